@@ -1,0 +1,137 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Engine.Hosting;
+
+/// <summary>Input driven by a script: a pointer held at a point or released, keys pressed for the next frame.</summary>
+public sealed class ScriptedInput : IInput
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _held = new();
+    public bool PointerHeld { get; set; }
+    public Vector2 PointerPosition { get; set; }
+    public float Wheel { get; set; }
+    public bool KeyWentDown(Key key) => _down.Contains(key);
+    public bool KeyHeld(Key key) => _held.Contains(key) || _down.Contains(key);
+    public void Press(Key key) => _down.Add(key);
+    public void Hold(Key key) => _held.Add(key);
+    public void Release(Key key) => _held.Remove(key);
+    /// <summary>Called by the host after each frame: a key press lasts one frame.</summary>
+    public void EndFrame() { _down.Clear(); Wheel = 0; }
+}
+
+/// <summary>Keeps the names of the sounds that started, with the frame they started on.</summary>
+public sealed class RecordingAudio : IAudioOutput
+{
+    private readonly Func<long> _frame;
+    public RecordingAudio(Func<long> frame) => _frame = frame;
+    public List<(long Frame, string Clip)> Played { get; } = new();
+    public void Play(AudioClip clip) => Played.Add((_frame(), clip.Name));
+    public IEnumerable<string> Names => Played.Select(p => p.Clip);
+}
+
+/// <summary>
+/// Runs a scene without a window: a fixed frame time (1/60 s unless told otherwise), a scripted
+/// pointer and keys, and helpers to read the screen. A test builds the platform with
+/// <see cref="CreatePlatform"/>, builds its scene on it, then steps frames:
+/// <code>
+/// var host = new HeadlessHost(platform, scene);
+/// host.Click("Canvas/MainMenu/Play");   // presses where the button is drawn
+/// host.Step(60);                        // one second
+/// Assert.Equal("10 scores", host.TextOf("Canvas/Gameplay/Quest"));
+/// </code>
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(Platform platform, Scene scene, float frameSeconds = 1f / 60f)
+    {
+        Platform = platform;
+        Scene = scene;
+        FrameSeconds = frameSeconds;
+        Input = (ScriptedInput)platform.Input;
+    }
+
+    public Platform Platform { get; }
+    public Scene Scene { get; }
+    public ScriptedInput Input { get; }
+    public float FrameSeconds { get; set; }
+
+    /// <summary>A platform for headless runs: scripted input, a sound recorder, seeded randomness, a data folder of the caller's own.</summary>
+    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null)
+    {
+        long f = 0;
+        return new Platform
+        {
+            Input = new ScriptedInput(),
+            Audio = new RecordingAudio(frame ?? (() => f)),
+            Random = new SeededRandom(seed),
+            Clock = clock ?? new SystemClock(),
+            Storage = new FileStorage(dataFolder),
+            DebugLog = log ?? new MemoryLog(),
+            UrlOpener = new RecordingUrlOpener(),
+            Vibration = new NoVibration(),
+            RewardedAds = ads,
+        };
+    }
+
+    public RecordingAudio? Sounds => Platform.Audio as RecordingAudio;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Platform.RewardedAds?.DeliverNotices();
+            Scene.Step(FrameSeconds);
+            Input.EndFrame();
+            Platform.FocusLost = false;
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+
+    public void HoldPointerAtScreen(Vector2 viewPx) { Input.PointerHeld = true; Input.PointerPosition = viewPx; }
+
+    public void HoldPointerAtWorld(float x, float y) => HoldPointerAtScreen(Scene.Camera.WorldToScreen(new Vector3(x, y, 0), Platform.ViewSize));
+
+    public void ReleasePointer() => Input.PointerHeld = false;
+
+    public void PressKey(Key key) => Input.Press(key);
+
+    /// <summary>
+    /// Clicks the widget at <paramref name="path"/> through real hit testing: presses at the centre
+    /// of its drawn rectangle for one frame and releases. Fails when something else is on top there.
+    /// </summary>
+    public void Click(string path)
+    {
+        var o = Scene.Require(path);
+        if (!o.ActiveInHierarchy) throw new InvalidOperationException($"'{path}' is not shown.");
+        var at = Scene.Ui.ViewCentreOf(o);
+        var hit = Scene.Ui.HitTest(at);
+        var handler = hit == null ? null : UiSystem.Handler(hit);
+        if (handler != o) throw new InvalidOperationException($"clicking '{path}' at {at} reaches '{handler?.Path ?? hit?.Path ?? "nothing"}'.");
+        HoldPointerAtScreen(at);
+        Step();
+        ReleasePointer();
+        Step();
+    }
+
+    public SceneObject Object(string path) => Scene.Require(path);
+    public string TextOf(string path) => Scene.Require(path).Require<UiText>().Text;
+    public bool IsVisible(string path) => Scene.Find(path)?.ActiveInHierarchy ?? false;
+}
+
+/// <summary>Records opened addresses instead of opening them.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public bool Succeed { get; set; }
+    public bool Open(string url, out string? error)
+    {
+        Opened.Add(url);
+        error = Succeed ? null : "no handler for this address";
+        return Succeed;
+    }
+}

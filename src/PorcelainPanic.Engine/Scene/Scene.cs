@@ -1,0 +1,319 @@
+using System.Numerics;
+using System.Reflection;
+using PorcelainPanic.Engine.Physics;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Engine.Scenes;
+
+/// <summary>
+/// The tree of objects and the one frame loop. Every frame, <see cref="Step"/> runs, always in this order:
+/// <list type="number">
+/// <item>first enables of components whose objects are active and not yet enabled (by <see cref="Component.FirstEnableOrder"/>, then by the order they were added);</item>
+/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling);</item>
+/// <item>routines whose wait has run out;</item>
+/// <item>the frame call of every enabled component on an active object, in the order they were added;</item>
+/// <item>trigger contacts that started this frame;</item>
+/// <item>first enables again, for objects created or shown during this frame;</item>
+/// <item>destruction of the objects asked for during the frame.</item>
+/// </list>
+/// Objects copied during a pass join the tree at once but get no frame call before their first enable.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _pendingFirstEnable = new();
+    private readonly List<Component> _firstEnableBatch = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<TriggerArea> _triggers = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private int _nextObjectId = 1;
+    private int _nextOrder;
+    private bool _shownSinceLastPass;
+    private bool _started;
+
+    public Scene(Platform platform)
+    {
+        Platform = platform;
+        Camera = new Camera2D();
+        Ui = new UiSystem(this);
+    }
+
+    public Platform Platform { get; }
+    public Camera2D Camera { get; }
+    public UiSystem Ui { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Seconds the current frame lasts (the fixed step headless, the measured one in the window).</summary>
+    public float DeltaSeconds { get; private set; }
+    public long FrameCount { get; private set; }
+    /// <summary>Seconds of frame time since the scene started.</summary>
+    public double TimeSeconds { get; private set; }
+    public int LiveObjectCount { get; private set; }
+
+    internal int NextObjectId() => _nextObjectId++;
+    internal void NoteShown() => _shownSinceLastPass = true;
+
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        LiveObjectCount++;
+        if (parent == null) roots.Add(o); else o.SetParentInternal(parent);
+        return o;
+    }
+
+    internal void Register(Component c)
+    {
+        c.order = _nextOrder++;
+        _newPending = true;
+        _all.Add(c);
+        _pendingFirstEnable.Add(c);
+        if (c is TriggerArea t) _triggers.Add(t);
+        c.created = true;
+        c.OnCreated();
+    }
+
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+            if (r.Name == head && !r.IsRemoved)
+                return slash < 0 ? r : r.Find(path[(slash + 1)..]);
+        return null;
+    }
+
+    public SceneObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    /// <summary>Every component of type T on active objects, in the order they were added.</summary>
+    public IEnumerable<T> ComponentsOf<T>() where T : class
+    {
+        foreach (var c in _all)
+            if (c is T t && !c.Owner.IsRemoved) yield return t;
+    }
+
+    // ---- copying and destroying ----
+
+    /// <summary>
+    /// Deep-copies <paramref name="template"/> (its subtree and components) as the new last child of
+    /// <paramref name="parent"/>. Component fields that point at objects or components inside the
+    /// template are remapped to their copies; everything else is shared.
+    /// </summary>
+    public SceneObject Copy(SceneObject template, SceneObject? parent, Vector3? localPosition = null)
+    {
+        var objMap = new Dictionary<SceneObject, SceneObject>();
+        var compMap = new Dictionary<Component, Component>();
+        var copy = CopyTree(template, parent, objMap, compMap);
+        if (localPosition.HasValue) copy.LocalPosition = localPosition.Value;
+        foreach (var (src, dst) in compMap) Remap(dst, objMap, compMap);
+        foreach (var dst in compMap.Values) Register(dst);
+        return copy;
+    }
+
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
+    {
+        var o = new SceneObject(this, src.Name) { Tag = src.Tag, LocalPosition = src.LocalPosition, LocalScale = src.LocalScale, RotationZ = src.RotationZ };
+        LiveObjectCount++;
+        o.Rect = src.Rect?.Clone();
+        if (!src.ActiveSelf) o.SetActive(false);
+        if (parent == null) roots.Add(o); else o.SetParentInternal(parent);
+        objMap[src] = o;
+        foreach (var c in src.components)
+        {
+            var cc = c.CloneForCopy();
+            cc.AttachForCopy(o);
+            o.components.Add(cc);
+            compMap[c] = cc;
+        }
+        foreach (var child in src.children)
+            if (!child.IsRemoved) CopyTree(child, o, objMap, compMap);
+        return o;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> s_refFields = new();
+
+    private static FieldInfo[] RefFields(Type t)
+    {
+        if (s_refFields.TryGetValue(t, out var f)) return f;
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(object); k = k.BaseType)
+            foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(SceneObject).IsAssignableFrom(fi.FieldType) || typeof(Component).IsAssignableFrom(fi.FieldType))
+                    list.Add(fi);
+        return s_refFields[t] = list.ToArray();
+    }
+
+    private static void Remap(Component c, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
+    {
+        foreach (var fi in RefFields(c.GetType()))
+        {
+            var v = fi.GetValue(c);
+            if (v is SceneObject so && objMap.TryGetValue(so, out var nso)) fi.SetValue(c, nso);
+            else if (v is Component co && compMap.TryGetValue(co, out var nco)) fi.SetValue(c, nco);
+        }
+    }
+
+    /// <summary>Asks for the object (and its subtree) to leave the scene at the end of this frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.IsDestroyed = true;
+        _destroyQueue.Add(o);
+    }
+
+    private void RemoveNow(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        o.IsRemoved = true;
+        o.IsDestroyed = true;
+        LiveObjectCount--;
+        for (var i = 0; i < o.children.Count; i++) RemoveNow(o.children[i]);
+    }
+
+    // ---- routines ----
+
+    internal Routine StartRoutine(Component owner, IEnumerator<float> steps)
+    {
+        var r = new Routine(owner, steps);
+        _routines.Add(r);
+        return r;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds)
+    {
+        DeltaSeconds = deltaSeconds;
+        FrameCount++;
+        TimeSeconds += deltaSeconds;
+        if (!_started) { _started = true; _shownSinceLastPass = true; }
+
+        RunFirstEnables();
+        Ui.DeliverPointer();
+        RunRoutines(deltaSeconds);
+
+        var all = _all;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.firstEnabled || !c.Enabled) continue;
+            var o = c.Owner;
+            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            c.OnFrame();
+        }
+
+        RunContacts();
+        RunFirstEnables();
+        RunDestruction();
+    }
+
+    private void RunFirstEnables()
+    {
+        if (_pendingFirstEnable.Count == 0) return;
+        if (!_shownSinceLastPass && !HasNewPending()) return;
+        _shownSinceLastPass = false;
+        // Repeat: a first enable may show objects or copy templates whose components join the same pass.
+        for (var guard = 0; guard < 64; guard++)
+        {
+            _firstEnableBatch.Clear();
+            for (var i = 0; i < _pendingFirstEnable.Count; i++)
+            {
+                var c = _pendingFirstEnable[i];
+                if (c.Owner.IsRemoved) continue;
+                if (c.Owner.ActiveInHierarchy) _firstEnableBatch.Add(c);
+            }
+            if (_firstEnableBatch.Count == 0) break;
+            _firstEnableBatch.Sort(static (a, b) => a.FirstEnableOrder != b.FirstEnableOrder ? a.FirstEnableOrder.CompareTo(b.FirstEnableOrder) : a.order.CompareTo(b.order));
+            _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved || c.firstEnabled || c.Owner.ActiveInHierarchy);
+            foreach (var c in _firstEnableBatch)
+            {
+                if (c.firstEnabled || c.Owner.IsRemoved) continue;
+                c.firstEnabled = true;
+                c.OnFirstEnable();
+            }
+            _newPending = false;
+        }
+    }
+
+    private bool _newPending;
+    private bool HasNewPending() => _newPending;
+
+    private void RunRoutines(float dt)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Finished) continue;
+            if (r.owner.Owner.IsRemoved) { r.Finished = true; continue; }
+            r.waitLeft -= dt;
+            if (r.waitLeft > 1e-6f) continue;
+            bool more;
+            try { more = r.steps.MoveNext(); }
+            catch { r.Finished = true; throw; }
+            if (!more) r.Finished = true;
+            else r.waitLeft += r.steps.Current;
+        }
+        _routines.RemoveAll(static r => r.Finished);
+    }
+
+    private void RunContacts()
+    {
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        _touchingNext.Clear();
+        var tr = _triggers;
+        for (var i = 0; i < tr.Count; i++)
+        {
+            var w = tr[i];
+            if (!w.Watches || !w.Usable) continue;
+            var wp = w.Owner.WorldPosition;
+            var ws = w.Owner.WorldScale;
+            for (var j = 0; j < tr.Count; j++)
+            {
+                if (j == i) continue;
+                var t = tr[j];
+                if (t.Owner == w.Owner) continue;
+                if (t.Watches && j < i) continue; // the pair was seen from the other side
+                if (!t.Usable) continue;
+                if (!w.Overlaps(wp, ws, t)) continue;
+                var key = PairKey(w.Id, t.Id);
+                _touchingNext.Add(key);
+                if (_touching.Contains(key)) continue;
+                DeliverContact(w.Owner, t.Owner);
+                DeliverContact(t.Owner, w.Owner);
+            }
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static void DeliverContact(SceneObject to, SceneObject other)
+    {
+        if (to.IsDestroyed) return;
+        var comps = to.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.firstEnabled && c.Enabled) c.OnContact(other);
+            if (to.IsDestroyed && other.IsDestroyed) return;
+        }
+    }
+
+    private void RunDestruction()
+    {
+        if (_destroyQueue.Count == 0) return;
+        foreach (var o in _destroyQueue)
+        {
+            if (o.IsRemoved) continue;
+            RemoveNow(o);
+            if (o.Parent != null) o.Parent.children.Remove(o); else roots.Remove(o);
+        }
+        _destroyQueue.Clear();
+        _all.RemoveAll(static c => c.Owner.IsRemoved);
+        _triggers.RemoveAll(static t => t.Owner.IsRemoved);
+        _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved);
+    }
+}

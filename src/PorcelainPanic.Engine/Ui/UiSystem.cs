@@ -1,0 +1,219 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Scenes;
+
+namespace PorcelainPanic.Engine.Ui;
+
+/// <summary>
+/// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
+/// grids and fitted contents, and delivers the primary pointer to the topmost widget under it.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+    private const float DragThresholdPx = 12f;
+
+    private readonly Scene _scene;
+    private bool _wasHeld;
+    private SceneObject? _pressTarget;
+    private ScrollView? _pressScroll;
+    private Vector2 _pressAt, _lastAt;
+    private bool _dragging;
+    private readonly List<SceneObject> _canvases = new();
+
+    public UiSystem(Scene scene) => _scene = scene;
+
+    public static readonly Rect2 CanvasRect = new(0, 0, CanvasWidth, CanvasHeight);
+
+    /// <summary>The object's rectangle in canvas units.</summary>
+    public Rect2 RectOf(SceneObject o)
+    {
+        if (o.Rect == null) return CanvasRect;
+        var parent = o.Parent == null || o.Parent.Rect == null ? CanvasRect : RectOf(o.Parent);
+        return o.Rect.Resolve(parent);
+    }
+
+    /// <summary>Canvas units to view pixels (from the top left).</summary>
+    public Vector2 CanvasToView(Vector2 c)
+    {
+        var (w, h) = _scene.Platform.ViewSize;
+        return new Vector2(c.X * w / CanvasWidth, (CanvasHeight - c.Y) * h / CanvasHeight);
+    }
+
+    public Vector2 ViewToCanvas(Vector2 v)
+    {
+        var (w, h) = _scene.Platform.ViewSize;
+        return new Vector2(v.X * CanvasWidth / w, CanvasHeight - v.Y * CanvasHeight / h);
+    }
+
+    public float CanvasScale => _scene.Platform.ViewSize.Width / CanvasWidth;
+
+    /// <summary>The canvases, lowest sort order first.</summary>
+    public IReadOnlyList<SceneObject> Canvases()
+    {
+        _canvases.Clear();
+        foreach (var r in _scene.Roots)
+            if (r.Get<UiCanvas>() != null) _canvases.Add(r);
+        _canvases.Sort(static (a, b) => a.Get<UiCanvas>()!.SortOrder.CompareTo(b.Get<UiCanvas>()!.SortOrder));
+        return _canvases;
+    }
+
+    /// <summary>Arranges grids and fitted contents; run before drawing and before pointer delivery.</summary>
+    public void Layout()
+    {
+        foreach (var c in Canvases()) LayoutTree(c);
+    }
+
+    private void LayoutTree(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        var grid = o.Get<GridLayout>();
+        if (grid != null)
+        {
+            var fitter = o.Get<ContentSizeFitter>();
+            if (fitter != null && o.Rect != null)
+            {
+                var own = RectOf(o);
+                var min = grid.MinSize(own.W);
+                var pref = grid.PreferredSize(own.W);
+                var sd = o.Rect.SizeDelta;
+                if (fitter.Horizontal != FitMode.Unconstrained) sd.X = fitter.Horizontal == FitMode.MinSize ? min.X : pref.X;
+                if (fitter.Vertical != FitMode.Unconstrained) sd.Y = fitter.Vertical == FitMode.MinSize ? min.Y : pref.Y;
+                o.Rect.SizeDelta = sd;
+            }
+            grid.Arrange(RectOf(o));
+        }
+        foreach (var ch in o.Children) LayoutTree(ch);
+    }
+
+    // ---- pointer ----
+
+    internal void DeliverPointer()
+    {
+        var input = _scene.Platform.Input;
+        var held = input.PointerHeld;
+        var pos = input.PointerPosition;
+        if (held || _wasHeld || input.Wheel != 0) Layout();
+        if (input.Wheel != 0)
+        {
+            var hit = HitTest(pos);
+            var sv = hit == null ? null : FindUp<ScrollView>(hit);
+            sv?.Scroll(new Vector2(0, -input.Wheel * 120));
+        }
+        if (held && !_wasHeld)
+        {
+            var hit = HitTest(pos);
+            _pressTarget = hit == null ? null : Handler(hit);
+            _pressScroll = hit == null ? null : FindUp<ScrollView>(hit);
+            _pressAt = _lastAt = pos;
+            _dragging = false;
+            SetPressed(_pressTarget, true);
+        }
+        else if (held && _wasHeld)
+        {
+            if (_pressScroll != null && !_dragging && Vector2.Distance(pos, _pressAt) > DragThresholdPx)
+            {
+                _dragging = true;
+                SetPressed(_pressTarget, false);
+                _pressTarget = null;
+            }
+            if (_dragging && _pressScroll != null)
+            {
+                var d = (pos - _lastAt) / CanvasScale;
+                _pressScroll.Scroll(new Vector2(d.X, -d.Y));
+            }
+            _lastAt = pos;
+        }
+        else if (!held && _wasHeld)
+        {
+            var target = _pressTarget;
+            SetPressed(target, false);
+            _pressTarget = null;
+            _pressScroll = null;
+            if (target != null && !_dragging)
+            {
+                var hit = HitTest(pos);
+                if (hit != null && Handler(hit) == target) Activate(target);
+            }
+            _dragging = false;
+        }
+        _wasHeld = held;
+    }
+
+    private static void SetPressed(SceneObject? o, bool pressed)
+    {
+        if (o == null) return;
+        var b = o.Get<UiButton>(); if (b != null) b.IsPressed = pressed;
+        var t = o.Get<UiToggle>(); if (t != null) t.IsPressed = pressed;
+    }
+
+    private static void Activate(SceneObject o)
+    {
+        var b = o.Get<UiButton>();
+        if (b != null && b.Interactable && b.Enabled) { b.OnClick?.Invoke(); return; }
+        var t = o.Get<UiToggle>();
+        if (t != null && t.Interactable && t.Enabled) t.IsOn = !t.IsOn;
+    }
+
+    /// <summary>The nearest object from <paramref name="hit"/> upwards that takes clicks, or null.</summary>
+    public static SceneObject? Handler(SceneObject hit)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+        {
+            var b = o.Get<UiButton>();
+            if (b != null && b.Interactable) return o;
+            var t = o.Get<UiToggle>();
+            if (t != null && t.Interactable) return o;
+        }
+        return null;
+    }
+
+    private static T? FindUp<T>(SceneObject o) where T : Component
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            var c = x.Get<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost object under a view-pixel point that takes the pointer (an image, a button, a toggle), or null.</summary>
+    public SceneObject? HitTest(Vector2 viewPx)
+    {
+        var p = ViewToCanvas(viewPx);
+        var canvases = Canvases();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(canvases[i], p, CanvasRect, CanvasRect);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private SceneObject? HitTree(SceneObject o, Vector2 p, Rect2 parentRect, Rect2 clip)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return null;
+        var rect = o.Rect == null ? CanvasRect : o.Rect.Resolve(parentRect);
+        var childClip = o.Get<ScrollView>() != null ? clip.Intersect(rect) : clip;
+        for (var i = o.Children.Count - 1; i >= 0; i--)
+        {
+            var h = HitTree(o.Children[i], p, rect, childClip);
+            if (h != null) return h;
+        }
+        if (!clip.Contains(p) || !rect.Contains(p) || o.Rect == null) return null;
+        var img = o.Get<UiImage>();
+        if (img != null && img.BlocksPointer && img.Enabled) return o;
+        var txt = o.Get<UiText>();
+        if (txt != null && txt.BlocksPointer) return o;
+        if (o.Get<UiButton>() != null || o.Get<UiToggle>() != null) return o;
+        return null;
+    }
+
+    /// <summary>The view-pixel centre of an object's rectangle.</summary>
+    public Vector2 ViewCentreOf(SceneObject o)
+    {
+        Layout();
+        return CanvasToView(RectOf(o).Centre);
+    }
+}

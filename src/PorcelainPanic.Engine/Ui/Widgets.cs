@@ -1,0 +1,318 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+
+namespace PorcelainPanic.Engine.Ui;
+
+/// <summary>A rectangle in canvas units (y up, origin bottom left).</summary>
+public readonly record struct Rect2(float X, float Y, float W, float H)
+{
+    public float Right => X + W;
+    public float Top => Y + H;
+    public Vector2 Centre => new(X + W / 2, Y + H / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+    public Rect2 Intersect(Rect2 o)
+    {
+        var x = MathF.Max(X, o.X); var y = MathF.Max(Y, o.Y);
+        var r = MathF.Min(Right, o.Right); var t = MathF.Min(Top, o.Top);
+        return new Rect2(x, y, MathF.Max(0, r - x), MathF.Max(0, t - y));
+    }
+}
+
+/// <summary>
+/// Where a UI object sits inside its parent's rectangle: anchors (fractions of the parent, from the
+/// bottom left), a pivot (fraction of its own size), the pivot's offset from the anchor point and
+/// the size beyond the anchors' span. Units are those of the 1080×1920 reference canvas.
+/// </summary>
+public sealed class UiRect
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100, 100);
+
+    public UiRect Clone() => (UiRect)MemberwiseClone();
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public static UiRect Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) => new()
+    {
+        AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0.5f),
+        AnchoredPosition = new((left - right) / 2, (bottom - top) / 2),
+        SizeDelta = new(-(left + right), -(bottom + top)),
+    };
+
+    /// <summary>A fixed size at an anchor point of the parent, offset by <paramref name="offset"/>; the pivot defaults to the anchor.</summary>
+    public static UiRect At(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null) => new()
+    {
+        AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot ?? anchor, AnchoredPosition = offset, SizeDelta = size,
+    };
+
+    /// <summary>Spans the parent between two anchor corners, inset by nothing.</summary>
+    public static UiRect Anchored(Vector2 min, Vector2 max) => new()
+    {
+        AnchorMin = min, AnchorMax = max, Pivot = new(0.5f, 0.5f), AnchoredPosition = Vector2.Zero, SizeDelta = Vector2.Zero,
+    };
+
+    public Rect2 Resolve(Rect2 parent)
+    {
+        var aMin = new Vector2(parent.X + AnchorMin.X * parent.W, parent.Y + AnchorMin.Y * parent.H);
+        var aMax = new Vector2(parent.X + AnchorMax.X * parent.W, parent.Y + AnchorMax.Y * parent.H);
+        var size = aMax - aMin + SizeDelta;
+        var anchorRef = Vector2.Lerp(aMin, aMax, Pivot);
+        var pivotPos = anchorRef + AnchoredPosition;
+        return new Rect2(pivotPos.X - Pivot.X * size.X, pivotPos.Y - Pivot.Y * size.Y, size.X, size.Y);
+    }
+}
+
+/// <summary>Marks the root of a UI tree; canvases draw above the world, higher <see cref="SortOrder"/> on top.</summary>
+public sealed class UiCanvas : Component
+{
+    public int SortOrder { get; set; }
+}
+
+public enum FillMode { None, Horizontal, Vertical, Radial }
+
+/// <summary>A picture or, without a sprite, a flat rounded rectangle.</summary>
+public sealed class UiImage : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Rgba Color { get; set; } = Rgba.White;
+    public float FillAmount { get; set; } = 1f;
+    public FillMode Fill { get; set; }
+    public bool PreserveAspect { get; set; }
+    /// <summary>Corner radius in canvas units for a sprite-less image.</summary>
+    public float CornerRadius { get; set; }
+    /// <summary>Takes pointer presses (and so hides what lies below it from them).</summary>
+    public bool BlocksPointer { get; set; } = true;
+}
+
+/// <summary>Text laid out in its rectangle with the font's own metrics.</summary>
+public sealed class UiText : Component
+{
+    private string _text = "";
+    private FontFace? _font;
+    private float _size = 48;
+    private bool _wrap = true;
+    private HAlign _h = HAlign.Center;
+    private VAlign _v = VAlign.Middle;
+    private float _lineSpacing = 1f;
+    private readonly List<PlacedGlyph> _glyphs = new();
+    private Rect2 _laidOutFor;
+    private bool _dirty = true;
+    private float _effectiveSize;
+
+    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _dirty = true; } } }
+    public FontFace? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; } } }
+    public float FontSize { get => _size; set { if (_size != value) { _size = value; _dirty = true; } } }
+    public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
+    public HAlign HAlign { get => _h; set { if (_h != value) { _h = value; _dirty = true; } } }
+    public VAlign VAlign { get => _v; set { if (_v != value) { _v = value; _dirty = true; } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+    /// <summary>Shrinks the text (down to half its size) until it fits its rectangle.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+    public Rgba Color { get; set; } = Rgba.Black;
+    public bool BlocksPointer { get; set; }
+    /// <summary>A soft shadow colour drawn under the text; clear for none.</summary>
+    public Rgba Shadow { get; set; } = Rgba.Clear;
+
+    /// <summary>The placed glyphs for the given rectangle; rebuilt only when the text, font, size or rectangle changes.</summary>
+    public IReadOnlyList<PlacedGlyph> GlyphsFor(Rect2 rect, out float effectiveSize)
+    {
+        if (_dirty || rect.W != _laidOutFor.W || rect.H != _laidOutFor.H)
+        {
+            _laidOutFor = rect;
+            _dirty = false;
+            _effectiveSize = _size;
+            if (_font != null)
+            {
+                if (ShrinkToFit && _text.Length > 0)
+                {
+                    while (_effectiveSize > _size * 0.5f)
+                    {
+                        var (w, h) = TextLayout.Measure(_font, _text, _effectiveSize, rect.W, _wrap, _lineSpacing);
+                        if (h <= rect.H + 0.5f && (_wrap || w <= rect.W + 0.5f)) break;
+                        _effectiveSize *= 0.92f;
+                    }
+                }
+                TextLayout.Layout(_font, _text, _effectiveSize, rect.W, rect.H, _wrap, _h, _v, _glyphs, _lineSpacing);
+            }
+            else _glyphs.Clear();
+        }
+        effectiveSize = _effectiveSize;
+        return _glyphs;
+    }
+}
+
+/// <summary>Calls <see cref="OnClick"/> when pressed and released over it.</summary>
+public sealed class UiButton : Component
+{
+    public Action? OnClick { get; set; }
+    public bool Interactable { get; set; } = true;
+    /// <summary>True while the pointer holds it down (drawn darker).</summary>
+    public bool IsPressed { get; internal set; }
+    public void Click() { if (Interactable) OnClick?.Invoke(); }
+}
+
+/// <summary>An on/off switch; a change of <see cref="IsOn"/> notifies <see cref="OnValueChanged"/>.</summary>
+public sealed class UiToggle : Component
+{
+    private bool _isOn = true;
+    public Action<bool>? OnValueChanged { get; set; }
+    /// <summary>Shown while the toggle is on.</summary>
+    public SceneObject? Checkmark { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool IsPressed { get; internal set; }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            SetIsOnWithoutNotify(value);
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        _isOn = value;
+        Checkmark?.SetActive(value);
+    }
+
+    protected internal override void OnFirstEnable() => Checkmark?.SetActive(_isOn);
+}
+
+/// <summary>An outline around the object's image or text.</summary>
+public sealed class UiOutline : Component
+{
+    public Rgba Color { get; set; } = Rgba.Black;
+    public float Thickness { get; set; } = 6;
+}
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+
+/// <summary>Places the active children in cells, rows first from the top left.</summary>
+public sealed class GridLayout : Component
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public float PaddingLeft, PaddingRight, PaddingTop, PaddingBottom;
+    public GridConstraint Constraint { get; set; }
+    public int ConstraintCount { get; set; } = 2;
+
+    public void SetPadding(float all) => PaddingLeft = PaddingRight = PaddingTop = PaddingBottom = all;
+
+    private int ActiveChildren()
+    {
+        var n = 0;
+        foreach (var c in Owner.Children) if (c.ActiveSelf && !c.IsRemoved) n++;
+        return n;
+    }
+
+    private (int minCols, int prefCols) Columns(int n) => Constraint switch
+    {
+        GridConstraint.FixedColumnCount => (ConstraintCount, ConstraintCount),
+        GridConstraint.FixedRowCount => (Ceil(n, ConstraintCount), Ceil(n, ConstraintCount)),
+        _ => (1, Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(n)))),
+    };
+
+    private static int Ceil(int a, int b) => b <= 0 ? a : Math.Max(1, (a + b - 1) / b);
+
+    public Vector2 MinSize(float currentWidth)
+    {
+        var n = ActiveChildren();
+        var (minCols, _) = Columns(n);
+        return new Vector2(PaddingLeft + PaddingRight + (CellSize.X + Spacing.X) * minCols - Spacing.X, HeightFor(n, currentWidth));
+    }
+
+    public Vector2 PreferredSize(float currentWidth)
+    {
+        var n = ActiveChildren();
+        var (_, prefCols) = Columns(n);
+        return new Vector2(PaddingLeft + PaddingRight + (CellSize.X + Spacing.X) * prefCols - Spacing.X, HeightFor(n, currentWidth));
+    }
+
+    private float HeightFor(int n, float width)
+    {
+        int rows = Constraint switch
+        {
+            GridConstraint.FixedColumnCount => Ceil(n, ConstraintCount),
+            GridConstraint.FixedRowCount => ConstraintCount,
+            _ => Ceil(n, ColumnsThatFit(width)),
+        };
+        return PaddingTop + PaddingBottom + (CellSize.Y + Spacing.Y) * rows - Spacing.Y;
+    }
+
+    private int ColumnsThatFit(float width) =>
+        Math.Max(1, (int)MathF.Floor((width - PaddingLeft - PaddingRight + Spacing.X + 0.001f) / (CellSize.X + Spacing.X)));
+
+    internal void Arrange(Rect2 own)
+    {
+        var n = ActiveChildren();
+        int cols = Constraint switch
+        {
+            GridConstraint.FixedColumnCount => Math.Max(1, ConstraintCount),
+            GridConstraint.FixedRowCount => Ceil(n, ConstraintCount),
+            _ => ColumnsThatFit(own.W),
+        };
+        var i = 0;
+        foreach (var c in Owner.Children)
+        {
+            if (!c.ActiveSelf || c.IsRemoved || c.Rect == null) continue;
+            var col = i % cols; var row = i / cols;
+            c.Rect.AnchorMin = c.Rect.AnchorMax = new Vector2(0, 1);
+            c.Rect.Pivot = new Vector2(0, 1);
+            c.Rect.SizeDelta = CellSize;
+            c.Rect.AnchoredPosition = new Vector2(PaddingLeft + col * (CellSize.X + Spacing.X), -(PaddingTop + row * (CellSize.Y + Spacing.Y)));
+            i++;
+        }
+    }
+}
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+/// <summary>Sizes its object to the grid layout on it.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode Horizontal { get; set; }
+    public FitMode Vertical { get; set; }
+}
+
+/// <summary>A clipping viewport (its own object) over a content object that the pointer drags and the wheel scrolls.</summary>
+public sealed class ScrollView : Component
+{
+    public SceneObject? Content { get; set; }
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; } = true;
+
+    /// <summary>Moves the content by a delta in canvas units, kept inside the viewport's range.</summary>
+    public void Scroll(Vector2 delta)
+    {
+        if (Content?.Rect == null) return;
+        var view = Scene.Ui.RectOf(Owner);
+        var content = Scene.Ui.RectOf(Content);
+        var p = Content.Rect.AnchoredPosition;
+        if (Horizontal) p.X += delta.X;
+        if (Vertical) p.Y += delta.Y;
+        Content.Rect.AnchoredPosition = p;
+        content = Scene.Ui.RectOf(Content);
+        // keep the content over the viewport: top edges meet at most, bottom edges meet at least
+        var fix = Vector2.Zero;
+        if (Vertical)
+        {
+            var maxDown = MathF.Max(0, content.H - view.H);
+            var top = content.Top - view.Top; // > 0 when scrolled down
+            if (top < 0) fix.Y = -top; else if (top > maxDown) fix.Y = maxDown - top;
+        }
+        if (Horizontal)
+        {
+            var maxLeft = MathF.Max(0, content.W - view.W);
+            var left = view.X - content.X;
+            if (left < 0) fix.X = left; else if (left > maxLeft) fix.X = left - maxLeft;
+        }
+        Content.Rect.AnchoredPosition = p + fix;
+    }
+}
