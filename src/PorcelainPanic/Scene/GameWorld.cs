@@ -1,0 +1,49 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Scenes;
+using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
+
+namespace PorcelainPanic.Scene;
+
+/// <summary>The built game: its one scene and the objects that hosts and tests reach for.</summary>
+public sealed class GameWorld
+{
+    internal GameWorld(EngineScene scene, SceneKit kit)
+    {
+        Scene = scene;
+        Kit = kit;
+    }
+
+    public EngineScene Scene { get; }
+    public SceneKit Kit { get; }
+    public Platform Platform => Scene.Platform;
+    public AssetCatalog Assets => Kit.Assets;
+
+    /// <summary>The root of everything drawn in world units.</summary>
+    public SceneObject World { get; internal set; } = null!;
+    /// <summary>The toilet the player steers; it catches what falls.</summary>
+    public SceneObject Player { get; internal set; } = null!;
+    /// <summary>The play-field background sprite.</summary>
+    public SceneObject Background { get; internal set; } = null!;
+    /// <summary>Items fall from here; every falling item is a child of it.</summary>
+    public SceneObject Spawner { get; internal set; } = null!;
+    /// <summary>The menus and the play HUD.</summary>
+    public SceneObject Canvas { get; internal set; } = null!;
+    /// <summary>Everything that covers the game: comics, dialogues, ads, the error panel.</summary>
+    public SceneObject Overlay { get; internal set; } = null!;
+
+    private readonly List<Action> _quitting = new();
+
+    /// <summary>Registers work to do when the player closes the game (saving, chiefly).</summary>
+    public void OnQuit(Action action) => _quitting.Add(action);
+
+    /// <summary>Called by the host when the window closes; each handler runs even if an earlier one fails.</summary>
+    public void Quit()
+    {
+        foreach (var a in _quitting)
+        {
+            try { a(); }
+            catch (Exception e) { Platform.DebugLog.Write("quit: " + e.Message); }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
+
+namespace PorcelainPanic.Scene;
+
+/// <summary>Small builders that every part of the scene uses to make objects and widgets in the house style.</summary>
+public sealed class SceneKit
+{
+    public SceneKit(EngineScene scene, AssetCatalog assets, FontFace font)
+    {
+        Scene = scene;
+        Assets = assets;
+        Font = font;
+    }
+
+    public EngineScene Scene { get; }
+    public Platform Platform => Scene.Platform;
+    public AssetCatalog Assets { get; }
+    public FontFace Font { get; }
+
+    public Sprite Sprite(string name) => Assets.Sprite(name);
+
+    // ---- world ----
+
+    public SceneObject Object(string name, SceneObject? parent = null, Vector3 position = default)
+    {
+        var o = Scene.Create(name, parent);
+        o.LocalPosition = position;
+        return o;
+    }
+
+    /// <summary>An object drawing <paramref name="sprite"/> at <paramref name="sizeUnits"/> (before the object's scale).</summary>
+    public SpriteRenderer SpriteObject(string name, SceneObject? parent, string sprite, Vector2 sizeUnits, int order, Vector3 position = default)
+    {
+        var o = Object(name, parent, position);
+        return o.AddComponent(new SpriteRenderer { Sprite = Sprite(sprite), Size = sizeUnits, Order = order });
+    }
+
+    // ---- UI ----
+
+    public SceneObject Canvas(string name, int sortOrder)
+    {
+        var o = Scene.Create(name);
+        o.Rect = UiRect.Stretch();
+        o.AddComponent(new UiCanvas { SortOrder = sortOrder });
+        return o;
+    }
+
+    public SceneObject Node(string name, SceneObject parent, UiRect rect, bool active = true)
+    {
+        var o = Scene.Create(name, parent);
+        o.Rect = rect;
+        if (!active) o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A filled rectangle (rounded unless <paramref name="cornerRadius"/> is 0) that blocks clicks to what lies below.</summary>
+    public SceneObject Panel(string name, SceneObject parent, UiRect rect, Rgba color, float cornerRadius = 0, bool active = true, string? sprite = null)
+    {
+        var o = Node(name, parent, rect, active);
+        o.AddComponent(new UiImage { Color = color, CornerRadius = cornerRadius, Sprite = sprite == null ? null : Sprite(sprite) });
+        return o;
+    }
+
+    public UiImage Image(string name, SceneObject parent, UiRect rect, string sprite, Rgba? color = null, bool preserveAspect = true, bool blocksPointer = false)
+    {
+        var o = Node(name, parent, rect);
+        return o.AddComponent(new UiImage { Sprite = Sprite(sprite), Color = color ?? Rgba.White, PreserveAspect = preserveAspect, BlocksPointer = blocksPointer });
+    }
+
+    public UiText Text(string name, SceneObject parent, UiRect rect, string text, float size, Rgba? color = null, HAlign h = HAlign.Center, VAlign v = VAlign.Middle, bool wrap = true)
+    {
+        var o = Node(name, parent, rect);
+        return o.AddComponent(new UiText { Text = text, Font = Font, FontSize = size, Color = color ?? Palette.Ink, HAlign = h, VAlign = v, Wrap = wrap });
+    }
+
+    /// <summary>A text that always shows <paramref name="key"/> in the current language.</summary>
+    public UiText Label(string name, SceneObject parent, UiRect rect, Expression key, float size, Rgba? color = null, HAlign h = HAlign.Center, VAlign v = VAlign.Middle)
+    {
+        var t = Text(name, parent, rect, "", size, color, h, v);
+        t.Owner.AddComponent(new TextWorkerLocalizationScript(key));
+        return t;
+    }
+
+    /// <summary>
+    /// A button in the house style: a tinted rounded face with a dark outline, and optionally an icon
+    /// (left of the label, or centred when there is no label) and a localised label.
+    /// </summary>
+    public UiButton Button(string name, SceneObject parent, UiRect rect, Rgba face, Action onClick, Expression? label = null, string? icon = null, float labelSize = 56, Rgba? labelColor = null, string? text = null)
+    {
+        var o = Node(name, parent, rect);
+        o.AddComponent(new UiImage { Color = face, CornerRadius = 36 });
+        o.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        var b = o.AddComponent(new UiButton { OnClick = onClick });
+        var hasWords = label != null || text != null;
+        if (icon != null)
+        {
+            var iconRect = hasWords
+                ? new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(24, 0), SizeDelta = new(rect.SizeDelta.Y * 0.62f, rect.SizeDelta.Y * 0.62f) }
+                : UiRect.Stretch(18, 18, 18, 18);
+            Image("Icon", o, iconRect, icon);
+        }
+        if (hasWords)
+        {
+            var left = icon != null ? rect.SizeDelta.Y * 0.62f + 36 : 24;
+            var r = UiRect.Stretch(left, 10, 24, 10);
+            if (label != null) Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink);
+            else Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
+        }
+        return b;
+    }
+
+    /// <summary>A full-screen dimmer that swallows clicks, with a rounded card in the middle; returns the card.</summary>
+    public SceneObject Dialog(string name, SceneObject parent, Vector2 cardSize, out SceneObject root, bool active = false)
+    {
+        root = Panel(name, parent, UiRect.Stretch(), Palette.Dim, 0, active);
+        var card = Panel("Card", root, UiRect.At(new(0.5f, 0.5f), Vector2.Zero, cardSize), Palette.Cream, 48);
+        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
+        return card;
+    }
+
+    public static UiRect Centred(float x, float y, float w, float h) => UiRect.At(new(0.5f, 0.5f), new(x, y), new(w, h));
+    public static UiRect TopCentre(float y, float w, float h) => UiRect.At(new(0.5f, 1f), new(0, -y), new(w, h), new(0.5f, 1f));
+    public static UiRect BottomCentre(float y, float w, float h) => UiRect.At(new(0.5f, 0f), new(0, y), new(w, h), new(0.5f, 0f));
+    public static UiRect TopLeft(float x, float y, float w, float h) => UiRect.At(new(0, 1), new(x, -y), new(w, h), new(0, 1));
+    public static UiRect TopRight(float x, float y, float w, float h) => UiRect.At(new(1, 1), new(-x, -y), new(w, h), new(1, 1));
+}

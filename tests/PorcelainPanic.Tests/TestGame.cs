@@ -1,0 +1,45 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Scene;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace PorcelainPanic.Tests;
+
+/// <summary>
+/// The real game, built headless on a data folder of its own. Building resets the program-wide
+/// state, so tests in this assembly never run in parallel.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pp-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        OwnsDataDir = dataDir == null;
+        Log = new MemoryLog();
+        Platform = HeadlessHost.CreatePlatform(DataDir, seed, ads, Log, clock);
+        World = GameBuilder.Build(Platform, AssetCatalog.Default());
+        Host = new HeadlessHost(Platform, World.Scene);
+    }
+
+    public string DataDir { get; }
+    private bool OwnsDataDir { get; }
+    public MemoryLog Log { get; }
+    public Platform Platform { get; }
+    public GameWorld World { get; }
+    public HeadlessHost Host { get; }
+    public Engine.Scenes.Scene Scene => World.Scene;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void Click(string path) => Host.Click(path);
+    public string TextOf(string path) => Host.TextOf(path);
+    public bool IsVisible(string path) => Host.IsVisible(path);
+    public IEnumerable<string> Sounds => Host.Sounds!.Names;
+
+    public void Dispose()
+    {
+        if (!OwnsDataDir) return;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
