@@ -55,6 +55,7 @@ public static partial class GameBuilder
         GameCamera.ResetStatics();
         ControlPlayer.ResetStatics();
         GamePlayScript.ResetStatics();
+        Data.DataControlScript.ResetStatics();
         ResetSubsystemStatics();
     }
 

@@ -15,10 +15,34 @@ public sealed partial class GamePlayScript : Component
     /// <summary>Seconds of double score left.</summary>
     public static float timerMultiplicator;
 
+    private static readonly List<StartNewStage> startStage = new();
+    private static readonly List<EndStage> endStage = new();
+
+    /// <summary>Handlers run in the order they subscribed.</summary>
+    public static void SubscribeStartStage(StartNewStage handler) => startStage.Add(handler);
+    public static void UnsubscribeStartStage(StartNewStage handler) => startStage.Remove(handler);
+    public static void SubscribeEndStage(EndStage handler) => endStage.Add(handler);
+    public static void UnsubscribeEndStage(EndStage handler) => endStage.Remove(handler);
+    public static bool HasStartStageSubscribers => startStage.Count > 0;
+
+    internal static void FireStartStage(int level)
+    {
+        if (startStage.Count == 0) return;
+        foreach (var h in startStage.ToArray()) h(level);
+    }
+
+    internal static void FireEndStage(int level)
+    {
+        if (endStage.Count == 0) return;
+        foreach (var h in endStage.ToArray()) h(level);
+    }
+
     internal static void ResetStatics()
     {
         isPause = false;
         isFail = true;
         timerMultiplicator = 0;
+        startStage.Clear();
+        endStage.Clear();
     }
 }
