@@ -31,11 +31,9 @@ public sealed class StoryAssets : IDisposable
         foreach (var name in StubSprites) WriteStubPng(Path.Combine(Root, "sprites", name + ".png"), 1000, 1500);
         WriteContent(StoryContent.ComicsFile, comics ?? Fixture("comics.json"));
         WriteContent(StoryContent.DialoguesFile, dialogues ?? Fixture("dialogues.json"));
-        Catalog = new AssetCatalog(Root);
     }
 
     public string Root { get; }
-    public AssetCatalog Catalog { get; }
 
     public static string Fixture(string name, [CallerFilePath] string here = "") =>
         File.ReadAllText(Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name));
@@ -48,7 +46,7 @@ public sealed class StoryAssets : IDisposable
     }
 
     /// <summary>Headless runs read only a picture's size from its header.</summary>
-    private static void WriteStubPng(string path, int width, int height)
+    public static void WriteStubPng(string path, int width, int height)
     {
         var b = new byte[33];
         new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
@@ -80,13 +78,30 @@ public sealed class StoryGame : IDisposable
         _assets = new StoryAssets(comics, dialogues);
         _dataDir = Directory.CreateDirectory(Path.Combine(_assets.Root, "data")).FullName;
         Platform = HeadlessHost.CreatePlatform(_dataDir, 1, log: new MemoryLog());
-        World = GameBuilder.Build(Platform, _assets.Catalog);
+        World = BuildStubbingMissingArt();
         Host = new HeadlessHost(Platform, World.Scene);
         Host.Step(2);
     }
 
     public Platform Platform { get; }
     public GameWorld World { get; }
+
+    /// <summary>
+    /// Pictures that the rest of the scene asks for are stubbed when they are not baked yet: these
+    /// tests are about the story. The story's own pictures are checked by its loader, which reports
+    /// them as content problems rather than letting an asset error through.
+    /// </summary>
+    private GameWorld BuildStubbingMissingArt()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try { return GameBuilder.Build(Platform, new AssetCatalog(_assets.Root)); }
+            catch (AssetException e) when (attempt < 200 && e.AssetPath.EndsWith(".png") && !File.Exists(e.AssetPath))
+            {
+                StoryAssets.WriteStubPng(e.AssetPath, 256, 256);
+            }
+        }
+    }
     public HeadlessHost Host { get; }
     public ComixController Comix => World.Scene.ComponentsOf<ComixController>().Single();
     public DialogController Dialog => World.Scene.ComponentsOf<DialogController>().Single();

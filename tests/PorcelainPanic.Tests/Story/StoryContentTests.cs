@@ -1,0 +1,63 @@
+using PorcelainPanic.Story;
+
+namespace PorcelainPanic.Tests.Story;
+
+public sealed class StoryContentTests
+{
+    private static readonly string Comics = StoryAssets.Fixture("comics.json");
+    private static readonly string Dialogues = StoryAssets.Fixture("dialogues.json");
+
+    private static string Once(string text, string old, string replacement)
+    {
+        Assert.Contains(old, text);
+        var i = text.IndexOf(old, StringComparison.Ordinal);
+        return text[..i] + replacement + text[(i + old.Length)..];
+    }
+
+    /// <summary>Each row breaks one file and names the problem the start-up must report.</summary>
+    public static TheoryData<string?, string?, string> BrokenContent() => new()
+    {
+        {
+            """{"Comixes": [{"NameComix": "zero", "pictures": []}, {"NameComix": "After level 0", "pictures": []}]}""", null,
+            "comics.json, comic 1 \"After level 0\": has no pages"
+        },
+        {
+            Once(Comics, "\"message\": [{\"selectLang\": 30, \"text\": \"After level 1, стр. 1\"}, {\"selectLang\": 10, \"text\": \"After level 1, page 1\"}]", "\"message\": []"), null,
+            "comics.json, comic 2 \"After level 1\", page 1, box 0: has no messages"
+        },
+        {
+            Once(Comics, "\"fx_page_b\"", "\"no_such_page\""), null,
+            "comics.json, comic 1 \"After level 0\", page 1: picture 'no_such_page'"
+        },
+        {
+            "{\"Comixes\": [\n  {\"NameComix\": \"x\",, \"pictures\": []}\n]}", null,
+            "comics.json: not valid JSON at line 2"
+        },
+        {
+            null, TwoTalks(),
+            "dialogues.json: has 2 talks; the story opens talks 0 to 7, so it needs at least 8"
+        },
+        {
+            null, Once(Dialogues, """  {"name": "RadioMaster", "character": 3, "portrait": "fx_face_radio", "color": {"r": 0.7, "g": 0.9, "b": 1, "a": 1}}],""", "  {\"name\": \"spare\", \"character\": 2, \"portrait\": \"fx_face_radio\", \"color\": \"#C0C0C0\"}],"),
+            "dialogues.json, talk 2 \"After level 1\", line 0: the speaker RadioMaster has no entry in \"Characters\""
+        },
+        {
+            null, Once(Dialogues, "\"Hi, I am the Toilet.\"", "\"" + new string('x', 40) + "," + new string('y', 41) + "\""),
+            "dialogues.json, talk 0 \"Level 0 starts\", line 0 (English): longer than 80 characters with no space where it must be split"
+        },
+    };
+
+    private static string TwoTalks() =>
+        """{"Characters": [{"name": "Toilet", "character": 0, "portrait": "fx_face_toilet", "color": {"r": 1, "g": 1, "b": 1}}], "Talks": [""" +
+        """{"NameTalk": "a", "messages": [{"Message": "а", "MessageEng": "a", "whoSay": 0, "isLeftChar": true}]},""" +
+        """{"NameTalk": "b", "messages": [{"Message": "б", "MessageEng": "b", "whoSay": 0, "isLeftChar": true}]}]}""";
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void StartUpReportsBrokenStoryDataByFileAndEntry(string? comics, string? dialogues, string problem)
+    {
+        var e = Assert.Throws<StoryContentException>(() => new StoryGame(comics, dialogues));
+        Assert.Contains(e.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+        Assert.Contains(problem, e.Message);
+    }
+}
