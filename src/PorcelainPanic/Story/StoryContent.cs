@@ -7,20 +7,11 @@ using PorcelainPanic.Localisation;
 
 namespace PorcelainPanic.Story;
 
-/// <summary>Story data that would break a comic or a dialogue mid-game; the message lists every problem found.</summary>
-public sealed class StoryContentException : Exception
-{
-    public StoryContentException(IReadOnlyList<string> problems)
-        : base("The story content has " + (problems.Count == 1 ? "a problem" : problems.Count + " problems") + ":\n" + string.Join("\n", problems)) =>
-        Problems = problems;
-
-    public IReadOnlyList<string> Problems { get; }
-}
-
 /// <summary>
 /// The comics, speakers and talks read from content/comics.json and content/dialogues.json.
 /// Everything the controllers rely on without checking is checked here, at start-up, so a bad
-/// edit names its file and entry instead of failing in the middle of the story.
+/// edit names its file and entry instead of failing in the middle of the story. Problems are
+/// reported as an <see cref="AssetException"/> on the file, which the hosts show as one message.
 /// </summary>
 public sealed class StoryContent
 {
@@ -38,34 +29,39 @@ public sealed class StoryContent
     public List<DialogController.Char> Characters { get; }
     public List<DialogController.Talk> Talks { get; }
 
-    /// <summary>Reads and checks both files; throws <see cref="StoryContentException"/> listing every problem of both.</summary>
+    /// <summary>Reads and checks both files; the first file with problems throws, listing all of its problems.</summary>
     public static StoryContent Load(AssetCatalog assets)
     {
-        var problems = new List<string>();
-        var comixes = new ComicsReader(assets, problems).Read();
-        var (characters, talks) = new DialoguesReader(assets, problems).Read();
-        if (problems.Count > 0) throw new StoryContentException(problems);
+        var comics = new ComicsReader(assets);
+        var comixes = comics.Read();
+        comics.ThrowIfProblems();
+        var dialogues = new DialoguesReader(assets);
+        var (characters, talks) = dialogues.Read();
+        dialogues.ThrowIfProblems();
         return new StoryContent(comixes, characters, talks);
     }
 
     private abstract class Reader
     {
         private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-        private readonly List<string> _problems;
+        private readonly List<string> _problems = new();
 
-        protected Reader(AssetCatalog assets, string file, List<string> problems)
+        protected Reader(AssetCatalog assets, string file)
         {
             Assets = assets;
             File = file;
-            _problems = problems;
         }
 
         protected AssetCatalog Assets { get; }
         protected string File { get; }
-        protected string FileName => File + ".json";
+        protected void Problem(string where, string what) => _problems.Add(where.Length == 0 ? what : $"{where}: {what}");
 
-        protected void Problem(string where, string what) =>
-            _problems.Add(where.Length == 0 ? $"{FileName}: {what}" : $"{FileName}, {where}: {what}");
+        public void ThrowIfProblems()
+        {
+            if (_problems.Count == 0) return;
+            var reason = _problems.Count == 1 ? _problems[0] : $"{_problems.Count} problems:\n  " + string.Join("\n  ", _problems);
+            throw new AssetException(Assets.PathOf("content", File + ".json"), reason);
+        }
 
         protected JsonElement? Root()
         {
@@ -158,7 +154,7 @@ public sealed class StoryContent
 
     private sealed class ComicsReader : Reader
     {
-        public ComicsReader(AssetCatalog assets, List<string> problems) : base(assets, ComicsFile, problems) { }
+        public ComicsReader(AssetCatalog assets) : base(assets, ComicsFile) { }
 
         public List<ComixController.Comix> Read()
         {
@@ -216,7 +212,7 @@ public sealed class StoryContent
 
     private sealed class DialoguesReader : Reader
     {
-        public DialoguesReader(AssetCatalog assets, List<string> problems) : base(assets, DialoguesFile, problems) { }
+        public DialoguesReader(AssetCatalog assets) : base(assets, DialoguesFile) { }
 
         public (List<DialogController.Char>, List<DialogController.Talk>) Read()
         {

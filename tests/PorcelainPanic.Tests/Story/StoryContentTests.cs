@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Story;
 
 namespace PorcelainPanic.Tests.Story;
@@ -19,31 +20,31 @@ public sealed class StoryContentTests
     {
         {
             """{"Comixes": [{"NameComix": "zero", "pictures": []}, {"NameComix": "After level 0", "pictures": []}]}""", null,
-            "comics.json, comic 1 \"After level 0\": has no pages"
+            "comic 1 \"After level 0\": has no pages"
         },
         {
             Once(Comics, "\"message\": [{\"selectLang\": 30, \"text\": \"After level 1, стр. 1\"}, {\"selectLang\": 10, \"text\": \"After level 1, page 1\"}]", "\"message\": []"), null,
-            "comics.json, comic 2 \"After level 1\", page 1, box 0: has no messages"
+            "comic 2 \"After level 1\", page 1, box 0: has no messages"
         },
         {
             Once(Comics, "\"fx_page_b\"", "\"no_such_page\""), null,
-            "comics.json, comic 1 \"After level 0\", page 1: picture 'no_such_page'"
+            "comic 1 \"After level 0\", page 1: picture 'no_such_page'"
         },
         {
             "{\"Comixes\": [\n  {\"NameComix\": \"x\",, \"pictures\": []}\n]}", null,
-            "comics.json: not valid JSON at line 2"
+            "not valid JSON at line 2"
         },
         {
             null, TwoTalks(),
-            "dialogues.json: has 2 talks; the story opens talks 0 to 7, so it needs at least 8"
+            "has 2 talks; the story opens talks 0 to 7, so it needs at least 8"
         },
         {
             null, Once(Dialogues, """  {"name": "RadioMaster", "character": 3, "portrait": "fx_face_radio", "color": {"r": 0.7, "g": 0.9, "b": 1, "a": 1}}],""", "  {\"name\": \"spare\", \"character\": 2, \"portrait\": \"fx_face_radio\", \"color\": \"#C0C0C0\"}],"),
-            "dialogues.json, talk 2 \"After level 1\", line 0: the speaker RadioMaster has no entry in \"Characters\""
+            "talk 2 \"After level 1\", line 0: the speaker RadioMaster has no entry in \"Characters\""
         },
         {
             null, Once(Dialogues, "\"Hi, I am the Toilet.\"", "\"" + new string('x', 40) + "," + new string('y', 41) + "\""),
-            "dialogues.json, talk 0 \"Level 0 starts\", line 0 (English): longer than 80 characters with no space where it must be split"
+            "talk 0 \"Level 0 starts\", line 0 (English): longer than 80 characters with no space where it must be split"
         },
     };
 
@@ -56,8 +57,10 @@ public sealed class StoryContentTests
     [MemberData(nameof(BrokenContent))]
     public void StartUpReportsBrokenStoryDataByFileAndEntry(string? comics, string? dialogues, string problem)
     {
-        var e = Assert.Throws<StoryContentException>(() => new StoryGame(comics, dialogues));
-        Assert.Contains(e.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+        // The hosts show an asset error as one message at start-up.
+        var e = Assert.Throws<AssetException>(() => new StoryGame(comics, dialogues));
+        var file = comics != null ? StoryContent.ComicsFile : StoryContent.DialoguesFile;
+        Assert.EndsWith(Path.Combine("content", file + ".json"), e.AssetPath);
         Assert.Contains(problem, e.Message);
     }
 }
