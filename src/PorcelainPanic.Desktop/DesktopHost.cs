@@ -51,6 +51,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and the sound device; throws <see cref="NoDisplayException"/> when there is no window to be had.</summary>
     public void Open()
     {
+        if (Devices.DisplayProbe.WhyNoDisplay() is { } why) throw new NoDisplayException("cannot open a window: " + why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PorcelainPanic.Engine;
 using Raylib_cs;
 
@@ -21,6 +22,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the default sound device; on failure writes one line and stays silent.</summary>
     public void Open()
     {
+        QuietAlsa();
         Raylib.InitAudioDevice();
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (!_deviceOpen) _errors.WriteLine("Porcelain Panic: no sound device could be opened; playing without sound.");
@@ -39,6 +41,23 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         if (Raylib.IsSoundValid(sound)) Raylib.PlaySound(sound);
     }
+
+    /// <summary>
+    /// On a machine without a sound card, ALSA prints dozens of lines of its own while the device
+    /// is probed; our one line says all the player needs, so ALSA's error printer is replaced by one
+    /// that prints nothing.
+    /// </summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged<nint, int>)setHandler)((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; the extra arguments are simply not read.
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     /// <summary>Unloads the sounds in reverse order of loading, then closes the device.</summary>
     public void Dispose()

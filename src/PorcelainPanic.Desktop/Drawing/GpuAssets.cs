@@ -16,8 +16,10 @@ public sealed class GpuAssets : IDisposable
     public const int FontBaseSize = 96;
 
     private readonly Dictionary<FontFace, Font> _fonts = new();
+    private readonly Dictionary<Sprite, Texture2D> _silhouettes = new();
     private readonly List<Loaded> _loadOrder = new();
 
+    /// <summary>One loaded thing: a sprite's texture, a silhouette (texture, no sprite) or a font.</summary>
     private readonly record struct Loaded(Sprite? Sprite, Texture2D Texture, Font Font);
 
     /// <summary>The sprite's texture, loading it on first use.</summary>
@@ -31,6 +33,34 @@ public sealed class GpuAssets : IDisposable
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         sprite.Texture = t;
         _loadOrder.Add(new Loaded(sprite, t, default));
+        return t;
+    }
+
+    /// <summary>
+    /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
+    /// an outline along the picture's edge.
+    /// </summary>
+    public unsafe Texture2D Silhouette(Sprite sprite)
+    {
+        if (_silhouettes.TryGetValue(sprite, out var t)) return t;
+        var image = Raylib.LoadImage(sprite.Path);
+        if (!Raylib.IsImageValid(image)) throw new AssetException(sprite.Path, "the PNG could not be decoded");
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = (Color*)image.Data;
+            var n = image.Width * image.Height;
+            for (var i = 0; i < n; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, pixels[i].A);
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        _silhouettes[sprite] = t;
+        _loadOrder.Add(new Loaded(null, t, default));
         return t;
     }
 
@@ -77,12 +107,13 @@ public sealed class GpuAssets : IDisposable
         for (var i = _loadOrder.Count - 1; i >= 0; i--)
         {
             var item = _loadOrder[i];
-            if (item.Sprite == null) { Raylib.UnloadFont(item.Font); continue; }
-            Raylib.UnloadTexture(item.Texture);
-            item.Sprite.Texture = null;
+            if (item.Texture.Id != 0) Raylib.UnloadTexture(item.Texture);
+            else Raylib.UnloadFont(item.Font);
+            if (item.Sprite != null) item.Sprite.Texture = null;
         }
         _loadOrder.Clear();
         _fonts.Clear();
+        _silhouettes.Clear();
     }
 }
 

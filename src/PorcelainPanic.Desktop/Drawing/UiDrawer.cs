@@ -144,8 +144,9 @@ public sealed class UiDrawer
             case FillMode.Radial:
                 var n = RadialOutline(target, fill);
                 Rlgl.CheckRenderBatchLimit(3 * (n - 2));
-                Rlgl.SetTexture(texture.Id);
+                // Begin first: a change of primitive resets the batch's texture.
                 Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture.Id);
                 Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
                 for (var i = 1; i + 1 < n; i++)
                 {
@@ -244,8 +245,8 @@ public sealed class UiDrawer
                     Raylib.DrawRectangleRoundedLinesEx(screen, MathF.Min(1f, 2 * radius / shortSide), 0, thick, colour);
                 return;
             }
-            // A picture is outlined along its silhouette: copies of it, tinted, around it.
-            var texture = _assets.Texture(image.Sprite);
+            // A picture is outlined along its silhouette: copies of its shape in the outline colour, around it.
+            var texture = _assets.Silhouette(image.Sprite);
             var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             foreach (var d in s_outlineDirections)
