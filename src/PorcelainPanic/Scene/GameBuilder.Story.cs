@@ -10,16 +10,16 @@ namespace PorcelainPanic.Scene;
 public static partial class GameBuilder
 {
     // Comic panel, in canvas units: a 2:3 page at the top, the branch row and the page buttons below it.
-    private const float PageWidth = 960, PageHeight = 1440, PageTopMargin = 36;
-    private const float ComicButtonHeight = 150, BranchRowY = 250, NavRowY = 60;
-    private const float ComicTextSize = 44;
+    private const float PageWidth = 1020, PageHeight = 1530, PageTopMargin = 24;
+    private const float ComicButtonHeight = 140, BranchRowY = 196, NavRowY = 36;
+    private const float ComicTextSize = 46, ComicTextInset = 12;
 
     // Dialogue panel: the line's backing along the bottom, the portraits standing on it.
-    private const float TextBackWidth = 1020, TextBackHeight = 400, TextBackY = 40;
-    private const float PortraitSize = 440, PortraitInset = 40, PortraitY = 400;
+    private const float TextBackWidth = 1020, TextBackHeight = 330, TextBackY = 40;
+    private const float PortraitSize = 440, PortraitInset = 40, PortraitY = TextBackY + TextBackHeight - 40;
     private const float DialogTextSize = 54;
 
-    private static readonly Rgba PassivePortraitTint = new(0.55f, 0.55f, 0.6f, 1f);
+    private static readonly Rgba PassivePortraitTint = new(0.68f, 0.68f, 0.74f, 1f);
 
     /// <summary>
     /// The comics and the dialogues. Both panels go to the bottom of the overlay, so the ad and
@@ -42,11 +42,11 @@ public static partial class GameBuilder
         var page = kit.Panel("Page", panel, SceneKit.TopCentre(PageTopMargin, PageWidth, PageHeight), Palette.Cream);
         page.AddComponent(new UiOutline { Color = Palette.Cream, Thickness = 8 });
 
-        // The text box template: a rounded backing with the text inset; copies take the box's anchors.
-        var template = kit.Node("TextBox", panel, UiRect.Anchored(Vector2.Zero, Vector2.One), active: false);
-        template.AddComponent(new UiImage { Color = Palette.Paper.WithAlpha(0.94f), CornerRadius = 26, BlocksPointer = false });
-        template.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
-        kit.Text("Text", template, UiRect.Stretch(20, 12, 20, 12), "", ComicTextSize, Palette.Ink);
+        // The pages draw their own caption panels and speech bubbles where the boxes go, so a box
+        // is only its text, kept a little inside the panel's edge.
+        var template = kit.Text("TextBox", panel, UiRect.Anchored(Vector2.Zero, Vector2.One), "", ComicTextSize, Palette.Ink).Owner;
+        template.Rect!.SizeDelta = new Vector2(-2 * ComicTextInset, -ComicTextInset);
+        template.SetActive(false);
 
         var controller = kit.Object("Comics", game.World).AddComponent(new ComixController
         {
@@ -69,10 +69,12 @@ public static partial class GameBuilder
         controller.linkButtonHero = hero.Owner;
         controller.linkButtonTraveler = traveler.Owner;
 
-        const float navGap = 30, backWidth = 280, continueWidth = PageWidth - 2 * backWidth - 2 * navGap;
-        kit.Button("Return", panel, Row(NavRowY, -half + backWidth / 2, backWidth), Palette.Cream, controller.ButtonReturn, Expression.Return);
-        kit.Button("Skip", panel, Row(NavRowY, -half + backWidth + navGap + backWidth / 2, backWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip);
-        kit.Button("Continue", panel, Row(NavRowY, half - continueWidth / 2, continueWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix);
+        const float navGap = 24, navWidth = (PageWidth - 2 * navGap) / 3;
+        var back = kit.Button("Return", panel, Row(NavRowY, -navWidth - navGap, navWidth), Palette.Cream, controller.ButtonReturn, Expression.Return);
+        var skip = kit.Button("Skip", panel, Row(NavRowY, 0, navWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip);
+        var next = kit.Button("Continue", panel, Row(NavRowY, navWidth + navGap, navWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix);
+        // Long words ("Путешественник") shrink to fit rather than break in two.
+        foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
     }
 
     private static void BuildDialogues(GameWorld game, StoryContent content)
@@ -93,6 +95,7 @@ public static partial class GameBuilder
         var text = kit.Text("Message", back, UiRect.Stretch(44, 36, 44, 36), "", DialogTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
         // A line types out letter by letter; shrinking it as it grows would make it jump.
         text.ShrinkToFit = false;
+        kit.Text("More", back, UiRect.At(new(1, 0), new(-24, 6), new(80, 80), new(1, 0)), "»", 72, Palette.Ink.WithAlpha(0.55f));
 
         var controller = kit.Object("Dialogues", game.World).AddComponent(new DialogController
         {

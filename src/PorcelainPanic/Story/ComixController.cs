@@ -22,7 +22,7 @@ public sealed class ComixController : Component
     /// <summary>Levels 0..10 are followed by comics 1..11.</summary>
     public const int LastLevelWithComix = 10;
 
-    /// <summary>Copied once per text box as a child of the page picture; its text sits on the copy or on its child.</summary>
+    /// <summary>A UI text copied once per text box as a child of the page picture.</summary>
     public SceneObject templateText = null!;
     public SceneObject linkComixPanel = null!;
     /// <summary>The page picture; every child of its object is a text box of the current page.</summary>
@@ -114,7 +114,7 @@ public sealed class ComixController : Component
             copy.SetActive(true);
             copy.Rect!.AnchorMin = box.AnchMin;
             copy.Rect.AnchorMax = box.AnchMax;
-            TextOf(copy).Text = ChooseMessage(box, LocalizationScript.lastSelectLanguage).text;
+            copy.Require<UiText>().Text = ChooseMessage(box, LocalizationScript.lastSelectLanguage).text;
         }
     }
 
@@ -124,19 +124,6 @@ public sealed class ComixController : Component
         foreach (var m in box.message)
             if (m.selectLang == language) return m;
         return box.message[0];
-    }
-
-    /// <summary>The text widget of a text box: on the box itself or on the first descendant that has one.</summary>
-    public static UiText TextOf(SceneObject box) =>
-        FindText(box) ?? throw new InvalidOperationException($"the comic text box '{box.Path}' has no text.");
-
-    private static UiText? FindText(SceneObject o)
-    {
-        var t = o.Get<UiText>();
-        if (t != null) return t;
-        foreach (var child in o.Children)
-            if (FindText(child) is { } found) return found;
-        return null;
     }
 
     public void CalcPage(int valueCalc)

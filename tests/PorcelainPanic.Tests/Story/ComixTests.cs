@@ -105,10 +105,12 @@ public sealed class ComixTests
         var ui = g.World.Scene.Ui;
         var page = ui.RectOf(g.Host.Object(Page));
         var box = ui.RectOf(g.Host.Object(Page).Children[0]);
-        Assert.Equal(page.X + 0.05f * page.W, box.X, 0.01f);
-        Assert.Equal(page.Y + 0.78f * page.H, box.Y, 0.01f);
-        Assert.Equal(page.X + 0.95f * page.W, box.Right, 0.01f);
-        Assert.Equal(page.Y + 0.97f * page.H, box.Top, 0.01f);
+        // Anchored at (0.05, 0.78)-(0.95, 0.97) of the page, the template's small inset inside that.
+        var (left, bottom, right, top) = (page.X + 0.05f * page.W, page.Y + 0.78f * page.H, page.X + 0.95f * page.W, page.Y + 0.97f * page.H);
+        Assert.Equal((left + right) / 2, box.Centre.X, 0.01f);
+        Assert.Equal((bottom + top) / 2, box.Centre.Y, 0.01f);
+        Assert.InRange(box.W, 0.9f * (right - left), right - left);
+        Assert.InRange(box.H, 0.8f * (top - bottom), top - bottom);
 
         LocalizationScript.ChangeLang(LanguageId.Russian);
         g.Step();

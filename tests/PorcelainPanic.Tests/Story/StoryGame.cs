@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;
 using PorcelainPanic.Story;
@@ -113,7 +114,7 @@ public sealed class StoryGame : IDisposable
 
     /// <summary>The texts of the current page's boxes, in box order.</summary>
     public List<string> PageTexts() =>
-        Host.Object(Page).Children.Where(c => !c.IsDestroyed).Select(c => ComixController.TextOf(c).Text).ToList();
+        Host.Object(Page).Children.Where(c => !c.IsDestroyed).Select(c => c.Require<UiText>().Text).ToList();
 
     /// <summary>Closes the opening comic, as a player who wants to play would.</summary>
     public void SkipOpeningComix()
