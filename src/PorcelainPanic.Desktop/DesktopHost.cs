@@ -48,6 +48,11 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesRun { get; private set; }
 
+    private volatile bool _closeRequested;
+
+    /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Opens the window and the sound device; throws <see cref="NoDisplayException"/> when there is no window to be had.</summary>
     public void Open()
     {
@@ -64,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(FramesPerSecond);
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.
         Rlgl.DisableBackfaceCulling();
+        _hadFocus = Raylib.IsWindowFocused();
         _devices.Audio.Open();
     }
 
@@ -72,7 +78,7 @@ public sealed class DesktopHost : IDisposable
     {
         var platform = _devices.Platform;
         var scene = _game.Scene;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PorcelainPanic.Desktop;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
@@ -28,17 +29,10 @@ namespace PorcelainPanic.Desktop
             }
 
             DesktopPlatform devices;
-            GameWorld game;
             try
             {
                 // The desktop ad stand-in plugs in here, as the third argument.
                 devices = new DesktopPlatform(options, errors, rewardedAds: null);
-                game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-            }
-            catch (AssetException e)
-            {
-                errors.WriteLine($"{Name}: {e.Message}");
-                return 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -46,7 +40,24 @@ namespace PorcelainPanic.Desktop
                 return 1;
             }
 
+            GameWorld game;
+            try { game = GameBuilder.Build(devices.Platform, AssetCatalog.Default()); }
+            catch (AssetException e)
+            {
+                errors.WriteLine($"{Name}: {e.Message}");
+                return 1;
+            }
+            catch (Exception e)
+            {
+                errors.WriteLine($"{Name}: cannot start: {e.Message}");
+                errors.WriteLine(e.ToString());
+                return 1;
+            }
+
             using var host = new DesktopHost(options, devices, game);
+            // Ctrl+C and a polite kill end the run like closing the window: the game saves first.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestClose(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestClose(); });
             try
             {
                 host.Open();
