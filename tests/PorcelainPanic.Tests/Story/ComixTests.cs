@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
 using static PorcelainPanic.Tests.Story.StoryGame;
@@ -111,6 +112,16 @@ public sealed class ComixTests
         Assert.Equal((bottom + top) / 2, box.Centre.Y, 0.01f);
         Assert.InRange(box.W, 0.9f * (right - left), right - left);
         Assert.InRange(box.H, 0.8f * (top - bottom), top - bottom);
+
+        // Each copy keeps its own layout from one drawn frame to the next.
+        var boxes = g.Host.Object(Page).Children;
+        foreach (var b in boxes) b.Require<UiText>().GlyphsFor(ui.RectOf(b), out _);
+        foreach (var b in boxes)
+        {
+            var text = b.Require<UiText>();
+            var glyphs = text.GlyphsFor(ui.RectOf(b), out _);
+            Assert.Equal(text.Text.Replace(" ", ""), string.Concat(glyphs.Select(x => x.Char)).Replace(" ", ""));
+        }
 
         LocalizationScript.ChangeLang(LanguageId.Russian);
         g.Step();

@@ -1,4 +1,7 @@
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
 using PorcelainPanic.Story;
 
 namespace PorcelainPanic.Tests.Story;
@@ -62,5 +65,54 @@ public sealed class StoryContentTests
         var file = comics != null ? StoryContent.ComicsFile : StoryContent.DialoguesFile;
         Assert.EndsWith(Path.Combine("content", file + ".json"), e.AssetPath);
         Assert.Contains(problem, e.Message);
+    }
+
+    /// <summary>Smallest size a comic text may shrink to and still read at 540x960.</summary>
+    private const float ReadableShrink = 0.7f;
+
+    [Fact]
+    public void TheShippedStoryLoadsAndEveryTextFitsItsPanel()
+    {
+        using var g = new TestGame();
+        g.Step(2);
+        var comix = g.Scene.ComponentsOf<ComixController>().Single();
+        var dialog = g.Scene.ComponentsOf<DialogController>().Single();
+        Assert.Equal(15, comix.Comixes.Count);
+        Assert.True(comix.Comixes[ComixController.OpeningComix].pictures.Count > ComixController.BranchPage);
+        Assert.Equal(DialogController.TalkCount, dialog.Talks.Count);
+
+        var ui = g.Scene.Ui;
+        var misfits = new List<string>();
+        foreach (var language in new[] { LanguageId.English, LanguageId.Russian })
+        {
+            LocalizationScript.ChangeLang(language);
+            for (var c = 1; c < comix.Comixes.Count; c++)
+                for (var p = 0; p < comix.Comixes[c].pictures.Count; p++)
+                {
+                    (comix.currentComix, comix.currentPage) = (c, p);
+                    comix.MovePage();
+                    g.Step();
+                    foreach (var box in comix.linkImageComix.Owner.Children)
+                    {
+                        var text = box.Require<UiText>();
+                        var rect = ui.RectOf(box);
+                        text.GlyphsFor(rect, out var size);
+                        var (_, height) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap);
+                        if (size < ReadableShrink * text.FontSize || height > rect.H + 0.5f)
+                            misfits.Add($"comic {c} page {p} ({language}): \"{text.Text}\" at {size:0} in {rect.W:0}x{rect.H:0}");
+                    }
+                }
+
+            var line = dialog.linkTextMessages;
+            var lineRect = ui.RectOf(line.Owner);
+            foreach (var talk in dialog.Talks)
+            {
+                talk.PrepareMessage(language);
+                foreach (var shown in talk.showMessages)
+                    if (TextLayout.Measure(line.Font!, shown.Message, line.FontSize, lineRect.W, true).Height > lineRect.H)
+                        misfits.Add($"talk \"{talk.NameTalk}\" ({language}): \"{shown.Message}\"");
+            }
+        }
+        Assert.Empty(misfits);
     }
 }
