@@ -12,7 +12,7 @@ public static partial class GameBuilder
     // Comic panel, in canvas units: a 2:3 page at the top, the branch row and the page buttons below it.
     private const float PageWidth = 1020, PageHeight = 1530, PageTopMargin = 24;
     private const float ComicButtonHeight = 140, BranchRowY = 196, NavRowY = 36;
-    private const float ComicTextSize = 46, ComicTextInset = 12;
+    private const float ComicTextSize = 46, ComicTextInset = 12, ComicLabelSize = 48;
 
     // Dialogue panel: the line's backing along the bottom, the portraits standing on it.
     private const float TextBackWidth = 1020, TextBackHeight = 330, TextBackY = 40;
@@ -62,17 +62,18 @@ public static partial class GameBuilder
         const float half = PageWidth / 2;
         const float gap = 20;
         var branchWidth = (PageWidth - gap) / 2;
-        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, controller.SelectHero, Expression.Hero, labelColor: Palette.Cream);
-        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, controller.SelectTraveler, Expression.Traveler, labelColor: Palette.Cream);
+        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, controller.SelectHero, Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, controller.SelectTraveler, Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
         hero.Owner.SetActive(false);
         traveler.Owner.SetActive(false);
         controller.linkButtonHero = hero.Owner;
         controller.linkButtonTraveler = traveler.Owner;
 
-        const float navGap = 24, navWidth = (PageWidth - 2 * navGap) / 3;
-        var back = kit.Button("Return", panel, Row(NavRowY, -navWidth - navGap, navWidth), Palette.Cream, controller.ButtonReturn, Expression.Return);
-        var skip = kit.Button("Skip", panel, Row(NavRowY, 0, navWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip);
-        var next = kit.Button("Continue", panel, Row(NavRowY, navWidth + navGap, navWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix);
+        // Skip gets the widest slot: "Пропустить" is the longest of the three labels.
+        const float navGap = 24, skipWidth = 380, sideWidth = (PageWidth - 2 * navGap - skipWidth) / 2;
+        var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
+        var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
+        var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
         // Long words ("Путешественник") shrink to fit rather than break in two.
         foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
     }
