@@ -29,6 +29,7 @@ public static partial class GameBuilder
     public static GameWorld Build(Platform platform, AssetCatalog assets)
     {
         ResetStatics();
+        Services.LogScript.Attach(platform);
         var scene = new EngineScene(platform);
         var kit = new SceneKit(scene, assets, assets.Font(FontName));
         var game = new GameWorld(scene, kit);
@@ -56,6 +57,10 @@ public static partial class GameBuilder
         ControlPlayer.ResetStatics();
         GamePlayScript.ResetStatics();
         Data.DataControlScript.ResetStatics();
+        Services.LogScript.ResetStatics();
+        Services.GPGSworker.ResetStatics();
+        Shop.QuickBonusControlScript.ResetStatics();
+        UI.AutoFontAllText.ResetStatics();
         ResetSubsystemStatics();
     }
 
@@ -81,6 +86,7 @@ public static partial class GameBuilder
         game.Player = player;
 
         game.Spawner = kit.Object("Spawner", game.World, new Vector3(0, SpawnHeight, 0));
+        game.MenuObject = kit.Object("MenuController", game.World);
 
         game.Canvas = kit.Canvas("Canvas", 0);
         game.Overlay = kit.Canvas("Overlay", 10);
