@@ -73,7 +73,8 @@ public static partial class GameBuilder
         kit.Object("MainCamera", game.World).AddComponent<GameCamera>();
         kit.Object("Localisation", game.World).AddComponent<LocalizationScript>();
 
-        var back = kit.SpriteObject("Background", game.World, "back_0", new Vector2(2 * cam.HalfWidth, 2 * cam.OrthoSize), order: -100);
+        // Drawn square; the menu set-up fits its width to the screen.
+        var back = kit.SpriteObject("Background", game.World, "back_0", new Vector2(2 * cam.OrthoSize, 2 * cam.OrthoSize), order: -100);
         game.Background = back.Owner;
 
         var player = kit.Object("Player", game.World, new Vector3(0, PlayerLineY, 0));
