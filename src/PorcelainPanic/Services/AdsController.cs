@@ -28,6 +28,8 @@ public sealed class AdsController : Component
     protected override void OnFirstEnable()
     {
         instance = this;
+        // A build without an ad network simply has no ads; that is not a failure to report.
+        if (Platform.RewardedAds == null) return;
         try
         {
             CreateAndLoadAd();

@@ -129,13 +129,20 @@ public class AdsFlowTests
     }
 
     [Fact]
-    public void A_failing_ad_network_at_start_up_is_logged_and_shown()
+    public void Ad_network_failures_reach_the_error_panel_and_a_failed_start_also_the_log()
     {
-        var sdk = new ScriptedAdSdk { ThrowOnCreate = true };
-        using var p = WithAds(sdk);
-        p.Step(3);
-        Assert.Contains("ad network unavailable", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
-        Assert.True(p.Visible("Overlay/Error"));
-        Assert.Contains("ad network unavailable", p.Text("Overlay/Error/Card/Text"));
+        using (var p = WithAds(new ScriptedAdSdk { ThrowOnInitialize = true }))
+        {
+            p.Step(3);
+            Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
+            Assert.True(p.Visible("Overlay/Error"));
+            Assert.StartsWith("ad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
+        }
+        using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
+        {
+            p.Step(3);
+            Assert.False(File.Exists(Path.Combine(p.Game.DataDir, "gol")));
+            Assert.Contains("ad network unavailable", p.Text("Overlay/Error/Card/Text"));
+        }
     }
 }
