@@ -1,0 +1,71 @@
+using System.Numerics;
+using PorcelainPanic.Bonuses;
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Session;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Tests.Session;
+
+/// <summary>The real game with handles on the play loop: start modes, put items onto the toilet, read the HUD.</summary>
+public sealed class Play : IDisposable
+{
+    public const string Quest = "Canvas/Play/Top/Quest";
+    public const string Message = "Canvas/Play/Message";
+    public const string Multiplier = "Canvas/Play/Multiplier";
+    public const string MultiplierSeconds = "Canvas/Play/Multiplier/Seconds";
+    public const string Stars = "Canvas/Play/Stars";
+    public const string StartControl = "Canvas/Start";
+    public const string StartResult = "Canvas/Start/Result";
+    public const string Coins = "Canvas/Start/Coins";
+    public const string Record = "Canvas/Start/Record";
+    public const string ErrorText = "Overlay/ErrorLog/Text";
+
+    public Play(int seed = 1, bool sound = true)
+    {
+        Game = new TestGame(seed);
+        Game.Step(); // first enables
+        DataControlScript.SoundOn = sound;
+    }
+
+    public TestGame Game { get; }
+    public Engine.Scenes.Scene Scene => Game.Scene;
+    public GamePlayScript Gps => GamePlayScript.instance!;
+    public BonusesController Bonuses => BonusesController.instance!;
+    public SpawnerScript Spawner => SpawnerScript.instance!;
+    public UIControlScript Ui => UIControlScript.instance!;
+    public SceneObject Player => Game.World.Player;
+    public IReadOnlyList<SceneObject> Falling => Game.World.Spawner.Children.Where(c => !c.IsDestroyed).ToList();
+    public List<string> Sounds => Game.Sounds.ToList();
+
+    public void Step(int frames = 1) => Game.Step(frames);
+    public void StepSeconds(float s) => Game.Host.StepSeconds(s);
+    public string Text(string path) => Game.TextOf(path);
+    public bool Visible(string path) => Game.IsVisible(path);
+
+    /// <summary>Starts a run through the start control's button, as a player would.</summary>
+    public void Start(GameMode mode)
+    {
+        Game.Click("Canvas/Start/" + mode switch { GameMode.time => "Time", GameMode.adventure => "Story", _ => "Survival" });
+    }
+
+    public SceneObject Template(string name) => Game.Scene.Require("World/Templates/" + name);
+
+    /// <summary>Copies a template under the spawner at (x, y) world units, as the spawner does; it comes alive next frame.</summary>
+    public SceneObject Spawn(string name, float x, float y)
+    {
+        var item = Scene.Copy(Template(name), Game.World.Spawner);
+        item.WorldPosition = new Vector3(x, y, 0);
+        return item;
+    }
+
+    /// <summary>Puts an item just above the toilet's bowl and runs the frame in which it lands.</summary>
+    public SceneObject Catch(string name)
+    {
+        var item = Spawn(name, Player.WorldPosition.X, -2.8f);
+        Step();
+        return item;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
