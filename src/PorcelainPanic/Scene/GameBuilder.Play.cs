@@ -225,7 +225,8 @@ public static partial class GameBuilder
         var quest = kit.Text("Quest", top, UiRect.Stretch(40, 12, 220, 12), "", 58, Palette.Ink, HAlign.Left);
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
-        kit.Button("Menu", top, UiRect.At(new(1, 0.5f), new(-22, 0), new(180, 118), new(1, 0.5f)), Palette.Sun, ui.buttonMenu, label: Expression.Menu, labelSize: 44);
+
+        kit.Button("Menu", root, SceneKit.TopRight(46, 50, 180, 118), Palette.Sun, ui.buttonMenu, label: Expression.Menu, labelSize: 44);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();

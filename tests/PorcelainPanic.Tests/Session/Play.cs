@@ -40,6 +40,9 @@ public sealed class Play : IDisposable
 
     public void Step(int frames = 1) => Game.Step(frames);
     public void StepSeconds(float s) => Game.Host.StepSeconds(s);
+    public void Click(string path) => Game.Click(path);
+    public void PressKey(Engine.Key key) => Game.Host.PressKey(key);
+    public void ClearSounds() => Game.Host.Sounds!.Played.Clear();
     public string Text(string path) => Game.TextOf(path);
     public bool Visible(string path) => Game.IsVisible(path);
 
