@@ -207,6 +207,11 @@ public interface IStorage
     string ReadAllText(string path);
     /// <summary>Replaces the file's whole content atomically; on failure the old file is untouched and the exception is thrown.</summary>
     void WriteAllText(string path, string text);
+    /// <summary>Renames a file, replacing nothing: fails when the target exists.</summary>
+    void Move(string from, string to);
+    void Delete(string path);
+    /// <summary>Files of the data folder whose names start with <paramref name="prefix"/>, as full paths.</summary>
+    IReadOnlyList<string> FilesStartingWith(string prefix);
 }
 
 public sealed class FileStorage : IStorage
@@ -222,6 +227,17 @@ public sealed class FileStorage : IStorage
     public string ReadAllText(string path) => File.ReadAllText(path, System.Text.Encoding.UTF8);
 
     public void WriteAllText(string path, string text) => AtomicFile.Write(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+    public void Move(string from, string to) => File.Move(from, to, overwrite: false);
+    public void Delete(string path) => File.Delete(path);
+
+    public IReadOnlyList<string> FilesStartingWith(string prefix)
+    {
+        var found = new List<string>();
+        foreach (var f in Directory.EnumerateFiles(DataFolder))
+            if (System.IO.Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal)) found.Add(f);
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
 
     /// <summary>The per-user data folder of the game: LocalApplicationData/porcelain-panic.</summary>
     public static string DefaultFolder() =>

@@ -39,7 +39,7 @@ public abstract class Component
     /// <summary>Called once when a trigger area of this object starts to overlap <paramref name="other"/>'s.</summary>
     protected internal virtual void OnContact(SceneObject other) { }
 
-    /// <summary>Starts a routine resumed by the frame loop; yield the seconds to wait (0 waits one frame).</summary>
+    /// <summary>Starts a routine: it runs at once up to its first yield, then the frame loop resumes it; yield the seconds to wait (0 waits one frame).</summary>
     public Routine StartRoutine(IEnumerator<float> steps) => Scene.StartRoutine(this, steps);
 
     /// <summary>
@@ -62,6 +62,7 @@ public sealed class Routine
     internal readonly Component owner;
     internal readonly IEnumerator<float> steps;
     internal float waitLeft;
+    internal long startedOnFrame;
     public bool Finished { get; internal set; }
 
     internal Routine(Component owner, IEnumerator<float> steps)

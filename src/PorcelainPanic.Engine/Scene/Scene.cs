@@ -175,9 +175,12 @@ public sealed class Scene
 
     // ---- routines ----
 
+    /// <summary>Runs the routine up to its first wait at once; the frame loop resumes it when the wait has run out.</summary>
     internal Routine StartRoutine(Component owner, IEnumerator<float> steps)
     {
-        var r = new Routine(owner, steps);
+        var r = new Routine(owner, steps) { startedOnFrame = FrameCount };
+        if (!steps.MoveNext()) { r.Finished = true; return r; }
+        r.waitLeft = steps.Current;
         _routines.Add(r);
         return r;
     }
@@ -249,6 +252,7 @@ public sealed class Scene
             var r = _routines[i];
             if (r.Finished) continue;
             if (r.owner.Owner.IsRemoved) { r.Finished = true; continue; }
+            if (r.startedOnFrame == FrameCount) continue; // started during this frame: its wait begins next frame
             r.waitLeft -= dt;
             if (r.waitLeft > 1e-6f) continue;
             bool more;

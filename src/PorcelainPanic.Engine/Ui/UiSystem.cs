@@ -52,8 +52,9 @@ public sealed class UiSystem
     public IReadOnlyList<SceneObject> Canvases()
     {
         _canvases.Clear();
-        foreach (var r in _scene.Roots)
-            if (r.Get<UiCanvas>() != null) _canvases.Add(r);
+        var roots = _scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].Get<UiCanvas>() != null) _canvases.Add(roots[i]);
         _canvases.Sort(static (a, b) => a.Get<UiCanvas>()!.SortOrder.CompareTo(b.Get<UiCanvas>()!.SortOrder));
         return _canvases;
     }
@@ -61,7 +62,9 @@ public sealed class UiSystem
     /// <summary>Arranges grids and fitted contents; run before drawing and before pointer delivery.</summary>
     public void Layout()
     {
-        foreach (var c in Canvases()) LayoutTree(c);
+        // Indexed loops: this runs every drawn frame and must not allocate enumerators.
+        var canvases = Canvases();
+        for (var i = 0; i < canvases.Count; i++) LayoutTree(canvases[i]);
     }
 
     private void LayoutTree(SceneObject o)
@@ -83,7 +86,8 @@ public sealed class UiSystem
             }
             grid.Arrange(RectOf(o));
         }
-        foreach (var ch in o.Children) LayoutTree(ch);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
     }
 
     // ---- pointer ----

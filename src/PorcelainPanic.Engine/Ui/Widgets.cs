@@ -208,7 +208,8 @@ public sealed class GridLayout : Component
     private int ActiveChildren()
     {
         var n = 0;
-        foreach (var c in Owner.Children) if (c.ActiveSelf && !c.IsRemoved) n++;
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++) if (children[i].ActiveSelf && !children[i].IsRemoved) n++;
         return n;
     }
 
@@ -259,8 +260,10 @@ public sealed class GridLayout : Component
             _ => ColumnsThatFit(own.W),
         };
         var i = 0;
-        foreach (var c in Owner.Children)
+        var children = Owner.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var c = children[k];
             if (!c.ActiveSelf || c.IsRemoved || c.Rect == null) continue;
             var col = i % cols; var row = i / cols;
             c.Rect.AnchorMin = c.Rect.AnchorMax = new Vector2(0, 1);

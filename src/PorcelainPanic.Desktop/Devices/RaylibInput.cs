@@ -1,0 +1,43 @@
+using System.Numerics;
+using PorcelainPanic.Engine;
+using Raylib_cs;
+
+namespace PorcelainPanic.Desktop.Devices;
+
+/// <summary>
+/// Input read from the window: the left mouse button or the first touch as the pointer, in view
+/// pixels from the top left of the letterboxed view, and the game's keys. Raylib polls once per
+/// frame (in EndDrawing), so every read within a frame agrees.
+/// </summary>
+public sealed class RaylibInput : IInput
+{
+    private Letterbox _view = Letterbox.Fit(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+
+    /// <summary>The host tells where the view sits in the window before each frame step.</summary>
+    public void SetView(Letterbox view) => _view = view;
+
+    public bool PointerHeld => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public Vector2 PointerPosition =>
+        _view.ToView(Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
+
+    public float Wheel => Raylib.GetMouseWheelMove();
+
+    public bool KeyWentDown(Key key) => key != Key.None && Raylib.IsKeyPressed(Map(key));
+
+    public bool KeyHeld(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
+
+    public static KeyboardKey Map(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.C => KeyboardKey.C,
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.F11 => KeyboardKey.F11,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Space => KeyboardKey.Space,
+        _ => KeyboardKey.Null,
+    };
+}

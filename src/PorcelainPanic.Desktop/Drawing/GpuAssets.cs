@@ -1,0 +1,129 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Text;
+using Raylib_cs;
+
+namespace PorcelainPanic.Desktop.Drawing;
+
+/// <summary>
+/// Textures and fonts on the GPU, loaded on first use (after the window exists) and kept for the
+/// whole run; released in the reverse order of loading.
+/// </summary>
+public sealed class GpuAssets : IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this height and scaled with bilinear filtering.</summary>
+    public const int FontBaseSize = 96;
+
+    private readonly Dictionary<FontFace, Font> _fonts = new();
+    private readonly Dictionary<Sprite, Texture2D> _silhouettes = new();
+    private readonly List<Loaded> _loadOrder = new();
+
+    /// <summary>One loaded thing: a sprite's texture, a silhouette (texture, no sprite) or a font.</summary>
+    private readonly record struct Loaded(Sprite? Sprite, Texture2D Texture, Font Font);
+
+    /// <summary>The sprite's texture, loading it on first use.</summary>
+    public Texture2D Texture(Sprite sprite)
+    {
+        if (sprite.Texture is Texture2D t) return t;
+        t = Raylib.LoadTexture(sprite.Path);
+        if (!Raylib.IsTextureValid(t)) throw new AssetException(sprite.Path, "the PNG could not be decoded");
+        // Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth.
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        sprite.Texture = t;
+        _loadOrder.Add(new Loaded(sprite, t, default));
+        return t;
+    }
+
+    /// <summary>
+    /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
+    /// an outline along the picture's edge.
+    /// </summary>
+    public unsafe Texture2D Silhouette(Sprite sprite)
+    {
+        if (_silhouettes.TryGetValue(sprite, out var t)) return t;
+        var image = Raylib.LoadImage(sprite.Path);
+        if (!Raylib.IsImageValid(image)) throw new AssetException(sprite.Path, "the PNG could not be decoded");
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = (Color*)image.Data;
+            var n = image.Width * image.Height;
+            for (var i = 0; i < n; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, pixels[i].A);
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        _silhouettes[sprite] = t;
+        _loadOrder.Add(new Loaded(null, t, default));
+        return t;
+    }
+
+    /// <summary>The font for a face, loading it with every character the game writes.</summary>
+    public Font FontFor(FontFace face)
+    {
+        if (_fonts.TryGetValue(face, out var f)) return f;
+        var codepoints = Codepoints(face);
+        f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) throw new AssetException(face.Path, "the font could not be loaded");
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        _fonts[face] = f;
+        _loadOrder.Add(new Loaded(null, default, f));
+        return f;
+    }
+
+    /// <summary>
+    /// Basic Latin, Latin-1, Russian Cyrillic and the typographic marks (dashes, quotes, ellipsis,
+    /// guillemets, numero sign) — only those the font actually has, so the atlas holds no blanks.
+    /// </summary>
+    public static int[] Codepoints(FontFace face)
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+                if (c == ' ' || face.HasGlyph(c)) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x400, 0x45F);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        Range(0x20AC, 0x20AC);
+        Range(0x2116, 0x2116);
+        Range(0x2122, 0x2122);
+        if (!list.Contains('?')) list.Add('?');
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        for (var i = _loadOrder.Count - 1; i >= 0; i--)
+        {
+            var item = _loadOrder[i];
+            if (item.Texture.Id != 0) Raylib.UnloadTexture(item.Texture);
+            else Raylib.UnloadFont(item.Font);
+            if (item.Sprite != null) item.Sprite.Texture = null;
+        }
+        _loadOrder.Clear();
+        _fonts.Clear();
+        _silhouettes.Clear();
+    }
+}
+
+/// <summary>Colour conversion from the engine's floats to raylib's bytes.</summary>
+public static class Colours
+{
+    public static Color From(Rgba c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public static Color From(Rgba c, float brightness, float opacity = 1f) =>
+        new(Byte(c.R * brightness), Byte(c.G * brightness), Byte(c.B * brightness), Byte(c.A * opacity));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

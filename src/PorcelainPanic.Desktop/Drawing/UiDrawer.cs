@@ -1,0 +1,321 @@
+using System.Numerics;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using Raylib_cs;
+using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
+
+namespace PorcelainPanic.Desktop.Drawing;
+
+/// <summary>
+/// Draws the canvases in sort order, each tree depth-first in child order: an object's outline,
+/// then its image, then its text, then its children. Scroll views clip their children. Text is
+/// drawn at the glyph positions our own layout computed, so the window shows what the headless
+/// host measured.
+/// </summary>
+public sealed class UiDrawer
+{
+    /// <summary>A held button or toggle is drawn this much darker.</summary>
+    public const float PressedBrightness = 0.85f;
+    /// <summary>The text shadow's offset as a fraction of the font size, right and down.</summary>
+    public const float ShadowOffsetPerSize = 0.06f;
+
+    private static readonly Vector2[] s_outlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly GpuAssets _assets;
+    private readonly Vector2[] _radial = new Vector2[7];
+    private Letterbox _view;
+    private float _sx, _sy;
+
+    public UiDrawer(GpuAssets assets) => _assets = assets;
+
+    public void Draw(EngineScene scene, Letterbox view)
+    {
+        _view = view;
+        _sx = view.Width / UiSystem.CanvasWidth;
+        _sy = view.Height / UiSystem.CanvasHeight;
+        var ui = scene.Ui;
+        ui.Layout();
+        var clip = new ClipRect(view.X, view.Y, view.Width, view.Height);
+        SetScissor(clip);
+        var canvases = ui.Canvases();
+        for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i], UiSystem.CanvasRect, clip);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawTree(SceneObject o, Rect2 parentRect, ClipRect clip)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return;
+        var rect = o.Rect == null ? UiSystem.CanvasRect : o.Rect.Resolve(parentRect);
+
+        UiImage? image = null;
+        UiText? text = null;
+        UiOutline? outline = null;
+        ScrollView? scroll = null;
+        var pressed = false;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiImage im when im.Enabled: image = im; break;
+                case UiText t when t.Enabled: text = t; break;
+                case UiOutline ol when ol.Enabled: outline = ol; break;
+                case ScrollView sv: scroll = sv; break;
+                case UiButton b: pressed |= b.IsPressed; break;
+                case UiToggle tg: pressed |= tg.IsPressed; break;
+            }
+        }
+
+        var screen = ToScreen(rect);
+        if (o.Rect != null && clip.Overlaps(screen))
+        {
+            if (outline != null && outline.Color.A > 0) DrawOutline(outline, image, text, rect, screen);
+            if (image != null) DrawImage(image, screen, pressed);
+            if (text != null) DrawText(text, rect, null);
+        }
+
+        var children = o.Children;
+        if (children.Count == 0) return;
+        var childClip = clip;
+        if (scroll != null)
+        {
+            childClip = clip.Intersect(ClipRect.Around(screen));
+            SetScissor(childClip);
+        }
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], rect, childClip);
+        if (scroll != null) SetScissor(clip);
+    }
+
+    /// <summary>Canvas units (y up) to window pixels (y down).</summary>
+    private Rectangle ToScreen(Rect2 r) =>
+        new(_view.X + r.X * _sx, _view.Y + (UiSystem.CanvasHeight - r.Top) * _sy, r.W * _sx, r.H * _sy);
+
+    // ---- images ----
+
+    private void DrawImage(UiImage img, Rectangle screen, bool pressed)
+    {
+        if (img.Color.A <= 0) return;
+        var fill = img.Fill == FillMode.None ? 1f : Math.Clamp(img.FillAmount, 0f, 1f);
+        if (fill <= 0) return;
+        var colour = Colours.From(img.Color, pressed ? PressedBrightness : 1f);
+        if (img.Sprite != null)
+        {
+            var texture = _assets.Texture(img.Sprite);
+            var target = img.PreserveAspect ? Fit(screen, img.Sprite.Aspect) : screen;
+            DrawTextureFilled(texture, target, img.Fill, fill, colour);
+            return;
+        }
+        if (img.Fill == FillMode.Radial && fill < 1)
+        {
+            var n = RadialOutline(screen, fill);
+            for (var i = 1; i + 1 < n; i++) Raylib.DrawTriangle(_radial[0], _radial[i + 1], _radial[i], colour);
+            return;
+        }
+        var part = Cut(screen, img.Fill, fill);
+        DrawRounded(part, img.CornerRadius * _sx, colour);
+    }
+
+    private void DrawTextureFilled(Texture2D texture, Rectangle target, FillMode mode, float fill, Color colour)
+    {
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (fill >= 1 || mode == FillMode.None)
+        {
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, colour);
+            return;
+        }
+        switch (mode)
+        {
+            case FillMode.Horizontal:
+                source.Width *= fill;
+                Raylib.DrawTexturePro(texture, source, Cut(target, mode, fill), Vector2.Zero, 0, colour);
+                break;
+            case FillMode.Vertical:
+                source.Y = texture.Height * (1 - fill);
+                source.Height = texture.Height * fill;
+                Raylib.DrawTexturePro(texture, source, Cut(target, mode, fill), Vector2.Zero, 0, colour);
+                break;
+            case FillMode.Radial:
+                var n = RadialOutline(target, fill);
+                Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+                // Begin first: a change of primitive resets the batch's texture.
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                for (var i = 1; i + 1 < n; i++)
+                {
+                    Vertex(_radial[0], target);
+                    Vertex(_radial[i + 1], target);
+                    Vertex(_radial[i], target);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                break;
+        }
+    }
+
+    private static void Vertex(Vector2 p, Rectangle target)
+    {
+        Rlgl.TexCoord2f((p.X - target.X) / target.Width, (p.Y - target.Y) / target.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>The filled part of a rectangle: from the left, or from the bottom.</summary>
+    private static Rectangle Cut(Rectangle r, FillMode mode, float fill) => mode switch
+    {
+        FillMode.Horizontal => new Rectangle(r.X, r.Y, r.Width * fill, r.Height),
+        FillMode.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill),
+        _ => r,
+    };
+
+    /// <summary>
+    /// A radial fill as a fan: the centre, then points on the rectangle's edge from twelve o'clock
+    /// clockwise to the filled angle, with the corners passed on the way. Returns the point count.
+    /// </summary>
+    private int RadialOutline(Rectangle r, float fill)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float hw = r.Width / 2, hh = r.Height / 2;
+        var end = fill * 2 * MathF.PI;
+        var corner = MathF.Atan2(hw, hh);
+        var n = 0;
+        _radial[n++] = centre;
+        _radial[n++] = Edge(centre, hw, hh, 0);
+        // corners clockwise from the top right
+        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner];
+        foreach (var c in corners)
+            if (c < end) _radial[n++] = Edge(centre, hw, hh, c);
+        _radial[n++] = Edge(centre, hw, hh, end);
+        return n;
+    }
+
+    private static Vector2 Edge(Vector2 centre, float hw, float hh, float clockwiseFromUp)
+    {
+        var (s, c) = MathF.SinCos(clockwiseFromUp);
+        var d = new Vector2(s, -c); // y grows downwards on screen
+        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
+        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
+        return centre + d * MathF.Min(tx, ty);
+    }
+
+    /// <summary>The largest rectangle of the given aspect centred in <paramref name="r"/>.</summary>
+    private static Rectangle Fit(Rectangle r, float aspect)
+    {
+        if (r.Height <= 0 || aspect <= 0) return r;
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return new Rectangle(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    private static void DrawRounded(Rectangle r, float radiusPx, Color colour)
+    {
+        var shortSide = MathF.Min(r.Width, r.Height);
+        if (shortSide <= 0) return;
+        if (radiusPx < 0.5f) { Raylib.DrawRectangleRec(r, colour); return; }
+        Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2 * radiusPx / shortSide), 0, colour);
+    }
+
+    // ---- outlines ----
+
+    private void DrawOutline(UiOutline outline, UiImage? image, UiText? text, Rect2 rect, Rectangle screen)
+    {
+        var thick = outline.Thickness * _sx;
+        if (thick <= 0) return;
+        var colour = Colours.From(outline.Color);
+        if (image != null && image.Color.A > 0)
+        {
+            if (image.Sprite == null)
+            {
+                // Drawn just outside the shape, so the face keeps its full size.
+                var radius = image.CornerRadius * _sx;
+                var shortSide = MathF.Min(screen.Width, screen.Height);
+                if (radius < 0.5f || shortSide <= 0)
+                    Raylib.DrawRectangleLinesEx(new Rectangle(screen.X - thick, screen.Y - thick, screen.Width + 2 * thick, screen.Height + 2 * thick), thick, colour);
+                else
+                    Raylib.DrawRectangleRoundedLinesEx(screen, MathF.Min(1f, 2 * radius / shortSide), 0, thick, colour);
+                return;
+            }
+            // A picture is outlined along its silhouette: copies of its shape in the outline colour, around it.
+            var texture = _assets.Silhouette(image.Sprite);
+            var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            foreach (var d in s_outlineDirections)
+                Raylib.DrawTexturePro(texture, source, new Rectangle(target.X + d.X * thick, target.Y + d.Y * thick, target.Width, target.Height), Vector2.Zero, 0, colour);
+            return;
+        }
+        if (text != null) DrawText(text, rect, outline);
+    }
+
+    // ---- text ----
+
+    /// <summary>Draws the text, or with <paramref name="outline"/> only its outline (copies around each glyph).</summary>
+    private void DrawText(UiText text, Rect2 rect, UiOutline? outline)
+    {
+        var face = text.Font;
+        if (face == null || text.Text.Length == 0) return;
+        var glyphs = text.GlyphsFor(rect, out var size);
+        if (glyphs.Count == 0) return;
+        var font = _assets.FontFor(face);
+        // Our layout sizes text by the em; raylib sizes it by ascent to descent.
+        var rlSize = size * _sx * (face.Ascender - face.Descender) / face.UnitsPerEm;
+        var origin = new Vector2(_view.X + rect.X * _sx, _view.Y + (UiSystem.CanvasHeight - rect.Top) * _sy);
+
+        if (outline != null)
+        {
+            var thick = outline.Thickness * _sx;
+            var colour = Colours.From(outline.Color);
+            foreach (var d in s_outlineDirections) DrawGlyphs(font, glyphs, origin + d * thick, rlSize, colour);
+            return;
+        }
+        if (text.Shadow.A > 0)
+        {
+            var off = size * ShadowOffsetPerSize * _sx;
+            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(text.Shadow));
+        }
+        if (text.Color.A > 0) DrawGlyphs(font, glyphs, origin, rlSize, Colours.From(text.Color));
+    }
+
+    private void DrawGlyphs(Font font, IReadOnlyList<PlacedGlyph> glyphs, Vector2 origin, float rlSize, Color colour)
+    {
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Char == ' ' || g.Char == '\u00A0') continue;
+            Raylib.DrawTextCodepoint(font, g.Char, new Vector2(origin.X + g.X * _sx, origin.Y + g.Y * _sy), rlSize, colour);
+        }
+    }
+
+    // ---- clipping ----
+
+    private static void SetScissor(ClipRect c) => Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+
+    private readonly record struct ClipRect(int X, int Y, int W, int H)
+    {
+        public static ClipRect Around(Rectangle r)
+        {
+            var x0 = (int)MathF.Floor(r.X); var y0 = (int)MathF.Floor(r.Y);
+            var x1 = (int)MathF.Ceiling(r.X + r.Width); var y1 = (int)MathF.Ceiling(r.Y + r.Height);
+            return new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+
+        public ClipRect Intersect(ClipRect o)
+        {
+            var x = Math.Max(X, o.X); var y = Math.Max(Y, o.Y);
+            var r = Math.Min(X + W, o.X + o.W); var b = Math.Min(Y + H, o.Y + o.H);
+            return new ClipRect(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+        }
+
+        public bool Overlaps(Rectangle r) =>
+            r.X < X + W && r.X + r.Width > X && r.Y < Y + H && r.Y + r.Height > Y;
+    }
+}

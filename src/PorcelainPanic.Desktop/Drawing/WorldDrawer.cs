@@ -1,0 +1,91 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using Raylib_cs;
+using Camera2D = PorcelainPanic.Engine.Rendering.Camera2D;
+using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
+
+namespace PorcelainPanic.Desktop.Drawing;
+
+/// <summary>
+/// Draws every sprite renderer of the active objects through the camera, lowest order first and
+/// ties in tree order. The lists are kept between frames, so a steady frame allocates nothing.
+/// </summary>
+public sealed class WorldDrawer
+{
+    private readonly GpuAssets _assets;
+    private SpriteRenderer[] _renderers = new SpriteRenderer[256];
+    private long[] _keys = new long[256];
+    private int _count;
+
+    public WorldDrawer(GpuAssets assets) => _assets = assets;
+
+    /// <summary>How many sprites the last frame drew.</summary>
+    public int LastDrawn { get; private set; }
+
+    public void Draw(EngineScene scene, Letterbox view)
+    {
+        _count = 0;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+
+        // Order in the high half, tree position in the low half: a plain sort of unique keys is stable.
+        Array.Sort(_keys, _renderers, 0, _count);
+
+        var camera = scene.Camera;
+        var pixelsPerUnit = view.Height / (2f * camera.OrthoSize);
+        var shake = camera.ShakeOffset;
+        var size = view.Size;
+        for (var i = 0; i < _count; i++)
+        {
+            DrawOne(_renderers[i], camera, size, view, pixelsPerUnit, shake);
+            _renderers[i] = null!;
+        }
+        LastDrawn = _count;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not SpriteRenderer r || !r.Enabled || r.Sprite == null || r.Color.A <= 0) continue;
+            if (_count == _renderers.Length)
+            {
+                Array.Resize(ref _renderers, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            _renderers[_count] = r;
+            _keys[_count] = ((long)r.Order << 32) | (uint)_count;
+            _count++;
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private void DrawOne(SpriteRenderer r, Camera2D camera, (int Width, int Height) size, Letterbox view, float pixelsPerUnit, Vector2 shake)
+    {
+        var sprite = r.Sprite!;
+        var texture = _assets.Texture(sprite);
+        var o = r.Owner;
+        var world = o.WorldPosition;
+        var scale = o.WorldScale;
+        var at = camera.WorldToScreen(new Vector3(world.X + shake.X, world.Y + shake.Y, 0), size);
+
+        var w = r.Size.X * scale.X * pixelsPerUnit;
+        var h = r.Size.Y * scale.Y * pixelsPerUnit;
+        var flipX = r.FlipX ^ (w < 0);
+        var flipY = h < 0;
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        if (w < 0.01f || h < 0.01f) return;
+
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
+        // The pivot is measured from the bottom left; raylib's origin from the top left.
+        var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
+        // Engine rotation is counter-clockwise with y up; raylib turns clockwise on a y-down screen.
+        Raylib.DrawTexturePro(texture, source, dest, origin, -o.WorldRotationZ, Colours.From(r.Color));
+    }
+}

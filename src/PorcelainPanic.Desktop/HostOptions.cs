@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace PorcelainPanic.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int MinSide = 90;
+    private const int MaxSide = 16384;
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+    /// <summary>Where to save a PNG of the window at the last frame (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        """
+        Porcelain Panic — steer the toilet, catch what falls.
+
+        Usage: PorcelainPanic.Desktop [options]
+
+          --frames N          quit (and save) after N frames
+          --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
+          --data-dir DIR      keep the save in DIR instead of the per-user data folder
+          --size WxH          window size in pixels (default 540x960)
+          --help              show this text
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message fit for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--frames":
+                    var text = Value(args, ref i, a);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new ArgumentException($"--frames needs a whole number above 0, not '{text}'.");
+                    o.Frames = n;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, a);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value(args, ref i, a);
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value(args, ref i, a));
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{a}' (try --help).");
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0)
+            throw new ArgumentException("--screenshot is taken at the last frame, so it needs --frames N.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new ArgumentException($"{option} needs a value.");
+        return args[++i];
+    }
+
+    private static (int, int) ParseSize(string s)
+    {
+        var x = s.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
+            return (w, h);
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT with each side from {MinSide} to {MaxSide} pixels, not '{s}'.");
+    }
+}

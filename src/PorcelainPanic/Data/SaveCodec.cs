@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Json;
+using PorcelainPanic.Engine;
+
+namespace PorcelainPanic.Data;
+
+/// <summary>A save file that cannot be read back; the reason names what is wrong with it.</summary>
+public sealed class DamagedSaveException : Exception
+{
+    public DamagedSaveException(string reason, Exception? inner = null) : base(reason, inner) { }
+}
+
+/// <summary>
+/// The save file's text: the record's JSON as UTF-8, every byte complemented, as upper-case hex
+/// pairs with nothing between them.
+/// </summary>
+public static class SaveCodec
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    public static string ToJson(Datas d) => Json.ToJson(d);
+
+    public static byte[] Complemented(string json)
+    {
+        var bytes = StrictUtf8.GetBytes(json);
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)~bytes[i];
+        return bytes;
+    }
+
+    /// <summary>The bytes as upper-case hex pairs joined by "-".</summary>
+    public static string Dashed(byte[] bytes) => BitConverter.ToString(bytes);
+
+    public static string Encode(string json) => Dashed(Complemented(json)).Replace("-", "");
+
+    /// <summary>The JSON text inside a save file; upper- and lower-case digits read alike.</summary>
+    public static string DecodeText(string file)
+    {
+        if (file.Length == 0) throw new DamagedSaveException("the file is empty");
+        if (file.Length % 2 != 0) throw new DamagedSaveException($"odd number of characters ({file.Length})");
+        var bytes = new byte[file.Length / 2];
+        for (var i = 0; i < file.Length; i += 2)
+        {
+            var hi = Hex(file[i], i);
+            var lo = Hex(file[i + 1], i + 1);
+            bytes[i / 2] = (byte)~((hi << 4) | lo);
+        }
+        try { return StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException e) { throw new DamagedSaveException("the decoded bytes are not UTF-8 text", e); }
+    }
+
+    public static Datas Decode(string file)
+    {
+        var json = DecodeText(file);
+        try
+        {
+            var d = Json.FromJson<Datas>(json);
+            // A record with a null list would fail later, far from here.
+            if (d.boughtSkins == null || d.boughtCosmetics == null || d.quickBonuses == null)
+                throw new DamagedSaveException("a list member is null");
+            return d;
+        }
+        catch (JsonException e) { throw new DamagedSaveException("the text is not a saved record: " + e.Message, e); }
+    }
+
+    private static int Hex(char c, int at) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        _ => throw new DamagedSaveException($"character {at} is not a hexadecimal digit"),
+    };
+}

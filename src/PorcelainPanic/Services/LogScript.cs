@@ -1,0 +1,36 @@
+using PorcelainPanic.Engine;
+
+namespace PorcelainPanic.Services;
+
+/// <summary>The error log file "/gol" in the data folder: entries appended with the local time.</summary>
+public static class LogScript
+{
+    public static string nameFile = "/gol";
+
+    private static Platform? platform;
+
+    /// <summary>The platform whose data folder, clock and debug log the log uses; set by the scene builder.</summary>
+    internal static void Attach(Platform p) => platform = p;
+    internal static void ResetStatics() => platform = null;
+
+    public static void writeLogMessage(string head, string body) => Append(" /\\ " + head + "\r\n" + body);
+
+    public static void writeLogMessage(string body) => Append(" /\\ новая ошибка\r\n" + body);
+
+    private static void Append(string rest)
+    {
+        var p = platform;
+        if (p == null) return;
+        try
+        {
+            var path = p.Storage.DataFolder + nameFile;
+            var text = p.Storage.Exists(path) ? p.Storage.ReadAllText(path) : "";
+            p.Storage.WriteAllText(path, text + "\r\n\r\n" + p.Clock.LocalShortTime() + rest);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log reports failures; its own failure must never become one the game trips over.
+            p.DebugLog.Write("error log not written: " + e.Message);
+        }
+    }
+}

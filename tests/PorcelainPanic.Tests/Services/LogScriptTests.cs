@@ -1,0 +1,44 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Services;
+
+namespace PorcelainPanic.Tests.Services;
+
+public class LogScriptTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pp-log-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { LogScript.ResetStatics(); try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private sealed class FixedClock : IClock { public string LocalShortTime() => "9:41"; }
+
+    [Fact]
+    public void Entries_append_in_order_with_time_and_both_forms()
+    {
+        LogScript.Attach(HeadlessHost.CreatePlatform(_dir, clock: new FixedClock()));
+        LogScript.writeLogMessage("ads failed", "at Start()");
+        LogScript.writeLogMessage("body only");
+        Assert.Equal("\r\n\r\n9:41 /\\ ads failed\r\nat Start()\r\n\r\n9:41 /\\ новая ошибка\r\nbody only",
+            File.ReadAllText(Path.Combine(_dir, "gol")));
+    }
+
+    private sealed class BrokenStorage(string dir) : IStorage
+    {
+        public string DataFolder => dir;
+        public bool Exists(string path) => false;
+        public string ReadAllText(string path) => throw new IOException("unreadable");
+        public void WriteAllText(string path, string text) => throw new IOException("disk full");
+        public void Move(string from, string to) => throw new IOException("no");
+        public void Delete(string path) { }
+        public IReadOnlyList<string> FilesStartingWith(string prefix) => [];
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_goes_to_the_debug_log_instead_of_failing()
+    {
+        var log = new MemoryLog();
+        var p = new Platform { Input = new ScriptedInput(), Audio = new SilentAudio(), Random = new SeededRandom(1), Clock = new FixedClock(), Storage = new BrokenStorage(_dir), DebugLog = log };
+        LogScript.Attach(p);
+        LogScript.writeLogMessage("x", "y");
+        Assert.Contains(log.Lines, l => l.Contains("disk full"));
+    }
+}
