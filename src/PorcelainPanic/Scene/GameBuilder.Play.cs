@@ -98,23 +98,25 @@ public static partial class GameBuilder
         var cleaner = kit.Object("Cleaner", world).AddComponent(new BonusControlerCleaner { speedEffect = CleanerSpeedPerFrame });
 
         // ---- effects ----
-        var face = kit.SpriteObject("Face", player, "emoji_normal", new Vector2(4.4f, 4.4f), order: 11, new Vector3(0, 3.6f, 0));
+        var face = kit.SpriteObject("Face", player, "emoji_normal", new Vector2(4.2f, 4.2f), order: 11, new Vector3(0, 4.3f, 0));
         face.Owner.Hide();
         var magnet = kit.SpriteObject("Magnet", player, "fx_magnet", new Vector2(22f, 22f), order: 9, new Vector3(0, 1f, 0));
         magnet.Owner.Hide();
-        var fan = kit.SpriteObject("Fan", player, "fx_fan", new Vector2(24f, 24f), order: 15, new Vector3(0, 16f, 0));
+        // The gust blows upwards from the bowl: the art's wind runs to the right, so turn it a quarter.
+        var fan = kit.SpriteObject("Fan", player, "fx_fan", new Vector2(26f, 26f), order: 15, new Vector3(0, 19f, 0));
+        fan.Owner.RotationZ = 90;
         fan.Owner.Hide();
         var lightOff = kit.SpriteObject("LightOff", world, "fx_dark", view, order: 50);
         lightOff.Owner.Hide();
-        var starBurst = kit.SpriteObject("StarBurst", world, "fx_starburst", new Vector2(4.5f, 4.5f), order: 5, new Vector3(0, 2.2f, 0));
+        var starBurst = kit.SpriteObject("StarBurst", world, "fx_starburst", new Vector2(5f, 5f), order: 5, new Vector3(0, 3.9f, 0));
         starBurst.Owner.Hide();
-        var effect = kit.SpriteObject("Effect", world, "fx_starburst", view, order: 60);
-        effect.Sprite = null;
+        var effect = kit.SpriteObject("Effect", world, "fx_flash", view, order: 60);
         effect.Color = Rgba.Clear;
 
-        var sweep = kit.SpriteObject("CleanerSweep", world, "fx_cleaner", new Vector2(view.X + 0.4f, 1.4f), order: 25, new Vector3(0, CleanerStartY, 0));
+        var sweepSize = new Vector2(view.X, view.X * 240f / 1080f);
+        var sweep = kit.SpriteObject("CleanerSweep", world, "fx_cleaner", sweepSize, order: 25, new Vector3(0, CleanerStartY, 0));
         sweep.Owner.Tag = BonusControlerCleaner.tagCleaner;
-        sweep.Owner.AddComponent(new TriggerArea { Shape = TriggerShape.Box, Size = new Vector2(view.X + 0.4f, 1.0f), Watches = true });
+        sweep.Owner.AddComponent(new TriggerArea { Shape = TriggerShape.Box, Size = new Vector2(view.X, sweepSize.Y * 0.8f), Watches = true });
         sweep.Owner.Hide();
         cleaner.effectTransform = sweep.Owner;
 
@@ -217,16 +219,16 @@ public static partial class GameBuilder
 
     private static PlayHud BuildPlayHud(SceneKit kit, SceneObject canvas, UIControlScript ui)
     {
-        var root = kit.Node("Play", canvas, UiRect.Stretch());
+        var root = kit.Node("Play", canvas, UiRect.Stretch(), active: false);
 
         var top = kit.Panel("Top", root, SceneKit.TopCentre(24, 1032, 170), Palette.Cream.WithAlpha(0.92f), 40);
         top.Require<UiImage>().BlocksPointer = false;
         top.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        var quest = kit.Text("Quest", top, UiRect.Stretch(40, 12, 220, 12), "", 58, Palette.Ink, HAlign.Left);
+        var quest = kit.Text("Quest", top, UiRect.Stretch(40, 12, 280, 12), "", 58, Palette.Ink, HAlign.Left);
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        kit.Button("Menu", root, SceneKit.TopRight(46, 50, 180, 118), Palette.Sun, ui.buttonMenu, label: Expression.Menu, labelSize: 44);
+        kit.Button("Menu", root, SceneKit.TopRight(46, 50, 240, 120), Palette.Sun, ui.buttonMenu, label: Expression.Menu, labelSize: 46);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();
@@ -237,9 +239,10 @@ public static partial class GameBuilder
             lives.Add(heart.Owner);
         }
 
-        var multi = kit.Node("Multiplier", root, SceneKit.TopRight(36, 214, 280, 120), active: false);
+        var multi = kit.Node("Multiplier", root, SceneKit.TopRight(36, 214, 300, 120), active: false);
         multi.AddComponent(new UiImage { Sprite = kit.Sprite("panel_multiplier"), PreserveAspect = true, BlocksPointer = false });
-        var seconds = kit.Text("Seconds", multi, UiRect.Anchored(new(0.52f, 0.1f), new(0.95f, 0.9f)), "", 56, Palette.Ink);
+        kit.Text("Times", multi, UiRect.Anchored(new(0.08f, 0.1f), new(0.5f, 0.9f)), "x2", 56, Palette.Ink);
+        var seconds = kit.Text("Seconds", multi, UiRect.Anchored(new(0.5f, 0.1f), new(0.92f, 0.9f)), "", 56, Palette.Ink);
 
         var stars = kit.Panel("Stars", root, SceneKit.TopCentre(330, 600, 130), Palette.Ink.WithAlpha(0.55f), 60, active: false);
         stars.Require<UiImage>().BlocksPointer = false;
