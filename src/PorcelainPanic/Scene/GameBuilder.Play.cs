@@ -345,10 +345,18 @@ public static partial class GameBuilder
         catch (JsonException e)
         {
             var where = e.LineNumber.HasValue ? $"line {e.LineNumber + 1}" + (e.Path is { Length: > 0 } ? $" ({e.Path})" : "") : "content";
-            throw new AssetException(path, $"{where}: {e.Message}");
+            throw new AssetException(path, $"{where}: {PlainJsonMessage(e.Message)}");
         }
         ValidatePlayContent(data, path);
         return data;
+    }
+
+    // The serializer's message repeats the position and names our private record types; keep what a designer needs.
+    private static string PlainJsonMessage(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return System.Text.RegularExpressions.Regex.Replace(message, "JSON deserialization for type '[^']*' was", "the entry is");
     }
 
     private static bool IsName<T>(string text) where T : struct, Enum => Enum.GetNames<T>().Contains(text);
