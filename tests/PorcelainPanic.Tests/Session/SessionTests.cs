@@ -1,4 +1,5 @@
 using PorcelainPanic.Bonuses;
+using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Localisation;
@@ -147,6 +148,7 @@ public class SessionTests
     public void Survival_counts_three_lives_and_the_third_bomb_ends_the_run()
     {
         using var p = new Play();
+        DataControlScript.Vibration = true;
         p.Start(GameMode.survival);
         p.StepSeconds(1); // the new-game cue
         var face = EmojiControl.Instance!;
@@ -169,6 +171,7 @@ public class SessionTests
         for (var i = 0; i < 3; i++) Assert.False(p.Visible("Canvas/Play/Lives/Life" + i));
         Assert.False(p.Visible("World/Player/Face"));
         Assert.True(p.Visible(Play.StartControl));
+        Assert.Equal(3, ((NoVibration)p.Game.Platform.Vibration).Pulses);
     }
 
     // score, record before, coins paid, result text, record after
@@ -282,6 +285,24 @@ public class SessionTests
         GamePlayScript.timerMultiplicator = 0.01f;
         p.Step();
         Assert.False(p.Visible(Play.Multiplier));
+    }
+
+    [Fact]
+    public void An_effect_sprite_fades_out_over_two_seconds_of_play()
+    {
+        using var p = new Play();
+        var flash = p.Game.World.Kit.Sprite("fx_flash");
+        p.Gps.showEffect(flash);
+        Assert.Same(flash, p.Gps.spriteEffect.Sprite);
+        Assert.Equal(0f, p.Gps.spriteEffect.Color.A); // no run: the fade waits
+        p.Step(10);
+        Assert.Equal(0f, p.Gps.spriteEffect.Color.A);
+        p.Start(GameMode.time);
+        p.Gps.showEffect(flash);
+        p.StepSeconds(1);
+        Assert.Equal(0.5f, p.Gps.spriteEffect.Color.A, 0.02f);
+        p.StepSeconds(1.1f);
+        Assert.True(p.Gps.spriteEffect.Color.A <= 0);
     }
 
     [Fact]
