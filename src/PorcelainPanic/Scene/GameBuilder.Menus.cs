@@ -15,8 +15,6 @@ namespace PorcelainPanic.Scene;
 // The menus. Object paths that tests and other parts rely on:
 //   Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}   mode and menu buttons
 //   Canvas/MainMenu/{Record,Coins/Value,Version}                record line, coin balance, version label
-//   Canvas/Play/Pause                                            pause button of the play HUD
-//   Canvas/Message                                               the fading level message
 //   Canvas/Pause/Card/{Continue,Menu}
 //   Canvas/Fail/Card/{Record,Repeat,Menu}
 //   Canvas/LevelComplete/Card/{Reward/Value,Next,Menu}
@@ -61,28 +59,17 @@ public static partial class GameBuilder
         var kit = game.Kit;
         var canvas = game.Canvas;
         var gps = game.Player.Require<GamePlayScript>();
-        var ui = game.MenuObject.AddComponent(new UIControlScript
-        {
-            FirstEnableOrder = FirstEnableOrder.Menu,
-            linkGPS = gps,
-            backGround = game.Background,
-            linkShop = game.Shop,
-            linkShopScript = game.Shop.Require<ShopScript>(),
-            buildControler = BuildControler.FromAssembly(),
-        });
+        var ui = game.Canvas.Require<UIControlScript>();
+        ui.backGround = game.Background;
+        ui.linkShop = game.Shop;
+        ui.linkShopScript = game.Shop.Require<ShopScript>();
+        ui.buildControler = BuildControler.FromAssembly();
         gps.UICS = ui;
         canvas.AddComponent(new AutoFontAllText { fontForAllText = kit.Font, FirstEnableOrder = FirstEnableOrder.FontCapture });
 
         var help = game.MenuObject.AddComponent(new HelpController { listInfos = LoadHelpContent(kit) });
 
-        // ---- play HUD additions ----
-        var play = game.Scene.Find("Canvas/Play") ?? kit.Node("Play", canvas, UiRect.Stretch());
-        ui.linkGameplay = play;
-        kit.Button("Pause", play, SceneKit.TopLeft(30, 40, 140, 140), Palette.Paper, ui.buttonPause, icon: "icon_pause");
-        var message = kit.Text("Message", canvas, UiRect.At(new(0.5f, 0.62f), Vector2.Zero, new(960, 360)), "", 76, Rgba.White);
-        message.Shadow = Palette.Ink;
-        message.Color = Rgba.White.WithAlpha(0);
-        ui.textMessageLevel = message;
+        var play = ui.linkGameplay;
 
         // ---- main menu ----
         var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());

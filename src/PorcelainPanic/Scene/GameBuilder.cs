@@ -87,9 +87,10 @@ public static partial class GameBuilder
         game.Player = player;
 
         game.Spawner = kit.Object("Spawner", game.World, new Vector3(0, SpawnHeight, 0));
-        game.MenuObject = kit.Object("MenuController", game.World);
 
         game.Canvas = kit.Canvas("Canvas", 0);
+        // The UI root carries the menu controller, and the save controller sits beside it.
+        game.MenuObject = game.Canvas;
         game.Overlay = kit.Canvas("Overlay", 10);
     }
 }

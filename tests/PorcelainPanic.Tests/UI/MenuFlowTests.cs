@@ -30,7 +30,7 @@ public class MenuFlowTests
         p.Start(GameMode.time);
         var item = p.Spawn("Turd", 2, 3);
         p.Step();
-        p.Game.Click("Canvas/Play/Top/Pause");
+        p.Game.Click("Canvas/Play/Pause");
         Assert.True(GamePlayScript.isPause);
         Assert.True(p.Visible("Canvas/Pause"));
         var y = item.WorldPosition.Y;
@@ -79,7 +79,7 @@ public class MenuFlowTests
         using var p = new Play();
         p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
         string button;
-        if (from == "pause") { p.Game.Click("Canvas/Play/Top/Pause"); button = "Canvas/Pause/Card/Menu"; }
+        if (from == "pause") { p.Game.Click("Canvas/Play/Pause"); button = "Canvas/Pause/Card/Menu"; }
         else if (from == "fail") { p.Catch("Bomb"); p.Catch("Bomb"); p.Catch("Bomb"); button = "Canvas/Fail/Card/Menu"; }
         else { p.Game.Host.PressKey(Key.C); p.Step(); button = "Canvas/LevelComplete/Card/Menu"; }
         p.Step(5);
@@ -156,7 +156,7 @@ public class MenuFlowTests
     public void Rate_us_shows_after_every_third_survival_run_and_later_restarts_the_count()
     {
         using var p = new Play();
-        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Top/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
+        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
         SurvivalRun();
         SurvivalRun();
         Assert.False(p.Visible("Canvas/RateUs"));
