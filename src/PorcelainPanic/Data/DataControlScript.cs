@@ -164,6 +164,8 @@ public sealed class DataControlScript : Component
         _gamePlayScript.UpdateUi();
         var list = _quickBonusControlScript.listQBonuses;
         for (var j = 0; j < _datas.quickBonuses.Count && j < list.Count; j++) list[j].count = _datas.quickBonuses[j];
+        // The record line was last written by the language change above, before the record was known.
+        _gamePlayScript.UpdateHiScoreUi();
     }
 
     // Without a menu controller (never in the built game) the language still has to be applied.

@@ -87,6 +87,8 @@ public static partial class GameBuilder
 
         var dcs = game.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save });
         dcs._gamePlayScript = gps;
+        // Closing the window saves, so nothing earned since the last save is lost (never before the save was read).
+        game.OnQuit(() => { if (dcs.HasFirstEnabled) dcs.Save(); });
 
         // ---- the screen ----
         var shop = kit.Panel("Shop", game.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
@@ -133,6 +135,12 @@ public static partial class GameBuilder
         var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
         bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20 });
         for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile");
+
+        // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
+        var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(40, 700, 190), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: 84, labelColor: Rgba.White);
+        adTile.Owner.Hide();
+        var ads = game.Scene.Find("Services/Ads")?.Get<Services.AdsController>();
+        if (ads != null) ads.linkButtonUiShop = adTile.Owner;
 
         shopScript.panelCosmetics = pageSkins;
         shopScript.panelQuickBonuses = pageBonuses;

@@ -18,7 +18,7 @@ public class AdsFlowTests
         p.Step(5);
         Assert.True(AdsController.instance!.IsAdsReady);
         p.Start(GameMode.survival);
-        p.Catch("Bomb"); p.Catch("Bomb"); p.Catch("Bomb");
+        p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
         Assert.False(GamePlayScript.isFail);
         Assert.True(GamePlayScript.isPause);
         Assert.True(p.Visible("Canvas/ContinueOffer"));
@@ -40,7 +40,7 @@ public class AdsFlowTests
 
         // A second end in the same run is not offered again.
         p.Step(5);
-        p.Catch("Bomb"); p.Catch("Bomb"); p.Catch("Bomb");
+        p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
         Assert.True(GamePlayScript.isFail);
         Assert.True(p.Visible("Canvas/Fail"));
     }
@@ -52,7 +52,7 @@ public class AdsFlowTests
         using var p = WithAds(sdk);
         p.Step(5);
         p.Start(GameMode.time);
-        p.Catch("Bomb");
+        p.Catch("bomb");
         p.Game.Click("Canvas/ContinueOffer/Card/Watch");
         sdk.CloseEarly();
         p.Step(2);
@@ -68,7 +68,7 @@ public class AdsFlowTests
         using var p = WithAds(sdk);
         p.Step(5);
         p.Start(GameMode.time);
-        p.Catch("Bomb");
+        p.Catch("bomb");
         var ui = UIControlScript.instance!;
         p.StepSeconds(0.85f);
         Assert.False(p.Visible("Canvas/ContinueOffer/Card/Close"));
@@ -92,7 +92,7 @@ public class AdsFlowTests
         using var p = WithAds(sdk);
         p.Step(30);
         p.Start(GameMode.time);
-        p.Catch("Bomb");
+        p.Catch("bomb");
         Assert.True(GamePlayScript.isFail);
         Assert.False(p.Visible("Canvas/ContinueOffer"));
     }

@@ -24,10 +24,13 @@ public sealed class Play : IDisposable
     public const string Record = "Canvas/MainMenu/Record";
     public const string ErrorText = "Overlay/Error/Card/Text";
 
-    public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null)
+    public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null, string? dataDir = null)
     {
-        Game = new TestGame(seed, ads);
-        Game.Step(); // first enables
+        Game = new TestGame(seed, ads, dataDir);
+        Game.Step(); // first enables: the save is applied, and its language toggles click
+        Game.Host.StepSeconds(0.2f); // let that click end, so the voice is free
+        Game.Host.Sounds!.Played.Clear();
+        SpawnerScript.spawnCounter = 0; // as right after start-up, whatever the empty spawner counted meanwhile
         DataControlScript.SoundOn = sound;
     }
 

@@ -20,10 +20,10 @@ public class ShopTests
     [Fact]
     public void Buying_a_skin_needs_its_price_selects_it_and_it_is_worn_after_a_restart()
     {
-        string dir;
-        using (var p = new Play())
+        var dir = Path.Combine(Path.GetTempPath(), "pp-shop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using (var p = new Play(dataDir: dir))
         {
-            dir = p.Game.DataDir;
             var shop = p.Game.World.Shop.Require<ShopScript>();
             var price = shop.listCosmetics[1].Cost;
             p.Game.Click("Canvas/MainMenu/Shop");

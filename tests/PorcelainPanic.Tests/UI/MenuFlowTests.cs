@@ -28,7 +28,7 @@ public class MenuFlowTests
     {
         using var p = new Play();
         p.Start(GameMode.time);
-        var item = p.Spawn("Turd", 2, 3);
+        var item = p.Spawn("turd", 2, 3);
         p.Step();
         p.Game.Click("Canvas/Play/Pause");
         Assert.True(GamePlayScript.isPause);
@@ -60,7 +60,7 @@ public class MenuFlowTests
     {
         using var p = new Play();
         p.Start(GameMode.time);
-        p.Catch("Bomb");
+        p.Catch("bomb");
         Assert.True(p.Visible("Canvas/Fail"));
         Assert.False(p.Visible("Canvas/Play"));
         Assert.True(File.Exists(Path.Combine(p.Game.DataDir, "save23")));
@@ -80,7 +80,7 @@ public class MenuFlowTests
         p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
         string button;
         if (from == "pause") { p.Game.Click("Canvas/Play/Pause"); button = "Canvas/Pause/Card/Menu"; }
-        else if (from == "fail") { p.Catch("Bomb"); p.Catch("Bomb"); p.Catch("Bomb"); button = "Canvas/Fail/Card/Menu"; }
+        else if (from == "fail") { p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb"); button = "Canvas/Fail/Card/Menu"; }
         else { p.Game.Host.PressKey(Key.C); p.Step(); button = "Canvas/LevelComplete/Card/Menu"; }
         p.Step(5);
         p.Game.Click(button);
@@ -138,7 +138,7 @@ public class MenuFlowTests
         var content = p.Scene.Require("Canvas/Help/Card/List/Content");
         Assert.Equal(shown, content.Children.Count(c => c.ActiveSelf));
         var first = content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text;
-        Assert.StartsWith("Turd", first);
+        Assert.StartsWith("Turd.", first);
         p.Game.Click("Canvas/Help/Card/Close");
         Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
         p.Game.Click("Canvas/MainMenu/Help");
