@@ -82,7 +82,7 @@ public static partial class GameBuilder
         var coins = kit.Node("Coins", menu, SceneKit.TopRight(36, 40, 300, 110));
         coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 55 });
         coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(14, 0), new(84, 84), new(0, 0.5f)), "icon_coin");
+        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(14, 0), new(84, 84), new(0, 0.5f)), "icon_coin", Palette.Sun);
         gps.textCoinsMenu = kit.Text("Value", coins, UiRect.Stretch(108, 8, 24, 8), "0", 56, Palette.Ink, HAlign.Right);
 
         var modeSize = new Vector2(780, 180);
@@ -120,7 +120,7 @@ public static partial class GameBuilder
         var reward = kit.Node("Reward", doneCard, SceneKit.TopCentre(350, 420, 130));
         reward.AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = 65 });
         reward.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(100, 100), new(0, 0.5f)), "icon_coin");
+        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(100, 100), new(0, 0.5f)), "icon_coin", Palette.Sun);
         ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(130, 10, 30, 10), "0", 72, Palette.Ink);
         kit.Button("Next", doneCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next", 64);
         kit.Button("Menu", doneCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);

@@ -97,7 +97,7 @@ public static partial class GameBuilder
         var coins = kit.Node("Coins", shop, SceneKit.TopRight(36, 70, 330, 120));
         coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 60 });
         coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin");
+        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
         var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
         gps.textCoinsShop = coinText;
 
@@ -194,7 +194,7 @@ public static partial class GameBuilder
         var title = kit.Label("Title", tile, UiRect.Anchored(new(0.04f, 0.3f), new(0.96f, 0.42f)), Expression.Shop, 34);
         panel.titleUpdater = title.Owner.Require<TextWorkerLocalizationScript>();
         var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.18f), new(0.9f, 0.3f)));
-        kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin");
+        kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin", Palette.Sun);
         panel.textPrice = kit.Text("Value", price, UiRect.Anchored(new(0.24f, 0), new(1, 1)), "0", 40, Palette.Ink, Engine.Text.HAlign.Left);
         var buy = kit.Panel("Buy", tile, UiRect.Anchored(new(0.1f, 0.035f), new(0.9f, 0.165f)), Palette.Mint, 24);
         kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
