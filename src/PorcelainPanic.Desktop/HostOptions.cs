@@ -18,6 +18,10 @@ public sealed class HostOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool ShowHelp { get; private set; }
+    /// <summary>Widgets to click, by object path, one every <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>.</summary>
+    public List<string> Clicks { get; } = new();
+    public const int FirstClickFrame = 10;
+    public const int ClickEveryFrames = 20;
 
     public const string Usage =
         """
@@ -29,6 +33,7 @@ public sealed class HostOptions
           --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
           --data-dir DIR      keep the save in DIR instead of the per-user data folder
           --size WxH          window size in pixels (default 540x960)
+          --click PATH        click the widget at this object path (repeatable; one every 20 frames from frame 10)
           --help              show this text
         """;
 
@@ -55,6 +60,9 @@ public sealed class HostOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);
+                    break;
+                case "--click":
+                    o.Clicks.Add(Value(args, ref i, a));
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value(args, ref i, a));

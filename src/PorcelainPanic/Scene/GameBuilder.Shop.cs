@@ -17,6 +17,8 @@ namespace PorcelainPanic.Scene;
 public static partial class GameBuilder
 {
     public const string ShopContentFile = "shop";
+    /// <summary>Width of the shop's grids in canvas units (the screen less its side margins).</summary>
+    private const float ShopGridWidth = 1000f;
 
     private sealed class ShopContent
     {
@@ -115,7 +117,8 @@ public static partial class GameBuilder
         var skinsView = kit.Node("View", pageSkins, UiRect.Stretch());
         var skinsScroll = skinsView.AddComponent(new ScrollView { Vertical = true });
         var skinsGrid = kit.Node("Grid", skinsView, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
-        skinsGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20 });
+        // Three cells and two gaps take 0.918 of the width: the rest is split to centre the rows.
+        skinsGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
         skinsGrid.AddComponent(new ContentSizeFitter { Vertical = FitMode.PreferredSize });
         skinsScroll.Content = skinsGrid;
         var places = new List<ScriptOfPlace>();
@@ -133,7 +136,7 @@ public static partial class GameBuilder
         // Quick-bonus page: its own tiles, which follow the counts; plus room for the ad tile.
         var pageBonuses = kit.Node("QuickBonuses", shop, UiRect.Stretch(40, 60, 40, 460));
         var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
-        bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20 });
+        bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
         for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile");
 
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
