@@ -103,6 +103,7 @@ public sealed class DesktopHost : IDisposable
             platform.FocusLost = _hadFocus && !focused;
             _hadFocus = focused;
 
+            ScriptedClick(scene);
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             platform.RewardedAds?.DeliverNotices();
             scene.Step(dt);
@@ -116,6 +117,28 @@ public sealed class DesktopHost : IDisposable
             FrameObserver?.FramePresented();
             if (last) break;
         }
+    }
+
+    /// <summary>Presses (one frame) and releases (the next) the widgets named by --click, through the real hit test.</summary>
+    private void ScriptedClick(Engine.Scenes.Scene scene)
+    {
+        var input = _devices.Input;
+        var since = FramesRun - HostOptions.FirstClickFrame;
+        // The frame after a press releases it at the same point.
+        if (input.InjectedHeld) { input.InjectedHeld = false; return; }
+        input.InjectedAt = null;
+        if (since < 0 || since % HostOptions.ClickEveryFrames != 0) return;
+        var k = since / HostOptions.ClickEveryFrames;
+        if (k >= _options.Clicks.Count) return;
+        var path = _options.Clicks[(int)k];
+        var target = scene.Find(path);
+        if (target == null || !target.ActiveInHierarchy)
+        {
+            _devices.Errors.WriteLine($"Porcelain Panic: --click: nothing shown at '{path}'.");
+            return;
+        }
+        input.InjectedAt = scene.Ui.ViewCentreOf(target);
+        input.InjectedHeld = true;
     }
 
     private void Draw(Letterbox view, string? screenshotPath)
