@@ -34,7 +34,7 @@ namespace PorcelainPanic.Scene;
 /// World/LightOff               the dark overlay (linkLightOffEffect)
 /// World/StarBurst              the star-burst effect (linkStarEffect)
 /// World/Effect                 the fading effect sprite (spriteEffect)
-/// Canvas                       UIControlScript
+/// Canvas                       UIControlScript (the menus fill in the rest of it)
 /// Canvas/Play                  the play screen (linkGameplay)
 /// Canvas/Play/Top/Quest        score and level text (textQuest)
 /// Canvas/Play/Timer            textTimer (left empty)
@@ -42,12 +42,7 @@ namespace PorcelainPanic.Scene;
 /// Canvas/Play/Multiplier       double-score panel (linkPanelTimerMulti); .../Times "x2", .../Seconds its seconds
 /// Canvas/Play/Stars            star indicator (linkStarIndicatorMainPanel), .../Slot0..4 its slots
 /// Canvas/Play/Message          the fading level message (textMessageLevel)
-/// Canvas/Play/Menu             ends the run (buttonMenu)
-/// Canvas/Start                 the start control, shown while no run is in progress
-/// Canvas/Start/Result          result of the last run or level
-/// Canvas/Start/Coins           coin balance (textCoinsMenu); Canvas/Start/Record the record line
-/// Canvas/Start/Time, Story, Survival   the mode buttons (buttonTapToPlay 0, 1, 2)
-/// Overlay/ErrorLog             LogController; .../Text the on-screen error text (textLog)
+/// Canvas/Play/Pause            pauses the run (buttonPause)
 /// Services/Ads                 AdsController
 /// </code>
 /// </summary>
@@ -162,11 +157,7 @@ public static partial class GameBuilder
         // ---- HUD and the start control ----
         var ui = game.Canvas.AddComponent(new UIControlScript { FirstEnableOrder = FirstEnableOrder.Menu });
         var hud = BuildPlayHud(kit, game.Canvas, ui);
-        var start = BuildStartControl(kit, game.Canvas, ui);
 
-        var logObject = kit.Node("ErrorLog", game.Overlay, UiRect.Stretch(24, 980, 24, 24));
-        var log = logObject.AddComponent(new LogController());
-        log.textLog = kit.Text("Text", logObject, UiRect.Stretch(), "", 30, Palette.Tomato, HAlign.Left, VAlign.Top);
 
         var services = kit.Object("Services");
         var ads = kit.Object("Ads", services).AddComponent(new AdsController());
@@ -181,8 +172,6 @@ public static partial class GameBuilder
         gps.GOMagnitEffect = magnet.Owner;
         gps.textTimer = hud.Timer;
         gps.textQuest = hud.Quest;
-        gps.textCoinsMenu = start.Coins;
-        gps.textHiScoreMainMenu = start.Record;
         gps.linkBack = game.Background.Require<SpriteRenderer>();
         gps.backs = BackgroundSprites.Select(kit.Sprite).ToList();
         gps.healthIcons = hud.Lives;
@@ -197,8 +186,6 @@ public static partial class GameBuilder
         ui.linkGPS = gps;
         ui.linkGameplay = hud.Root;
         ui.textMessageLevel = hud.Message;
-        ui.linkStartControl = start.Root;
-        ui.textStartResult = start.Result;
     }
 
     private static SceneObject ItemTemplate(SceneKit kit, SceneObject parent, ItemEntry item)
@@ -228,7 +215,8 @@ public static partial class GameBuilder
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        kit.Button("Menu", root, SceneKit.TopRight(46, 50, 240, 120), Palette.Sun, ui.buttonMenu, label: Expression.Menu, labelSize: 46);
+        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, ui.buttonPause, icon: "icon_pause");
+        pause.Owner.Require<UiImage>().CornerRadius = 69;
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();
@@ -257,31 +245,6 @@ public static partial class GameBuilder
         message.Shadow = Palette.Shade;
 
         return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
-    }
-
-    private sealed record StartControl(SceneObject Root, UiText Result, UiText Coins, UiText Record);
-
-    private static StartControl BuildStartControl(SceneKit kit, SceneObject canvas, UIControlScript ui)
-    {
-        var root = kit.Panel("Start", canvas, SceneKit.Centred(0, 80, 860, 820), Palette.Cream.WithAlpha(0.95f), 48);
-        root.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
-        var result = kit.Text("Result", root, SceneKit.TopCentre(36, 780, 190), "Porcelain Panic", 64, Palette.Ink);
-        kit.Image("CoinIcon", root, SceneKit.TopLeft(70, 250, 80, 80), "item_coin");
-        var coins = kit.Text("Coins", root, SceneKit.TopLeft(164, 250, 260, 80), "0", 52, Palette.Ink, HAlign.Left);
-        var record = kit.Text("Record", root, SceneKit.TopRight(60, 250, 360, 80), "", 44, Palette.Ink, HAlign.Right);
-        var y = 370f;
-        foreach (var (name, mode, label, face) in new[]
-                 {
-                     ("Time", GameMode.time, Expression.TimeMode, Palette.Sky),
-                     ("Story", GameMode.adventure, Expression.StoryMode, Palette.Sun),
-                     ("Survival", GameMode.survival, Expression.Survival, Palette.Mint),
-                 })
-        {
-            var m = (int)mode;
-            kit.Button(name, root, SceneKit.TopCentre(y, 700, 120), face, () => ui.buttonTapToPlay(m), label: label, labelSize: 52);
-            y += 140;
-        }
-        return new StartControl(root, result, coins, record);
     }
 
     // ---- levels.json ----

@@ -10,6 +10,9 @@ public sealed partial class GamePlayScript
 {
     public const int CoinsPerScoreDivisor = 10;
 
+    /// <summary>The continue offer has been made in this run (it is made once).</summary>
+    internal bool offeredContinueThisRun;
+
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -24,6 +27,14 @@ public sealed partial class GamePlayScript
             if (!isSkipAds)
             {
                 if (linkAdsController == null) throw new InvalidOperationException("The session has no rewarded-ad controller (linkAdsController).");
+                // One offer per run, and only with an ad to watch: the run waits, paused, on the offer.
+                if (!isFail && !offeredContinueThisRun && linkAdsController.IsAdsReady)
+                {
+                    offeredContinueThisRun = true;
+                    isPause = true;
+                    UICS.showRewardPanel();
+                    return;
+                }
                 EndSession(true, isClean);
                 return;
             }

@@ -115,6 +115,7 @@ public sealed partial class GamePlayScript
 
     public void StartNewGame(GameMode gm)
     {
+        offeredContinueThisRun = false;
         StopAllTimers();
         selectMode = gm;
         scores = 0;
@@ -145,6 +146,7 @@ public sealed partial class GamePlayScript
     /// <summary>Starts the story level <see cref="currentState"/>.</summary>
     public void newStage()
     {
+        offeredContinueThisRun = false;
         // First, so that a comic or dialogue opened here already holds the pause for the rest.
         FireStartStage(currentState);
         scores = 0;

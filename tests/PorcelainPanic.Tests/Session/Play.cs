@@ -15,16 +15,22 @@ public sealed class Play : IDisposable
     public const string Multiplier = "Canvas/Play/Multiplier";
     public const string MultiplierSeconds = "Canvas/Play/Multiplier/Seconds";
     public const string Stars = "Canvas/Play/Stars";
-    public const string StartControl = "Canvas/Start";
-    public const string StartResult = "Canvas/Start/Result";
-    public const string Coins = "Canvas/Start/Coins";
-    public const string Record = "Canvas/Start/Record";
-    public const string ErrorText = "Overlay/ErrorLog/Text";
+    public const string MainMenu = "Canvas/MainMenu";
+    public const string FailScreen = "Canvas/Fail";
+    public const string FailRecord = "Canvas/Fail/Card/Record";
+    public const string LevelCompleteScreen = "Canvas/LevelComplete";
+    public const string Reward = "Canvas/LevelComplete/Card/Reward/Value";
+    public const string Coins = "Canvas/MainMenu/Coins/Value";
+    public const string Record = "Canvas/MainMenu/Record";
+    public const string ErrorText = "Overlay/Error/Card/Text";
 
-    public Play(int seed = 1, bool sound = true)
+    public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null, string? dataDir = null)
     {
-        Game = new TestGame(seed);
-        Game.Step(); // first enables
+        Game = new TestGame(seed, ads, dataDir);
+        Game.Step(); // first enables: the save is applied, and its language toggles click
+        Game.Host.StepSeconds(0.2f); // let that click end, so the voice is free
+        Game.Host.Sounds!.Played.Clear();
+        SpawnerScript.spawnCounter = 0; // as right after start-up, whatever the empty spawner counted meanwhile
         DataControlScript.SoundOn = sound;
     }
 
@@ -46,10 +52,12 @@ public sealed class Play : IDisposable
     public string Text(string path) => Game.TextOf(path);
     public bool Visible(string path) => Game.IsVisible(path);
 
-    /// <summary>Starts a run through the start control's button, as a player would.</summary>
+    /// <summary>Starts a run with the main menu's mode button, as a player would; from another screen, with the operation that button calls.</summary>
     public void Start(GameMode mode)
     {
-        Game.Click("Canvas/Start/" + mode switch { GameMode.time => "Time", GameMode.adventure => "Story", _ => "Survival" });
+        var button = "Canvas/MainMenu/" + mode switch { GameMode.time => "Time", GameMode.adventure => "Story", _ => "Survival" };
+        if (Visible(button)) Game.Click(button);
+        else Ui.buttonTapToPlay((int)mode);
     }
 
     public SceneObject Template(string name) => Game.Scene.Require("World/Templates/" + name);

@@ -42,7 +42,7 @@ public class SessionTests
         Assert.Equal(quest, p.Text(Play.Quest));
         Assert.Equal(lives, p.Gps.healths);
         for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible("Canvas/Play/Lives/Life" + i));
-        Assert.False(p.Visible(Play.StartControl));
+        Assert.False(p.Visible(Play.MainMenu));
         Assert.True(p.Visible("World/Player/Face"));
         Assert.Contains("new_game", p.Sounds);
     }
@@ -104,8 +104,8 @@ public class SessionTests
         Assert.Equal(p.Gps.levels[1].NeedScore, p.Gps.COINS);
         Assert.Same(EmojiControl.Instance!.Nice1, EmojiControl.Instance.placeOfEmoji.Sprite);
         Assert.Equal(new[] { "level_complete" }, p.Sounds);
-        Assert.True(p.Visible(Play.StartControl));
-        Assert.Equal("Level Complete!\nYou reward: 80", p.Text(Play.StartResult));
+        Assert.True(p.Visible(Play.LevelCompleteScreen));
+        Assert.Equal("80", p.Text(Play.Reward));
 
         p.Start(GameMode.adventure);
         Assert.Equal("Level:2\r\n scores 0 from 80", p.Text(Play.Quest));
@@ -170,17 +170,17 @@ public class SessionTests
         Assert.Equal(new[] { "fail" }, p.Sounds);
         for (var i = 0; i < 3; i++) Assert.False(p.Visible("Canvas/Play/Lives/Life" + i));
         Assert.False(p.Visible("World/Player/Face"));
-        Assert.True(p.Visible(Play.StartControl));
+        Assert.True(p.Visible(Play.FailScreen));
         Assert.Equal(3, ((NoVibration)p.Game.Platform.Vibration).Pulses);
     }
 
     // score, record before, coins paid, result text, record after
     [Theory]
-    [InlineData(95, 0, 18, "GAME OVER\nNew record: 95!", 95)]
-    [InlineData(9, 0, 0, "GAME OVER\nNew record: 9!", 9)]
-    [InlineData(125, 125, 24, "GAME OVER", 125)]
-    [InlineData(126, 125, 24, "GAME OVER\nNew record: 126!", 126)]
-    [InlineData(0, 0, 0, "GAME OVER", 0)]
+    [InlineData(95, 0, 18, "New record: 95!", 95)]
+    [InlineData(9, 0, 0, "New record: 9!", 9)]
+    [InlineData(125, 125, 24, "", 125)]
+    [InlineData(126, 125, 24, "New record: 126!", 126)]
+    [InlineData(0, 0, 0, "", 0)]
     public void A_survival_run_pays_twice_its_tenth_and_may_set_the_record(int score, int record, int coins, string result, int recordAfter)
     {
         using var p = new Play();
@@ -191,7 +191,7 @@ public class SessionTests
         p.Gps.healths = 1;
         p.Catch("bomb");
         Assert.Equal(coins, p.Gps.COINS);
-        Assert.Equal(result, p.Text(Play.StartResult));
+        Assert.Equal(result, p.Text(Play.FailRecord));
         Assert.Equal(recordAfter, p.Gps.hiScores);
         Assert.Equal(recordAfter > 0 ? "Record:" + recordAfter : "", p.Text(Play.Record));
         Assert.Equal(coins.ToString(), p.Text(Play.Coins));
@@ -203,21 +203,23 @@ public class SessionTests
         using var p = new Play();
         p.Start(GameMode.survival);
         p.Gps.scores = 95;
-        p.Click("Canvas/Play/Menu");
+        p.Click("Canvas/Play/Pause");
+        p.Click("Canvas/Pause/Card/Menu");
         Assert.True(GamePlayScript.isFail);
         Assert.Equal(18, p.Gps.COINS);
         Assert.Equal(95, p.Gps.hiScores);
 
-        // The menu button again, on the fail screen: the run is already settled.
-        p.Click("Canvas/Play/Menu");
+        // The menu operation again (the fail screen's button): the run is already settled.
+        p.Ui.buttonMenu();
         Assert.Equal(18, p.Gps.COINS);
-        Assert.Equal("GAME OVER", p.Text(Play.StartResult));
-        Assert.True(p.Visible(Play.StartControl));
+        Assert.Equal("", p.Text(Play.FailRecord));
+        Assert.True(p.Visible(Play.MainMenu));
 
         // A new run is settled again.
         p.Start(GameMode.survival);
         p.Gps.scores = 30;
-        p.Click("Canvas/Play/Menu");
+        p.Click("Canvas/Play/Pause");
+        p.Click("Canvas/Pause/Card/Menu");
         Assert.Equal(24, p.Gps.COINS);
     }
 
@@ -252,8 +254,6 @@ public class SessionTests
         Assert.Contains(nameof(GamePlayScript.EndSession), report);
 
         // Without an error panel the report goes nowhere, and nothing fails a second time.
-        LogController.instance!.textLog = null;
-        p.Gps.EndSession(false, false);
         LogController.instance = null;
         p.Gps.EndSession(false, false);
         Assert.False(GamePlayScript.isFail);
