@@ -37,9 +37,9 @@ namespace PorcelainPanic.Scene;
 /// Canvas                       UIControlScript (the menus fill in the rest of it)
 /// Canvas/Play                  the play screen (linkGameplay)
 /// Canvas/Play/Top/Quest        score and level text (textQuest)
-/// Canvas/Play/Top/Timer        textTimer
+/// Canvas/Play/Timer            textTimer (left empty)
 /// Canvas/Play/Lives/Life0..2   survival life icons (healthIcons)
-/// Canvas/Play/Multiplier       double-score panel (linkPanelTimerMulti), .../Seconds its seconds
+/// Canvas/Play/Multiplier       double-score panel (linkPanelTimerMulti); .../Times "x2", .../Seconds its seconds
 /// Canvas/Play/Stars            star indicator (linkStarIndicatorMainPanel), .../Slot0..4 its slots
 /// Canvas/Play/Message          the fading level message (textMessageLevel)
 /// Canvas/Play/Pause            pauses the run (buttonPause)
