@@ -131,6 +131,13 @@ public sealed class DesktopHost : IDisposable
         var k = since / HostOptions.ClickEveryFrames;
         if (k >= _options.Clicks.Count) return;
         var path = _options.Clicks[(int)k];
+        if (path.StartsWith(HostOptions.ShowPrefix, StringComparison.Ordinal))
+        {
+            var shown = scene.Find(path[HostOptions.ShowPrefix.Length..]);
+            if (shown == null) _devices.Errors.WriteLine($"Porcelain Panic: --show: no object at '{path[HostOptions.ShowPrefix.Length..]}'.");
+            else shown.Show();
+            return;
+        }
         var target = scene.Find(path);
         if (target == null || !target.ActiveInHierarchy)
         {

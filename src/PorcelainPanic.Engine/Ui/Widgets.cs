@@ -98,7 +98,7 @@ public sealed class UiText : Component
     private HAlign _h = HAlign.Center;
     private VAlign _v = VAlign.Middle;
     private float _lineSpacing = 1f;
-    private readonly List<PlacedGlyph> _glyphs = new();
+    private List<PlacedGlyph> _glyphs = new();
     private Rect2 _laidOutFor;
     private bool _dirty = true;
     private float _effectiveSize;
@@ -116,6 +116,15 @@ public sealed class UiText : Component
     public bool BlocksPointer { get; set; }
     /// <summary>A soft shadow colour drawn under the text; clear for none.</summary>
     public Rgba Shadow { get; set; } = Rgba.Clear;
+
+    /// <summary>A copy lays out on its own: sharing the glyph list would draw every copy with the last one's text.</summary>
+    protected internal override Component CloneForCopy()
+    {
+        var c = (UiText)base.CloneForCopy();
+        c._glyphs = new List<PlacedGlyph>();
+        c._dirty = true;
+        return c;
+    }
 
     /// <summary>The placed glyphs for the given rectangle; rebuilt only when the text, font, size or rectangle changes.</summary>
     public IReadOnlyList<PlacedGlyph> GlyphsFor(Rect2 rect, out float effectiveSize)

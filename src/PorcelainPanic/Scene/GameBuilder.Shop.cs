@@ -103,8 +103,9 @@ public static partial class GameBuilder
         var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
         gps.textCoinsShop = coinText;
 
-        var chapterSkins = kit.Label("ChapterCosmetic", shop, SceneKit.TopCentre(80, 420, 110), Expression.Cosmetics, 84).Owner;
-        var chapterBonuses = kit.Label("ChapterBonuses", shop, SceneKit.TopCentre(80, 420, 110), Expression.Upgrades, 84).Owner;
+        // The heading sits between the back button and the coin balance.
+        var chapterSkins = kit.Label("ChapterCosmetic", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Cosmetics, 80).Owner;
+        var chapterBonuses = kit.Label("ChapterBonuses", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Upgrades, 80).Owner;
 
         // Tabs: each opens its page (the shop's own switch flips; a tab on the open page does nothing).
         var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = game.Player.Require<SpriteRenderer>() });
