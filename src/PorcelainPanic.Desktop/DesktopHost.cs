@@ -11,6 +11,15 @@ public sealed class NoDisplayException : Exception
     public NoDisplayException(string message) : base(message) { }
 }
 
+/// <summary>The parts of a window frame, in order: before the step, after the step, drawn (before the buffer swap), presented.</summary>
+public interface IFrameObserver
+{
+    void FrameStarting();
+    void FrameStepped();
+    void FrameDrawn();
+    void FramePresented();
+}
+
 /// <summary>
 /// The window and its frame loop. Each frame: the view is fitted to the window, full screen is
 /// toggled on F11, focus loss is noted, ad notices are delivered, the scene steps by the measured
@@ -48,6 +57,9 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesRun { get; private set; }
 
+    /// <summary>Told where each frame's parts begin and end; the benchmarks time the loop through it. Nothing watches in play.</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
     private volatile bool _closeRequested;
 
     /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
@@ -80,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         var scene = _game.Scene;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
+            FrameObserver?.FrameStarting();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -90,17 +103,49 @@ public sealed class DesktopHost : IDisposable
             platform.FocusLost = _hadFocus && !focused;
             _hadFocus = focused;
 
+            ScriptedClick(scene);
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             platform.RewardedAds?.DeliverNotices();
             scene.Step(dt);
             platform.FocusLost = false;
             _devices.Vibration.Apply(scene.Camera, dt);
+            FrameObserver?.FrameStepped();
 
             FramesRun++;
             var last = _options.Frames > 0 && FramesRun >= _options.Frames;
             Draw(view, last ? _options.ScreenshotPath : null);
+            FrameObserver?.FramePresented();
             if (last) break;
         }
+    }
+
+    /// <summary>Presses (one frame) and releases (the next) the widgets named by --click, through the real hit test.</summary>
+    private void ScriptedClick(Engine.Scenes.Scene scene)
+    {
+        var input = _devices.Input;
+        var since = FramesRun - HostOptions.FirstClickFrame;
+        // The frame after a press releases it at the same point.
+        if (input.InjectedHeld) { input.InjectedHeld = false; return; }
+        input.InjectedAt = null;
+        if (since < 0 || since % HostOptions.ClickEveryFrames != 0) return;
+        var k = since / HostOptions.ClickEveryFrames;
+        if (k >= _options.Clicks.Count) return;
+        var path = _options.Clicks[(int)k];
+        if (path.StartsWith(HostOptions.ShowPrefix, StringComparison.Ordinal))
+        {
+            var shown = scene.Find(path[HostOptions.ShowPrefix.Length..]);
+            if (shown == null) _devices.Errors.WriteLine($"Porcelain Panic: --show: no object at '{path[HostOptions.ShowPrefix.Length..]}'.");
+            else shown.Show();
+            return;
+        }
+        var target = scene.Find(path);
+        if (target == null || !target.ActiveInHierarchy)
+        {
+            _devices.Errors.WriteLine($"Porcelain Panic: --click: nothing shown at '{path}'.");
+            return;
+        }
+        input.InjectedAt = scene.Ui.ViewCentreOf(target);
+        input.InjectedHeld = true;
     }
 
     private void Draw(Letterbox view, string? screenshotPath)
@@ -112,6 +157,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndScissorMode();
         _ui.Draw(_game.Scene, view);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        FrameObserver?.FrameDrawn();
         Raylib.EndDrawing();
     }
 

@@ -8,6 +8,7 @@ public sealed class DesktopPlatform
 {
     public DesktopPlatform(HostOptions options, TextWriter errors, IRewardedAdSdk? rewardedAds = null)
     {
+        Errors = errors;
         Input = new RaylibInput();
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
@@ -27,6 +28,7 @@ public sealed class DesktopPlatform
     }
 
     public Platform Platform { get; }
+    public TextWriter Errors { get; }
     public RaylibInput Input { get; }
     public RaylibAudio Audio { get; }
     public ShakeVibration Vibration { get; }

@@ -18,6 +18,12 @@ public sealed class HostOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool ShowHelp { get; private set; }
+    /// <summary>Widgets to click, by object path, one every <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>.</summary>
+    public List<string> Clicks { get; } = new();
+    public const int FirstClickFrame = 10;
+    /// <summary>Marks an entry of <see cref="Clicks"/> that shows an object instead of clicking it.</summary>
+    public const string ShowPrefix = "show:";
+    public const int ClickEveryFrames = 20;
 
     public const string Usage =
         """
@@ -29,6 +35,8 @@ public sealed class HostOptions
           --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
           --data-dir DIR      keep the save in DIR instead of the per-user data folder
           --size WxH          window size in pixels (default 540x960)
+          --click PATH        click the widget at this object path (repeatable; one every 20 frames from frame 10)
+          --show PATH         show the object at this path, in the same schedule as --click (to look at a screen)
           --help              show this text
         """;
 
@@ -55,6 +63,12 @@ public sealed class HostOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);
+                    break;
+                case "--click":
+                    o.Clicks.Add(Value(args, ref i, a));
+                    break;
+                case "--show":
+                    o.Clicks.Add(ShowPrefix + Value(args, ref i, a));
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value(args, ref i, a));

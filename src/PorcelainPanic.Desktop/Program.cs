@@ -31,8 +31,8 @@ namespace PorcelainPanic.Desktop
             DesktopPlatform devices;
             try
             {
-                // The desktop ad stand-in plugs in here, as the third argument.
-                devices = new DesktopPlatform(options, errors, rewardedAds: null);
+                // Our own "house ads" stand in for an ad network on the desktop.
+                devices = new DesktopPlatform(options, errors, rewardedAds: new PorcelainPanic.Engine.Services.HouseAdSdk());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -43,6 +43,11 @@ namespace PorcelainPanic.Desktop
             GameWorld game;
             try { game = GameBuilder.Build(devices.Platform, AssetCatalog.Default()); }
             catch (AssetException e)
+            {
+                errors.WriteLine($"{Name}: {e.Message}");
+                return 1;
+            }
+            catch (ContentException e)
             {
                 errors.WriteLine($"{Name}: {e.Message}");
                 return 1;

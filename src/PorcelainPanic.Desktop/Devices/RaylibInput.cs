@@ -16,10 +16,15 @@ public sealed class RaylibInput : IInput
     /// <summary>The host tells where the view sits in the window before each frame step.</summary>
     public void SetView(Letterbox view) => _view = view;
 
-    public bool PointerHeld => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+    /// <summary>Where a click of the command line's --click happens, in view pixels; null for none.</summary>
+    public Vector2? InjectedAt { get; set; }
+    /// <summary>The injected click is pressed (its release keeps <see cref="InjectedAt"/> for one more frame).</summary>
+    public bool InjectedHeld { get; set; }
+
+    public bool PointerHeld => InjectedHeld || Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public Vector2 PointerPosition =>
-        _view.ToView(Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
+        InjectedAt ?? _view.ToView(Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
 
     public float Wheel => Raylib.GetMouseWheelMove();
 

@@ -16,6 +16,7 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
     public ScriptedLoad Load { get; set; } = ScriptedLoad.AfterDelay;
     public int LoadFrames { get; set; } = 2;
     public bool ThrowOnCreate { get; set; }
+    public bool ThrowOnInitialize { get; set; }
     public int InitializeCalls { get; private set; }
     public IReadOnlyList<ScriptedAd> Ads => ads;
     public ScriptedAd? Current => ads.Count == 0 ? null : ads[^1];
@@ -24,6 +25,7 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
     public void Initialize(Action onComplete)
     {
         InitializeCalls++;
+        if (ThrowOnInitialize) throw new InvalidOperationException("ad network failed to start");
         _notices.Enqueue(onComplete);
     }
 

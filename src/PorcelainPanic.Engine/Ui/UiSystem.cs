@@ -80,8 +80,11 @@ public sealed class UiSystem
                 var min = grid.MinSize(own.W);
                 var pref = grid.PreferredSize(own.W);
                 var sd = o.Rect.SizeDelta;
-                if (fitter.Horizontal != FitMode.Unconstrained) sd.X = fitter.Horizontal == FitMode.MinSize ? min.X : pref.X;
-                if (fitter.Vertical != FitMode.Unconstrained) sd.Y = fitter.Vertical == FitMode.MinSize ? min.Y : pref.Y;
+                // The fitted size is the drawn size: on a stretched axis the size delta is what the parent's span lacks.
+                var parent = o.Parent == null || o.Parent.Rect == null ? CanvasRect : RectOf(o.Parent);
+                var span = (o.Rect.AnchorMax - o.Rect.AnchorMin) * new Vector2(parent.W, parent.H);
+                if (fitter.Horizontal != FitMode.Unconstrained) sd.X = (fitter.Horizontal == FitMode.MinSize ? min.X : pref.X) - span.X;
+                if (fitter.Vertical != FitMode.Unconstrained) sd.Y = (fitter.Vertical == FitMode.MinSize ? min.Y : pref.Y) - span.Y;
                 o.Rect.SizeDelta = sd;
             }
             grid.Arrange(RectOf(o));

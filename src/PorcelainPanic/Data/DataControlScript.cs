@@ -1,16 +1,31 @@
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Data;
 
 /// <summary>The save controller: loads the save file at start-up and rewrites it at the few moments that matter.</summary>
-public sealed partial class DataControlScript : Component
+public sealed class DataControlScript : Component
 {
     // The four settings stay false/0 until the first load sets them.
     public static bool SoundOn;
     public static bool Vibration;
     public static LanguageId selectLanguage;
     public static bool isFirstPlay;
+
+    public const int DefaultSelectToiletSkin = 0;
+    public const int DefaultSelectBackSkin = 5;
+
+    private readonly string nameFileSave = "/save" + UIControlScript.subVersion;
+    private Datas _datas = new();
+    internal ShopScript _shopScript = null!;
+    internal GamePlayScript _gamePlayScript = null!;
+    internal QuickBonusControlScript _quickBonusControlScript = null!;
+    private UIControlScript? _linkUIControlScript;
+    private SaveStore? _store;
 
     internal static void ResetStatics()
     {
@@ -19,4 +34,157 @@ public sealed partial class DataControlScript : Component
         selectLanguage = 0;
         isFirstPlay = false;
     }
+
+    public string SaveFileName => nameFileSave;
+    internal Datas Record => _datas;
+    private SaveStore Store => _store ??= new SaveStore(Platform.Storage, nameFileSave);
+
+    protected override void OnFirstEnable()
+    {
+        _linkUIControlScript = Owner.Get<UIControlScript>();
+        Platform.DebugLog.Write("!@#$" + Platform.Storage.DataFolder);
+        Load();
+    }
+
+    public void Save()
+    {
+        Platform.DebugLog.Write("save");
+        PrepareData();
+        var json = SaveCodec.ToJson(_datas);
+        try
+        {
+            Store.Write(json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old files stay as they were (each write is atomic); the player must hear of it, and play goes on.
+            Report("The game could not be saved: " + e.Message);
+        }
+    }
+
+    public void Load()
+    {
+        Platform.DebugLog.Write("load");
+        if (Store.Exists)
+        {
+            try
+            {
+                _datas = SaveCodec.Decode(Store.ReadSave());
+            }
+            catch (DamagedSaveException e)
+            {
+                SetAside(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _datas = new Datas();
+                Report("The save file could not be read: " + e.Message);
+            }
+        }
+        Sanitise();
+        OpenData();
+    }
+
+    /// <summary>A damaged save is kept under another name, never overwritten, and the game starts fresh.</summary>
+    private void SetAside(string reason)
+    {
+        _datas = new Datas();
+        string message;
+        try
+        {
+            var moved = Store.MoveAside(DateTime.UtcNow);
+            message = "The save file was damaged (" + reason + ") and was kept as " + Path.GetFileName(moved) + ". A new game starts.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = "The save file was damaged (" + reason + ") and could not be moved aside: " + e.Message;
+        }
+        LogScript.writeLogMessage("damaged save", message);
+        Report(message);
+    }
+
+    private void Sanitise()
+    {
+        var items = _shopScript.listCosmetics;
+        if (_datas.selectToiletSkin < 0 || _datas.selectToiletSkin >= items.Count || items[_datas.selectToiletSkin]._typeCosmeticItem != typeCosmeticItem.toilet)
+            _datas.selectToiletSkin = DefaultSelectToiletSkin;
+        if (_datas.selectBackSkin < 0 || _datas.selectBackSkin >= items.Count)
+            _datas.selectBackSkin = DefaultSelectBackSkin;
+        if (_datas.maxLevelInProgress < 0) _datas.maxLevelInProgress = 0;
+        var levels = _gamePlayScript.levels.Count;
+        if (levels > 0 && _datas.maxLevelInProgress >= levels) _datas.maxLevelInProgress = levels - 1;
+    }
+
+    private void Report(string message)
+    {
+        Platform.DebugLog.Write(message);
+        LogController.instance?.showErrors(message);
+    }
+
+    public void PrepareData()
+    {
+        _datas.coins = _gamePlayScript.COINS;
+        _datas.selectToiletSkin = _shopScript.selectToiletSkin;
+        _datas.selectBackSkin = _shopScript.selectBackSkin;
+        var bought = new List<int>();
+        foreach (var item in _shopScript.listCosmetics)
+            if (item.isBuy) bought.Add((int)item.nameLoc);
+        _datas.boughtSkins = bought;
+        var counts = new List<int>(_quickBonusControlScript.listQBonuses.Count);
+        foreach (var q in _quickBonusControlScript.listQBonuses) counts.Add(q.count);
+        _datas.quickBonuses = counts;
+        _datas.maxLevelInProgress = _gamePlayScript.currentState;
+        _datas.hiScoreTimeMode = _gamePlayScript.hiScores;
+        _datas.soundOn = SoundOn;
+        _datas.Vibration = Vibration;
+        _datas.selectLang = selectLanguage;
+        _datas.isFirstPlay = isFirstPlay;
+    }
+
+    public void OpenData()
+    {
+        if (_linkUIControlScript?._toggleSoundEnable != null) _linkUIControlScript._toggleSoundEnable.IsOn = _datas.soundOn;
+        SoundOn = _datas.soundOn;
+        Vibration = _datas.Vibration;
+        isFirstPlay = _datas.isFirstPlay;
+        selectLanguage = _datas.selectLang;
+        if (_linkUIControlScript != null) _linkUIControlScript.ApplyDataLang(selectLanguage);
+        else ApplyLanguage();
+        _gamePlayScript.COINS = _datas.coins;
+        _gamePlayScript.currentState = _datas.maxLevelInProgress;
+        _gamePlayScript.hiScores = _datas.hiScoreTimeMode;
+        foreach (var key in _datas.boughtSkins)
+        {
+            var item = _shopScript.listCosmetics.Find(i => (int)i.nameLoc == key);
+            if (item != null) item.isBuy = true;
+        }
+        _shopScript.selectToiletSkin = _datas.selectToiletSkin;
+        _shopScript.selectBackSkin = _datas.selectBackSkin;
+        _shopScript.UpdateSkin();
+        _gamePlayScript.UpdateUi();
+        var list = _quickBonusControlScript.listQBonuses;
+        for (var j = 0; j < _datas.quickBonuses.Count && j < list.Count; j++) list[j].count = _datas.quickBonuses[j];
+        // The record line was last written by the language change above, before the record was known.
+        _gamePlayScript.UpdateHiScoreUi();
+    }
+
+    // Without a menu controller (never in the built game) the language still has to be applied.
+    private static void ApplyLanguage()
+    {
+        if (selectLanguage != LanguageId.English && selectLanguage != LanguageId.Russian) selectLanguage = LanguageId.English;
+        LocalizationScript.ChangeLang(selectLanguage);
+    }
+
+    /// <summary>The record's JSON as complemented UTF-8 bytes; writes the readable copy on the way.</summary>
+    public byte[] DataToBytes()
+    {
+        var json = SaveCodec.ToJson(_datas);
+        SaveReadingFile(Platform.Storage, json);
+        return SaveCodec.Complemented(json);
+    }
+
+    /// <summary>The bytes of <see cref="DataToBytes"/> as upper-case hex pairs joined by "-".</summary>
+    public string DataToString() => SaveCodec.Dashed(DataToBytes());
+
+    public static void SaveReadingFile(Engine.IStorage storage, string data) => storage.WriteAllText(storage.DataFolder + "/readbl", data);
 }

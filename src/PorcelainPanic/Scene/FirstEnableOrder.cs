@@ -8,6 +8,8 @@ public static class FirstEnableOrder
 {
     /// <summary>Fonts are captured before any screen is set up.</summary>
     public const int FontCapture = -300;
+    /// <summary>The error panel is ready before anything that may report to it starts.</summary>
+    public const int ErrorPanel = -250;
     /// <summary>The sound controller is ready before the save is applied.</summary>
     public const int Audio = -200;
     public const int Session = -100;

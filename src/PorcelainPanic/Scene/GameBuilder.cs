@@ -29,6 +29,7 @@ public static partial class GameBuilder
     public static GameWorld Build(Platform platform, AssetCatalog assets)
     {
         ResetStatics();
+        Services.LogScript.Attach(platform);
         var scene = new EngineScene(platform);
         var kit = new SceneKit(scene, assets, assets.Font(FontName));
         var game = new GameWorld(scene, kit);
@@ -56,6 +57,10 @@ public static partial class GameBuilder
         ControlPlayer.ResetStatics();
         GamePlayScript.ResetStatics();
         Data.DataControlScript.ResetStatics();
+        Services.LogScript.ResetStatics();
+        Services.GPGSworker.ResetStatics();
+        Shop.QuickBonusControlScript.ResetStatics();
+        UI.AutoFontAllText.ResetStatics();
         ResetSubsystemStatics();
     }
 
@@ -68,7 +73,8 @@ public static partial class GameBuilder
         kit.Object("MainCamera", game.World).AddComponent<GameCamera>();
         kit.Object("Localisation", game.World).AddComponent<LocalizationScript>();
 
-        var back = kit.SpriteObject("Background", game.World, "back_0", new Vector2(2 * cam.HalfWidth, 2 * cam.OrthoSize), order: -100);
+        // Drawn square; the menu set-up fits its width to the screen.
+        var back = kit.SpriteObject("Background", game.World, "back_0", new Vector2(2 * cam.OrthoSize, 2 * cam.OrthoSize), order: -100);
         game.Background = back.Owner;
 
         var player = kit.Object("Player", game.World, new Vector3(0, PlayerLineY, 0));
@@ -83,6 +89,8 @@ public static partial class GameBuilder
         game.Spawner = kit.Object("Spawner", game.World, new Vector3(0, SpawnHeight, 0));
 
         game.Canvas = kit.Canvas("Canvas", 0);
+        // The UI root carries the menu controller, and the save controller sits beside it.
+        game.MenuObject = game.Canvas;
         game.Overlay = kit.Canvas("Overlay", 10);
     }
 }

@@ -27,6 +27,10 @@ public sealed class GameWorld
     public SceneObject Background { get; internal set; } = null!;
     /// <summary>Items fall from here; every falling item is a child of it.</summary>
     public SceneObject Spawner { get; internal set; } = null!;
+    /// <summary>Carries the menu controller and the save controller, which expects to sit beside it.</summary>
+    public SceneObject MenuObject { get; internal set; } = null!;
+    /// <summary>The shop screen.</summary>
+    public SceneObject Shop { get; internal set; } = null!;
     /// <summary>The menus and the play HUD.</summary>
     public SceneObject Canvas { get; internal set; } = null!;
     /// <summary>Everything that covers the game: comics, dialogues, ads, the error panel.</summary>

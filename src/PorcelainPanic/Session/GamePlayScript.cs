@@ -39,6 +39,7 @@ public sealed partial class GamePlayScript : Component
 
     internal static void ResetStatics()
     {
+        instance = null;
         isPause = false;
         isFail = true;
         timerMultiplicator = 0;

@@ -1,0 +1,376 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PorcelainPanic.Audio;
+using PorcelainPanic.Bonuses;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Physics;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Scene;
+
+/// <summary>
+/// The play loop's part of the scene. Objects that tests and the menus find by path:
+/// <code>
+/// World/Player                 GamePlayScript (with ControlPlayer, the catch area)
+/// World/Player/Face            the emoji face on the tank (someToilet: shown during a run)
+/// World/Player/Magnet          magnet glow (GOMagnitEffect)
+/// World/Player/Fan             the fan's gust above the bowl (linkFanEffect)
+/// World/Spawner                SpawnerScript; every falling item is a child of it
+/// World/Templates/NAME         the item templates of levels.json (hidden)
+/// World/Bonuses                BonusesController
+/// World/Emoji                  EmojiControl
+/// World/Audio                  AudioController with its one AudioSource
+/// World/Cleaner                BonusControlerCleaner
+/// World/CleanerSweep           the sweep object (tag "Cleaner", hidden until a sweep runs)
+/// World/LightOff               the dark overlay (linkLightOffEffect)
+/// World/StarBurst              the star-burst effect (linkStarEffect)
+/// World/Effect                 the fading effect sprite (spriteEffect)
+/// Canvas                       UIControlScript (the menus fill in the rest of it)
+/// Canvas/Play                  the play screen (linkGameplay)
+/// Canvas/Play/Top/Quest        score and level text (textQuest)
+/// Canvas/Play/Timer            textTimer (left empty)
+/// Canvas/Play/Lives/Life0..2   survival life icons (healthIcons)
+/// Canvas/Play/Multiplier       double-score panel (linkPanelTimerMulti); .../Times "x2", .../Seconds its seconds
+/// Canvas/Play/Stars            star indicator (linkStarIndicatorMainPanel), .../Slot0..4 its slots
+/// Canvas/Play/Message          the fading level message (textMessageLevel)
+/// Canvas/Play/Pause            pauses the run (buttonPause)
+/// Services/Ads                 AdsController
+/// </code>
+/// </summary>
+public static partial class GameBuilder
+{
+    public const string PlayContentFile = "levels";
+
+    /// <summary>Items are drawn at 25 local units; the template scale brings a normal item (half its template) to 0.6 world units and a pilled bad item to 1.</summary>
+    public static readonly Vector2 ItemSizeLocal = new(25f, 25f);
+    public static readonly Vector3 ItemTemplateScale = new(0.048f, 0.048f, 0.048f);
+    public const float ItemCatchRadiusLocal = 10f;
+    public const int ItemOrder = 20;
+
+    /// <summary>The sweep starts just below the view and rises 0.02 units a frame: about 9 seconds to cross the field.</summary>
+    public const float CleanerStartY = -5.8f;
+    public const float CleanerSpeedPerFrame = 0.02f;
+
+    public static readonly string[] BackgroundSprites = { "back_0", "back_1", "back_2", "back_3", "back_4" };
+
+    static partial void ResetSubsystemStatics()
+    {
+        SpawnerScript.ResetStatics();
+        BonusesController.ResetStatics();
+        EmojiControl.ResetStatics();
+        BonusControlerCleaner.ResetStatics();
+        AudioController.ResetStatics();
+        UIControlScript.ResetStatics();
+        LogController.ResetStatics();
+        AdsController.ResetStatics();
+    }
+
+    static partial void BuildPlay(GameWorld game)
+    {
+        var kit = game.Kit;
+        var content = LoadPlayContent(game.Assets);
+        var world = game.World;
+        var player = game.Player;
+        var view = new Vector2(2 * game.Scene.Camera.HalfWidth, 2 * game.Scene.Camera.OrthoSize);
+
+        // ---- controllers of the world ----
+        var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session });
+        var spawner = game.Spawner.AddComponent(new SpawnerScript());
+        var bonuses = kit.Object("Bonuses", world).AddComponent(new BonusesController());
+        var emoji = kit.Object("Emoji", world).AddComponent(new EmojiControl());
+        var audioObject = kit.Object("Audio", world);
+        audioObject.AddComponent(new AudioSource());
+        var audio = audioObject.AddComponent(new AudioController { FirstEnableOrder = FirstEnableOrder.Audio });
+        var cleaner = kit.Object("Cleaner", world).AddComponent(new BonusControlerCleaner { speedEffect = CleanerSpeedPerFrame });
+
+        // ---- effects ----
+        var face = kit.SpriteObject("Face", player, "emoji_normal", new Vector2(4.2f, 4.2f), order: 11, new Vector3(0, 4.3f, 0));
+        face.Owner.Hide();
+        var magnet = kit.SpriteObject("Magnet", player, "fx_magnet", new Vector2(22f, 22f), order: 9, new Vector3(0, 1f, 0));
+        magnet.Owner.Hide();
+        // The gust blows upwards from the bowl: the art's wind runs to the right, so turn it a quarter.
+        var fan = kit.SpriteObject("Fan", player, "fx_fan", new Vector2(26f, 26f), order: 15, new Vector3(0, 19f, 0));
+        fan.Owner.RotationZ = 90;
+        fan.Owner.Hide();
+        var lightOff = kit.SpriteObject("LightOff", world, "fx_dark", view, order: 50);
+        lightOff.Owner.Hide();
+        var starBurst = kit.SpriteObject("StarBurst", world, "fx_starburst", new Vector2(5f, 5f), order: 5, new Vector3(0, 3.9f, 0));
+        starBurst.Owner.Hide();
+        var effect = kit.SpriteObject("Effect", world, "fx_flash", view, order: 60);
+        effect.Color = Rgba.Clear;
+
+        var sweepSize = new Vector2(view.X, view.X * 240f / 1080f);
+        var sweep = kit.SpriteObject("CleanerSweep", world, "fx_cleaner", sweepSize, order: 25, new Vector3(0, CleanerStartY, 0));
+        sweep.Owner.Tag = BonusControlerCleaner.tagCleaner;
+        sweep.Owner.AddComponent(new TriggerArea { Shape = TriggerShape.Box, Size = new Vector2(view.X, sweepSize.Y * 0.8f), Watches = true });
+        sweep.Owner.Hide();
+        cleaner.effectTransform = sweep.Owner;
+
+        // ---- item templates and spawn entries ----
+        var templatesRoot = kit.Object("Templates", world);
+        templatesRoot.Hide();
+        var templates = new Dictionary<string, SceneObject>();
+        foreach (var item in content.Items)
+            templates[item.Name] = ItemTemplate(kit, templatesRoot, item);
+        List<BonusEntity> Entries(List<SpawnEntry> list) =>
+            list.Select(e => new BonusEntity { itemTemplate = templates[e.Item], chance = e.Chance }).ToList();
+
+        spawner.bonuses = Entries(content.TimeMode);
+        spawner.templateCoinBonus = templates[content.StarBurstCoin];
+        gps.bonusesSurvivalMode = Entries(content.Survival);
+        gps.levels = content.Levels.Select(l => new LevelState
+        {
+            NeedScore = l.NeedScore,
+            expressionDescLevel = Enum.Parse<Expression>(l.Description),
+            bonuses = Entries(l.Spawns),
+        }).ToList();
+
+        // ---- sounds and faces ----
+        var assets = game.Assets;
+        audio.clipButton = assets.Clip("button");
+        audio.clipFail = assets.Clip("fail");
+        audio.clipLevelComplete = assets.Clip("level_complete");
+        audio.clipBonusGood = assets.Clip("bonus_good");
+        audio.clipBonusBad = assets.Clip("bonus_bad");
+        audio.clipButtonBuy = assets.Clip("buy");
+        audio.clipButtonApplyBonus = assets.Clip("apply_bonus");
+        audio.clipNewGame = assets.Clip("new_game");
+        audio.clipCoins = assets.Clip("coins");
+
+        emoji.placeOfEmoji = face;
+        emoji.Nice1 = kit.Sprite("emoji_nice1");
+        emoji.Nice2 = kit.Sprite("emoji_nice2");
+        emoji.Normal = kit.Sprite("emoji_normal");
+        emoji.Calm = kit.Sprite("emoji_calm");
+        emoji.Angry = kit.Sprite("emoji_angry");
+        emoji.WTF = kit.Sprite("emoji_wtf");
+
+        // ---- HUD and the start control ----
+        var ui = game.Canvas.AddComponent(new UIControlScript { FirstEnableOrder = FirstEnableOrder.Menu });
+        var hud = BuildPlayHud(kit, game.Canvas, ui);
+
+
+        var services = kit.Object("Services");
+        var ads = kit.Object("Ads", services).AddComponent(new AdsController());
+
+        // ---- wiring ----
+        gps.UICS = ui;
+        gps.linkSpawnerScript = spawner;
+        gps.someToilet = face.Owner;
+        gps.spriteEffect = effect;
+        gps.textTimerMultiplicator = hud.MultiplierSeconds;
+        gps.linkPanelTimerMulti = hud.Multiplier;
+        gps.GOMagnitEffect = magnet.Owner;
+        gps.textTimer = hud.Timer;
+        gps.textQuest = hud.Quest;
+        gps.linkBack = game.Background.Require<SpriteRenderer>();
+        gps.backs = BackgroundSprites.Select(kit.Sprite).ToList();
+        gps.healthIcons = hud.Lives;
+        gps.linkAdsController = ads;
+
+        bonuses.linkFanEffect = fan.Owner;
+        bonuses.linkLightOffEffect = lightOff.Owner;
+        bonuses.linkStarEffect = starBurst.Owner;
+        bonuses.linkStarIndicatorMainPanel = hud.Stars;
+        bonuses.starIndicator = hud.StarSlots;
+
+        ui.linkGPS = gps;
+        ui.linkGameplay = hud.Root;
+        ui.textMessageLevel = hud.Message;
+    }
+
+    private static SceneObject ItemTemplate(SceneKit kit, SceneObject parent, ItemEntry item)
+    {
+        var kind = Enum.Parse<typeBonus>(item.Kind);
+        var t = kit.Object(item.Name, parent);
+        // The tag marks the bad class, so that "remove only the bad items" finds them.
+        t.Tag = SomeBonus.IsGood(kind) ? "" : SpawnerScript.tagBadBonus;
+        t.LocalScale = ItemTemplateScale;
+        t.AddComponent(new SpriteRenderer { Sprite = kit.Sprite(item.Sprite), Size = ItemSizeLocal, Order = ItemOrder });
+        t.AddComponent(new TriggerArea { Shape = TriggerShape.Circle, Radius = ItemCatchRadiusLocal, Watches = false });
+        t.AddComponent(new SomeBonus { TypeBonus = kind });
+        return t;
+    }
+
+    private sealed record PlayHud(SceneObject Root, UiText Quest, UiText Timer, List<SceneObject> Lives, SceneObject Multiplier,
+        UiText MultiplierSeconds, SceneObject Stars, List<UiImage> StarSlots, UiText Message);
+
+    private static PlayHud BuildPlayHud(SceneKit kit, SceneObject canvas, UIControlScript ui)
+    {
+        var root = kit.Node("Play", canvas, UiRect.Stretch(), active: false);
+
+        var top = kit.Panel("Top", root, SceneKit.TopCentre(24, 1032, 170), Palette.Cream.WithAlpha(0.92f), 40);
+        top.Require<UiImage>().BlocksPointer = false;
+        top.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        var quest = kit.Text("Quest", top, UiRect.Stretch(40, 12, 280, 12), "", 58, Palette.Ink, HAlign.Left);
+        var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
+        timer.Shadow = Palette.Shade;
+
+        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, ui.buttonPause, icon: "icon_pause");
+        pause.Owner.Require<UiImage>().CornerRadius = 69;
+
+        var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
+        var lives = new List<SceneObject>();
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++)
+        {
+            var heart = kit.Image("Life" + i, livesRow, UiRect.At(new(0, 0.5f), new(i * 108, 0), new(100, 100), new(0, 0.5f)), "life_heart");
+            heart.Owner.Hide();
+            lives.Add(heart.Owner);
+        }
+
+        var multi = kit.Node("Multiplier", root, SceneKit.TopRight(36, 214, 300, 120), active: false);
+        multi.AddComponent(new UiImage { Sprite = kit.Sprite("panel_multiplier"), PreserveAspect = true, BlocksPointer = false });
+        kit.Text("Times", multi, UiRect.Anchored(new(0.08f, 0.1f), new(0.5f, 0.9f)), "x2", 56, Palette.Ink);
+        var seconds = kit.Text("Seconds", multi, UiRect.Anchored(new(0.5f, 0.1f), new(0.92f, 0.9f)), "", 56, Palette.Ink);
+
+        var stars = kit.Panel("Stars", root, SceneKit.TopCentre(330, 600, 130), Palette.Ink.WithAlpha(0.55f), 60, active: false);
+        stars.Require<UiImage>().BlocksPointer = false;
+        var slots = new List<UiImage>();
+        for (var i = 0; i < BonusesController.StarsForBurst; i++)
+        {
+            var slot = kit.Image("Slot" + i, stars, UiRect.At(new(0.5f, 0.5f), new((i - 2) * 112, 0), new(100, 100)), "star_slot", Rgba.Black);
+            slots.Add(slot);
+        }
+
+        var message = kit.Text("Message", root, SceneKit.Centred(0, 260, 940, 360), "", 68, Rgba.White.WithAlpha(0));
+        message.Shadow = Palette.Shade;
+
+        return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
+    }
+
+    // ---- levels.json ----
+
+    private sealed class PlayContentFileData
+    {
+        public required List<ItemEntry> Items { get; init; }
+        public required string StarBurstCoin { get; init; }
+        public required List<SpawnEntry> TimeMode { get; init; }
+        public required List<SpawnEntry> Survival { get; init; }
+        public required List<LevelEntry> Levels { get; init; }
+    }
+
+    private sealed class ItemEntry
+    {
+        public required string Name { get; init; }
+        public required string Kind { get; init; }
+        public required string Sprite { get; init; }
+    }
+
+    private sealed class SpawnEntry
+    {
+        public required string Item { get; init; }
+        public required int Chance { get; init; }
+    }
+
+    private sealed class LevelEntry
+    {
+        public required string Description { get; init; }
+        public required int NeedScore { get; init; }
+        public required List<SpawnEntry> Spawns { get; init; }
+    }
+
+    private static readonly JsonSerializerOptions s_contentJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
+    };
+
+    /// <summary>Reads and checks levels.json; a broken entry stops start-up with the file and the entry named.</summary>
+    private static PlayContentFileData LoadPlayContent(AssetCatalog assets)
+    {
+        var path = assets.PathOf("content", PlayContentFile + ".json");
+        return ReadPlayContent(assets.ContentText(PlayContentFile), path);
+    }
+
+    /// <summary>Checks the text of a levels file as start-up does; throws an <see cref="AssetException"/> naming the file and the entry.</summary>
+    public static void CheckPlayContent(string json, string path) => ReadPlayContent(json, path);
+
+    private static PlayContentFileData ReadPlayContent(string json, string path)
+    {
+        PlayContentFileData data;
+        try
+        {
+            data = JsonSerializer.Deserialize<PlayContentFileData>(json, s_contentJson)
+                ?? throw new AssetException(path, "the file holds no content");
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber.HasValue ? $"line {e.LineNumber + 1}" + (e.Path is { Length: > 0 } ? $" ({e.Path})" : "") : "content";
+            throw new AssetException(path, $"{where}: {PlainJsonMessage(e.Message)}");
+        }
+        ValidatePlayContent(data, path);
+        return data;
+    }
+
+    // The serializer's message repeats the position and names our private record types; keep what a designer needs.
+    private static string PlainJsonMessage(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return System.Text.RegularExpressions.Regex.Replace(message, "JSON deserialization for type '[^']*' was", "the entry is");
+    }
+
+    private static bool IsName<T>(string text) where T : struct, Enum => Enum.GetNames<T>().Contains(text);
+
+    private static void ValidatePlayContent(PlayContentFileData data, string path)
+    {
+        Exception Bad(string reason) => new AssetException(path, reason);
+
+        var kinds = new Dictionary<string, typeBonus>();
+        for (var i = 0; i < data.Items.Count; i++)
+        {
+            var item = data.Items[i];
+            var at = $"items[{i}] ('{item.Name}')";
+            if (item.Name.Length == 0) throw Bad($"{at}: the name is empty");
+            if (!IsName<typeBonus>(item.Kind))
+                throw Bad($"{at}: unknown kind '{item.Kind}' (one of {string.Join(", ", Enum.GetNames<typeBonus>())})");
+            if (!kinds.TryAdd(item.Name, Enum.Parse<typeBonus>(item.Kind))) throw Bad($"{at}: a second item of that name");
+        }
+        foreach (var kind in Enum.GetValues<typeBonus>())
+            if (!kinds.ContainsValue(kind)) throw Bad($"items: no template for the kind '{kind}'");
+        if (!kinds.ContainsKey(data.StarBurstCoin)) throw Bad($"starBurstCoin: unknown item '{data.StarBurstCoin}'");
+
+        void CheckSpawns(List<SpawnEntry> spawns, string at, bool needsTurd)
+        {
+            if (spawns.Count == 0) throw Bad($"{at}: no spawn entries");
+            var total = 0L;
+            var turds = 0L;
+            for (var i = 0; i < spawns.Count; i++)
+            {
+                var e = spawns[i];
+                if (!kinds.TryGetValue(e.Item, out var kind)) throw Bad($"{at}[{i}]: unknown item '{e.Item}'");
+                if (e.Chance < 0) throw Bad($"{at}[{i}] ('{e.Item}'): chance {e.Chance} is below 0");
+                total += e.Chance;
+                if (kind == typeBonus.turd) turds += e.Chance;
+            }
+            if (total == 0) throw Bad($"{at}: every chance is 0, so nothing would fall");
+            if (total > int.MaxValue) throw Bad($"{at}: the chances add up to more than {int.MaxValue}");
+            if (needsTurd && turds == 0) throw Bad($"{at}: no turd can fall, so the target can never be reached");
+        }
+
+        CheckSpawns(data.TimeMode, "timeMode", needsTurd: false);
+        CheckSpawns(data.Survival, "survival", needsTurd: false);
+        if (data.Levels.Count == 0) throw Bad("levels: no story level");
+        for (var i = 0; i < data.Levels.Count; i++)
+        {
+            var level = data.Levels[i];
+            var at = $"levels[{i}] ('{level.Description}')";
+            if (!level.Description.StartsWith("Desclvl", StringComparison.Ordinal) || !IsName<Expression>(level.Description))
+                throw Bad($"{at}: the description is not a level description key (Desclvl1 … Desclvl10, DesclvlWithFun, DesclvlWeightAndFeather)");
+            if (level.NeedScore <= 0) throw Bad($"{at}: needScore {level.NeedScore} must be above 0");
+            CheckSpawns(level.Spawns, at + ".spawns", needsTurd: true);
+        }
+    }
+}

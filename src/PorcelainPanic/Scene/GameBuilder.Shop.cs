@@ -1,0 +1,215 @@
+using System.Numerics;
+using System.Text.Json;
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Scene;
+
+// The shop screen ("Canvas/Shop"), its two pages, the quick-bonus buttons of the play HUD
+// ("Canvas/Play/QuickBonuses/QB<i>") and the save controller on the menu controller's object.
+public static partial class GameBuilder
+{
+    public const string ShopContentFile = "shop";
+    /// <summary>Width of the shop's grids in canvas units (the screen less its side margins).</summary>
+    private const float ShopGridWidth = 1000f;
+
+    private sealed class ShopContent
+    {
+        public List<CosmeticEntry> cosmetics { get; set; } = new();
+        public List<QuickBonusEntry> quickBonuses { get; set; } = new();
+    }
+
+    private sealed class CosmeticEntry
+    {
+        public string nameLoc { get; set; } = "";
+        public string kind { get; set; } = "";
+        public int cost { get; set; }
+        public string sprite { get; set; } = "";
+        public bool bought { get; set; }
+    }
+
+    private sealed class QuickBonusEntry
+    {
+        public string nameLoc { get; set; } = "";
+        public string kind { get; set; } = "";
+        public int cost { get; set; }
+        public string sprite { get; set; } = "";
+    }
+
+    /// <summary>Reads the shop's items, checking what the shop relies on: known keys and kinds, unique titles, a bought toilet first.</summary>
+    internal static (List<ItemOfShop> cosmetics, List<QuickBonus> bonuses) LoadShopContent(SceneKit kit)
+    {
+        var file = ShopContentFile + ".json";
+        ShopContent content;
+        try { content = JsonSerializer.Deserialize<ShopContent>(kit.Assets.ContentText(ShopContentFile)) ?? new ShopContent(); }
+        catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
+
+        var cosmetics = new List<ItemOfShop>();
+        var seen = new HashSet<Expression>();
+        for (var i = 0; i < content.cosmetics.Count; i++)
+        {
+            var c = content.cosmetics[i];
+            var entry = $"cosmetics[{i}] ('{c.nameLoc}')";
+            if (!Enum.TryParse<Expression>(c.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
+            if (!seen.Add(key)) throw new ContentException(file, entry, "the title key is used twice; purchases are saved under it");
+            if (!Enum.TryParse<typeCosmeticItem>(c.kind, out var kind)) throw new ContentException(file, entry, $"unknown kind '{c.kind}'");
+            if (c.cost < 0) throw new ContentException(file, entry, "negative price");
+            cosmetics.Add(new ItemOfShop { _typeItemShop = typeItemShop.cosmetic, nameLoc = key, Id = i, _typeCosmeticItem = kind, Cost = c.cost, _sprite = kit.Sprite(c.sprite), isBuy = c.bought });
+        }
+        if (cosmetics.Count == 0 || cosmetics[0]._typeCosmeticItem != typeCosmeticItem.toilet || !cosmetics[0].isBuy)
+            throw new ContentException(file, "cosmetics[0]", "the first item must be a toilet that is bought from the start");
+        if (DataControlScript.DefaultSelectBackSkin >= cosmetics.Count || cosmetics[DataControlScript.DefaultSelectBackSkin]._typeCosmeticItem != typeCosmeticItem.background)
+            throw new ContentException(file, $"cosmetics[{DataControlScript.DefaultSelectBackSkin}]", "a fresh save selects this item as its background, so it must be a background");
+
+        var bonuses = new List<QuickBonus>();
+        for (var i = 0; i < content.quickBonuses.Count; i++)
+        {
+            var q = content.quickBonuses[i];
+            var entry = $"quickBonuses[{i}] ('{q.nameLoc}')";
+            if (!Enum.TryParse<Expression>(q.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
+            if (!Enum.TryParse<typeQuickBonus>(q.kind, out var kind)) throw new ContentException(file, entry, $"unknown kind '{q.kind}'");
+            if (q.cost < 0) throw new ContentException(file, entry, "negative price");
+            bonuses.Add(new QuickBonus { nameLoc = key, _typeQuickBonus = kind, cost = q.cost, sprite = kit.Sprite(q.sprite) });
+        }
+        return (cosmetics, bonuses);
+    }
+
+    static partial void BuildShop(GameWorld game)
+    {
+        var kit = game.Kit;
+        var gps = game.Player.Require<GamePlayScript>();
+        var (cosmetics, bonuses) = LoadShopContent(kit);
+
+        var dcs = game.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save });
+        dcs._gamePlayScript = gps;
+        // Closing the window saves, so nothing earned since the last save is lost (never before the save was read).
+        game.OnQuit(() => { if (dcs.HasFirstEnabled) dcs.Save(); });
+
+        // ---- the screen ----
+        var shop = kit.Panel("Shop", game.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
+        kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, 250), new(0.5f, 1)), Palette.Sun);
+        kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, () => { }, icon: "icon_back");
+        var coins = kit.Node("Coins", shop, SceneKit.TopRight(36, 70, 330, 120));
+        coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 60 });
+        coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
+        var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
+        gps.textCoinsShop = coinText;
+
+        // The heading sits between the back button and the coin balance.
+        var chapterSkins = kit.Label("ChapterCosmetic", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Cosmetics, 80).Owner;
+        var chapterBonuses = kit.Label("ChapterBonuses", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Upgrades, 80).Owner;
+
+        // Tabs: each opens its page (the shop's own switch flips; a tab on the open page does nothing).
+        var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = game.Player.Require<SpriteRenderer>() });
+        var tabs = kit.Node("Tabs", shop, SceneKit.TopCentre(290, 1000, 130));
+        kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
+        kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
+
+        // Cosmetics page: a scrolling grid of places, one tile each.
+        var pageSkins = kit.Node("Cosmetics", shop, UiRect.Stretch(40, 60, 40, 460));
+        var skinsView = kit.Node("View", pageSkins, UiRect.Stretch());
+        var skinsScroll = skinsView.AddComponent(new ScrollView { Vertical = true });
+        var skinsGrid = kit.Node("Grid", skinsView, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
+        // Three cells and two gaps take 0.918 of the width: the rest is split to centre the rows.
+        skinsGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
+        skinsGrid.AddComponent(new ContentSizeFitter { Vertical = FitMode.PreferredSize });
+        skinsScroll.Content = skinsGrid;
+        var places = new List<ScriptOfPlace>();
+        for (var i = 0; i < Math.Max(cosmetics.Count, bonuses.Count); i++)
+        {
+            var cell = kit.Node("Place" + i, skinsGrid, new UiRect());
+            var frame = cell.AddComponent(new ScriptOfPlace { IdPlace = i });
+            var select = kit.Panel("Select", cell, UiRect.Stretch(-12, -12, -12, -12), Palette.Sun, 40);
+            frame.linkImageSelect = select.Require<UiImage>();
+            frame.panelOfShopScript = ShopTile(kit, cell, "Tile");
+            places.Add(frame);
+        }
+        shopScript.listPlaces = places;
+
+        // Quick-bonus page: its own tiles, which follow the counts; plus room for the ad tile.
+        var pageBonuses = kit.Node("QuickBonuses", shop, UiRect.Stretch(40, 60, 40, 460));
+        var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
+        bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
+        for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile");
+
+        // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
+        var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(40, 700, 190), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: 84, labelColor: Rgba.White);
+        adTile.Owner.Hide();
+        var ads = game.Scene.Find("Services/Ads")?.Get<Services.AdsController>();
+        if (ads != null) ads.linkButtonUiShop = adTile.Owner;
+
+        shopScript.panelCosmetics = pageSkins;
+        shopScript.panelQuickBonuses = pageBonuses;
+        shopScript.textChapterCosmetic = chapterSkins;
+        shopScript.textChapterBonuses = chapterBonuses;
+        shopScript.linkGOPanelListOfCosmetics = skinsGrid;
+        shopScript.linkGOPanelListOfBonuses = bonusGrid;
+        dcs._shopScript = shopScript;
+
+        // ---- quick bonuses and their play-HUD buttons ----
+        var qbc = game.MenuObject.AddComponent(new QuickBonusControlScript { listQBonuses = bonuses, linkGamePlayScript = gps, linkDCS = dcs });
+        dcs._quickBonusControlScript = qbc;
+        var hudParent = game.Scene.Find("Canvas/Play") ?? game.Canvas;
+        var column = kit.Node("QuickBonuses", hudParent, UiRect.At(new(1, 0.5f), new(-24, -40), new(170, 3 * 190), new(1, 0.5f)));
+        for (var i = 0; i < bonuses.Count; i++)
+        {
+            var id = i;
+            var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id));
+            b.Owner.Require<UiImage>().CornerRadius = 82;
+            kit.Image("Icon", b.Owner, UiRect.Stretch(16, 16, 16, 16), SpriteNameOf(bonuses[i]));
+            var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(10, 10), new(70, 70), new(1, 1)), Palette.Tomato, 35);
+            badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
+            bonuses[i].textCounterOnUiGameplay = kit.Text("Count", badge, UiRect.Stretch(), "0", 40, Rgba.White);
+            bonuses[i].linkButtonQB = b.Owner;
+            b.Owner.Hide();
+        }
+        game.Shop = shop;
+    }
+
+    private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";
+
+    /// <summary>One shop tile: picture on a tinted square, title, price, and a buy badge or the bought marker.</summary>
+    private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name)
+    {
+        var tile = kit.Panel(name, cell, UiRect.Stretch(), Palette.Paper, 36);
+        var outline = tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        var panel = tile.AddComponent(new PanelOfShopScript());
+        tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
+        var selected = kit.Node("Selected", tile, UiRect.Stretch(-4, -4, -4, -4));
+        var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = 14, Enabled = false });
+        panel.linkOutLine = selectOutline;
+        _ = outline;
+
+        var iconBack = kit.Panel("IconBack", tile, UiRect.Anchored(new(0.08f, 0.42f), new(0.92f, 0.95f)), Rgba.White, 28);
+        panel.imageBackGroundIcon = iconBack.Require<UiImage>();
+        var icon = kit.Node("Icon", iconBack, UiRect.Stretch(10, 10, 10, 10));
+        panel.imageIcon = icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
+        var count = kit.Text("Count", iconBack, UiRect.At(new(1, 1), new(-8, -8), new(90, 60), new(1, 1)), "", 44, Palette.Ink, Engine.Text.HAlign.Right);
+        count.Shadow = Palette.Paper;
+        panel.textCountQuickBonus = count;
+        var title = kit.Label("Title", tile, UiRect.Anchored(new(0.04f, 0.3f), new(0.96f, 0.42f)), Expression.Shop, 34);
+        panel.titleUpdater = title.Owner.Require<TextWorkerLocalizationScript>();
+        var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.18f), new(0.9f, 0.3f)));
+        kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin", Palette.Sun);
+        panel.textPrice = kit.Text("Value", price, UiRect.Anchored(new(0.24f, 0), new(1, 1)), "0", 40, Palette.Ink, Engine.Text.HAlign.Left);
+        var buy = kit.Panel("Buy", tile, UiRect.Anchored(new(0.1f, 0.035f), new(0.9f, 0.165f)), Palette.Mint, 24);
+        kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
+        panel.linkButtonBuy = buy;
+        var bought = kit.Panel("Bought", tile, UiRect.Anchored(new(0.06f, 0.035f), new(0.94f, 0.165f)), Palette.Sun, 24, active: false);
+        kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, 34);
+        panel.panelBought = bought;
+        // The tiles are inert pictures except for the tile itself.
+        iconBack.Require<UiImage>().BlocksPointer = false;
+        buy.Require<UiImage>().BlocksPointer = false;
+        bought.Require<UiImage>().BlocksPointer = false;
+        return panel;
+    }
+}

@@ -1,0 +1,120 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Session;
+
+namespace PorcelainPanic.Services;
+
+public enum typeReward { continueSession = 0, addingCoins = 1 }
+
+/// <summary>Owns the one rewarded ad: loads it, shows it for a reward, pays, and loads the next.</summary>
+public sealed class AdsController : Component
+{
+    public static AdsController? instance;
+
+    /// <summary>The ad unit; a configuration value ("ads.rewardedUnitId" in the platform settings overrides it).</summary>
+    public const string rewardedUnitId = "porcelain-panic/rewarded/house";
+
+    private IRewardedAd? rewardedAd;
+    public typeReward currentTypeReward = typeReward.continueSession;
+    public SceneObject? linkButtonUiShop;
+    public SceneObject? linkFakePanel;
+
+    internal static void ResetStatics() => instance = null;
+
+    public bool IsAdsReady => rewardedAd != null && rewardedAd.IsLoaded();
+    internal IRewardedAd? CurrentAd => rewardedAd;
+    private string UnitId => Platform.Settings.TryGetValue("ads.rewardedUnitId", out var v) && v.Length > 0 ? v : rewardedUnitId;
+
+    protected override void OnFirstEnable()
+    {
+        instance = this;
+        // A build without an ad network simply has no ads; that is not a failure to report.
+        if (Platform.RewardedAds == null) return;
+        try
+        {
+            CreateAndLoadAd();
+            Sdk().Initialize(() => { });
+        }
+        catch (Exception e)
+        {
+            LogScript.writeLogMessage(e.Message, e.StackTrace ?? "");
+            ShowOnPanel(e.Message + "\r\n" + e.StackTrace);
+        }
+    }
+
+    private IRewardedAdSdk Sdk() => Platform.RewardedAds ?? throw new InvalidOperationException("no rewarded-ad network is available");
+
+    private static void ShowOnPanel(string text)
+    {
+        if (LogController.instance != null) LogController.instance.textLog.Text = text;
+    }
+
+    public void ShowReward(int typeRew)
+    {
+        currentTypeReward = (typeReward)typeRew;
+        if (rewardedAd != null && rewardedAd.IsLoaded())
+        {
+            linkButtonUiShop?.Hide();
+            rewardedAd.Show();
+        }
+    }
+
+    public bool SuperCheckFunc() => false;
+
+    public void CreateAndLoadAd()
+    {
+        try
+        {
+            if (rewardedAd != null)
+            {
+                rewardedAd.Closed -= HandleUserOnAdClosed;
+                rewardedAd.UserEarnedReward -= HandleUserEarnedReward;
+                rewardedAd.Loaded -= HandleAdLoaded;
+            }
+            rewardedAd = Sdk().CreateRewardedAd(UnitId);
+            rewardedAd.Load(AdRequest.Default());
+            rewardedAd.UserEarnedReward += HandleUserEarnedReward;
+            rewardedAd.Closed += HandleUserOnAdClosed;
+            rewardedAd.Loaded += HandleAdLoaded;
+        }
+        catch (Exception e)
+        {
+            ShowOnPanel(e.Message + "\r\n" + e.StackTrace);
+        }
+    }
+
+    public void HandleAdLoaded(object? sender, EventArgs args) => linkButtonUiShop?.Show();
+
+    public void HandleUserEarnedReward(object? sender, AdReward args)
+    {
+        var gps = GamePlayScript.instance;
+        if (currentTypeReward == typeReward.continueSession) gps?.ContinueAfterAds();
+        else if (currentTypeReward == typeReward.addingCoins && gps != null)
+        {
+            gps.COINS += 500;
+            gps.UpdateUi();
+            if (rewardedAd != null && rewardedAd.IsLoaded()) linkButtonUiShop?.Show();
+        }
+        CreateAndLoadAd();
+    }
+
+    public void HandleUserOnAdClosed(object? sender, EventArgs args)
+    {
+        if (currentTypeReward == typeReward.continueSession)
+        {
+            var gps = GamePlayScript.instance;
+            gps?.ContinueAfterAds();
+            GamePlayScript.isPause = false;
+            gps?.EndSession(true, false);
+        }
+        CreateAndLoadAd();
+    }
+
+    public void FakeClose()
+    {
+        linkFakePanel?.Hide();
+        HandleUserOnAdClosed(new object(), EventArgs.Empty);
+    }
+
+    public void FakeRewarded() => linkFakePanel?.Hide();
+}

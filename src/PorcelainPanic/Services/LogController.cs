@@ -1,0 +1,42 @@
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Services;
+
+/// <summary>The on-screen error panel: shows the latest caught failure until the player dismisses it.</summary>
+public sealed class LogController : Component
+{
+    public static LogController? instance;
+
+    public UiText textLog = null!;
+    /// <summary>The panel that holds the text; shown whenever a report arrives.</summary>
+    public SceneObject? panel;
+
+    private string _shown = "";
+
+    internal static void ResetStatics() => instance = null;
+
+    protected override void OnFirstEnable() => instance = this;
+
+    /// <summary>Reporters write <see cref="textLog"/> directly; the panel opens when its text changes.</summary>
+    protected override void OnFrame()
+    {
+        if (textLog.Text == _shown) return;
+        _shown = textLog.Text;
+        if (_shown.Length > 0) panel?.Show();
+    }
+
+    public void showErrors(string message)
+    {
+        textLog.Text = message;
+        if (message.Length > 0) panel?.Show();
+    }
+
+    /// <summary>Sets the on-screen report from anywhere; safe before the panel exists.</summary>
+    public static void Report(string message)
+    {
+        if (instance != null) instance.showErrors(message);
+    }
+
+    public void Dismiss() => panel?.Hide();
+}

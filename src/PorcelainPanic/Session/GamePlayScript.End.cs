@@ -1,0 +1,135 @@
+using System.Globalization;
+using PorcelainPanic.Audio;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+
+namespace PorcelainPanic.Session;
+
+// How runs end and levels complete, the survival pay and record, and the HUD texts.
+public sealed partial class GamePlayScript
+{
+    public const int CoinsPerScoreDivisor = 10;
+
+    /// <summary>The continue offer has been made in this run (it is made once).</summary>
+    internal bool offeredContinueThisRun;
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Ends the run: stops the timers, settles a survival run (coins and record) and opens the fail
+    /// screen. A run is settled once: ending again while no run is in progress (the menu button on
+    /// the fail screen) pays nothing and sets no record. Failures are caught and shown on the error text.
+    /// </summary>
+    public void EndSession(bool isSkipAds, bool isClean)
+    {
+        try
+        {
+            if (!isSkipAds)
+            {
+                if (linkAdsController == null) throw new InvalidOperationException("The session has no rewarded-ad controller (linkAdsController).");
+                // One offer per run, and only with an ad to watch: the run waits, paused, on the offer.
+                if (!isFail && !offeredContinueThisRun && linkAdsController.IsAdsReady)
+                {
+                    offeredContinueThisRun = true;
+                    isPause = true;
+                    UICS.showRewardPanel();
+                    return;
+                }
+                EndSession(true, isClean);
+                return;
+            }
+            var settle = !isFail;
+            StopAllTimers();
+            var recordMessage = "";
+            if (selectMode == GameMode.survival && settle)
+            {
+                UICS.ShowPanelRateUs(true);
+                COINS += scores / CoinsPerScoreDivisor;
+                if (scores > hiScores)
+                {
+                    recordMessage = LocalizationScript.GetExpression(Expression.NewRecord) + Num(scores) + "!";
+                    hiScores = scores;
+                    UpdateHiScoreUi();
+                }
+                // The tenth is paid twice on purpose: a survival run earns 2 × (score / 10).
+                COINS += scores / CoinsPerScoreDivisor;
+            }
+            someToilet.Hide();
+            if (isClean) SpawnerScript.cleanBonuses(false);
+            linkPanelTimerMulti.Hide();
+            isPause = false;
+            isFail = true;
+            UICS.failEvent(recordMessage);
+            UpdateUi();
+        }
+        catch (Exception e)
+        {
+            var text = LogController.instance?.textLog;
+            if (text != null) text.Text = e.InnerException + "\r\n" + e.Message + "\r\n" + e.StackTrace;
+        }
+    }
+
+    /// <summary>Continues a failed run after a rewarded ad: lives back in survival, bad items cleared.</summary>
+    public void ContinueAfterAds()
+    {
+        if (selectMode == GameMode.survival) healths = SurvivalLives;
+        SpawnerScript.cleanBonuses(true);
+        UICS.buttonContinue();
+    }
+
+    /// <summary>Completes the story level; the reward is the next level's target, paid in coins.</summary>
+    public void LevelComplete()
+    {
+        FireEndStage(currentState);
+        var audio = AudioController.instance;
+        audio?.PlayClip(audio.clipLevelComplete);
+        currentState = currentState + 1;
+        if (currentState == levels.Count) currentState = levels.Count - 1;
+        if (currentState is 3 or 7 or 10) UICS.ShowPanelRateUs(false);
+        StopAllTimers();
+        isFail = true;
+        var reward = levels[currentState].NeedScore;
+        COINS += reward;
+        UICS.levelCompleteEvent(Num(reward));
+    }
+
+    /// <summary>Takes a life in survival; true when none is left (and always outside survival).</summary>
+    public bool DamageAndCheckEndHealth()
+    {
+        if (selectMode != GameMode.survival) return true;
+        healths -= 1;
+        return healths < 1;
+    }
+
+    public bool IsDoneConditionOfLevel => selectMode == GameMode.adventure && scores >= questScores;
+
+    /// <summary>Timed effects run only while a run is in progress and not paused.</summary>
+    public bool isCanTimers => !isPause && !isFail;
+
+    public void UpdateUi()
+    {
+        switch (selectMode)
+        {
+            case GameMode.time:
+                textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
+                break;
+            case GameMode.survival:
+                textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
+                for (var i = 0; i < healthIcons.Count; i++) healthIcons[i].SetActive(i < healths);
+                break;
+            case GameMode.adventure:
+                textQuest.Text = LocalizationScript.GetExpression(Expression.Level) + Num(currentState + 1) + "\r\n"
+                    + LocalizationScript.GetExpression(Expression.Scores) + " " + Num(scores)
+                    + LocalizationScript.GetExpression(Expression.from) + Num(questScores);
+                break;
+        }
+        if (textCoinsMenu != null) textCoinsMenu.Text = Num(COINS);
+        if (textCoinsShop != null) textCoinsShop.Text = Num(COINS);
+    }
+
+    public void UpdateHiScoreUi()
+    {
+        if (textHiScoreMainMenu == null) return;
+        textHiScoreMainMenu.Text = hiScores <= 0 ? "" : LocalizationScript.GetExpression(Expression.Record) + Num(hiScores);
+    }
+}

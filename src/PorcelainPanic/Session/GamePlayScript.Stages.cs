@@ -1,0 +1,214 @@
+using System.Globalization;
+using PorcelainPanic.Bonuses;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Session;
+
+// Starting games and stages, the session's own timers and the catch.
+public sealed partial class GamePlayScript
+{
+    public static GamePlayScript? instance;
+
+    /// <summary>The player object; the bonuses scale it.</summary>
+    public SceneObject linkPlayerTransform = null!;
+    public UIControlScript UICS = null!;
+    public SpawnerScript linkSpawnerScript = null!;
+    /// <summary>Shown while a run is in progress, hidden when it ends.</summary>
+    public SceneObject someToilet = null!;
+    /// <summary>A full-colour sprite that fades out after <see cref="showEffect"/>.</summary>
+    public SpriteRenderer spriteEffect = null!;
+    public float timerShowEffect;
+    public float maxTimeShowEffect = 2;
+    public GameMode selectMode = GameMode.time;
+    public UiText textTimerMultiplicator = null!;
+    public SceneObject linkPanelTimerMulti = null!;
+    public float timerMagnitBonus;
+    public float maxTimeMagnitBonus = 3;
+    public SceneObject GOMagnitEffect = null!;
+    public UiText textTimer = null!;
+    public UiText textQuest = null!;
+    // The menu and the shop own these; until they exist the texts may be missing.
+    public UiText? textCoinsMenu;
+    public UiText? textCoinsShop;
+    public int scores;
+    public int _hiScores;
+    public UiText? textHiScoreMainMenu;
+    public int questScores;
+    public int _currentState;
+    public SpriteRenderer linkBack = null!;
+    public List<Sprite> backs = new();
+    public int COINS;
+    public List<LevelState> levels = new();
+    public int healths;
+    public List<SceneObject> healthIcons = new();
+    public List<BonusEntity> bonusesSurvivalMode = new();
+    public AdsController? linkAdsController;
+
+    public const int SurvivalLives = 3;
+
+    /// <summary>The story level index; setting it also picks the background of its band.</summary>
+    public int currentState
+    {
+        get => _currentState;
+        set
+        {
+            _currentState = value;
+            linkBack.Sprite = backs[BackgroundIndex(value)];
+        }
+    }
+
+    /// <summary>Level bands 0 / 1–3 / 4–6 / 7–8 / 9+ each have their background.</summary>
+    public static int BackgroundIndex(int level) => level switch
+    {
+        <= 0 => 0,
+        <= 3 => 1,
+        <= 6 => 2,
+        <= 8 => 3,
+        _ => 4,
+    };
+
+    public int Score { get => scores; set => scores = value; }
+    public int hiScores { get => _hiScores; set => _hiScores = value; }
+
+    protected override void OnFirstEnable()
+    {
+        instance = this;
+        linkPlayerTransform = Owner;
+        LocalizationScript.Subscribe(UpdateHiScoreUi);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isPause && !isFail)
+        {
+            var dt = Scene.DeltaSeconds;
+            if (timerShowEffect > 0)
+            {
+                timerShowEffect -= dt;
+                spriteEffect.Color = new Rgba(1, 1, 1, timerShowEffect / maxTimeShowEffect);
+            }
+            if (timerMagnitBonus > 0)
+            {
+                timerMagnitBonus -= dt;
+                if (timerMagnitBonus <= 0) GOMagnitEffect.Hide();
+            }
+            if (timerMultiplicator > 0)
+            {
+                timerMultiplicator -= dt;
+                textTimerMultiplicator.Text = timerMultiplicator.ToString("F0", CultureInfo.InvariantCulture);
+                if (timerMultiplicator <= 0) linkPanelTimerMulti.Hide();
+            }
+        }
+        // The developer's shortcut works in every state, paused or not.
+        if (Platform.Input.KeyWentDown(Key.C))
+        {
+            scores = levels[currentState].NeedScore;
+            LevelComplete();
+        }
+    }
+
+    public void StartNewGame(GameMode gm)
+    {
+        offeredContinueThisRun = false;
+        StopAllTimers();
+        selectMode = gm;
+        scores = 0;
+        isPause = false;
+        switch (gm)
+        {
+            case GameMode.survival:
+                textTimer.Text = "";
+                StartSurvivalMode();
+                break;
+            case GameMode.adventure:
+                textTimer.Text = "";
+                newStage();
+                break;
+            case GameMode.time:
+                // A time run uses the spawner's own entries, so that things fall from its first second.
+                linkSpawnerScript.applySetBonuses(linkSpawnerScript.bonuses, GameMode.time);
+                break;
+        }
+        someToilet.Show();
+        SpawnerScript.cleanBonuses(false);
+        isFail = false;
+        linkPlayerTransform.LocalScale = BonusesController.instance!.defaultScale;
+        linkPanelTimerMulti.Hide();
+        UpdateUi();
+    }
+
+    /// <summary>Starts the story level <see cref="currentState"/>.</summary>
+    public void newStage()
+    {
+        offeredContinueThisRun = false;
+        // First, so that a comic or dialogue opened here already holds the pause for the rest.
+        FireStartStage(currentState);
+        scores = 0;
+        SpawnerScript.cleanBonuses(false);
+        isFail = false;
+        var level = levels[currentState];
+        questScores = level.NeedScore;
+        UICS.showMessage(LocalizationScript.GetExpression(level.expressionDescLevel));
+        linkSpawnerScript.applySetBonuses(level.bonuses, selectMode);
+        UpdateUi();
+    }
+
+    public void StartSurvivalMode()
+    {
+        healths = SurvivalLives;
+        linkSpawnerScript.applySetBonuses(bonusesSurvivalMode, selectMode);
+    }
+
+    /// <summary>Stops the session's and the bonuses' timed effects; the effect fade is left alone.</summary>
+    public void StopAllTimers()
+    {
+        BonusesController.instance!.AllReset();
+        timerMagnitBonus = 0;
+        healths = 0;
+        GOMagnitEffect.Hide();
+        timerMultiplicator = 0;
+        linkPanelTimerMulti.Hide();
+    }
+
+    /// <summary>Starts the magnet afresh (a restart, not an addition).</summary>
+    public void startMagnitBonus()
+    {
+        timerMagnitBonus = maxTimeMagnitBonus;
+        GOMagnitEffect.Show();
+    }
+
+    /// <summary>Extends double score; several uses add up.</summary>
+    public void incTimerMultiBonus(float inc)
+    {
+        timerMultiplicator += inc;
+        linkPanelTimerMulti.Show();
+    }
+
+    public void showEffect(Sprite applyEffect)
+    {
+        timerShowEffect = maxTimeShowEffect;
+        spriteEffect.Sprite = applyEffect;
+    }
+
+    public void PauseButtonClick(bool state) => isPause = state;
+
+    // The catch: the first touch of another trigger area on the player.
+    protected override void OnContact(SceneObject other)
+    {
+        if (isFail) return;
+        if (other.Tag == BonusControlerCleaner.tagCleaner) return;
+        var bonus = other.Get<SomeBonus>();
+        if (bonus != null)
+        {
+            BonusesController.instance!.ActionBonus(bonus.TypeBonus);
+            Scene.Destroy(other);
+        }
+        UpdateUi();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using PorcelainPanic.Bonuses;
+using PorcelainPanic.Engine.Scenes;
+
+namespace PorcelainPanic.Session;
+
+/// <summary>
+/// A catchable falling item. It takes its speed from the spawn count and the feather and weight
+/// timers, and its size from the pill, when it is created; then it falls a fixed distance per frame,
+/// pulled by the magnet (good items) or pushed by the fan (bad items), until it drops below the field.
+/// </summary>
+public sealed class SomeBonus : Component
+{
+    public typeBonus TypeBonus;
+    /// <summary>World units per frame, in the item's own axes.</summary>
+    public Vector3 move;
+
+    public const float speedMultiplicator = 0.05f;
+    public const float maxMultiplicatorSpeed = 2.5f;
+    public const float multipleSpeedFeather = 0.5f;
+    public const float multipleSpeedWeight = 2f;
+    public static readonly Vector3 bigBonus = new(0.08f, 0.08f, 0.1f);
+    public bool isGoodBonus;
+    public const float multipleScaleExpiriments = 0.5f;
+
+    public const float BaseFallMin = -0.005f, BaseFallMax = -0.01f;
+    public const float MagnetUnitsPerFrame = 0.1f;
+    public const float FanUnitsPerFrame = 0.05f;
+    /// <summary>Items below this height leave the scene.</summary>
+    public const float RemovalHeight = -3f;
+
+    public static bool IsGood(typeBonus t) =>
+        t is typeBonus.turd or typeBonus.clock or typeBonus.fan or typeBonus.star or typeBonus.feather;
+
+    protected override void OnFirstEnable()
+    {
+        isGoodBonus = IsGood(TypeBonus);
+        move = new Vector3(0, Platform.Random.Range(BaseFallMin, BaseFallMax), 0);
+        var bonuses = BonusesController.instance;
+        if (bonuses != null)
+        {
+            if (bonuses.timerFeatherBonus > 0) move *= multipleSpeedFeather;
+            if (bonuses.timerWeightBonus > 0) move *= multipleSpeedWeight;
+        }
+        if (BonusesController.timerChimestryBonus > 0 && !isGoodBonus) Owner.LocalScale = bigBonus;
+        Owner.LocalScale *= multipleScaleExpiriments;
+        var factor = MathF.Min(maxMultiplicatorSpeed, 1 + speedMultiplicator * SpawnerScript.spawnCounter);
+        move *= factor;
+    }
+
+    protected override void OnFrame()
+    {
+        if (GamePlayScript.isPause) return;
+        var player = ControlPlayer.instance?.linkTransformPlayer;
+        if (isGoodBonus)
+        {
+            var magnet = GamePlayScript.instance?.timerMagnitBonus ?? 0;
+            if (magnet > 0 && !GamePlayScript.isFail && player != null)
+                Owner.MoveInOwnAxes(MagnetUnitsPerFrame * Unit(player.WorldPosition - Owner.WorldPosition));
+            else
+                Owner.MoveInOwnAxes(move);
+        }
+        else
+        {
+            var fan = BonusesController.instance?.timerFanBonus ?? 0;
+            if (fan > 0 && player != null)
+                Owner.MoveInOwnAxes(FanUnitsPerFrame * Unit(Owner.WorldPosition - player.WorldPosition));
+            else
+                Owner.MoveInOwnAxes(move);
+        }
+        if (Owner.WorldPosition.Y < RemovalHeight) Scene.Destroy(Owner);
+    }
+
+    /// <summary>The cleaner sweep washes away the bad items it meets; good items pass through it.</summary>
+    protected override void OnContact(SceneObject other)
+    {
+        if (isGoodBonus) return;
+        if (other.Tag == BonusControlerCleaner.tagCleaner) Scene.Destroy(Owner);
+    }
+
+    /// <summary>The unit vector of <paramref name="v"/>; zero stays zero.</summary>
+    internal static Vector3 Unit(Vector3 v)
+    {
+        var len = v.Length();
+        return len > 0 ? v / len : Vector3.Zero;
+    }
+}

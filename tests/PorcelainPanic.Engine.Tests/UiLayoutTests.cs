@@ -1,0 +1,34 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Engine.Tests;
+
+public class UiLayoutTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fitted_grid_is_drawn_at_its_fitted_size_whether_or_not_its_anchors_stretch(bool stretched)
+    {
+        var scene = new Scene(SceneLifecycleTests.NewPlatform());
+        var canvas = scene.Create("Canvas");
+        canvas.Rect = UiRect.Stretch();
+        canvas.AddComponent(new UiCanvas());
+        var list = scene.Create("List", canvas);
+        list.Rect = UiRect.At(new(0.5f, 0.5f), Vector2.Zero, new(900, 1200));
+        var content = scene.Create("Content", list);
+        content.Rect = stretched
+            ? new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 100) }
+            : new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new(900, 100) };
+        content.AddComponent(new GridLayout { CellSize = new(400, 150), Spacing = new(20, 10), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2 });
+        content.AddComponent(new ContentSizeFitter { Horizontal = FitMode.MinSize, Vertical = FitMode.PreferredSize });
+        for (var i = 0; i < 5; i++) { var c = scene.Create("C" + i, content); c.Rect = new UiRect(); }
+
+        scene.Ui.Layout();
+        var r = scene.Ui.RectOf(content);
+        Assert.Equal(820, r.W, 2);
+        Assert.Equal(3 * 150 + 2 * 10, r.H, 2);
+        Assert.Equal(scene.Ui.RectOf(list).Top, r.Top, 2);
+    }
+}

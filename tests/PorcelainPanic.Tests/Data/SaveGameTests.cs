@@ -1,0 +1,177 @@
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Scene;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.Tests.Session;
+
+namespace PorcelainPanic.Tests.Data;
+
+public class SaveGameTests
+{
+    private static string SavePath(TestGame g) => Path.Combine(g.DataDir, "save23");
+    private static string Readable(TestGame g) => File.ReadAllText(Path.Combine(g.DataDir, "readbl"));
+
+    private static void WriteSave(string dir, Datas d) =>
+        File.WriteAllText(Path.Combine(dir, "save23"), SaveCodec.Encode(SaveCodec.ToJson(d)));
+
+    private static string NewDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "pp-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    [Fact]
+    public void A_fresh_start_uses_the_defaults_and_the_next_save_stores_english_and_matches_the_readable_copy()
+    {
+        using var p = new Play();
+        Assert.Equal(0, p.Gps.COINS);
+        Assert.Equal(0, p.Gps.currentState);
+        Assert.Equal(0, p.Gps.hiScores);
+        Assert.True(DataControlScript.SoundOn);
+        Assert.True(DataControlScript.Vibration);
+        Assert.Equal(LanguageId.English, LocalizationScript.lastSelectLanguage);
+        Assert.Equal(5, ShopScriptOf(p).selectBackSkin);
+        Assert.Equal(["load"], p.Game.Log.Lines.Where(l => l is "load" or "save"));
+        Assert.Contains("!@#$" + p.Game.DataDir, p.Game.Log.Lines);
+
+        p.Game.Click("Canvas/MainMenu/Settings");
+        p.Game.Click("Canvas/Config/Card/Close");
+        var file = File.ReadAllText(SavePath(p.Game));
+        Assert.StartsWith("84", file);
+        Assert.Equal(Readable(p.Game), SaveCodec.DecodeText(file));
+        Assert.Equal(LanguageId.English, SaveCodec.Decode(file).selectLang);
+        Assert.Contains("save", p.Game.Log.Lines);
+    }
+
+    private static ShopScript ShopScriptOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
+
+    [Fact]
+    public void A_saved_game_comes_back_whole_and_keeps_what_the_game_does_not_use()
+    {
+        var dir = NewDir();
+        WriteSave(dir, new Datas
+        {
+            coins = 420, selectToiletSkin = 1, boughtSkins = { (int)Expression.SkinToiletValhalla }, boughtCosmetics = { "from an old version" },
+            quickBonuses = { 2, 0, 1 }, hiScoreTimeMode = 250, maxLevelInProgress = 4, soundOn = false, Vibration = false,
+            selectLang = LanguageId.Russian, showRateUs = false, isFirstPlay = false,
+        });
+        // Lower-case digits read the same as upper-case ones.
+        File.WriteAllText(Path.Combine(dir, "save23"), File.ReadAllText(Path.Combine(dir, "save23")).ToLowerInvariant());
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Step();
+            var gps = GamePlayScript.instance!;
+            Assert.Equal(420, gps.COINS);
+            Assert.Equal(4, gps.currentState);
+            Assert.Equal(250, gps.hiScores);
+            Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
+            Assert.Equal("ИСТОРИЯ", g.TextOf("Canvas/MainMenu/Story/Label"));
+            Assert.Equal("Рекорд:250", g.TextOf("Canvas/MainMenu/Record"));
+            Assert.False(g.Scene.Require("Canvas/Config/Card/Sound").Require<Engine.Ui.UiToggle>().IsOn);
+            Assert.False(g.Scene.Require("Canvas/Config/Card/Vibration").Require<Engine.Ui.UiToggle>().IsOn);
+            Assert.Equal("toilet_valhalla", g.World.Player.Require<Engine.Rendering.SpriteRenderer>().Sprite!.Name);
+            Assert.Equal("2", g.TextOf("Canvas/Play/QuickBonuses/QB0/Badge/Count"));
+            g.World.Quit();
+            var saved = SaveCodec.Decode(File.ReadAllText(Path.Combine(dir, "save23")));
+            Assert.Equal(["from an old version"], saved.boughtCosmetics);
+            Assert.False(saved.showRateUs);
+            Assert.Equal(SaveCodec.ToJson(saved), File.ReadAllText(Path.Combine(dir, "readbl")));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("849")]
+    [InlineData("84ZZ")]
+    [InlineData("3F3F")]
+    [InlineData("JSON:[1,2,3]")]
+    [InlineData("JSON:{\"coins\":\"lots\"}")]
+    public void A_damaged_save_is_set_aside_logged_and_the_game_starts_fresh(string content)
+    {
+        var dir = NewDir();
+        if (content.StartsWith("JSON:")) content = SaveCodec.Encode(content[5..]);
+        File.WriteAllText(Path.Combine(dir, "save23"), content);
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Step(2);
+            Assert.Equal(0, GamePlayScript.instance!.COINS);
+            var aside = Directory.GetFiles(dir, "save23.corrupt-*");
+            Assert.Single(aside);
+            Assert.Equal(content, File.ReadAllText(aside[0]));
+            Assert.False(File.Exists(Path.Combine(dir, "save23")));
+            var log = File.ReadAllText(Path.Combine(dir, "gol"));
+            Assert.Contains(Path.GetFileName(aside[0]), log);
+            Assert.True(g.IsVisible("Overlay/Error"));
+            Assert.Contains(Path.GetFileName(aside[0]), g.TextOf("Overlay/Error/Card/Text"));
+            g.Click("Overlay/Error/Card/Close");
+            Assert.False(g.IsVisible("Overlay/Error"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Out_of_range_selections_and_unknown_keys_fall_back_instead_of_failing()
+    {
+        var dir = NewDir();
+        WriteSave(dir, new Datas { selectToiletSkin = 99, selectBackSkin = -3, boughtSkins = { 7777 }, quickBonuses = { 1, 2, 3, 4, 5 }, maxLevelInProgress = 500 });
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Step(2);
+            var shop = g.World.Shop.Require<ShopScript>();
+            Assert.Equal(0, shop.selectToiletSkin);
+            Assert.Equal(5, shop.selectBackSkin);
+            Assert.Equal(GamePlayScript.instance!.levels.Count - 1, GamePlayScript.instance.currentState);
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    private sealed class FlakyStorage(string dir) : IStorage
+    {
+        private readonly FileStorage _inner = new(dir);
+        public bool Full;
+        public string DataFolder => _inner.DataFolder;
+        public bool Exists(string path) => _inner.Exists(path);
+        public string ReadAllText(string path) => _inner.ReadAllText(path);
+        public void WriteAllText(string path, string text)
+        {
+            if (Full) throw new IOException("No space left on device");
+            _inner.WriteAllText(path, text);
+        }
+        public void Move(string from, string to) => _inner.Move(from, to);
+        public void Delete(string path) => _inner.Delete(path);
+        public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_keeps_the_old_file_and_says_so()
+    {
+        var dir = NewDir();
+        WriteSave(dir, new Datas { coins = 77 });
+        var before = File.ReadAllBytes(Path.Combine(dir, "save23"));
+        var storage = new FlakyStorage(dir);
+        var platform = new Platform
+        {
+            Input = new ScriptedInput(), Audio = new RecordingAudio(() => 0), Random = new SeededRandom(1), Clock = new SystemClock(),
+            Storage = storage, DebugLog = new MemoryLog(), UrlOpener = new RecordingUrlOpener(),
+        };
+        var world = GameBuilder.Build(platform, AssetCatalog.Default());
+        var host = new HeadlessHost(platform, world.Scene);
+        host.Step();
+        storage.Full = true;
+        GamePlayScript.instance!.COINS = 5000;
+        host.Click("Canvas/MainMenu/Settings");
+        host.Click("Canvas/Config/Card/Close");
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "save23")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.True(host.IsVisible("Overlay/Error"));
+        Assert.Contains("No space left", host.TextOf("Overlay/Error/Card/Text"));
+        host.Step(10); // the game goes on
+        Directory.Delete(dir, true);
+    }
+}

@@ -1,0 +1,148 @@
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Tests.Session;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Tests.Services;
+
+public class AdsFlowTests
+{
+    private static Play WithAds(ScriptedAdSdk sdk) => new(ads: sdk);
+
+    [Fact]
+    public void A_bomb_with_an_ad_ready_offers_to_continue_and_an_earned_reward_continues_the_run()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        Assert.True(AdsController.instance!.IsAdsReady);
+        p.Start(GameMode.survival);
+        p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
+        Assert.False(GamePlayScript.isFail);
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Watch"));
+        Assert.False(p.Visible("Canvas/ContinueOffer/Card/Close"));
+
+        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
+        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        var shown = sdk.Showing!;
+        sdk.WatchToEnd();
+        p.Step(2);
+        Assert.False(GamePlayScript.isFail);
+        Assert.False(GamePlayScript.isPause);
+        Assert.Equal(3, p.Gps.healths);
+        Assert.True(p.Visible("Canvas/Play"));
+        Assert.False(p.Visible("Canvas/Fail"));
+        Assert.Equal(0, shown.ClosedHandlers); // its closed notice is not handled
+        Assert.Equal(2, sdk.Ads.Count);
+
+        // A second end in the same run is not offered again.
+        p.Step(5);
+        p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
+        Assert.True(GamePlayScript.isFail);
+        Assert.True(p.Visible("Canvas/Fail"));
+    }
+
+    [Fact]
+    public void Closing_the_ad_without_reward_ends_the_run()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
+        sdk.CloseEarly();
+        p.Step(2);
+        Assert.True(GamePlayScript.isFail);
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Fail"));
+    }
+
+    [Fact]
+    public void The_offer_left_alone_shows_close_at_0_9_s_and_ends_the_run_when_time_is_up()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        var ui = UIControlScript.instance!;
+        p.StepSeconds(0.85f);
+        Assert.False(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        p.StepSeconds(0.1f);
+        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        p.StepSeconds(0.55f);
+        Assert.InRange(ui.imageTimerPanelReward.FillAmount, 0.45f, 0.55f);
+        Assert.False(GamePlayScript.isFail);
+        p.StepSeconds(1.6f);
+        Assert.True(GamePlayScript.isFail);
+        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible("Canvas/Fail"));
+    }
+
+    [Theory]
+    [InlineData(ScriptedLoad.Fails)]
+    [InlineData(ScriptedLoad.NeverArrives)]
+    public void Without_a_loaded_ad_a_bomb_ends_the_run_at_once(ScriptedLoad load)
+    {
+        var sdk = new ScriptedAdSdk { Load = load };
+        using var p = WithAds(sdk);
+        p.Step(30);
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        Assert.True(GamePlayScript.isFail);
+        Assert.False(p.Visible("Canvas/ContinueOffer"));
+    }
+
+    [Fact]
+    public void The_shop_ad_pays_500_once_and_the_last_requested_reward_counts()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        p.Game.Click("Canvas/MainMenu/Shop");
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
+        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+        Assert.False(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
+        sdk.WatchToEnd();
+        p.Step(2);
+        Assert.Equal(500, p.Gps.COINS);
+        p.Step(5);
+        Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
+        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+        sdk.CloseEarly();
+        p.Step(5);
+        Assert.Equal(500, p.Gps.COINS);
+
+        // ShowReward(1) with nothing loaded, then ShowReward(0) with an ad: the continue reward is paid.
+        var ads = AdsController.instance!;
+        sdk.Load = ScriptedLoad.NeverArrives;
+        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+        sdk.CloseEarly();
+        p.Step(3);
+        ads.ShowReward(1);
+        Assert.Equal(typeReward.addingCoins, ads.currentTypeReward);
+    }
+
+    [Fact]
+    public void Ad_network_failures_reach_the_error_panel_and_a_failed_start_also_the_log()
+    {
+        using (var p = WithAds(new ScriptedAdSdk { ThrowOnInitialize = true }))
+        {
+            p.Step(3);
+            Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
+            Assert.True(p.Visible("Overlay/Error"));
+            Assert.StartsWith("ad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
+        }
+        using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
+        {
+            p.Step(3);
+            Assert.False(File.Exists(Path.Combine(p.Game.DataDir, "gol")));
+            Assert.Contains("ad network unavailable", p.Text("Overlay/Error/Card/Text"));
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using PorcelainPanic.Session;
+
+namespace PorcelainPanic.Tests.Session;
+
+public class SpawnerTests
+{
+    private static List<BonusEntity> Entries(Play p, params (string Item, int Chance)[] entries) =>
+        entries.Select(e => new BonusEntity { itemTemplate = p.Template(e.Item), chance = e.Chance }).ToList();
+
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(0, 10)]
+    [InlineData(1, 3)]
+    [InlineData(10, 0)]
+    public void Entries_are_chosen_by_their_weight(int turd, int bomb)
+    {
+        using var p = new Play(seed: 7);
+        p.Spawner.actionBonuses = Entries(p, ("turd", turd), ("bomb", bomb));
+        const int steps = 4000;
+        for (var i = 0; i < steps; i++) p.Spawner.spawnBonus();
+        var turds = p.Falling.Count(o => o.Name == "turd");
+        var bombs = p.Falling.Count(o => o.Name == "bomb");
+        Assert.Equal(steps, turds + bombs);
+        Assert.Equal(steps, SpawnerScript.spawnCounter);
+        Assert.InRange(turds / (double)steps, turd / (double)(turd + bomb) - 0.03, turd / (double)(turd + bomb) + 0.03);
+        if (turd == 0) Assert.Equal(0, turds);
+        if (bomb == 0) Assert.Equal(0, bombs);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_nothing_to_choose_the_step_still_counts_and_retries_every_fifth_of_a_second(bool zeroChances)
+    {
+        using var p = new Play();
+        p.Gps.selectMode = GameMode.time;
+        p.Spawner.actionBonuses = zeroChances ? Entries(p, ("turd", 0), ("bomb", 0)) : new List<BonusEntity>();
+        p.Spawner.spawnBonus();
+        Assert.Equal(0.2f, SpawnerScript.timerSpawner);
+        Assert.Equal(1, SpawnerScript.spawnCounter);
+        var frames = 0;
+        for (var count = 1; count < 6; frames = 0, count++)
+        {
+            while (SpawnerScript.spawnCounter == count) { p.Step(); frames++; }
+            Assert.InRange(frames * p.Game.Host.FrameSeconds, 0.2f - 1e-4f, 0.2f + p.Game.Host.FrameSeconds + 1e-4f);
+        }
+        Assert.Empty(p.Falling);
+    }
+
+    [Theory]
+    [InlineData(GameMode.survival, 3.0f, 0.1f)]
+    [InlineData(GameMode.time, 2.0f, 0.1f)]
+    [InlineData(GameMode.adventure, 0.7f, 0f)]
+    public void Intervals_start_from_the_modes_period_and_shrink_by_a_tenth_per_step(GameMode mode, float firstMin, float shrink)
+    {
+        using var p = new Play(seed: 3);
+        p.Start(mode);
+        p.Ui.timerShowMessage = 0; // the story message would hold the first steps back
+        var intervals = new List<float>();
+        var last = SpawnerScript.timerSpawner;
+        while (intervals.Count < 6)
+        {
+            p.Step();
+            var now = SpawnerScript.timerSpawner;
+            if (now > last) intervals.Add(now);
+            last = now;
+        }
+        for (var k = 0; k < intervals.Count; k++)
+            Assert.InRange(intervals[k], firstMin - shrink * k - 1e-4f, firstMin + 0.4f - shrink * k + 1e-4f);
+        Assert.Equal(intervals.Count, SpawnerScript.spawnCounter);
+    }
+
+    [Theory]
+    [InlineData(GameMode.time, true)]
+    [InlineData(GameMode.survival, false)]
+    [InlineData(GameMode.adventure, false)]
+    public void Only_the_time_mode_spawns_while_a_level_message_shows(GameMode mode, bool spawns)
+    {
+        using var p = new Play();
+        p.Start(mode);
+        p.Ui.showMessage("Hold on");
+        p.StepSeconds(3.5f);
+        Assert.Equal(spawns, p.Falling.Count > 0);
+        Assert.Equal(spawns, SpawnerScript.spawnCounter > 0);
+    }
+
+    [Fact]
+    public void The_star_burst_drops_a_coin_every_tenth_of_a_second_without_counting()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        p.StepSeconds(3);
+        var counted = SpawnerScript.spawnCounter;
+        var before = p.Falling.Count;
+        p.Bonuses.timerBitStarBonus = 2;
+        SpawnerScript.timerSpawner = 0.001f; // cut the running interval short
+        var coinsPerFrame = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            var n = p.Falling.Count(o => o.Name == "coin");
+            p.Step();
+            coinsPerFrame.Add(p.Falling.Count(o => o.Name == "coin") - n);
+        }
+        Assert.InRange(coinsPerFrame.Sum(), 9, 11);
+        Assert.All(coinsPerFrame, n => Assert.InRange(n, 0, 1));
+        Assert.Equal(counted, SpawnerScript.spawnCounter);
+        Assert.Equal(before + coinsPerFrame.Sum(), p.Falling.Count);
+    }
+
+    [Fact]
+    public void The_time_configuration_ignores_the_list_it_is_given()
+    {
+        using var p = new Play();
+        p.Spawner.basePeriod = 0;
+        SpawnerScript.spawnCounter = 9;
+        p.Spawner.applySetBonuses(p.Gps.bonusesSurvivalMode, GameMode.time);
+        Assert.Same(p.Spawner.bonuses, p.Spawner.actionBonuses);
+        Assert.Equal(1.5f, p.Spawner.basePeriod);
+        Assert.Equal(0, SpawnerScript.spawnCounter);
+    }
+
+    [Theory]
+    [InlineData(true, "star,turd")]
+    [InlineData(false, "")]
+    public void Cleaning_removes_every_item_or_only_the_tagged_bad_ones(bool onlyBad, string left)
+    {
+        using var p = new Play();
+        foreach (var name in new[] { "turd", "bomb", "coin", "pill", "star", "weight" }) p.Spawn(name, 0, 2);
+        p.Step();
+        SpawnerScript.cleanBonuses(onlyBad);
+        p.Step();
+        Assert.Equal(left, string.Join(",", p.Falling.Select(o => o.Name).OrderBy(n => n)));
+    }
+}

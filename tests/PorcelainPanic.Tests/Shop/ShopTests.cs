@@ -1,0 +1,116 @@
+using System.Numerics;
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.Tests.Session;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Tests.Shop;
+
+public class ShopTests
+{
+    private const string Tile1 = "Canvas/Shop/Cosmetics/View/Grid/Place1/Tile";
+
+    private static int Saves(Play p) => p.Game.Log.Lines.Count(l => l == "save");
+    private static Datas SavedRecord(Play p) => SaveCodec.Decode(File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
+
+    [Fact]
+    public void Buying_a_skin_needs_its_price_selects_it_and_it_is_worn_after_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-shop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using (var p = new Play(dataDir: dir))
+        {
+            var shop = p.Game.World.Shop.Require<ShopScript>();
+            var price = shop.listCosmetics[1].Cost;
+            p.Game.Click("Canvas/MainMenu/Shop");
+            Assert.True(p.Visible("Canvas/Shop/Cosmetics"));
+            Assert.True(p.Visible(Tile1 + "/Buy"));
+            Assert.False(p.Visible(Tile1 + "/Bought"));
+
+            p.Gps.COINS = price - 1;
+            var saves = Saves(p);
+            p.Step(30);
+            var sounds = p.Sounds.Count;
+            p.Game.Click(Tile1);
+            Assert.Equal(price - 1, p.Gps.COINS);
+            Assert.False(shop.listCosmetics[1].isBuy);
+            Assert.Equal(sounds, p.Sounds.Count);
+            Assert.Equal(saves + 1, Saves(p));
+
+            p.Gps.COINS = price;
+            p.Game.Click(Tile1);
+            Assert.Equal(0, p.Gps.COINS);
+            Assert.True(shop.listCosmetics[1].isBuy);
+            Assert.Equal(1, shop.selectToiletSkin);
+            Assert.Equal(saves + 3, Saves(p)); // the purchase saves, and so does the selection it makes
+            Assert.True(p.Visible(Tile1 + "/Bought"));
+            Assert.True(p.Scene.Require(Tile1 + "/Selected").Require<UiOutline>().Enabled);
+            Assert.Equal("toilet_valhalla", p.Player.Require<SpriteRenderer>().Sprite!.Name);
+            Assert.Equal("0", p.Text("Canvas/Shop/Coins/Value"));
+        }
+        using (var g = new TestGame(dataDir: dir))
+        {
+            g.Step();
+            Assert.Equal("toilet_valhalla", g.World.Player.Require<SpriteRenderer>().Sprite!.Name);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Quick_bonuses_are_bought_in_the_shop_and_spent_from_the_play_hud()
+    {
+        using var p = new Play();
+        var qbc = QuickBonusControlScript.instance!;
+        var doubleId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.doubleBonus);
+        var cleanId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.clean);
+        var magnetId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.magnit);
+        p.Gps.COINS = 10_000;
+        p.Game.Click("Canvas/MainMenu/Shop");
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        Assert.True(p.Visible("Canvas/Shop/QuickBonuses"));
+        var tile = $"Canvas/Shop/QuickBonuses/Grid/Slot{doubleId}/Tile";
+        p.Game.Click(tile);
+        p.Game.Click(tile);
+        Assert.Equal("2", p.Text(tile + "/IconBack/Count"));
+        Assert.Equal("2", p.Text($"Canvas/Play/QuickBonuses/QB{doubleId}/Badge/Count"));
+        Assert.Equal(2, SavedRecord(p).quickBonuses[doubleId]);
+        p.Game.Click("Canvas/Shop/Close");
+
+        p.Start(GameMode.time);
+        var hud = $"Canvas/Play/QuickBonuses/QB{doubleId}";
+        Assert.True(p.Visible(hud));
+        p.Game.Click(hud);
+        p.Game.Click(hud);
+        Assert.InRange(GamePlayScript.timerMultiplicator, 19.9f, 20f);
+        Assert.False(p.Visible(hud)); // the last unit hides the button
+
+        // A clean press while a sweep runs spends nothing.
+        qbc.listQBonuses[cleanId].count = 2;
+        p.Game.Click($"Canvas/Play/QuickBonuses/QB{cleanId}");
+        Assert.Equal(1, qbc.listQBonuses[cleanId].count);
+        p.Game.Click($"Canvas/Play/QuickBonuses/QB{cleanId}");
+        Assert.Equal(1, qbc.listQBonuses[cleanId].count);
+
+        Assert.Equal(0, GPGSworker.UnlockCalls);
+        qbc.listQBonuses[magnetId].count = 1;
+        p.Game.Click($"Canvas/Play/QuickBonuses/QB{magnetId}");
+        Assert.Equal(1, GPGSworker.UnlockCalls);
+        qbc.ButtonApplyQuickBonus(magnetId); // none left: the hook is still called
+        Assert.Equal(2, GPGSworker.UnlockCalls);
+    }
+
+    [Fact]
+    public void The_shop_grid_takes_its_cells_from_the_cosmetics_grid_width()
+    {
+        using var p = new Play();
+        var shop = p.Game.World.Shop.Require<ShopScript>();
+        var w = p.Scene.Ui.RectOf(shop.linkGOPanelListOfCosmetics).W;
+        var grid = shop.linkGOPanelListOfBonuses.Require<GridLayout>();
+        Assert.Equal(new Vector2(0.27f * w, 0.35f * w), grid.CellSize);
+        Assert.Equal(new Vector2(0.054f * w, 0.07f * w).X, grid.Spacing.X, 3);
+    }
+}

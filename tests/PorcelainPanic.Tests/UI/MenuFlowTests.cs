@@ -1,0 +1,177 @@
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Session;
+using PorcelainPanic.Tests.Session;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Tests.UI;
+
+public class MenuFlowTests
+{
+    [Theory]
+    [InlineData("Story", GameMode.adventure)]
+    [InlineData("Time", GameMode.time)]
+    [InlineData("Survival", GameMode.survival)]
+    public void Each_mode_button_starts_its_mode_on_the_play_screen(string button, GameMode mode)
+    {
+        using var p = new Play();
+        Assert.True(p.Visible("Canvas/MainMenu"));
+        p.Game.Click("Canvas/MainMenu/" + button);
+        Assert.Equal(mode, p.Gps.selectMode);
+        Assert.False(GamePlayScript.isFail);
+        Assert.True(p.Visible("Canvas/Play"));
+        Assert.False(p.Visible("Canvas/MainMenu"));
+    }
+
+    [Fact]
+    public void Pause_freezes_items_and_player_and_continue_or_escape_resume()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        var item = p.Spawn("turd", 2, 3);
+        p.Step();
+        p.Game.Click("Canvas/Play/Pause");
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Pause"));
+        var y = item.WorldPosition.Y;
+        var px = p.Player.WorldPosition.X;
+        p.Game.Host.HoldPointerAtWorld(1.2f, 0);
+        p.Step(30);
+        p.Game.Host.ReleasePointer();
+        Assert.Equal(y, item.WorldPosition.Y);
+        Assert.Equal(px, p.Player.WorldPosition.X);
+        p.Game.Click("Canvas/Pause/Card/Continue");
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Play"));
+        p.Step(2);
+        Assert.True(item.WorldPosition.Y < y);
+
+        p.Game.Host.PressKey(Key.Escape);
+        p.Step();
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Pause"));
+        p.Game.Host.PressKey(Key.Escape);
+        p.Step();
+        Assert.False(GamePlayScript.isPause);
+    }
+
+    [Fact]
+    public void A_lost_run_shows_the_fail_screen_and_repeat_starts_the_same_mode()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.False(p.Visible("Canvas/Play"));
+        Assert.True(File.Exists(Path.Combine(p.Game.DataDir, "save23")));
+        p.Game.Click("Canvas/Fail/Card/Repeat");
+        Assert.Equal(GameMode.time, p.Gps.selectMode);
+        Assert.False(GamePlayScript.isFail);
+        Assert.False(p.Visible("Canvas/Fail"));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("fail")]
+    [InlineData("complete")]
+    public void The_menu_button_ends_the_run_and_shows_only_the_main_menu(string from)
+    {
+        using var p = new Play();
+        p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
+        string button;
+        if (from == "pause") { p.Game.Click("Canvas/Play/Pause"); button = "Canvas/Pause/Card/Menu"; }
+        else if (from == "fail") { p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb"); button = "Canvas/Fail/Card/Menu"; }
+        else { p.Game.Host.PressKey(Key.C); p.Step(); button = "Canvas/LevelComplete/Card/Menu"; }
+        p.Step(5);
+        p.Game.Click(button);
+        Assert.True(GamePlayScript.isFail);
+        Assert.True(p.Visible("Canvas/MainMenu"));
+        foreach (var panel in new[] { "Canvas/Pause", "Canvas/Fail", "Canvas/LevelComplete", "Canvas/Play" })
+            Assert.False(p.Visible(panel), panel);
+    }
+
+    [Fact]
+    public void Level_message_is_full_at_3_9_seconds_half_at_4_5_and_gone_from_5()
+    {
+        using var p = new Play();
+        p.Start(GameMode.adventure);
+        var text = p.Scene.Require(Play.Message).Require<Engine.Ui.UiText>();
+        Assert.NotEqual("", text.Text);
+        p.StepSeconds(3.9f);
+        Assert.Equal(1f, text.Color.A);
+        p.StepSeconds(0.6f);
+        Assert.InRange(text.Color.A, 0.45f, 0.55f);
+        p.StepSeconds(0.5f);
+        Assert.Equal(0f, text.Color.A);
+    }
+
+    [Fact]
+    public void Language_button_switches_labels_at_once_and_sound_toggle_clicks_only_when_turned_on()
+    {
+        using var p = new Play();
+        Assert.Equal("STORY", p.Text("Canvas/MainMenu/Story/Label"));
+        p.Game.Click("Canvas/MainMenu/Settings");
+        p.Step(30);
+        p.Game.Click("Canvas/Config/Card/Language");
+        Assert.Equal("ИСТОРИЯ", p.Text("Canvas/MainMenu/Story/Label"));
+        Assert.Equal("Русский", p.Text("Canvas/Config/Card/Language/Label"));
+
+        p.Step(30);
+        var before = p.Sounds.Count;
+        p.Game.Click("Canvas/Config/Card/Sound");
+        Assert.False(DataControlScript.SoundOn);
+        Assert.Equal(before, p.Sounds.Count);
+        p.Game.Click("Canvas/Config/Card/Sound");
+        Assert.True(DataControlScript.SoundOn);
+        Assert.Equal(before + 1, p.Sounds.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(3, 10)]
+    [InlineData(11, 14)]
+    public void Help_shows_the_entries_reached_by_the_story_in_the_current_language(int progress, int shown)
+    {
+        using var p = new Play();
+        p.Gps.currentState = progress;
+        p.Game.Click("Canvas/MainMenu/Help");
+        var content = p.Scene.Require("Canvas/Help/Card/List/Content");
+        Assert.Equal(shown, content.Children.Count(c => c.ActiveSelf));
+        var first = content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text;
+        Assert.StartsWith("Turd.", first);
+        p.Game.Click("Canvas/Help/Card/Close");
+        Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
+        p.Game.Click("Canvas/MainMenu/Help");
+        Assert.StartsWith("Какулька", content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text);
+    }
+
+    [Fact]
+    public void Version_label_reads_v0_23_and_the_build_number()
+    {
+        using var p = new Play();
+        Assert.Equal("v0.23." + BuildControler.FromAssembly().Build, p.Text("Canvas/MainMenu/Version"));
+    }
+
+    [Fact]
+    public void Rate_us_shows_after_every_third_survival_run_and_later_restarts_the_count()
+    {
+        using var p = new Play();
+        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
+        SurvivalRun();
+        SurvivalRun();
+        Assert.False(p.Visible("Canvas/RateUs"));
+        SurvivalRun();
+        Assert.True(p.Visible("Canvas/RateUs"));
+        p.Game.Click("Canvas/RateUs/Card/Later");
+        SurvivalRun();
+        SurvivalRun();
+        Assert.False(p.Visible("Canvas/RateUs"));
+        SurvivalRun();
+        Assert.True(p.Visible("Canvas/RateUs"));
+        p.Game.Click("Canvas/RateUs/Card/Yes");
+        Assert.Equal(["market://details?id=com.porcelainpanic.game"], ((Engine.Hosting.RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
+        Assert.Contains(p.Game.Log.Lines, l => l.Contains("market://details"));
+        for (var i = 0; i < 3; i++) SurvivalRun();
+        Assert.False(p.Visible("Canvas/RateUs"));
+    }
+}
