@@ -19,6 +19,9 @@ public static partial class GameBuilder
     private const float PortraitSize = 440, PortraitInset = 40, PortraitY = TextBackY + TextBackHeight - 40;
     private const float DialogTextSize = 54;
 
+    /// <summary>Marks the story panels on the overlay, so the menu's Esc leaves the game paused under them.</summary>
+    public const string StoryTag = "Story";
+
     private static readonly Rgba PassivePortraitTint = new(0.68f, 0.68f, 0.74f, 1f);
 
     /// <summary>
@@ -38,6 +41,7 @@ public static partial class GameBuilder
         var kit = game.Kit;
         var panel = kit.Panel("ComixPanel", game.Overlay, UiRect.Stretch(), Palette.Ink, active: false);
         panel.SetParent(game.Overlay, 1);
+        panel.Tag = StoryTag;
 
         var page = kit.Panel("Page", panel, SceneKit.TopCentre(PageTopMargin, PageWidth, PageHeight), Palette.Cream);
         page.AddComponent(new UiOutline { Color = Palette.Cream, Thickness = 8 });
@@ -83,6 +87,7 @@ public static partial class GameBuilder
         var kit = game.Kit;
         var menu = kit.Panel("DialogMenu", game.Overlay, UiRect.Stretch(), Palette.Ink.WithAlpha(0.35f), active: false);
         menu.SetParent(game.Overlay, 0);
+        menu.Tag = StoryTag;
 
         // The hero toilet stands on the left from the first line, whoever speaks first.
         var hero = content.Characters.FirstOrDefault(c => c.character == Character.Toilet) ?? content.Characters.FirstOrDefault();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
@@ -65,6 +66,12 @@ public sealed class ComixController : Component
         GamePlayScript.SubscribeStartStage(StartLevel);
         GamePlayScript.SubscribeEndStage(EndLevel);
         StartComix(OpeningComix);
+    }
+
+    protected override void OnFrame()
+    {
+        // On the desktop, Esc closes an open comic as Skip does.
+        if (linkComixPanel.ActiveSelf && Platform.Input.KeyWentDown(Key.Escape)) ButtonSkip();
     }
 
     public void StartLevel(int currentLevel) { }

@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
@@ -91,7 +92,11 @@ public sealed class ComixTests
         Assert.Equal((comix.Value, 0), Open(g));
         Assert.True(GamePlayScript.isPause);
 
-        g.Click(Skip);
+        g.Host.PressKey(Key.Escape); // the desktop's Skip
+        g.Step();
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.isPause);
+
         GamePlayScript.FireEndStage(level);
         g.Step();
         Assert.False(g.IsVisible(ComixPanel));
