@@ -7,6 +7,8 @@ public static partial class GameBuilder
 {
     static partial void BuildServices(GameWorld game)
     {
+        // Call points for a game-services platform; the desktop has none, so the hooks do nothing.
+        game.MenuObject.AddComponent(new Services.GPGSworker());
         if (game.Platform.RewardedAds is not HouseAdSdk house) return;
         var kit = game.Kit;
         house.Attach(game.Scene, new HouseAdLook

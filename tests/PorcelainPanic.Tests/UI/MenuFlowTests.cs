@@ -56,6 +56,21 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_run_but_not_the_menus()
+    {
+        using var p = new Play();
+        p.Game.Platform.FocusLost = true;
+        p.Step();
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/MainMenu"));
+        p.Start(GameMode.survival);
+        p.Game.Platform.FocusLost = true;
+        p.Step();
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Pause"));
+    }
+
+    [Fact]
     public void A_lost_run_shows_the_fail_screen_and_repeat_starts_the_same_mode()
     {
         using var p = new Play();
