@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Devices.DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("cannot open a window: no display is available (is DISPLAY set?).");
         _windowOpen = true;

@@ -8,25 +8,32 @@ namespace PorcelainPanic.Desktop.Devices;
 /// </summary>
 public static class DisplayProbe
 {
+    private static nint s_connection, s_close;
+
+    /// <summary>Closes the probe's own connection to the display, once the window is open.</summary>
+    public static unsafe void Release()
+    {
+        if (s_connection == 0) return;
+        ((delegate* unmanaged<nint, int>)s_close)(s_connection);
+        s_connection = 0;
+    }
+
     /// <summary>Why no window can be opened, or null when a display answers.</summary>
     public static unsafe string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no display is available (DISPLAY is not set)";
+        // Loaded once and kept: unloading libX11 under the window system that loads it next can crash the process later.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return "the X11 client library is unusable";
-            var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection == 0) return $"the display '{display}' does not answer";
-            ((delegate* unmanaged<nint, int>)close)(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return "the X11 client library is unusable";
+        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (connection == 0) return $"the display '{display}' does not answer";
+        // Kept open until the window exists (see Release): closing it right before the window system
+        // connects made that connection fail now and then on a virtual display.
+        s_connection = connection;
+        s_close = (nint)close;
+        return null;
     }
 }
