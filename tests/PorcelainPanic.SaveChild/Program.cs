@@ -162,6 +162,6 @@ internal static class SaveChild
     {
         using var p = System.Diagnostics.Process.Start("mount", ["-o", options, dir]);
         p.WaitForExit();
-        Fact("mount " + options, p.ExitCode);
+        Fact("mount-" + options.Split(',')[^1], p.ExitCode);
     }
 }
