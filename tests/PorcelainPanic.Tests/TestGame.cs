@@ -1,6 +1,7 @@
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
+using PorcelainPanic.Story;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -12,7 +13,7 @@ namespace PorcelainPanic.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null)
+    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null, bool story = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -20,6 +21,7 @@ public sealed class TestGame : IDisposable
         Log = new MemoryLog();
         Platform = HeadlessHost.CreatePlatform(DataDir, seed, ads, Log, clock);
         World = GameBuilder.Build(Platform, AssetCatalog.Default());
+        if (!story) MarkStoryShown();
         Host = new HeadlessHost(Platform, World.Scene);
     }
 
@@ -30,6 +32,16 @@ public sealed class TestGame : IDisposable
     public GameWorld World { get; }
     public HeadlessHost Host { get; }
     public Engine.Scenes.Scene Scene => World.Scene;
+
+    /// <summary>
+    /// Most scenarios are about play: with every comic and talk already shown, none covers the
+    /// screen or holds the pause. Pass story: true to play the story as a player meets it.
+    /// </summary>
+    private void MarkStoryShown()
+    {
+        foreach (var c in Scene.ComponentsOf<ComixController>().Single().Comixes) c.IsShowed = true;
+        foreach (var t in Scene.ComponentsOf<DialogController>().Single().Talks) t.IsShowed = true;
+    }
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void Click(string path) => Host.Click(path);

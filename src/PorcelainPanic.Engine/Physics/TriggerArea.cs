@@ -55,10 +55,11 @@ public sealed class TriggerArea : Component
         return (centre, new Vector2(MathF.Abs(Size.X * s.X) / 2, MathF.Abs(Size.Y * s.Y) / 2));
     }
 
-    internal bool Overlaps(Vector3 myPos, Vector3 myScale, TriggerArea other)
+    /// <summary>Whether <paramref name="other"/> overlaps this area, whose world bounds the caller has already worked out once for the pass.</summary>
+    internal bool Overlaps(Vector2 ac, Vector2 ah, TriggerArea other)
     {
-        var (ac, ah) = Bounds(myPos, myScale);
-        var (bc, bh) = other.Bounds(other.Owner.WorldPosition, other.Owner.WorldScale);
+        other.Owner.WorldPositionAndScale(out var otherPos, out var otherScale);
+        var (bc, bh) = other.Bounds(otherPos, otherScale);
         if (Shape == TriggerShape.Circle && other.Shape == TriggerShape.Circle)
         {
             var r = ah.X + bh.X;

@@ -25,6 +25,8 @@ public abstract class Component
     public bool Enabled { get; set; } = true;
 
     internal int order;
+    /// <summary>The type overrides <see cref="OnFrame"/>; the frame loop passes over the others (most UI and drawing components).</summary>
+    internal bool hasFrame;
     internal bool firstEnabled;
     internal bool created;
 

@@ -68,6 +68,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = _nextOrder++;
+        c.hasFrame = s_hasFrame.GetOrAdd(c.GetType(), static t => t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component));
         _newPending = true;
         _all.Add(c);
         _pendingFirstEnable.Add(c);
@@ -134,6 +135,7 @@ public sealed class Scene
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> s_refFields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasFrame = new();
 
     private static FieldInfo[] RefFields(Type t)
     {
@@ -203,7 +205,7 @@ public sealed class Scene
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.firstEnabled || !c.Enabled) continue;
+            if (!c.hasFrame || !c.firstEnabled || !c.Enabled) continue;
             var o = c.Owner;
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
             c.OnFrame();
@@ -273,8 +275,7 @@ public sealed class Scene
         {
             var w = tr[i];
             if (!w.Watches || !w.Usable) continue;
-            var wp = w.Owner.WorldPosition;
-            var ws = w.Owner.WorldScale;
+            var (wc, wh) = w.WorldBounds();
             for (var j = 0; j < tr.Count; j++)
             {
                 if (j == i) continue;
@@ -282,7 +283,7 @@ public sealed class Scene
                 if (t.Owner == w.Owner) continue;
                 if (t.Watches && j < i) continue; // the pair was seen from the other side
                 if (!t.Usable) continue;
-                if (!w.Overlaps(wp, ws, t)) continue;
+                if (!w.Overlaps(wc, wh, t)) continue;
                 var key = PairKey(w.Id, t.Id);
                 _touchingNext.Add(key);
                 if (_touching.Contains(key)) continue;

@@ -148,6 +148,20 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary><see cref="WorldPosition"/> and <see cref="WorldScale"/> in one walk up the parents.</summary>
+    internal void WorldPositionAndScale(out Vector3 position, out Vector3 scale)
+    {
+        var p = LocalPosition;
+        var s = LocalScale;
+        for (var o = Parent; o != null; o = o.Parent)
+        {
+            p = o.LocalPosition + Rotate(o.LocalScale * p, o.RotationZ);
+            s *= o.LocalScale;
+        }
+        position = p;
+        scale = s;
+    }
+
     public float WorldRotationZ
     {
         get

@@ -188,7 +188,10 @@ internal sealed class HouseAdScreen
 
         var close = scene.Create("Close", _root);
         close.Rect = UiRect.At(new(1, 1), new(-40, -40), new(130, 130), new(1, 1));
-        close.AddComponent(new UiImage { Color = Rgba.Hex("#2B1D14"), CornerRadius = 65, Sprite = look.CloseIcon });
+        close.AddComponent(new UiImage { Color = Rgba.Hex("#FFF6E3"), CornerRadius = 65 });
+        var icon = scene.Create("Icon", close);
+        icon.Rect = UiRect.Stretch(22, 22, 22, 22);
+        icon.AddComponent(new UiImage { Sprite = look.CloseIcon, Color = Rgba.Hex("#2B1D14"), PreserveAspect = true, BlocksPointer = false });
         close.AddComponent(new UiButton { OnClick = ad.CloseNow });
         Update();
     }

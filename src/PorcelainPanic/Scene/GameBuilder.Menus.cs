@@ -138,12 +138,12 @@ public static partial class GameBuilder
         var closeOffer = kit.Button("Close", offerCard, SceneKit.BottomCentre(60, 520, 150), Palette.Paper, ui.closeRewardPanel, Expression.Close, "icon_close", 56);
         ui.GObuttonClosePanelRewardForContinue = closeOffer.Owner;
 
-        var rateCard = kit.Dialog("RateUs", canvas, new Vector2(860, 900), out var rate);
+        var rateCard = kit.Dialog("RateUs", canvas, new Vector2(860, 1040), out var rate);
         ui.GOpanelRateUs = rate;
-        kit.Label("Title", rateCard, SceneKit.TopCentre(70, 760, 250), Expression.RateUs, 72);
-        kit.Button("Yes", rateCard, SceneKit.BottomCentre(450, 620, 150), Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check", 60);
-        kit.Button("Later", rateCard, SceneKit.BottomCentre(260, 620, 150), Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next", 60);
-        kit.Button("Never", rateCard, SceneKit.BottomCentre(70, 620, 150), Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close", 60);
+        kit.Label("Title", rateCard, SceneKit.TopCentre(50, 760, 260), Expression.RateUs, 66);
+        kit.Button("Yes", rateCard, SceneKit.BottomCentre(420, 620, 150), Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check", 60);
+        kit.Button("Later", rateCard, SceneKit.BottomCentre(240, 620, 150), Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next", 60);
+        kit.Button("Never", rateCard, SceneKit.BottomCentre(60, 620, 150), Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close", 60);
 
         // ---- settings ----
         var configCard = kit.Dialog("Config", canvas, new Vector2(880, 1120), out var config);

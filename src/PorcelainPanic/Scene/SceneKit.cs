@@ -111,8 +111,9 @@ public sealed class SceneKit
         {
             var left = icon != null ? rect.SizeDelta.Y * 0.62f + 36 : 24;
             var r = UiRect.Stretch(left, 10, 24, 10);
-            if (label != null) Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink);
-            else Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
+            // One line, shrunk to fit: a label broken mid-word reads worse than a smaller one.
+            var t = label != null ? Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink) : Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
+            t.Wrap = false;
         }
         return b;
     }

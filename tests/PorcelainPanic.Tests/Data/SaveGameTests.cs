@@ -163,6 +163,7 @@ public class SaveGameTests
         var world = GameBuilder.Build(platform, AssetCatalog.Default());
         var host = new HeadlessHost(platform, world.Scene);
         host.Step();
+        host.Click("Overlay/ComixPanel/Skip"); // the opening comic covers the menu
         storage.Full = true;
         GamePlayScript.instance!.COINS = 5000;
         host.Click("Canvas/MainMenu/Settings");

@@ -167,6 +167,25 @@ public class MenuFlowTests
         Assert.Equal("v0.23." + BuildControler.FromAssembly().Build, p.Text("Canvas/MainMenu/Version"));
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(6, true)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void Rate_us_shows_every_time_a_level_advances_to_3_7_or_10(int completed, bool shows)
+    {
+        using var p = new Play();
+        for (var round = 0; round < 2; round++)
+        {
+            p.Gps.currentState = completed;
+            p.Start(GameMode.adventure);
+            p.Gps.LevelComplete();
+            Assert.Equal(shows, p.Visible("Canvas/RateUs"));
+            if (shows) p.Game.Click("Canvas/RateUs/Card/Later");
+        }
+    }
+
     [Fact]
     public void Rate_us_shows_after_every_third_survival_run_and_later_restarts_the_count()
     {

@@ -1,0 +1,122 @@
+using System.Numerics;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Story;
+
+namespace PorcelainPanic.Scene;
+
+public static partial class GameBuilder
+{
+    // Comic panel, in canvas units: a 2:3 page at the top, the branch row and the page buttons below it.
+    private const float PageWidth = 1020, PageHeight = 1530, PageTopMargin = 24;
+    private const float ComicButtonHeight = 140, BranchRowY = 196, NavRowY = 36;
+    private const float ComicTextSize = 46, ComicTextInset = 12, ComicLabelSize = 48;
+
+    // Dialogue panel: the line's backing along the bottom, the portraits standing on it.
+    private const float TextBackWidth = 1020, TextBackHeight = 330, TextBackY = 40;
+    private const float PortraitSize = 440, PortraitInset = 40, PortraitY = TextBackY + TextBackHeight - 40;
+    private const float DialogTextSize = 54;
+
+    /// <summary>Marks the story panels on the overlay, so the menu's Esc leaves the game paused under them.</summary>
+    public const string StoryTag = "Story";
+
+    private static readonly Rgba PassivePortraitTint = new(0.68f, 0.68f, 0.74f, 1f);
+
+    /// <summary>
+    /// The comics and the dialogues. Both panels go to the bottom of the overlay, so the ad and
+    /// error panels stay above them; the comic is drawn over the dialogue, so after a level the
+    /// player reads the comic first and the dialogue waits underneath.
+    /// </summary>
+    static partial void BuildStory(GameWorld game)
+    {
+        var content = StoryContent.Load(game.Assets);
+        BuildDialogues(game, content);
+        BuildComics(game, content);
+    }
+
+    private static void BuildComics(GameWorld game, StoryContent content)
+    {
+        var kit = game.Kit;
+        var panel = kit.Panel("ComixPanel", game.Overlay, UiRect.Stretch(), Palette.Ink, active: false);
+        panel.SetParent(game.Overlay, 1);
+        panel.Tag = StoryTag;
+
+        var page = kit.Panel("Page", panel, SceneKit.TopCentre(PageTopMargin, PageWidth, PageHeight), Palette.Cream);
+        page.AddComponent(new UiOutline { Color = Palette.Cream, Thickness = 8 });
+
+        // The pages draw their own caption panels and speech bubbles where the boxes go, so a box
+        // is only its text, kept a little inside the panel's edge.
+        var template = kit.Text("TextBox", panel, UiRect.Anchored(Vector2.Zero, Vector2.One), "", ComicTextSize, Palette.Ink).Owner;
+        template.Rect!.SizeDelta = new Vector2(-2 * ComicTextInset, -ComicTextInset);
+        template.SetActive(false);
+
+        var controller = kit.Object("Comics", game.World).AddComponent(new ComixController
+        {
+            templateText = template,
+            linkComixPanel = panel,
+            linkImageComix = page.Require<UiImage>(),
+            Comixes = content.Comixes,
+            // After the saved language is applied, so the opening page is drawn in the player's language.
+            FirstEnableOrder = FirstEnableOrder.Menu + 100,
+        });
+
+        UiRect Row(float y, float x, float width) => UiRect.At(new(0.5f, 0), new(x, y), new(width, ComicButtonHeight), new(0.5f, 0));
+        const float half = PageWidth / 2;
+        const float gap = 20;
+        var branchWidth = (PageWidth - gap) / 2;
+        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, controller.SelectHero, Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, controller.SelectTraveler, Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        hero.Owner.SetActive(false);
+        traveler.Owner.SetActive(false);
+        controller.linkButtonHero = hero.Owner;
+        controller.linkButtonTraveler = traveler.Owner;
+
+        // Skip gets the widest slot: "Пропустить" is the longest of the three labels.
+        const float navGap = 24, skipWidth = 380, sideWidth = (PageWidth - 2 * navGap - skipWidth) / 2;
+        var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
+        var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
+        var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
+        // Long words ("Путешественник") shrink to fit rather than break in two.
+        foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
+    }
+
+    private static void BuildDialogues(GameWorld game, StoryContent content)
+    {
+        var kit = game.Kit;
+        var menu = kit.Panel("DialogMenu", game.Overlay, UiRect.Stretch(), Palette.Ink.WithAlpha(0.35f), active: false);
+        menu.SetParent(game.Overlay, 0);
+        menu.Tag = StoryTag;
+
+        // The hero toilet stands on the left from the first line, whoever speaks first.
+        var hero = content.Characters.FirstOrDefault(c => c.character == Character.Toilet) ?? content.Characters.FirstOrDefault();
+        var left = kit.Node("LeftCharacter", menu, UiRect.At(Vector2.Zero, new(PortraitInset, PortraitY), new(PortraitSize, PortraitSize)))
+            .AddComponent(new UiImage { Sprite = hero?.spritePresent, Color = PassivePortraitTint, PreserveAspect = true, BlocksPointer = false });
+        var right = kit.Node("RightCharacter", menu, UiRect.At(new(1, 0), new(-PortraitInset, PortraitY), new(PortraitSize, PortraitSize)), active: false)
+            .AddComponent(new UiImage { Color = PassivePortraitTint, PreserveAspect = true, BlocksPointer = false, Enabled = false });
+
+        var back = kit.Panel("TextBack", menu, UiRect.At(new(0.5f, 0), new(0, TextBackY), new(TextBackWidth, TextBackHeight)), Rgba.White, 40);
+        back.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
+        var text = kit.Text("Message", back, UiRect.Stretch(44, 36, 44, 36), "", DialogTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
+        // A line types out letter by letter; shrinking it as it grows would make it jump.
+        text.ShrinkToFit = false;
+        kit.Text("More", back, UiRect.At(new(1, 0), new(-24, 6), new(80, 80), new(1, 0)), "»", 72, Palette.Ink.WithAlpha(0.55f));
+
+        var controller = kit.Object("Dialogues", game.World).AddComponent(new DialogController
+        {
+            linkTextMessages = text,
+            linkImageTextBack = back.Require<UiImage>(),
+            linkDialogMenu = menu,
+            linkLeftCharacter = left,
+            linkRightCharacter = right,
+            colorActivChar = Rgba.White,
+            colorPassivChar = PassivePortraitTint,
+            Characters = content.Characters,
+            Talks = content.Talks,
+        });
+
+        // Last, so it lies over everything on the panel: a tap anywhere moves on.
+        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue });
+    }
+}

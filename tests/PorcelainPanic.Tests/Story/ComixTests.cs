@@ -1,0 +1,158 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Session;
+using static PorcelainPanic.Tests.Story.StoryGame;
+
+namespace PorcelainPanic.Tests.Story;
+
+public sealed class ComixTests
+{
+    private const string Continue = ComixPanel + "/Continue";
+    private const string Return = ComixPanel + "/Return";
+    private const string Skip = ComixPanel + "/Skip";
+    private const string Hero = ComixPanel + "/Hero";
+    private const string Traveler = ComixPanel + "/Traveler";
+
+    private static (int Comix, int Page) Open(StoryGame g) => (g.Comix.currentComix, g.Comix.currentPage);
+
+    [Fact]
+    public void OpeningComixHoldsThePauseAndTurnsPageByPageToItsEnd()
+    {
+        using var g = new StoryGame();
+        Assert.True(g.IsVisible(ComixPanel));
+        Assert.True(GamePlayScript.isPause);
+        Assert.Equal((14, 0), Open(g));
+
+        g.Click(Return);
+        Assert.Equal((14, 0), Open(g));
+        Assert.Equal(2, g.PageTexts().Count); // drawn again, the old boxes gone
+
+        g.Click(Continue);
+        Assert.Equal((14, 1), Open(g));
+        Assert.Equal("fx_page_b", g.Comix.linkImageComix.Sprite!.Name);
+        Assert.Equal(new[] { "Opening, page 1" }, g.PageTexts());
+
+        for (var page = 2; page <= 10; page++) g.Click(Continue);
+        Assert.False(g.IsVisible(Hero) || g.IsVisible(Traveler));
+        g.Click(Continue);
+        Assert.Equal((14, 11), Open(g));
+        Assert.True(g.IsVisible(Hero) && g.IsVisible(Traveler));
+
+        g.Click(Continue);
+        g.Click(Continue); // past page 12, the last
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(g.Host.Object(Hero).ActiveSelf && g.Host.Object(Traveler).ActiveSelf);
+    }
+
+    [Fact]
+    public void BranchButtonsOpenTheirComixOnlyOnce()
+    {
+        using var g = new StoryGame();
+        for (var page = 1; page <= 11; page++) g.Click(Continue);
+
+        g.Click(Hero);
+        Assert.Equal((12, 0), Open(g));
+        Assert.Equal(new[] { "Hero, page 0" }, g.PageTexts());
+        g.Click(Continue);
+        g.Click(Continue);
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.isPause);
+
+        GamePlayScript.FireEndStage(0);
+        g.Step();
+        g.Click(Continue);
+        Assert.Equal((1, 1), Open(g));
+        g.Click(Hero);
+        Assert.Equal((1, 1), Open(g));
+        Assert.Equal(new[] { "After level 0, page 1" }, g.PageTexts());
+
+        g.Click(Traveler);
+        Assert.Equal((13, 0), Open(g));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(10, 11)]
+    [InlineData(11, null)]
+    public void ACompletedLevelOpensTheNextComixOncePerRun(int level, int? comix)
+    {
+        using var g = new StoryGame();
+        g.SkipOpeningComix();
+
+        GamePlayScript.FireStartStage(level);
+        g.Step();
+        Assert.False(g.IsVisible(ComixPanel));
+
+        GamePlayScript.FireEndStage(level);
+        g.Step();
+        Assert.Equal(comix != null, g.IsVisible(ComixPanel));
+        if (comix == null) return;
+        Assert.Equal((comix.Value, 0), Open(g));
+        Assert.True(GamePlayScript.isPause);
+
+        g.Host.PressKey(Key.Escape); // the desktop's Skip
+        g.Step();
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.isPause);
+
+        GamePlayScript.FireEndStage(level);
+        g.Step();
+        Assert.False(g.IsVisible(ComixPanel));
+    }
+
+    [Fact]
+    public void TextBoxesSitOnThePageInTheLanguageOfTheLastPageTurn()
+    {
+        using var g = new StoryGame();
+        Assert.Equal(new[] { "Once upon a time, a toilet.", "Только по-русски." }, g.PageTexts());
+
+        var ui = g.World.Scene.Ui;
+        var page = ui.RectOf(g.Host.Object(Page));
+        var box = ui.RectOf(g.Host.Object(Page).Children[0]);
+        // Anchored at (0.05, 0.78)-(0.95, 0.97) of the page, the template's small inset inside that.
+        var (left, bottom, right, top) = (page.X + 0.05f * page.W, page.Y + 0.78f * page.H, page.X + 0.95f * page.W, page.Y + 0.97f * page.H);
+        Assert.Equal((left + right) / 2, box.Centre.X, 0.01f);
+        Assert.Equal((bottom + top) / 2, box.Centre.Y, 0.01f);
+        Assert.InRange(box.W, 0.9f * (right - left), right - left);
+        Assert.InRange(box.H, 0.8f * (top - bottom), top - bottom);
+
+        // Each copy keeps its own layout from one drawn frame to the next.
+        var boxes = g.Host.Object(Page).Children;
+        foreach (var b in boxes) b.Require<UiText>().GlyphsFor(ui.RectOf(b), out _);
+        foreach (var b in boxes)
+        {
+            var text = b.Require<UiText>();
+            var glyphs = text.GlyphsFor(ui.RectOf(b), out _);
+            Assert.Equal(text.Text.Replace(" ", ""), string.Concat(glyphs.Select(x => x.Char)).Replace(" ", ""));
+        }
+
+        LocalizationScript.ChangeLang(LanguageId.Russian);
+        g.Step();
+        Assert.Equal("Once upon a time, a toilet.", g.PageTexts()[0]);
+        Assert.Equal("Далее", g.Host.TextOf(Continue + "/Label"));
+
+        g.Click(Continue);
+        g.Click(Return);
+        Assert.Equal(new[] { "Жил-был унитаз.", "Только по-русски." }, g.PageTexts());
+    }
+
+    [Fact]
+    public void WithFewerThanFifteenComixesNothingOpensAtStart()
+    {
+        const string three = """
+            {"Comixes": [
+              {"NameComix": "zero", "pictures": []},
+              {"NameComix": "one", "pictures": [{"sprite": "fx_page_a", "placeTexts": []}]},
+              {"NameComix": "two", "pictures": [{"sprite": "fx_page_a", "placeTexts": []}]}]}
+            """;
+        using var g = new StoryGame(comics: three);
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.isPause);
+
+        GamePlayScript.FireEndStage(0);
+        g.Step();
+        Assert.Equal((1, 0), Open(g));
+    }
+}

@@ -1,0 +1,118 @@
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Story;
+
+namespace PorcelainPanic.Tests.Story;
+
+public sealed class StoryContentTests
+{
+    private static readonly string Comics = StoryAssets.Fixture("comics.json");
+    private static readonly string Dialogues = StoryAssets.Fixture("dialogues.json");
+
+    private static string Once(string text, string old, string replacement)
+    {
+        Assert.Contains(old, text);
+        var i = text.IndexOf(old, StringComparison.Ordinal);
+        return text[..i] + replacement + text[(i + old.Length)..];
+    }
+
+    /// <summary>Each row breaks one file and names the problem the start-up must report.</summary>
+    public static TheoryData<string?, string?, string> BrokenContent() => new()
+    {
+        {
+            """{"Comixes": [{"NameComix": "zero", "pictures": []}, {"NameComix": "After level 0", "pictures": []}]}""", null,
+            "comic 1 \"After level 0\": has no pages"
+        },
+        {
+            Once(Comics, "\"message\": [{\"selectLang\": 30, \"text\": \"After level 1, стр. 1\"}, {\"selectLang\": 10, \"text\": \"After level 1, page 1\"}]", "\"message\": []"), null,
+            "comic 2 \"After level 1\", page 1, box 0: has no messages"
+        },
+        {
+            Once(Comics, "\"fx_page_b\"", "\"no_such_page\""), null,
+            "comic 1 \"After level 0\", page 1: picture 'no_such_page'"
+        },
+        {
+            "{\"Comixes\": [\n  {\"NameComix\": \"x\",, \"pictures\": []}\n]}", null,
+            "not valid JSON at line 2"
+        },
+        {
+            null, TwoTalks(),
+            "has 2 talks; the story opens talks 0 to 7, so it needs at least 8"
+        },
+        {
+            null, Once(Dialogues, """  {"name": "RadioMaster", "character": 3, "portrait": "fx_face_radio", "color": {"r": 0.7, "g": 0.9, "b": 1, "a": 1}}],""", "  {\"name\": \"spare\", \"character\": 2, \"portrait\": \"fx_face_radio\", \"color\": \"#C0C0C0\"}],"),
+            "talk 2 \"After level 1\", line 0: the speaker RadioMaster has no entry in \"Characters\""
+        },
+        {
+            null, Once(Dialogues, "\"Hi, I am the Toilet.\"", "\"" + new string('x', 40) + "," + new string('y', 41) + "\""),
+            "talk 0 \"Level 0 starts\", line 0 (English): longer than 80 characters with no space where it must be split"
+        },
+    };
+
+    private static string TwoTalks() =>
+        """{"Characters": [{"name": "Toilet", "character": 0, "portrait": "fx_face_toilet", "color": {"r": 1, "g": 1, "b": 1}}], "Talks": [""" +
+        """{"NameTalk": "a", "messages": [{"Message": "а", "MessageEng": "a", "whoSay": 0, "isLeftChar": true}]},""" +
+        """{"NameTalk": "b", "messages": [{"Message": "б", "MessageEng": "b", "whoSay": 0, "isLeftChar": true}]}]}""";
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void StartUpReportsBrokenStoryDataByFileAndEntry(string? comics, string? dialogues, string problem)
+    {
+        // The hosts show an asset error as one message at start-up.
+        var e = Assert.Throws<AssetException>(() => new StoryGame(comics, dialogues));
+        var file = comics != null ? StoryContent.ComicsFile : StoryContent.DialoguesFile;
+        Assert.EndsWith(Path.Combine("content", file + ".json"), e.AssetPath);
+        Assert.Contains(problem, e.Message);
+    }
+
+    /// <summary>Smallest size a comic text may shrink to and still read at 540x960.</summary>
+    private const float ReadableShrink = 0.7f;
+
+    [Fact]
+    public void TheShippedStoryLoadsAndEveryTextFitsItsPanel()
+    {
+        using var g = new TestGame();
+        g.Step(2);
+        var comix = g.Scene.ComponentsOf<ComixController>().Single();
+        var dialog = g.Scene.ComponentsOf<DialogController>().Single();
+        Assert.Equal(15, comix.Comixes.Count);
+        Assert.True(comix.Comixes[ComixController.OpeningComix].pictures.Count > ComixController.BranchPage);
+        Assert.Equal(DialogController.TalkCount, dialog.Talks.Count);
+
+        var ui = g.Scene.Ui;
+        var misfits = new List<string>();
+        foreach (var language in new[] { LanguageId.English, LanguageId.Russian })
+        {
+            LocalizationScript.ChangeLang(language);
+            for (var c = 1; c < comix.Comixes.Count; c++)
+                for (var p = 0; p < comix.Comixes[c].pictures.Count; p++)
+                {
+                    (comix.currentComix, comix.currentPage) = (c, p);
+                    comix.MovePage();
+                    g.Step();
+                    foreach (var box in comix.linkImageComix.Owner.Children)
+                    {
+                        var text = box.Require<UiText>();
+                        var rect = ui.RectOf(box);
+                        text.GlyphsFor(rect, out var size);
+                        var (_, height) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap);
+                        if (size < ReadableShrink * text.FontSize || height > rect.H + 0.5f)
+                            misfits.Add($"comic {c} page {p} ({language}): \"{text.Text}\" at {size:0} in {rect.W:0}x{rect.H:0}");
+                    }
+                }
+
+            var line = dialog.linkTextMessages;
+            var lineRect = ui.RectOf(line.Owner);
+            foreach (var talk in dialog.Talks)
+            {
+                talk.PrepareMessage(language);
+                foreach (var shown in talk.showMessages)
+                    if (TextLayout.Measure(line.Font!, shown.Message, line.FontSize, lineRect.W, true).Height > lineRect.H)
+                        misfits.Add($"talk \"{talk.NameTalk}\" ({language}): \"{shown.Message}\"");
+            }
+        }
+        Assert.Empty(misfits);
+    }
+}
