@@ -1,0 +1,75 @@
+using System.Text.RegularExpressions;
+
+namespace PorcelainPanic.Tests.Quality;
+
+/// <summary>
+/// The desktop executable started on a copy of its assets whose levels, shop or help content breaks a
+/// rule: it stops before the window opens with one line that names the file, and exit code 1.
+/// (No sound device and no display are covered by the desktop tests.)
+/// </summary>
+public sealed class ContentFaultTests(ContentFaultTests.AppCopy app) : IClassFixture<ContentFaultTests.AppCopy>
+{
+    public static TheoryData<string, string, string, string> Breaks => new()
+    {
+        // file, what is replaced (a regular expression, first match), by what, a part of the message
+        { "levels.json", "^\\s*\\{", "[", "levels.json" },
+        { "levels.json", "(?s).*", "", "levels.json" },
+        { "levels.json", "\"needScore\":\\s*\\d+", "\"needScore\": 0", "needScore 0 must be above 0" },
+        { "levels.json", "\"item\":\\s*\"turd\"", "\"item\": \"teapot\"", "unknown item 'teapot'" },
+        { "levels.json", "\"levels\":\\s*\\[", "\"levels\": [null,", "levels" },
+        { "levels.json", "\"items\":\\s*\\[", "\"items\": [null,", "items" },
+        { "shop.json", "(?s)\"quickBonuses\".*", "", "shop.json" },
+        { "shop.json", "\"cost\":\\s*300", "\"cost\": -300", "negative price" },
+        { "shop.json", "\"kind\":\\s*\"toilet\"", "\"kind\": \"background\"", "the first item must be a toilet" },
+        { "shop.json", "\"kind\":\\s*\"clean\"", "\"kind\": \"sponge\"", "unknown kind 'sponge'" },
+        { "shop.json", "\"cosmetics\":\\s*\\[", "\"cosmetics\": [null,", "cosmetics[0]" },
+        { "shop.json", "\"quickBonuses\":\\s*\\[", "\"quickBonuses\": null, \"unused\": [", "quickBonuses" },
+        { "help.json", "^\\s*\\[", "[null,", "entry 0" },
+        { "help.json", "\"en\":\\s*\"[^\"]*\"", "\"en\": null", "needs both a Russian and an English description" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_content_file_stops_start_up_with_one_line_naming_it(string file, string pattern, string replacement, string message)
+    {
+        var path = Path.Combine(app.Folder, "assets", "content", file);
+        var original = File.ReadAllText(path);
+        var broken = new Regex(pattern, RegexOptions.Multiline).Replace(original, replacement, 1);
+        Assert.NotEqual(original, broken);
+        File.WriteAllText(path, broken);
+        try
+        {
+            var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", "5", "--data-dir", Path.Combine(app.Folder, "data")]);
+            Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}:\n{r.StandardError}");
+            Assert.True(r.ErrorLines.Length == 1, $"not one line:\n{r.StandardError}");
+            var line = r.ErrorLines[0];
+            Assert.StartsWith("Porcelain Panic: ", line);
+            Assert.Contains(file, line);
+            Assert.Contains(message, line);
+        }
+        finally { File.WriteAllText(path, original); }
+    }
+
+    /// <summary>A copy of the desktop build output whose content files the cases may break.</summary>
+    public sealed class AppCopy : IDisposable
+    {
+        public AppCopy()
+        {
+            Folder = QualityKit.NewFolder("pp-content");
+            var from = ChildProcesses.BuildOutput("DesktopBuildOutput");
+            foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Folder, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
+        }
+
+        public string Folder { get; }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, true); } catch (IOException) { }
+        }
+    }
+}
