@@ -78,6 +78,18 @@ internal static class SaveChild
     private static void Fact(string name, object value) =>
         Console.WriteLine("fact " + name + " " + Convert.ToString(value, CultureInfo.InvariantCulture)!.ReplaceLineEndings(" "));
 
+    /// <summary>Skips an open comic and taps through an open dialogue, as an impatient player would.</summary>
+    private static void CloseStory(HeadlessHost host)
+    {
+        for (var taps = 0; taps < 500; taps++)
+        {
+            if (host.IsVisible("Overlay/ComixPanel")) host.Click("Overlay/ComixPanel/Skip");
+            else if (host.IsVisible("Overlay/DialogMenu")) host.Click("Overlay/DialogMenu/Continue");
+            else return;
+        }
+        throw new InvalidOperationException("the story would not close");
+    }
+
     private static void SaveThroughSettings(HeadlessHost host)
     {
         host.Click("Canvas/MainMenu/Settings");
@@ -87,6 +99,7 @@ internal static class SaveChild
     public static int Disk(string dir, string how)
     {
         var (world, host) = Start(dir, 1);
+        CloseStory(host); // the opening comic covers the menu
         var gps = world.Player.Require<GamePlayScript>();
         var save = Path.Combine(dir, "save23");
         var readable = Path.Combine(dir, "readbl");
@@ -114,6 +127,7 @@ internal static class SaveChild
         foreach (var mode in new[] { "Time", "Survival", "Story" })
         {
             host.Click("Canvas/MainMenu/" + mode);
+            CloseStory(host);
             for (var i = 0; i < 600; i++, frames++)
             {
                 host.HoldPointerAtWorld(MathF.Sin(i / 40f) * 2.5f, GameBuilder.PlayerLineY);
@@ -122,6 +136,7 @@ internal static class SaveChild
             host.ReleasePointer();
             host.Step();
             if (host.IsVisible("Overlay/Error")) host.Click("Overlay/Error/Card/Close");
+            CloseStory(host);
             if (host.IsVisible("Canvas/Play")) { host.Click("Canvas/Play/Pause"); host.Click("Canvas/Pause/Card/Menu"); }
             foreach (var back in new[] { "Canvas/ContinueOffer/Card/Close", "Canvas/RateUs/Card/Later", "Canvas/Fail/Card/Menu", "Canvas/LevelComplete/Card/Menu" })
                 if (host.IsVisible(back)) host.Click(back);

@@ -24,6 +24,7 @@ internal sealed class RandomPlayer
     private Vector2? _dragFrom, _dragTo;
     private int _dragFrames, _dragLength;
     private Key? _heldKey;
+    private bool _chasing;
     private int _adFramesLeft = -1;
 
     public RandomPlayer(int seed) => _r = new Random(seed);
@@ -73,6 +74,7 @@ internal sealed class RandomPlayer
         if (_busyFrames > 0)
         {
             _busyFrames--;
+            if (_chasing) Chase();
             if (_dragFrom is { } a && _dragTo is { } b)
             {
                 _dragFrames++;
@@ -90,6 +92,7 @@ internal sealed class RandomPlayer
     {
         _host.ReleasePointer();
         _dragFrom = _dragTo = null;
+        _chasing = false;
         if (_heldKey is { } k) _host.Input.Release(k);
         _heldKey = null;
         _busyFrames = 0;
@@ -98,7 +101,8 @@ internal sealed class RandomPlayer
     private void ChooseInRun()
     {
         var p = _r.Next(100);
-        if (p < 86) Steer();
+        if (p < 45) StartChase();
+        else if (p < 86) Steer();
         else if (p < 94)
         {
             Key[] keys = [Key.Left, Key.Right, Key.A, Key.D];
@@ -136,6 +140,31 @@ internal sealed class RandomPlayer
         _busyFrames = _dragLength + _r.Next(0, 60);
         _host.HoldPointerAtScreen(_dragFrom.Value);
         Note($"steers from {_dragFrom.Value.X:F0} to {_dragTo.Value.X:F0} px for {_busyFrames} frames");
+    }
+
+    /// <summary>Follows the lowest good item for a while, as a player who means to win would (so that story levels get completed).</summary>
+    private void StartChase()
+    {
+        _chasing = true;
+        _busyFrames = _r.Next(20, 240);
+        Note($"chases good items for {_busyFrames} frames");
+        Chase();
+    }
+
+    private void Chase()
+    {
+        var spawner = _host.Scene.Find("World/Spawner");
+        if (spawner == null) return;
+        SceneObject? lowest = null;
+        foreach (var item in spawner.Children)
+        {
+            if (item.IsDestroyed || item.Get<SomeBonus>() is not { isGoodBonus: true }) continue;
+            if (item.WorldPosition.Y < GameBuilder.PlayerLineY) continue;
+            if (lowest == null || item.WorldPosition.Y < lowest.WorldPosition.Y) lowest = item;
+        }
+        if (lowest == null) return;
+        // The toilet goes to twice the pointer's distance from the centre.
+        _host.HoldPointerAtWorld(lowest.WorldPosition.X / 2, GameBuilder.PlayerLineY);
     }
 
     private Vector2 RandomScreenPoint()

@@ -46,6 +46,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var sessions = 0;
         var saves = 0;
         var peakLive = 0;
+        var levelsDone = 0;
         Datas? lastSaved = null;
         try
         {
@@ -63,6 +64,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 var baseline = game.Scene.LiveObjectCount;
                 player.Attach(game.Host, game.Ads);
                 var wasRunning = false;
+                var wasDone = false;
                 for (long f = 0; f < framesPerSession && frame < totalFrames; f++, frame++)
                 {
                     player.BeforeFrame();
@@ -74,6 +76,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (problem != null) Assert.Fail($"{where}: {problem}\nlast actions:\n  {player.Recent}");
                     peakLive = Math.Max(peakLive, game.Scene.LiveObjectCount - baseline);
 
+                    var done = game.Host.IsVisible("Canvas/LevelComplete");
+                    if (done && !wasDone) levelsDone++;
+                    wasDone = done;
                     var running = !GamePlayScript.isFail;
                     if (running && !wasRunning) modes[game.Gps.selectMode] = modes.GetValueOrDefault(game.Gps.selectMode) + 1;
                     wasRunning = running;
@@ -87,7 +92,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
 
         output.WriteLine($"{frame} frames in {sw.ElapsedMilliseconds} ms over {sessions} starts; {saves} saves checked; at most {peakLive} objects above the scene's own");
-        output.WriteLine("runs started: " + string.Join(", ", modes.Select(m => $"{m.Key} {m.Value}")));
+        output.WriteLine("runs started: " + string.Join(", ", modes.Select(m => $"{m.Key} {m.Value}")) + $"; {levelsDone} story levels completed");
         output.WriteLine($"ads watched {player.AdsWatched}, closed early {player.AdsClosed}");
         output.WriteLine("pressed: " + string.Join(", ", player.Pressed.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
         if (minutes >= DefaultMinutes)
