@@ -3,11 +3,12 @@ using System.Text.RegularExpressions;
 namespace PorcelainPanic.Tests.Quality;
 
 /// <summary>
-/// The desktop executable started on a copy of its assets whose levels, shop or help content breaks a
-/// rule: it stops before the window opens with one line that names the file, and exit code 1.
-/// (No sound device and no display are covered by the desktop tests.)
+/// The desktop executable started where something is wrong. A copy of its assets whose levels, shop
+/// or help content breaks a rule: it stops before the window opens with one line that names the
+/// file, and exit code 1. No sound device: it plays on, silently, after one line saying so. (No
+/// display and a missing assets folder are covered by the desktop tests.)
 /// </summary>
-public sealed class ContentFaultTests(ContentFaultTests.AppCopy app) : IClassFixture<ContentFaultTests.AppCopy>
+public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFixture<StartupFaultTests.AppCopy>
 {
     public static TheoryData<string, string, string, string> Breaks => new()
     {
@@ -50,6 +51,29 @@ public sealed class ContentFaultTests(ContentFaultTests.AppCopy app) : IClassFix
         finally { File.WriteAllText(path, original); }
     }
 
+    /// <summary>These point the sound libraries at nothing, so that a machine with a sound card has none for this run.</summary>
+    private static readonly Dictionary<string, string?> NoSoundDevice = new()
+    {
+        ["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf",
+        ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
+        ["JACK_NO_START_SERVER"] = "1",
+    };
+
+    [DisplayFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
+    {
+        var data = Path.Combine(app.Folder, "data-silent");
+        // Past the opening comic into a survival run, where catches and misses sound.
+        var r = ChildProcesses.Run(ChildProcesses.DotnetHost(),
+            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"], NoSoundDevice);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
+        Assert.DoesNotContain("   at ", r.StandardError);
+        var said = r.ErrorLines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Equal(["Porcelain Panic: no sound device could be opened; playing without sound."], said);
+        Assert.DoesNotContain(r.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "save23")), "the run did not end with a save");
+    }
+
     /// <summary>A copy of the desktop build output whose content files the cases may break.</summary>
     public sealed class AppCopy : IDisposable
     {
@@ -71,5 +95,15 @@ public sealed class ContentFaultTests(ContentFaultTests.AppCopy app) : IClassFix
         {
             try { Directory.Delete(Folder, true); } catch (IOException) { }
         }
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped, with the reason, where there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: DISPLAY is not set (run under xvfb-run, as .ci/run does)";
     }
 }
