@@ -185,7 +185,10 @@ public sealed class SceneObject
     {
         var local = Parent == null ? world : Parent.InverseTransformPoint(world);
         var p = Rotate(local - LocalPosition, -RotationZ);
-        return new Vector3(Div(p.X, LocalScale.X), Div(p.Y, LocalScale.Y), Div(p.Z, LocalScale.Z));
+        var s = LocalScale;
+        // Dividing by one changes nothing, so the common unscaled parent skips the three divisions.
+        if (s == Vector3.One) return p;
+        return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
