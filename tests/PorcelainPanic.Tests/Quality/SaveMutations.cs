@@ -128,6 +128,9 @@ internal sealed class SaveMutations
         "[2147483647,2147483647,2147483647]", "[-2147483648]",
     ];
 
+    // As the game writes texts: non-ASCII letters as they are.
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private SaveCase WrongType(int i)
     {
         var json = _json[Base()];
@@ -161,14 +164,12 @@ internal sealed class SaveMutations
             default:
                 var value = Values[_r.Next(Values.Length)];
                 // Spliced as text, so that values System.Text.Json would refuse to build stay possible.
-                var text = obj.ToJsonString();
-                var placeholder = "\"@@" + member + "@@\"";
                 obj[member] = "@@" + member + "@@";
-                text = obj.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).Replace(placeholder, value);
+                var text = obj.ToJsonString(Relaxed).Replace("\"@@" + member + "@@\"", value);
                 if (what == 9) text = text.TrimEnd('}') + ",\"" + member + "\":" + Values[_r.Next(Values.Length)] + "}";
                 return new SaveCase(i, $"{member} = {value}" + (what == 9 ? " (and a duplicate)" : ""), SaveCodec.Encode(text));
         }
-        return new SaveCase(i, kind, SaveCodec.Encode(obj.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })));
+        return new SaveCase(i, kind, SaveCodec.Encode(obj.ToJsonString(Relaxed)));
     }
 
     private SaveCase TruncateJson(int i)
@@ -186,7 +187,7 @@ internal sealed class SaveMutations
         {
             case 0: return new SaveCase(i, "lower-case digits", _files[b].ToLowerInvariant());
             case 1:
-                var pretty = JsonNode.Parse(_json[b])!.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+                var pretty = JsonNode.Parse(_json[b])!.ToJsonString(new JsonSerializerOptions(Relaxed) { WriteIndented = true });
                 return new SaveCase(i, "indented json", SaveCodec.Encode(pretty));
             case 2: return new SaveCase(i, "utf-8 byte order mark", EncodeBytes([0xEF, 0xBB, 0xBF, .. Utf8.GetBytes(_json[b])]));
             default: return new SaveCase(i, "line break after the digits", _files[b] + (_r.Next(2) == 0 ? "\n" : "\r\n"));

@@ -1,5 +1,7 @@
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
 
 namespace PorcelainPanic.Tests.Quality;
 
@@ -42,6 +44,23 @@ public sealed class SaveStoreFaultTests
             using (var g = new TestGame(dataDir: dir)) g.Step();
             foreach (var f in leftovers) Assert.False(File.Exists(Path.Combine(dir, f)), f + " was left behind");
             foreach (var f in others) Assert.True(File.Exists(Path.Combine(dir, f)), f + " was removed");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_save_that_decodes_but_holds_negative_amounts_starts_them_at_zero()
+    {
+        var dir = QualityKit.NewFolder("pp-negative");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "save23"), SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = -500, hiScoreTimeMode = -7, quickBonuses = { -1, 4, int.MinValue } })));
+            using var g = new TestGame(dataDir: dir);
+            g.Step();
+            Assert.Equal(0, GamePlayScript.instance!.COINS);
+            Assert.Equal(0, GamePlayScript.instance.hiScores);
+            Assert.Equal([0, 4, 0], QuickBonusControlScript.instance!.listQBonuses.Select(q => q.count));
+            Assert.Empty(Directory.GetFiles(dir, "save23.corrupt-*"));
         }
         finally { Directory.Delete(dir, true); }
     }
