@@ -17,6 +17,8 @@ public sealed class SaveKillTests(ITestOutputHelper output)
     /// <summary>Folders killed in parallel; each one's kills follow one another.</summary>
     private const int Lanes = 8;
     private const int MaxMillisecondsBeforeKill = 60;
+    /// <summary>About how long the child takes to start and read the save.</summary>
+    private const int MaxMillisecondsBeforeStartIsOver = 400;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
@@ -33,16 +35,16 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         var stats = await Task.WhenAll(lanes);
         output.WriteLine($"{kills} kills in {sw.ElapsedMilliseconds} ms: {stats.Sum(s => s.Newest)} restarts found the newest save, " +
             $"{stats.Sum(s => s.OneBefore)} the one before it; {stats.Sum(s => s.TempsLeft)} kills left a temp file, all removed at the next start; " +
-            $"{stats.Sum(s => s.Saves)} saves begun");
+            $"{stats.Sum(s => s.Saves)} saves begun; {stats.Sum(s => s.DuringStart)} kills fell during a start");
     }
 
-    private sealed record LaneStats(int Newest, int OneBefore, int TempsLeft, int Saves);
+    private sealed record LaneStats(int Newest, int OneBefore, int TempsLeft, int Saves, int DuringStart);
 
     private static LaneStats Lane(int seed, int kills)
     {
         var r = new Random(seed);
         var dir = QualityKit.NewFolder("pp-kill");
-        int newest = 0, oneBefore = 0, tempsLeft = 0, saves = 0;
+        int newest = 0, oneBefore = 0, tempsLeft = 0, saves = 0, earlyKills = 0;
         try
         {
             // A fresh folder starts from the defaults; after that, a kill leaves one of two states.
@@ -50,6 +52,16 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             for (var k = 0; k <= kills; k++)
             {
                 var where = $"seed {seed}, kill {k}";
+                if (k < kills && r.Next(8) == 0)
+                {
+                    // Now and then during the start, while leftovers are removed and the save is read: nothing may change.
+                    using var early = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.SaveChildDll, "loop", dir, "1"]))!;
+                    Thread.Sleep(r.Next(MaxMillisecondsBeforeStartIsOver));
+                    early.Kill();
+                    early.WaitForExit();
+                    earlyKills++;
+                    continue;
+                }
                 using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.SaveChildDll, "loop", dir, (seed * 1000 + k).ToString(CultureInfo.InvariantCulture)]))!;
                 var errors = p.StandardError.ReadToEndAsync();
                 var first = p.StandardOutput.ReadLineAsync();
@@ -103,7 +115,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             }
         }
         finally { Directory.Delete(dir, true); }
-        return new LaneStats(newest, oneBefore, tempsLeft, saves);
+        return new LaneStats(newest, oneBefore, tempsLeft, saves, earlyKills);
     }
 
     private static int Kills()
