@@ -178,12 +178,19 @@ internal sealed class RandomPlayer
     {
         var targets = Pressable(_host.Scene);
         if (targets.Count == 0) { _busyFrames = 5; return; }
+        // A reader mostly turns the page, so that the later pages and the branch choice come up too.
+        var next = targets.FindIndex(t => t.Target.Path == "Overlay/ComixPanel/Continue");
+        if (next >= 0 && _r.Next(20) < 17) { Press(targets[next].Target, targets[next].At); return; }
         // Rarely pressed buttons are likelier, so that a run of ten minutes reaches the corners too.
         var weights = targets.Select(t => 1.0 / (1 + Pressed.GetValueOrDefault(t.Target.Path))).ToArray();
         var pick = _r.NextDouble() * weights.Sum();
         var k = 0;
         while (k < targets.Count - 1 && (pick -= weights[k]) > 0) k++;
-        var (o, at) = targets[k];
+        Press(targets[k].Target, targets[k].At);
+    }
+
+    private void Press(SceneObject o, Vector2 at)
+    {
         var path = o.Path;
         Pressed[path] = Pressed.GetValueOrDefault(path) + 1;
         Note("presses " + path);
