@@ -130,6 +130,7 @@ for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     if (screenshot != null && frame == total - 1) SaveScreenshot(screenshot);
     Raylib.EndDrawing();
     var t2 = Stopwatch.GetTimestamp();
+    GlIdle.Wait();
     if (frame == 0) startupMs = Stats.MsSinceLaunch();
 
     var k = frame - warmupFrames;

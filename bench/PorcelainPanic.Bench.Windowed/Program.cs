@@ -8,7 +8,7 @@ using PorcelainPanic.Session;
 using Raylib_cs;
 
 var options = new BenchArgs(args);
-if (options.Text("summary") is { } runFile) return Summary.Print(runFile, options.JsonPath);
+if (options.Text("summary") is { } runFile) return Summary.Print(runFile, options.Text("startups"), options.JsonPath);
 
 // The game as a player starts it: the desktop host builds the scene, opens the window and shows
 // its first screen. From the second frame on a survival run is held at the item count, and the
@@ -138,6 +138,7 @@ sealed class FrameTimer : IFrameObserver
     {
         var t2 = Stopwatch.GetTimestamp();
         if (_frame == 0) StartupMs = Stats.MsSinceLaunch();
+        GlIdle.Wait();
         var k = _frame - 1 - _warmup;
         if (k >= 0 && k < WorkMs.Length)
         {

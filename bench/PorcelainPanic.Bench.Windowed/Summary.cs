@@ -13,11 +13,10 @@ public static class Summary
     public const double MaxWorkingSetRatio = 1.3;
     public const double MinHeadlessFpsAt500 = 20_000;
 
-    public static int Print(string runFile, string? jsonPath)
+    public static int Print(string runFile, string? startupsFile, string? jsonPath)
     {
-        var lines = new List<JsonElement>();
-        foreach (var text in File.ReadAllLines(runFile))
-            if (text.TrimStart().StartsWith('{')) lines.Add(JsonDocument.Parse(text).RootElement.Clone());
+        var lines = Read(runFile);
+        var launches = startupsFile == null ? new List<JsonElement>() : Read(startupsFile);
 
         JsonElement? Find(string bench, int? items = null)
         {
@@ -37,7 +36,10 @@ public static class Summary
         var cpuP50 = Ratio(Num(game, "update_draw_cpu_ms_p50"), Num(plain, "update_draw_cpu_ms_p50"));
         var cpuP99 = Ratio(Num(game, "update_draw_cpu_ms_p99"), Num(plain, "update_draw_cpu_ms_p99"));
         var withSwap = Ratio(Num(game, "frame_with_swap_ms_p50"), Num(plain, "frame_with_swap_ms_p50"));
-        var startup = Ratio(Num(game, "startup_ms"), Num(plain, "startup_ms"));
+        // Start-up from the median of the short launches where there are some, else from the long runs.
+        var gameStartup = MedianStartup(launches, "windowed") is var g && !double.IsNaN(g) ? g : Num(game, "startup_ms");
+        var plainStartup = MedianStartup(launches, "plain_raylib") is var p && !double.IsNaN(p) ? p : Num(plain, "startup_ms");
+        var startup = Ratio(gameStartup, plainStartup);
         var workingSet = Ratio(Num(game, "peak_working_set_mb"), Num(plain, "peak_working_set_mb"));
         var fps500 = Num(Find("headless", 500), "fps");
 
@@ -60,6 +62,9 @@ public static class Summary
             .Add("update_draw_cpu_p50_ratio", cpuP50)
             .Add("update_draw_cpu_p99_ratio", cpuP99)
             .Add("frame_with_swap_p50_ratio", withSwap)
+            .Add("startup_game_ms", gameStartup, 1)
+            .Add("startup_plain_ms", plainStartup, 1)
+            .Add("startup_launches", launches.Count)
             .Add("startup_ratio", startup)
             .Add("peak_working_set_ratio", workingSet)
             .Add("headless_fps_500", fps500, 0)
@@ -73,5 +78,21 @@ public static class Summary
             .Add("target_no_gc", gcInMinute == 0)
             .Emit(jsonPath);
         return 0;
+    }
+
+    private static List<JsonElement> Read(string file)
+    {
+        var lines = new List<JsonElement>();
+        foreach (var text in File.ReadAllLines(file))
+            if (text.TrimStart().StartsWith('{')) lines.Add(JsonDocument.Parse(text).RootElement.Clone());
+        return lines;
+    }
+
+    private static double MedianStartup(List<JsonElement> launches, string bench)
+    {
+        var times = new List<double>();
+        foreach (var l in launches)
+            if (l.GetProperty("bench").GetString() == bench && l.TryGetProperty("startup_ms", out var t)) times.Add(t.GetDouble());
+        return Stats.Percentile(times.ToArray(), 0.5);
     }
 }
