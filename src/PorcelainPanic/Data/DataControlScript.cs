@@ -65,34 +65,43 @@ public sealed class DataControlScript : Component
     public void Load()
     {
         Platform.DebugLog.Write("load");
-        if (Store.Exists)
-        {
-            try
-            {
-                _datas = SaveCodec.Decode(Store.ReadSave());
-            }
-            catch (DamagedSaveException e)
-            {
-                SetAside(e.Message);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _datas = new Datas();
-                Report("The save file could not be read: " + e.Message);
-            }
-        }
+        var (record, report) = ReadOrSetAside(Store, DateTime.UtcNow);
+        _datas = record;
+        if (report != null) Report(report);
         Sanitise();
         OpenData();
     }
 
-    /// <summary>A damaged save is kept under another name, never overwritten, and the game starts fresh.</summary>
-    private void SetAside(string reason)
+    /// <summary>
+    /// The record in the save file, or a fresh one: with no file, with a damaged file (moved aside
+    /// and logged) or with one that cannot be read. The report, when there is one, is for the player.
+    /// Leftover temp files of an interrupted write are removed first.
+    /// </summary>
+    internal static (Datas Record, string? Report) ReadOrSetAside(SaveStore store, DateTime utcNow)
     {
-        _datas = new Datas();
+        store.RemoveLeftoverTemps();
+        if (!store.Exists) return (new Datas(), null);
+        try
+        {
+            return (SaveCodec.Decode(store.ReadSave()), null);
+        }
+        catch (DamagedSaveException e)
+        {
+            return (new Datas(), SetAside(store, e.Message, utcNow));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (new Datas(), "The save file could not be read: " + e.Message);
+        }
+    }
+
+    /// <summary>A damaged save is kept under another name, never overwritten, and the game starts fresh.</summary>
+    private static string SetAside(SaveStore store, string reason, DateTime utcNow)
+    {
         string message;
         try
         {
-            var moved = Store.MoveAside(DateTime.UtcNow);
+            var moved = store.MoveAside(utcNow);
             message = "The save file was damaged (" + reason + ") and was kept as " + Path.GetFileName(moved) + ". A new game starts.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -100,7 +109,7 @@ public sealed class DataControlScript : Component
             message = "The save file was damaged (" + reason + ") and could not be moved aside: " + e.Message;
         }
         LogScript.writeLogMessage("damaged save", message);
-        Report(message);
+        return message;
     }
 
     private void Sanitise()
@@ -111,6 +120,11 @@ public sealed class DataControlScript : Component
         if (_datas.selectBackSkin < 0 || _datas.selectBackSkin >= items.Count)
             _datas.selectBackSkin = DefaultSelectBackSkin;
         if (_datas.maxLevelInProgress < 0) _datas.maxLevelInProgress = 0;
+        // Play never makes these negative; a damaged or edited file must not start the player in debt.
+        if (_datas.coins < 0) _datas.coins = 0;
+        if (_datas.hiScoreTimeMode < 0) _datas.hiScoreTimeMode = 0;
+        for (var i = 0; i < _datas.quickBonuses.Count; i++)
+            if (_datas.quickBonuses[i] < 0) _datas.quickBonuses[i] = 0;
         var levels = _gamePlayScript.levels.Count;
         if (levels > 0 && _datas.maxLevelInProgress >= levels) _datas.maxLevelInProgress = levels - 1;
     }

@@ -32,6 +32,32 @@ public sealed class SaveStore
     }
 
     /// <summary>
+    /// Removes the temp files that a game killed in the middle of a write left beside the save file
+    /// and the readable copy; returns how many went. A folder that refuses is left as it is.
+    /// </summary>
+    public int RemoveLeftoverTemps()
+    {
+        var removed = 0;
+        foreach (var target in new[] { SavePath, ReadablePath })
+        {
+            try
+            {
+                foreach (var file in _storage.FilesStartingWith("." + Path.GetFileName(target) + "."))
+                {
+                    if (!AtomicFile.IsLeftoverTempOf(target, file)) continue;
+                    _storage.Delete(file);
+                    removed++;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A read-only or vanished folder: the leftovers do no harm, the save itself still loads.
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>
     /// Moves a damaged save aside as "save23.corrupt-&lt;UTC time&gt;" so that it is never overwritten,
     /// keeps the newest few such copies, and returns the new name.
     /// </summary>
@@ -39,12 +65,30 @@ public sealed class SaveStore
     {
         var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var prefix = SaveFileName + ".corrupt-";
-        var target = _storage.DataFolder + "/" + prefix + stamp;
-        for (var n = 2; _storage.Exists(target); n++) target = _storage.DataFolder + "/" + prefix + stamp + "-" + n;
+        // Within one second the copies are numbered on from the highest number of that second, so
+        // the newest always sorts last (a freed lower number must not be taken again).
+        var last = 0;
+        foreach (var f in _storage.FilesStartingWith(prefix))
+        {
+            var (s, n) = OrderOf(Path.GetFileName(f), prefix);
+            if (s == stamp) last = Math.Max(last, n);
+        }
+        var target = _storage.DataFolder + "/" + prefix + stamp + (last == 0 ? "" : "-" + (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         _storage.Move(SavePath, target);
-        var old = _storage.FilesStartingWith(prefix);
-        // Names sort by time, so the oldest come first.
+        var old = _storage.FilesStartingWith(prefix)
+            .OrderBy(f => OrderOf(Path.GetFileName(f), prefix).Stamp, StringComparer.Ordinal)
+            .ThenBy(f => OrderOf(Path.GetFileName(f), prefix).Number).ToList();
         for (var i = 0; i < old.Count - KeepDamagedCopies; i++) _storage.Delete(old[i]);
         return target;
+    }
+
+    /// <summary>A kept copy's time stamp and its number within that second (1 for the first, which has none).</summary>
+    private static (string Stamp, int Number) OrderOf(string name, string prefix)
+    {
+        var rest = name[prefix.Length..];
+        var dash = rest.IndexOf('-');
+        if (dash > 0 && int.TryParse(rest.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+            return (rest[..dash], n);
+        return (rest, 1);
     }
 }

@@ -46,8 +46,8 @@ public static partial class GameBuilder
         var list = new List<HelpInfo>();
         for (var i = 0; i < entries.Count; i++)
         {
-            var e = entries[i];
-            if (e.ru.Length == 0 || e.en.Length == 0) throw new ContentException(file, $"entry {i} ('{e.icon}')", "needs both a Russian and an English description");
+            var e = entries[i] ?? throw new ContentException(file, $"entry {i}", "an empty entry (null)");
+            if (string.IsNullOrEmpty(e.ru) || string.IsNullOrEmpty(e.en)) throw new ContentException(file, $"entry {i} ('{e.icon}')", "needs both a Russian and an English description");
             if (e.startShow < 0) throw new ContentException(file, $"entry {i} ('{e.icon}')", "startShow must not be negative");
             list.Add(new HelpInfo { icon = kit.Sprite(e.icon), description = e.ru, descriptionEng = e.en, startShow = e.startShow });
         }

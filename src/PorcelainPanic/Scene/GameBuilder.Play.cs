@@ -328,10 +328,13 @@ public static partial class GameBuilder
     {
         Exception Bad(string reason) => new AssetException(path, reason);
 
+        // The serializer lets a list hold null ("[null]", a stray comma's neighbour); name it here, not in a crash.
+        Exception Empty(string at) => Bad($"{at}: an empty entry (null)");
+
         var kinds = new Dictionary<string, typeBonus>();
         for (var i = 0; i < data.Items.Count; i++)
         {
-            var item = data.Items[i];
+            var item = data.Items[i] ?? throw Empty($"items[{i}]");
             var at = $"items[{i}] ('{item.Name}')";
             if (item.Name.Length == 0) throw Bad($"{at}: the name is empty");
             if (!IsName<typeBonus>(item.Kind))
@@ -349,7 +352,7 @@ public static partial class GameBuilder
             var turds = 0L;
             for (var i = 0; i < spawns.Count; i++)
             {
-                var e = spawns[i];
+                var e = spawns[i] ?? throw Empty($"{at}[{i}]");
                 if (!kinds.TryGetValue(e.Item, out var kind)) throw Bad($"{at}[{i}]: unknown item '{e.Item}'");
                 if (e.Chance < 0) throw Bad($"{at}[{i}] ('{e.Item}'): chance {e.Chance} is below 0");
                 total += e.Chance;
@@ -365,7 +368,7 @@ public static partial class GameBuilder
         if (data.Levels.Count == 0) throw Bad("levels: no story level");
         for (var i = 0; i < data.Levels.Count; i++)
         {
-            var level = data.Levels[i];
+            var level = data.Levels[i] ?? throw Empty($"levels[{i}]");
             var at = $"levels[{i}] ('{level.Description}')";
             if (!level.Description.StartsWith("Desclvl", StringComparison.Ordinal) || !IsName<Expression>(level.Description))
                 throw Bad($"{at}: the description is not a level description key (Desclvl1 … Desclvl10, DesclvlWithFun, DesclvlWeightAndFeather)");

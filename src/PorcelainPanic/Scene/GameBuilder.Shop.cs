@@ -51,11 +51,14 @@ public static partial class GameBuilder
         try { content = JsonSerializer.Deserialize<ShopContent>(kit.Assets.ContentText(ShopContentFile)) ?? new ShopContent(); }
         catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
 
+        // JSON null gets past the serializer for a list and for its entries; name it rather than crash on it.
+        if (content.cosmetics == null) throw new ContentException(file, "cosmetics", "must be a list, not null");
+        if (content.quickBonuses == null) throw new ContentException(file, "quickBonuses", "must be a list, not null");
         var cosmetics = new List<ItemOfShop>();
         var seen = new HashSet<Expression>();
         for (var i = 0; i < content.cosmetics.Count; i++)
         {
-            var c = content.cosmetics[i];
+            var c = content.cosmetics[i] ?? throw new ContentException(file, $"cosmetics[{i}]", "an empty entry (null)");
             var entry = $"cosmetics[{i}] ('{c.nameLoc}')";
             if (!Enum.TryParse<Expression>(c.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
             if (!seen.Add(key)) throw new ContentException(file, entry, "the title key is used twice; purchases are saved under it");
@@ -71,7 +74,7 @@ public static partial class GameBuilder
         var bonuses = new List<QuickBonus>();
         for (var i = 0; i < content.quickBonuses.Count; i++)
         {
-            var q = content.quickBonuses[i];
+            var q = content.quickBonuses[i] ?? throw new ContentException(file, $"quickBonuses[{i}]", "an empty entry (null)");
             var entry = $"quickBonuses[{i}] ('{q.nameLoc}')";
             if (!Enum.TryParse<Expression>(q.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
             if (!Enum.TryParse<typeQuickBonus>(q.kind, out var kind)) throw new ContentException(file, entry, $"unknown kind '{q.kind}'");

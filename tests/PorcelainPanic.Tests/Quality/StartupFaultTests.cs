@@ -1,0 +1,109 @@
+using System.Text.RegularExpressions;
+
+namespace PorcelainPanic.Tests.Quality;
+
+/// <summary>
+/// The desktop executable started where something is wrong. A copy of its assets whose levels, shop
+/// or help content breaks a rule: it stops before the window opens with one line that names the
+/// file, and exit code 1. No sound device: it plays on, silently, after one line saying so. (No
+/// display and a missing assets folder are covered by the desktop tests.)
+/// </summary>
+public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFixture<StartupFaultTests.AppCopy>
+{
+    public static TheoryData<string, string, string, string> Breaks => new()
+    {
+        // file, what is replaced (a regular expression, first match), by what, a part of the message
+        { "levels.json", "^\\s*\\{", "[", "levels.json" },
+        { "levels.json", "(?s).*", "", "levels.json" },
+        { "levels.json", "\"needScore\":\\s*\\d+", "\"needScore\": 0", "needScore 0 must be above 0" },
+        { "levels.json", "\"item\":\\s*\"turd\"", "\"item\": \"teapot\"", "unknown item 'teapot'" },
+        { "levels.json", "\"levels\":\\s*\\[", "\"levels\": [null,", "levels" },
+        { "levels.json", "\"items\":\\s*\\[", "\"items\": [null,", "items" },
+        { "shop.json", "(?s)\"quickBonuses\".*", "", "shop.json" },
+        { "shop.json", "\"cost\":\\s*300", "\"cost\": -300", "negative price" },
+        { "shop.json", "\"kind\":\\s*\"toilet\"", "\"kind\": \"background\"", "the first item must be a toilet" },
+        { "shop.json", "\"kind\":\\s*\"clean\"", "\"kind\": \"sponge\"", "unknown kind 'sponge'" },
+        { "shop.json", "\"cosmetics\":\\s*\\[", "\"cosmetics\": [null,", "cosmetics[0]" },
+        { "shop.json", "\"quickBonuses\":\\s*\\[", "\"quickBonuses\": null, \"unused\": [", "quickBonuses" },
+        { "help.json", "^\\s*\\[", "[null,", "entry 0" },
+        { "help.json", "\"en\":\\s*\"[^\"]*\"", "\"en\": null", "needs both a Russian and an English description" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_content_file_stops_start_up_with_one_line_naming_it(string file, string pattern, string replacement, string message)
+    {
+        var path = Path.Combine(app.Folder, "assets", "content", file);
+        var original = File.ReadAllText(path);
+        var broken = new Regex(pattern, RegexOptions.Multiline).Replace(original, replacement, 1);
+        Assert.NotEqual(original, broken);
+        File.WriteAllText(path, broken);
+        try
+        {
+            var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", "5", "--data-dir", Path.Combine(app.Folder, "data")]);
+            Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}:\n{r.StandardError}");
+            Assert.True(r.ErrorLines.Length == 1, $"not one line:\n{r.StandardError}");
+            var line = r.ErrorLines[0];
+            Assert.StartsWith("Porcelain Panic: ", line);
+            Assert.Contains(file, line);
+            Assert.Contains(message, line);
+        }
+        finally { File.WriteAllText(path, original); }
+    }
+
+    /// <summary>These point the sound libraries at nothing, so that a machine with a sound card has none for this run.</summary>
+    private static readonly Dictionary<string, string?> NoSoundDevice = new()
+    {
+        ["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf",
+        ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
+        ["JACK_NO_START_SERVER"] = "1",
+    };
+
+    [DisplayFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silently()
+    {
+        var data = Path.Combine(app.Folder, "data-silent");
+        // Past the opening comic into a survival run, where catches and misses sound.
+        var r = ChildProcesses.Run(ChildProcesses.DotnetHost(),
+            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"], NoSoundDevice);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
+        Assert.DoesNotContain("   at ", r.StandardError);
+        var said = r.ErrorLines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Equal(["Porcelain Panic: no sound device could be opened; playing without sound."], said);
+        Assert.DoesNotContain(r.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "save23")), "the run did not end with a save");
+    }
+
+    /// <summary>A copy of the desktop build output whose content files the cases may break.</summary>
+    public sealed class AppCopy : IDisposable
+    {
+        public AppCopy()
+        {
+            Folder = QualityKit.NewFolder("pp-content");
+            var from = ChildProcesses.BuildOutput("DesktopBuildOutput");
+            foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Folder, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
+        }
+
+        public string Folder { get; }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped, with the reason, where there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: DISPLAY is not set (run under xvfb-run, as .ci/run does)";
+    }
+}
