@@ -31,4 +31,24 @@ public class UiLayoutTests
         Assert.Equal(3 * 150 + 2 * 10, r.H, 2);
         Assert.Equal(scene.Ui.RectOf(list).Top, r.Top, 2);
     }
+
+    [Fact]
+    public void Walking_the_canvases_while_hit_testing_is_safe()
+    {
+        var scene = new Scene(SceneLifecycleTests.NewPlatform());
+        for (var i = 0; i < 3; i++)
+        {
+            var c = scene.Create("C" + i);
+            c.Rect = UiRect.Stretch();
+            c.AddComponent(new UiCanvas { SortOrder = 2 - i });
+        }
+        var seen = new List<string>();
+        foreach (var c in scene.Ui.Canvases())
+        {
+            scene.Ui.HitTest(new Vector2(10, 10));
+            scene.Ui.Layout();
+            seen.Add(c.Name);
+        }
+        Assert.Equal(["C2", "C1", "C0"], seen);
+    }
 }

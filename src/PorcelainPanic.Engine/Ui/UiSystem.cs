@@ -48,22 +48,27 @@ public sealed class UiSystem
 
     public float CanvasScale => _scene.Platform.ViewSize.Width / CanvasWidth;
 
-    /// <summary>The canvases, lowest sort order first.</summary>
-    public IReadOnlyList<SceneObject> Canvases()
+    /// <summary>The canvases, lowest sort order first. The list is reused by the next call from outside the UI system.</summary>
+    public IReadOnlyList<SceneObject> Canvases() => FillCanvases(_canvases);
+
+    // The UI system's own passes use a list of their own, so a caller walking Canvases() may hit-test or lay out meanwhile.
+    private readonly List<SceneObject> _ownCanvases = new();
+
+    private List<SceneObject> FillCanvases(List<SceneObject> into)
     {
-        _canvases.Clear();
+        into.Clear();
         var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            if (roots[i].Get<UiCanvas>() != null) _canvases.Add(roots[i]);
-        _canvases.Sort(static (a, b) => a.Get<UiCanvas>()!.SortOrder.CompareTo(b.Get<UiCanvas>()!.SortOrder));
-        return _canvases;
+            if (roots[i].Get<UiCanvas>() != null) into.Add(roots[i]);
+        into.Sort(static (a, b) => a.Get<UiCanvas>()!.SortOrder.CompareTo(b.Get<UiCanvas>()!.SortOrder));
+        return into;
     }
 
     /// <summary>Arranges grids and fitted contents; run before drawing and before pointer delivery.</summary>
     public void Layout()
     {
         // Indexed loops: this runs every drawn frame and must not allocate enumerators.
-        var canvases = Canvases();
+        var canvases = FillCanvases(_ownCanvases);
         for (var i = 0; i < canvases.Count; i++) LayoutTree(canvases[i]);
     }
 
@@ -189,7 +194,7 @@ public sealed class UiSystem
     public SceneObject? HitTest(Vector2 viewPx)
     {
         var p = ViewToCanvas(viewPx);
-        var canvases = Canvases();
+        var canvases = FillCanvases(_ownCanvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = HitTree(canvases[i], p, CanvasRect, CanvasRect);
