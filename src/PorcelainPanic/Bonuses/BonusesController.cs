@@ -161,33 +161,25 @@ public sealed class BonusesController : Component
         var dt = Scene.DeltaSeconds;
 
         if (timerChimestryBonus > 0) timerChimestryBonus -= dt;
-        if (timerLightOffBonus > 0)
-        {
-            timerLightOffBonus -= dt;
-            if (timerLightOffBonus <= 0) linkLightOffEffect.Hide();
-        }
+        CountDown(ref timerLightOffBonus, dt, linkLightOffEffect);
         if (timerScalingToiletBonus > 0)
         {
             timerScalingToiletBonus -= dt;
             gps.linkPlayerTransform.LocalScale = defaultScale * (1 + timerScalingToiletBonus / setterTimerForScalingToilet);
         }
-        if (timerFanBonus > 0)
-        {
-            timerFanBonus -= dt;
-            if (timerFanBonus <= 0) linkFanEffect.Hide();
-        }
-        if (timerBitStarBonus > 0)
-        {
-            timerBitStarBonus -= dt;
-            if (timerBitStarBonus <= 0) linkStarEffect.Hide();
-        }
-        if (timerShowStarIndicator > 0)
-        {
-            timerShowStarIndicator -= dt;
-            if (timerShowStarIndicator <= 0) linkStarIndicatorMainPanel.Hide();
-        }
+        CountDown(ref timerFanBonus, dt, linkFanEffect);
+        CountDown(ref timerBitStarBonus, dt, linkStarEffect);
+        CountDown(ref timerShowStarIndicator, dt, linkStarIndicatorMainPanel);
         if (timerFeatherBonus > 0) timerFeatherBonus -= dt;
         if (timerWeightBonus > 0) timerWeightBonus -= dt;
+    }
+
+    /// <summary>A running timer counts down and hides its effect on the frame it runs out.</summary>
+    private static void CountDown(ref float timer, float dt, SceneObject effect)
+    {
+        if (timer <= 0) return;
+        timer -= dt;
+        if (timer <= 0) effect.Hide();
     }
 
     /// <summary>Stops every timed effect and gives the toilet back its normal size; the star count stays.</summary>

@@ -200,5 +200,5 @@ public sealed class DataControlScript : Component
     /// <summary>The bytes of <see cref="DataToBytes"/> as upper-case hex pairs joined by "-".</summary>
     public string DataToString() => SaveCodec.Dashed(DataToBytes());
 
-    public static void SaveReadingFile(Engine.IStorage storage, string data) => storage.WriteAllText(storage.DataFolder + "/readbl", data);
+    public static void SaveReadingFile(Engine.IStorage storage, string data) => storage.WriteAllText(storage.DataFolder + SaveStore.ReadableName, data);
 }

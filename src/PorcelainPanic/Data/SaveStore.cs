@@ -9,7 +9,10 @@ public sealed class SaveStore
 
     private readonly IStorage _storage;
 
-    public SaveStore(IStorage storage, string saveName, string readableName = "/readbl")
+    /// <summary>The readable copy's name in the data folder.</summary>
+    public const string ReadableName = "/readbl";
+
+    public SaveStore(IStorage storage, string saveName, string readableName = ReadableName)
     {
         _storage = storage;
         SavePath = storage.DataFolder + saveName;

@@ -183,13 +183,12 @@ public static partial class GameBuilder
     private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name)
     {
         var tile = kit.Panel(name, cell, UiRect.Stretch(), Palette.Paper, 36);
-        var outline = tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         var panel = tile.AddComponent(new PanelOfShopScript());
         tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
         var selected = kit.Node("Selected", tile, UiRect.Stretch(-4, -4, -4, -4));
         var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = 14, Enabled = false });
         panel.linkOutLine = selectOutline;
-        _ = outline;
 
         var iconBack = kit.Panel("IconBack", tile, UiRect.Anchored(new(0.08f, 0.42f), new(0.92f, 0.95f)), Rgba.White, 28);
         panel.imageBackGroundIcon = iconBack.Require<UiImage>();

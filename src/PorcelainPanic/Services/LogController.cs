@@ -32,11 +32,5 @@ public sealed class LogController : Component
         if (message.Length > 0) panel?.Show();
     }
 
-    /// <summary>Sets the on-screen report from anywhere; safe before the panel exists.</summary>
-    public static void Report(string message)
-    {
-        if (instance != null) instance.showErrors(message);
-    }
-
     public void Dismiss() => panel?.Hide();
 }
