@@ -55,6 +55,8 @@ public static partial class GameBuilder
     public static readonly Vector3 ItemTemplateScale = new(0.048f, 0.048f, 0.048f);
     public const float ItemCatchRadiusLocal = 10f;
     public const int ItemOrder = 20;
+    /// <summary>Beyond this a good item would have too little of the field left to appear in once the toilet grows.</summary>
+    public const float MaxGoodItemClearance = 1f;
 
     /// <summary>The sweep starts just below the view and rises 0.02 units a frame: about 9 seconds to cross the field.</summary>
     public const float CleanerStartY = -5.8f;
@@ -126,6 +128,7 @@ public static partial class GameBuilder
 
         spawner.bonuses = Entries(content.TimeMode);
         spawner.templateCoinBonus = templates[content.StarBurstCoin];
+        spawner.goodItemClearance = content.GoodItemsClearOfToilet;
         gps.bonusesSurvivalMode = Entries(content.Survival);
         gps.levels = content.Levels.Select(l => new LevelState
         {
@@ -253,6 +256,7 @@ public static partial class GameBuilder
     {
         public required List<ItemEntry> Items { get; init; }
         public required string StarBurstCoin { get; init; }
+        public required float GoodItemsClearOfToilet { get; init; }
         public required List<SpawnEntry> TimeMode { get; init; }
         public required List<SpawnEntry> Survival { get; init; }
         public required List<LevelEntry> Levels { get; init; }
@@ -344,6 +348,8 @@ public static partial class GameBuilder
         foreach (var kind in Enum.GetValues<typeBonus>())
             if (!kinds.ContainsValue(kind)) throw Bad($"items: no template for the kind '{kind}'");
         if (!kinds.ContainsKey(data.StarBurstCoin)) throw Bad($"starBurstCoin: unknown item '{data.StarBurstCoin}'");
+        if (!(data.GoodItemsClearOfToilet >= 0 && data.GoodItemsClearOfToilet <= MaxGoodItemClearance))
+            throw Bad($"goodItemsClearOfToilet: {data.GoodItemsClearOfToilet} is outside 0 … {MaxGoodItemClearance} world units (more leaves too little of the field)");
 
         void CheckSpawns(List<SpawnEntry> spawns, string at, bool needsTurd)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PorcelainPanic.Bonuses;
+using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.UI;
 
@@ -37,6 +38,11 @@ public sealed class SpawnerScript : Component
     /// <summary>The spawner's own entries, used by the time mode.</summary>
     public List<BonusEntity> bonuses = new();
     public SceneObject templateCoinBonus = null!;
+    /// <summary>
+    /// World units kept free between the toilet's reach and a good item as it appears, so that a
+    /// toilet left standing catches nothing good; below 0 a good item may appear anywhere. Set by the scene.
+    /// </summary>
+    public float goodItemClearance = -1;
 
     public const float FirstStepSeconds = 0.1f;
     public const float StoryIntervalMin = 0.7f, StoryIntervalMax = 0.9f;
@@ -115,11 +121,36 @@ public sealed class SpawnerScript : Component
             sum += e.chance;
             if (sum > r)
             {
-                CreateItem(e.itemTemplate, x);
+                CreateItem(e.itemTemplate, IsGood(e.itemTemplate) ? ClearOfPlayer(x, e.itemTemplate) : x);
                 return;
             }
         }
         timerSpawner = RetrySeconds;
+    }
+
+    private static bool IsGood(SceneObject template) =>
+        template.Get<SomeBonus>() is { } bonus && SomeBonus.IsGood(bonus.TypeBonus);
+
+    /// <summary>
+    /// Folds a draw across the field onto the part of it out of the toilet's reach (its catch area
+    /// where it stands, the item's own catch radius and the clearance), keeping it uniform there.
+    /// </summary>
+    private float ClearOfPlayer(float x, SceneObject template)
+    {
+        var toilet = ControlPlayer.instance?.linkTransformPlayer.Get<TriggerArea>();
+        if (goodItemClearance < 0 || toilet == null) return x;
+        var (centre, half) = toilet.WorldBounds();
+        var itemRadius = template.Get<TriggerArea>() is { } area ? area.WorldBounds().half.X * SomeBonus.multipleScaleExpiriments : 0;
+        var reach = half.X + itemRadius + goodItemClearance;
+
+        var gapFrom = MathF.Max(leftBorder, centre.X - reach);
+        var gapTo = MathF.Min(rightBorder, centre.X + reach);
+        var field = rightBorder - leftBorder;
+        var free = field - MathF.Max(0, gapTo - gapFrom);
+        if (gapTo <= gapFrom || !(free > 0) || !(field > 0)) return x;
+        var t = (x - leftBorder) / field * free;
+        var leftPart = gapFrom - leftBorder;
+        return t < leftPart ? leftBorder + t : gapTo + (t - leftPart);
     }
 
     private void CreateItem(SceneObject template, float x)

@@ -23,7 +23,7 @@ public static class Catcher
         var bowlTop = player.WorldPosition.Y + BowlTopLocal * scale;
         var border = GameCamera.Border;
 
-        var blocked = new List<(float From, float To)>();
+        var blocked = new List<(float From, float To, bool Deadly)>();
         SomeBonus? target = null;
         var targetFrames = float.MaxValue;
         foreach (var o in p.Game.World.Spawner.Children)
@@ -36,7 +36,7 @@ public static class Catcher
             {
                 // Even while the fan blows, an item already at the bowl would touch it.
                 if (gap < 0.6f && at.Y > SomeBonus.RemovalHeight)
-                    blocked.Add((at.X - halfWidth - r - 0.15f, at.X + halfWidth + r + 0.15f));
+                    blocked.Add((at.X - halfWidth - r - 0.15f, at.X + halfWidth + r + 0.15f, item.TypeBonus == typeBonus.bomb));
                 continue;
             }
             if (at.Y < SomeBonus.RemovalHeight + 0.05f) continue;
@@ -48,13 +48,18 @@ public static class Catcher
         var want = target?.Owner.WorldPosition.X ?? player.WorldPosition.X;
         want = Math.Clamp(want, -border, border);
         if (!blocked.Any(b => want > b.From && want < b.To)) return want;
-        // The nearest free place to where we want to be.
-        var best = want;
+        // The nearest place free of every bad item; when a rain of coins leaves none, free of the bombs at least.
+        return NearestFree(want, border, blocked, deadlyOnly: false) ?? NearestFree(want, border, blocked, deadlyOnly: true) ?? want;
+    }
+
+    private static float? NearestFree(float want, float border, List<(float From, float To, bool Deadly)> blocked, bool deadlyOnly)
+    {
+        float? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i <= 112; i++)
         {
             var x = -border + 2 * border * i / 112f;
-            if (blocked.Any(b => x > b.From && x < b.To)) continue;
+            if (blocked.Any(b => (b.Deadly || !deadlyOnly) && x > b.From && x < b.To)) continue;
             if (MathF.Abs(x - want) < bestDistance) { bestDistance = MathF.Abs(x - want); best = x; }
         }
         return best;
@@ -62,8 +67,11 @@ public static class Catcher
 
     public sealed record Outcome(int Level, bool Won, float Seconds, int Score);
 
-    /// <summary>Plays the current story level from its start button until it is won or lost, or the time runs out.</summary>
-    public static Outcome PlayLevel(Play p, Func<Play, float> steer, float maxSeconds = 400)
+    /// <summary>
+    /// Plays the current story level from its start button until it is won or lost, or the time
+    /// runs out. Without <paramref name="steer"/> the player never touches the game.
+    /// </summary>
+    public static Outcome PlayLevel(Play p, Func<Play, float>? steer, float maxSeconds = 400)
     {
         var level = p.Gps.currentState;
         p.Game.Host.ReleasePointer();
@@ -72,7 +80,7 @@ public static class Catcher
         var limit = (int)(maxSeconds / p.Game.Host.FrameSeconds);
         while (!GamePlayScript.isFail && frames < limit)
         {
-            SteerTo(p, steer(p));
+            if (steer != null) SteerTo(p, steer(p));
             p.Step();
             frames++;
         }

@@ -1,3 +1,5 @@
+using PorcelainPanic.Engine.Physics;
+using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Session;
 
 namespace PorcelainPanic.Tests.Session;
@@ -25,6 +27,42 @@ public class SpawnerTests
         Assert.InRange(turds / (double)steps, turd / (double)(turd + bomb) - 0.03, turd / (double)(turd + bomb) + 0.03);
         if (turd == 0) Assert.Equal(0, turds);
         if (bomb == 0) Assert.Equal(0, bombs);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-1.2f, 1f)]
+    [InlineData(2.8125f, 1f)]
+    [InlineData(0.5f, 2f)] // the cake has made the toilet twice as wide
+    public void Good_items_appear_across_the_field_but_never_where_the_toilet_would_catch_them_standing(float toiletX, float growth)
+    {
+        using var p = new Play(seed: 5);
+        p.Player.WorldPosition = p.Player.WorldPosition with { X = toiletX };
+        p.Player.LocalScale *= growth;
+        p.Spawner.actionBonuses = Entries(p, ("turd", 1), ("star", 1), ("bomb", 1));
+        for (var i = 0; i < 6000; i++) p.Spawner.spawnBonus();
+        p.Step(); // they come alive at their own size
+
+        var border = GameCamera.Border;
+        var (_, toiletHalf) = p.Player.Require<TriggerArea>().WorldBounds();
+        float Reach(SceneObject item) => toiletHalf.X + item.Require<TriggerArea>().WorldBounds().half.X + p.Spawner.goodItemClearance;
+        var good = p.Falling.Where(o => o.Name != "bomb").ToList();
+        var bombs = p.Falling.Where(o => o.Name == "bomb").Select(o => o.WorldPosition.X).ToList();
+
+        Assert.All(good, o => Assert.True(MathF.Abs(o.WorldPosition.X - toiletX) >= Reach(o) - 1e-4f, $"{o.Name} at {o.WorldPosition.X}"));
+        // Uniform over what is left of the field: each side gets its share, right up to the borders.
+        var reach = Reach(good[0]);
+        var leftFree = MathF.Max(0, toiletX - reach + border);
+        var rightFree = MathF.Max(0, border - toiletX - reach);
+        var leftShare = good.Count(o => o.WorldPosition.X < toiletX) / (float)good.Count;
+        Assert.InRange(leftShare, leftFree / (leftFree + rightFree) - 0.03f, leftFree / (leftFree + rightFree) + 0.03f);
+        var xs = good.Select(o => o.WorldPosition.X).ToList();
+        if (leftFree > 0) Assert.InRange(xs.Min(), -border, -border + 0.05f);
+        if (rightFree > 0) Assert.InRange(xs.Max(), border - 0.05f, border);
+        // Bad items keep falling anywhere, over the toilet too.
+        Assert.Contains(bombs, x => MathF.Abs(x - toiletX) < toiletHalf.X);
+        Assert.InRange(bombs.Min(), -border, -border + 0.05f);
+        Assert.InRange(bombs.Max(), border - 0.05f, border);
     }
 
     [Theory]

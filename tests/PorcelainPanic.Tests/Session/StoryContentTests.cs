@@ -22,6 +22,40 @@ public class StoryContentTests
             Assert.True(o.Won, $"level {o.Level} not won: score {o.Score} after {o.Seconds:F0} s");
         }
     }
+
+    // Three times as long as the careful player needs for the longest level.
+    private const float IdleSeconds = 300;
+
+    [Fact]
+    public void A_player_who_never_steers_wins_no_story_level()
+    {
+        var won = new List<string>();
+        for (var level = 0; ; level++)
+        {
+            using var p = new Play(seed: 20 + level, sound: false);
+            if (level == p.Gps.levels.Count) break;
+            p.Gps.currentState = level;
+            var o = Catcher.PlayLevel(p, steer: null, IdleSeconds);
+            _out.WriteLine($"level {level}: {(o.Won ? "WON" : GamePlayScript.isFail && o.Seconds < IdleSeconds ? "lost" : "stalled")} after {o.Seconds:F1} s, score {o.Score}");
+            Assert.Equal(0f, p.Player.WorldPosition.X); // it really stood still
+            if (o.Won) won.Add($"level {level} in {o.Seconds:F0} s");
+        }
+        Assert.Empty(won);
+    }
+
+    [Theory]
+    [InlineData(GameMode.time, 1)]
+    [InlineData(GameMode.time, 2)]
+    [InlineData(GameMode.time, 3)]
+    [InlineData(GameMode.survival, 1)]
+    public void A_run_without_steering_scores_next_to_nothing(GameMode mode, int seed)
+    {
+        using var p = new Play(seed, sound: false);
+        p.Start(mode);
+        p.StepSeconds(IdleSeconds);
+        _out.WriteLine($"{mode}: score {p.Gps.scores}, {(GamePlayScript.isFail ? "ended" : "still running")}");
+        Assert.InRange(p.Gps.scores, 0, 2 * PorcelainPanic.Bonuses.BonusesController.TurdScore);
+    }
 }
 
 public class LevelsFileTests
@@ -42,6 +76,7 @@ public class LevelsFileTests
             { "name": "weight", "kind": "weight", "sprite": "item_weight" }
           ],
           "starBurstCoin": "coin",
+          "goodItemsClearOfToilet": 0.2,
           "timeMode": [ { "item": "turd", "chance": 3 }, { "item": "bomb", "chance": 1 } ],
           "survival": [ { "item": "turd", "chance": 3 } ],
           "levels": [
@@ -51,7 +86,7 @@ public class LevelsFileTests
         """;
 
     [Theory]
-    [InlineData("\"chance\": 10 }", "\"chance\": 10 ", "line 19 ($.levels[0].spawns[0])")]
+    [InlineData("\"chance\": 10 }", "\"chance\": 10 ", "line 20 ($.levels[0].spawns[0])")]
     [InlineData("\"chance\": 10", "\"chanse\": 10", "chanse")]
     [InlineData("{ \"item\": \"turd\", \"chance\": 10 }", "{ \"item\": \"turdd\", \"chance\": 10 }", "levels[0] ('Desclvl1').spawns[0]: unknown item 'turdd'")]
     [InlineData("{ \"item\": \"turd\", \"chance\": 10 }", "{ \"item\": \"bomb\", \"chance\": 10 }", "levels[0] ('Desclvl1').spawns: no turd can fall")]
@@ -62,6 +97,8 @@ public class LevelsFileTests
     [InlineData("\"kind\": \"pill\"", "\"kind\": \"turd, bomb\"", "items[3] ('pill'): unknown kind 'turd, bomb'")]
     [InlineData("\"kind\": \"pill\"", "\"kind\": \"coin\"", "items: no template for the kind 'pill'")]
     [InlineData("\"starBurstCoin\": \"coin\"", "\"starBurstCoin\": \"gold\"", "starBurstCoin: unknown item 'gold'")]
+    [InlineData("\"goodItemsClearOfToilet\": 0.2", "\"goodItemsClearOfToilet\": -0.1", "goodItemsClearOfToilet: -0.1 is outside 0")]
+    [InlineData("\"goodItemsClearOfToilet\": 0.2", "\"goodItemsClearOfToilet\": 3", "goodItemsClearOfToilet: 3 is outside 0")]
     [InlineData("\"survival\": [ { \"item\": \"turd\", \"chance\": 3 } ],", "", "the entry is missing required properties including: 'survival'")]
     public void A_broken_levels_file_is_refused_with_the_file_and_the_entry_named(string from, string to, string expected)
     {
