@@ -8,11 +8,11 @@ namespace PorcelainPanic.Engine.Tests;
 
 public class HouseAdTests
 {
-    private static (Scene scene, HouseAdSdk sdk, IRewardedAd ad, List<string> notices) Setup()
+    private static (Scene scene, HouseAdSdk sdk, IRewardedAd ad, List<string> notices) Setup(float refillSeconds = 10f)
     {
         var scene = new Scene(SceneLifecycleTests.NewPlatform());
         var font = AssetCatalog.Default().Font("Comfortaa-Bold");
-        var sdk = new HouseAdSdk { LoadSeconds = 0.5f, WatchSeconds = 1f };
+        var sdk = new HouseAdSdk { LoadSeconds = 0.5f, WatchSeconds = 1f, RefillSeconds = refillSeconds };
         sdk.Attach(scene, new HouseAdLook { Promo = new Sprite("promo", "promo.png", 800, 1000), Font = font });
         var ad = sdk.CreateRewardedAd("unit");
         var notices = new List<string>();
@@ -57,5 +57,26 @@ public class HouseAdTests
         ((HouseAd)ad).CloseNow();
         Frames(scene, sdk, 2);
         Assert.Equal(["loaded", "closed"], notices);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_an_ad_has_shown_the_next_fills_only_after_the_refill_time_watched_or_not(bool watched)
+    {
+        var (scene, sdk, ad, _) = Setup(refillSeconds: 10f);
+        Frames(scene, sdk, 40); // the first ad is not held back
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        Frames(scene, sdk, 10);
+        if (!watched) ((HouseAd)ad).CloseNow();
+        Frames(scene, sdk, 120);
+
+        var next = sdk.CreateRewardedAd("unit");
+        next.Load(AdRequest.Default());
+        Frames(scene, sdk, 60 * 10 - 130 - 2); // just short of ten seconds after the show
+        Assert.False(next.IsLoaded());
+        Frames(scene, sdk, 4);
+        Assert.True(next.IsLoaded());
     }
 }

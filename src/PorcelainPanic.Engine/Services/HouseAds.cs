@@ -21,22 +21,29 @@ public sealed class HouseAdLook
 /// <summary>
 /// The desktop stand-in for a rewarded-ad network: an ad "loads" after a short delay and, when
 /// shown, covers the game with our own promotion, a countdown and a close button. Watching to
-/// the end earns the reward, then closes; closing early only closes. Notices are queued and
-/// handed over between frames by <see cref="DeliverNotices"/>, on the main thread.
+/// the end earns the reward, then closes; closing early only closes. Like a real network it has
+/// only so many ads to give: once one has been shown, no other loads until
+/// <see cref="RefillSeconds"/> of game time have passed. Notices are queued and handed over
+/// between frames by <see cref="DeliverNotices"/>, on the main thread.
 /// </summary>
 public sealed class HouseAdSdk : IRewardedAdSdk
 {
     public const float DefaultLoadSeconds = 1.5f;
     public const float DefaultWatchSeconds = 5f;
+    /// <summary>Three minutes: rewards stay a treat, not a tap that makes every price meaningless.</summary>
+    public const float DefaultRefillSeconds = 180f;
 
     private readonly Queue<Action> _notices = new();
     private readonly List<HouseAd> _ads = new();
     private Scenes.Scene? _scene;
     private HouseAdLook? _look;
     private double _lastTime;
+    private double _fillsAgainAt = double.NegativeInfinity;
 
     public float LoadSeconds { get; init; } = DefaultLoadSeconds;
     public float WatchSeconds { get; init; } = DefaultWatchSeconds;
+    /// <summary>Seconds of game time after an ad is shown before the next one can finish loading.</summary>
+    public float RefillSeconds { get; init; } = DefaultRefillSeconds;
     public bool Initialized { get; private set; }
 
     /// <summary>The scene the ad covers and how it looks; without it an ad can load but not show.</summary>
@@ -61,6 +68,11 @@ public sealed class HouseAdSdk : IRewardedAdSdk
     }
 
     internal void Enqueue(Action notice) => _notices.Enqueue(notice);
+
+    // Game time, never the wall clock: the scene's, or the frames counted here without one.
+    private double Now => _scene?.TimeSeconds ?? _lastTime;
+    internal bool CanFill => Now >= _fillsAgainAt;
+    internal void NoteShown() => _fillsAgainAt = Now + RefillSeconds;
 
     public void DeliverNotices()
     {
@@ -112,6 +124,7 @@ public sealed class HouseAd : IRewardedAd
     {
         if (!_loaded || _screen != null || _done) return;
         _loaded = false; // an ad is shown once
+        _sdk.NoteShown();
         _screen = _sdk.OpenScreen(this);
         if (_screen == null)
         {
@@ -125,8 +138,8 @@ public sealed class HouseAd : IRewardedAd
     {
         if (_loadLeft >= 0)
         {
-            _loadLeft -= dt;
-            if (_loadLeft <= 0)
+            _loadLeft = MathF.Max(0, _loadLeft - dt);
+            if (_loadLeft <= 0 && _sdk.CanFill)
             {
                 _loadLeft = -1;
                 _loaded = true;

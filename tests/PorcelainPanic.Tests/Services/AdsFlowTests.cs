@@ -146,3 +146,48 @@ public class AdsFlowTests
         }
     }
 }
+
+/// <summary>The desktop's own ad network, as the game ships with it: an ad fills again only minutes after the last one showed.</summary>
+public class HouseAdFillTests
+{
+    private const string AdTile = "Canvas/Shop/QuickBonuses/Ad";
+    private const float Refill = 180;
+
+    private static void WatchInShop(Play p)
+    {
+        if (!p.Visible("Canvas/Shop")) p.Click("Canvas/MainMenu/Shop");
+        p.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Click(AdTile);
+        Assert.True(p.Visible("HouseAd"));
+        p.StepSeconds(Engine.Services.HouseAdSdk.DefaultWatchSeconds + 1.5f); // to the end and its last beat
+        Assert.False(p.Visible("HouseAd"));
+    }
+
+    [Fact]
+    public void After_one_ad_the_shop_control_and_the_continue_offer_wait_minutes_for_the_next()
+    {
+        using var p = new Play(ads: new Engine.Services.HouseAdSdk());
+        p.StepSeconds(2);
+        WatchInShop(p);
+        Assert.Equal(500, p.Gps.COINS);
+        Assert.False(p.Visible(AdTile));
+
+        // Well before the refill: no control in the shop, and a bomb ends a run with no offer.
+        p.StepSeconds(Refill - 20);
+        Assert.False(AdsController.instance!.IsAdsReady);
+        Assert.False(p.Visible(AdTile));
+        p.Click("Canvas/Shop/Close");
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.Equal(500, p.Gps.COINS);
+
+        // Once the time is up the next ad is ready, and the offer comes back with it.
+        p.StepSeconds(21);
+        Assert.True(AdsController.instance!.IsAdsReady);
+        p.Click("Canvas/Fail/Card/Repeat");
+        p.Catch("bomb");
+        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Watch"));
+    }
+}
