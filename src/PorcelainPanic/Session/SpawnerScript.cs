@@ -145,9 +145,10 @@ public sealed class SpawnerScript : Component
 
         var gapFrom = MathF.Max(leftBorder, centre.X - reach);
         var gapTo = MathF.Min(rightBorder, centre.X + reach);
+        if (!(gapTo > gapFrom)) return x;
         var field = rightBorder - leftBorder;
-        var free = field - MathF.Max(0, gapTo - gapFrom);
-        if (gapTo <= gapFrom || !(free > 0) || !(field > 0)) return x;
+        var free = field - (gapTo - gapFrom);
+        if (!(free > 0)) return x; // nowhere is out of reach: better anywhere than nothing
         var t = (x - leftBorder) / field * free;
         var leftPart = gapFrom - leftBorder;
         return t < leftPart ? leftBorder + t : gapTo + (t - leftPart);
