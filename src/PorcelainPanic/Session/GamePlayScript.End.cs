@@ -75,6 +75,8 @@ public sealed partial class GamePlayScript
         if (selectMode == GameMode.survival) healths = SurvivalLives;
         SpawnerScript.cleanBonuses(true);
         UICS.buttonContinue();
+        // The hearts show the restored lives at once, not at the next catch.
+        UpdateUi();
     }
 
     /// <summary>Completes the story level; the reward is the next level's target, paid in coins.</summary>

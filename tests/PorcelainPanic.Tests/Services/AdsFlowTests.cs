@@ -33,6 +33,7 @@ public class AdsFlowTests
         Assert.False(GamePlayScript.isFail);
         Assert.False(GamePlayScript.isPause);
         Assert.Equal(3, p.Gps.healths);
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Assert.True(p.Visible($"Canvas/Play/Lives/Life{i}"), $"heart {i}");
         Assert.True(p.Visible("Canvas/Play"));
         Assert.False(p.Visible("Canvas/Fail"));
         Assert.Equal(0, shown.ClosedHandlers); // its closed notice is not handled
