@@ -64,8 +64,7 @@ public sealed partial class GamePlayScript
         }
         catch (Exception e)
         {
-            var text = LogController.instance?.textLog;
-            if (text != null) text.Text = e.InnerException + "\r\n" + e.Message + "\r\n" + e.StackTrace;
+            LogController.Report(e.InnerException + "\r\n" + e.Message + "\r\n" + e.StackTrace);
         }
     }
 

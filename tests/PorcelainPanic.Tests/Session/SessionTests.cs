@@ -253,6 +253,15 @@ public class SessionTests
         Assert.Contains("linkAdsController", report);
         Assert.Contains(nameof(GamePlayScript.EndSession), report);
 
+        // Every report opens the panel, also one with the same text after the player closed it.
+        p.Step();
+        Assert.True(p.Visible("Overlay/Error"));
+        p.Click("Overlay/Error/Card/Close");
+        p.Gps.EndSession(false, false);
+        Assert.Equal(report, p.Text(Play.ErrorText));
+        p.Step();
+        Assert.True(p.Visible("Overlay/Error"));
+
         // Without an error panel the report goes nowhere, and nothing fails a second time.
         LogController.instance = null;
         p.Gps.EndSession(false, false);
