@@ -30,6 +30,8 @@ public sealed class UIControlScript : Component
     private readonly float timeShowMessage = 5;
     public SceneObject linkFailMenu = null!;
     public UiText textNewRecord = null!;
+    /// <summary>On the fail panel, under the record line: this run's score, "N scores".</summary>
+    public TextWorkerLocalizationScript? labelScoreFail;
     public SceneObject linkLevelCompleteMenu = null!;
     public UiText textRewardLevelComplete = null!;
     public SceneObject linkPauseMenu = null!;
@@ -220,6 +222,7 @@ public sealed class UIControlScript : Component
     public void failEvent(string recordMessage)
     {
         textNewRecord.Text = recordMessage;
+        labelScoreFail?.SetPrefix(linkGPS.scores.ToString(System.Globalization.CultureInfo.InvariantCulture));
         linkFailMenu.Show();
         linkGameplay.Hide();
         linkPauseMenu.Hide();

@@ -192,6 +192,7 @@ public class SessionTests
         p.Catch("bomb");
         Assert.Equal(coins, p.Gps.COINS);
         Assert.Equal(result, p.Text(Play.FailRecord));
+        Assert.Equal(score + " scores", p.Text(Play.FailScore));
         Assert.Equal(recordAfter, p.Gps.hiScores);
         Assert.Equal(recordAfter > 0 ? "Record:" + recordAfter : "", p.Text(Play.Record));
         Assert.Equal(coins.ToString(), p.Text(Play.Coins));

@@ -86,6 +86,24 @@ public class MenuFlowTests
     }
 
     [Theory]
+    [InlineData(GameMode.time, false, 40, "40 scores")]
+    [InlineData(GameMode.adventure, false, 7, "7 scores")]
+    [InlineData(GameMode.time, true, 0, "0 очки")]
+    [InlineData(GameMode.adventure, true, 12, "12 очки")]
+    public void The_fail_card_shows_the_runs_score_in_the_current_language(GameMode mode, bool russian, int score, string shown)
+    {
+        using var p = new Play();
+        if (russian) Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
+        p.Start(mode);
+        p.Gps.scores = score;
+        p.Catch("bomb");
+        Assert.True(p.Visible(Play.FailScreen));
+        Assert.Equal("", p.Text(Play.FailRecord));
+        Assert.Equal(shown, p.Text(Play.FailScore));
+        Assert.True(p.Visible(Play.FailScore));
+    }
+
+    [Theory]
     [InlineData("pause")]
     [InlineData("fail")]
     [InlineData("complete")]
