@@ -105,6 +105,7 @@ public static partial class GameBuilder
         kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
         var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
         gps.textCoinsShop = coinText;
+        var coinsFlash = coinText.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
 
         // The heading sits between the back button and the coin balance.
         var chapterSkins = kit.Label("ChapterCosmetic", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Cosmetics, 80).Owner;
@@ -132,7 +133,7 @@ public static partial class GameBuilder
             var frame = cell.AddComponent(new ScriptOfPlace { IdPlace = i });
             var select = kit.Panel("Select", cell, UiRect.Stretch(-12, -12, -12, -12), Palette.Sun, 40);
             frame.linkImageSelect = select.Require<UiImage>();
-            frame.panelOfShopScript = ShopTile(kit, cell, "Tile");
+            frame.panelOfShopScript = ShopTile(kit, cell, "Tile", coinsFlash);
             places.Add(frame);
         }
         shopScript.listPlaces = places;
@@ -141,7 +142,7 @@ public static partial class GameBuilder
         var pageBonuses = kit.Node("QuickBonuses", shop, UiRect.Stretch(40, 60, 40, 460));
         var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
         bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
-        for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile");
+        for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile", coinsFlash);
 
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
         var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(40, 700, 190), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: 84, labelColor: Rgba.White);
@@ -180,7 +181,7 @@ public static partial class GameBuilder
     private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";
 
     /// <summary>One shop tile: picture on a tinted square, title, price, and a buy badge or the bought marker.</summary>
-    private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name)
+    private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name, TextFlash coinsFlash)
     {
         var tile = kit.Panel(name, cell, UiRect.Stretch(), Palette.Paper, 36);
         tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
@@ -202,6 +203,8 @@ public static partial class GameBuilder
         var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.18f), new(0.9f, 0.3f)));
         kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin", Palette.Sun);
         panel.textPrice = kit.Text("Value", price, UiRect.Anchored(new(0.24f, 0), new(1, 1)), "0", 40, Palette.Ink, Engine.Text.HAlign.Left);
+        panel.priceFlash = panel.textPrice.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
+        panel.coinsFlash = coinsFlash;
         var buy = kit.Panel("Buy", tile, UiRect.Anchored(new(0.1f, 0.035f), new(0.9f, 0.165f)), Palette.Mint, 24);
         kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
         panel.linkButtonBuy = buy;

@@ -106,6 +106,7 @@ public sealed class ShopScript : Component
             item.isBuy = true;
             BuyOrSelectCosmetocItem(id);
         }
+        else item.linkPanelOnUi?.ShowTooFewCoins();
         linkDCS.Save();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Scene;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
@@ -40,6 +41,8 @@ public class ShopTests
             Assert.False(shop.listCosmetics[1].isBuy);
             Assert.Equal(sounds, p.Sounds.Count);
             Assert.Equal(saves + 1, Saves(p));
+            // The refusal shows on screen: the price and the balance blink, then read as before.
+            AssertBlinksOnce(p, Tile1 + "/Price/Value", "Canvas/Shop/Coins/Value");
 
             p.Gps.COINS = price;
             p.Game.Click(Tile1);
@@ -68,11 +71,14 @@ public class ShopTests
         var doubleId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.doubleBonus);
         var cleanId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.clean);
         var magnetId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.magnit);
-        p.Gps.COINS = 10_000;
         p.Game.Click("Canvas/MainMenu/Shop");
         p.Game.Click("Canvas/Shop/Tabs/Bonuses");
         Assert.True(p.Visible("Canvas/Shop/QuickBonuses"));
         var tile = $"Canvas/Shop/QuickBonuses/Grid/Slot{doubleId}/Tile";
+        p.Game.Click(tile); // no coins yet
+        Assert.Equal(0, qbc.listQBonuses[doubleId].count);
+        AssertBlinksOnce(p, tile + "/Price/Value", "Canvas/Shop/Coins/Value");
+        p.Gps.COINS = 10_000;
         p.Game.Click(tile);
         p.Game.Click(tile);
         Assert.Equal("2", p.Text(tile + "/IconBack/Count"));
@@ -101,6 +107,14 @@ public class ShopTests
         Assert.Equal(1, GPGSworker.UnlockCalls);
         qbc.ButtonApplyQuickBonus(magnetId); // none left: the hook is still called
         Assert.Equal(2, GPGSworker.UnlockCalls);
+    }
+
+    private static void AssertBlinksOnce(Play p, params string[] texts)
+    {
+        var shown = texts.Select(t => p.Scene.Require(t).Require<UiText>()).ToList();
+        foreach (var t in shown) Assert.Equal(Palette.Tomato, t.Color);
+        p.StepSeconds(TextFlash.FlashSeconds + 0.05f);
+        foreach (var t in shown) Assert.Equal(Palette.Ink, t.Color);
     }
 
     [Fact]
