@@ -114,8 +114,17 @@ public static partial class GameBuilder
         // Tabs: each opens its page (the shop's own switch flips; a tab on the open page does nothing).
         var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = game.Player.Require<SpriteRenderer>() });
         var tabs = kit.Node("Tabs", shop, SceneKit.TopCentre(290, 1000, 130));
-        kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
-        kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
+        var skinsTab = kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
+        var bonusesTab = kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
+        ShopTabs.Tab TabOf(UiButton b, Rgba open)
+        {
+            var underline = kit.Panel("Underline", b.Owner, UiRect.At(new(0.5f, 0), new(0, -16), new(0, 14), new(0.5f, 1)), Palette.Ink, 7);
+            underline.Rect!.AnchorMin = new(0.12f, 0);
+            underline.Rect.AnchorMax = new(0.88f, 0);
+            underline.Require<UiImage>().BlocksPointer = false;
+            return new ShopTabs.Tab(b.Owner.Require<UiImage>(), open, underline);
+        }
+        tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Rgba.Hex("#E6D9C3") });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
         var pageSkins = kit.Node("Cosmetics", shop, UiRect.Stretch(40, 60, 40, 460));

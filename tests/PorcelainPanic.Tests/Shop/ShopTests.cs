@@ -109,6 +109,28 @@ public class ShopTests
         Assert.Equal(2, GPGSworker.UnlockCalls);
     }
 
+    [Fact]
+    public void The_open_pages_tab_is_marked_by_its_colour_and_an_underline()
+    {
+        using var p = new Play();
+        void Marked(string open, string muted)
+        {
+            Assert.True(p.Visible($"Canvas/Shop/Tabs/{open}/Underline"), open);
+            Assert.False(p.Visible($"Canvas/Shop/Tabs/{muted}/Underline"), muted);
+            Assert.NotEqual(p.Scene.Require($"Canvas/Shop/Tabs/{open}").Require<UiImage>().Color, p.Scene.Require($"Canvas/Shop/Tabs/{muted}").Require<UiImage>().Color);
+        }
+        p.Game.Click("Canvas/MainMenu/Shop");
+        Marked("Skins", "Bonuses");
+        Assert.Equal(Palette.Sky, p.Scene.Require("Canvas/Shop/Tabs/Skins").Require<UiImage>().Color);
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        Marked("Bonuses", "Skins");
+        Assert.Equal(Palette.Mint, p.Scene.Require("Canvas/Shop/Tabs/Bonuses").Require<UiImage>().Color);
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses"); // the open page's tab changes nothing
+        Marked("Bonuses", "Skins");
+        p.Game.Click("Canvas/Shop/Tabs/Skins");
+        Marked("Skins", "Bonuses");
+    }
+
     private static void AssertBlinksOnce(Play p, params string[] texts)
     {
         var shown = texts.Select(t => p.Scene.Require(t).Require<UiText>()).ToList();
