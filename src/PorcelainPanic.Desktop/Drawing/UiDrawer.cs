@@ -76,7 +76,7 @@ public sealed class UiDrawer
         var screen = ToScreen(rect);
         if (o.Rect != null && clip.Overlaps(screen))
         {
-            if (outline != null && outline.Color.A > 0) DrawOutline(outline, image, text, rect, screen);
+            if (outline != null && outline.DrawnColor.A > 0) DrawOutline(outline, image, text, rect, screen);
             if (image != null) DrawImage(image, screen, pressed);
             if (text != null) DrawText(text, rect, null);
         }
@@ -231,8 +231,8 @@ public sealed class UiDrawer
     {
         var thick = outline.Thickness * _sx;
         if (thick <= 0) return;
-        var colour = Colours.From(outline.Color);
-        if (image != null && image.Color.A > 0)
+        var colour = Colours.From(outline.DrawnColor);
+        if (image != null && (image.Sprite == null || image.Color.A > 0))
         {
             if (image.Sprite == null)
             {
@@ -273,14 +273,14 @@ public sealed class UiDrawer
         if (outline != null)
         {
             var thick = outline.Thickness * _sx;
-            var colour = Colours.From(outline.Color);
+            var colour = Colours.From(text.Faded(outline.Color));
             foreach (var d in s_outlineDirections) DrawGlyphs(font, glyphs, origin + d * thick, rlSize, colour);
             return;
         }
-        if (text.Shadow.A > 0)
+        if (text.Faded(text.Shadow).A > 0)
         {
             var off = size * ShadowOffsetPerSize * _sx;
-            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(text.Shadow));
+            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(text.Faded(text.Shadow)));
         }
         if (text.Color.A > 0) DrawGlyphs(font, glyphs, origin, rlSize, Colours.From(text.Color));
     }

@@ -195,8 +195,10 @@ public static partial class GameBuilder
         var tile = kit.Panel(name, cell, UiRect.Stretch(), Palette.Paper, 36);
         tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         var panel = tile.AddComponent(new PanelOfShopScript());
-        tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
+        var button = tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
+        // The selection ring: a clear face for the outline to go around.
         var selected = kit.Node("Selected", tile, UiRect.Stretch(-4, -4, -4, -4));
+        selected.AddComponent(new UiImage { Color = Rgba.Clear, CornerRadius = 40, BlocksPointer = false });
         var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = 14, Enabled = false });
         panel.linkOutLine = selectOutline;
 
@@ -220,6 +222,10 @@ public static partial class GameBuilder
         var bought = kit.Panel("Bought", tile, UiRect.Anchored(new(0.06f, 0.035f), new(0.94f, 0.165f)), Palette.Sun, 24, active: false);
         kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, 34);
         panel.panelBought = bought;
+        // Held down, the whole tile darkens (its face alone is mostly covered by the picture).
+        var shade = kit.Panel("Pressed", tile, UiRect.Stretch(), Palette.Ink.WithAlpha(0.18f), 36, active: false);
+        shade.Require<UiImage>().BlocksPointer = false;
+        button.PressedMark = shade;
         // The tiles are inert pictures except for the tile itself.
         iconBack.Require<UiImage>().BlocksPointer = false;
         buy.Require<UiImage>().BlocksPointer = false;

@@ -110,6 +110,39 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_selected_skin_is_marked_at_once_on_its_tile_and_leaves_the_old_one_and_a_held_tile_shows_it()
+    {
+        using var p = new Play();
+        const string places = "Canvas/Shop/Cosmetics/View/Grid/Place";
+        bool Ringed(int i) => p.Scene.Require($"{places}{i}/Tile/Selected").Require<UiOutline>().DrawnColor.A > 0;
+        void MarkedOnly(int chosen)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(i == chosen, Ringed(i));
+                Assert.Equal(i == chosen, p.Visible($"{places}{i}/Select"));
+            }
+        }
+        p.Gps.COINS = 10_000;
+        p.Game.Click("Canvas/MainMenu/Shop");
+        MarkedOnly(0);
+        p.Game.Click(places + "2/Tile"); // bought and selected in one tap
+        MarkedOnly(2);
+        p.Game.Click(places + "0/Tile");
+        MarkedOnly(0);
+
+        var tile = places + "1/Tile";
+        Assert.False(p.Visible(tile + "/Pressed"));
+        p.Game.Host.HoldPointerAtScreen(p.Scene.Ui.ViewCentreOf(p.Scene.Require(tile)));
+        p.Step();
+        Assert.True(p.Visible(tile + "/Pressed"));
+        p.Game.Host.ReleasePointer();
+        p.Step();
+        Assert.False(p.Visible(tile + "/Pressed"));
+        MarkedOnly(1);
+    }
+
+    [Fact]
     public void The_open_pages_tab_is_marked_by_its_colour_and_an_underline()
     {
         using var p = new Play();
