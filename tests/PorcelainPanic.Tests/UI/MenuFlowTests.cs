@@ -138,6 +138,54 @@ public class MenuFlowTests
         Assert.Equal(0f, text.Color.A);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void The_level_message_reads_on_any_background_and_all_of_it_fades_for_good(int level)
+    {
+        using var p = new Play();
+        p.Gps.currentState = level;
+        p.Start(GameMode.adventure);
+        var text = p.Scene.Require(Play.Message).Require<Engine.Ui.UiText>();
+        var outline = p.Scene.Require(Play.Message).Get<Engine.Ui.UiOutline>();
+        Assert.NotNull(outline);
+        p.Step();
+        // Light letters in a dark outline: one of the two stands out on any sky, wall or arch.
+        Assert.True(outline.DrawnColor.A > 0.9f);
+        Assert.True(Contrast(text.Color, outline.DrawnColor) >= 7, $"contrast {Contrast(text.Color, outline.DrawnColor):F1}");
+
+        p.StepSeconds(4.5f);
+        Assert.InRange(text.Faded(text.Shadow).A, 0.01f, text.Shadow.A * 0.6f);
+        p.StepSeconds(0.6f);
+        p.Game.Click("Canvas/Play/Pause");
+        p.Game.Click("Canvas/Pause/Card/Menu");
+        foreach (var mode in new[] { GameMode.time, GameMode.survival })
+        {
+            p.Start(mode);
+            p.StepSeconds(1);
+            Assert.Equal(0f, text.Color.A);
+            Assert.Equal(0f, text.Faded(text.Shadow).A);
+            Assert.Equal(0f, outline.DrawnColor.A);
+            p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
+            p.Game.Click("Canvas/Fail/Card/Menu");
+        }
+    }
+
+    private static double Contrast(Rgba a, Rgba b)
+    {
+        static double Lum(Rgba c)
+        {
+            static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        }
+        var (x, y) = (Lum(a), Lum(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
     [Fact]
     public void Language_button_switches_labels_at_once_and_sound_toggle_clicks_only_when_turned_on()
     {
