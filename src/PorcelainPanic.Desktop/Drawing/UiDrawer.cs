@@ -76,7 +76,7 @@ public sealed class UiDrawer
         var screen = ToScreen(rect);
         if (o.Rect != null && clip.Overlaps(screen))
         {
-            if (outline != null && outline.DrawnColor.A > 0) DrawOutline(outline, image, text, rect, screen);
+            if (outline != null && outline.DrawnColor is { A: > 0 } ring) DrawOutline(outline, ring, image, text, rect, screen);
             if (image != null) DrawImage(image, rect, screen, pressed);
             if (text != null) DrawText(text, rect, null);
         }
@@ -202,11 +202,11 @@ public sealed class UiDrawer
 
     // ---- outlines ----
 
-    private void DrawOutline(UiOutline outline, UiImage? image, UiText? text, Rect2 rect, Rectangle screen)
+    private void DrawOutline(UiOutline outline, Rgba drawn, UiImage? image, UiText? text, Rect2 rect, Rectangle screen)
     {
         var thick = outline.Thickness * _sx;
         if (thick <= 0) return;
-        var colour = Colours.From(outline.DrawnColor);
+        var colour = Colours.From(drawn);
         if (image != null && (image.Sprite == null || image.Color.A > 0))
         {
             if (image.Sprite == null)
@@ -248,14 +248,15 @@ public sealed class UiDrawer
         if (outline != null)
         {
             var thick = outline.Thickness * _sx;
-            var colour = Colours.From(text.Faded(outline.Color));
+            var colour = Colours.From(outline.DrawnColor);
             foreach (var d in s_outlineDirections) DrawGlyphs(font, glyphs, origin + d * thick, rlSize, colour);
             return;
         }
-        if (text.Faded(text.Shadow).A > 0)
+        var shadow = text.Faded(text.Shadow);
+        if (shadow.A > 0)
         {
             var off = size * ShadowOffsetPerSize * _sx;
-            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(text.Faded(text.Shadow)));
+            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(shadow));
         }
         if (text.Color.A > 0) DrawGlyphs(font, glyphs, origin, rlSize, Colours.From(text.Color));
     }
