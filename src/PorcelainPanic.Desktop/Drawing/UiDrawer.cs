@@ -29,7 +29,7 @@ public sealed class UiDrawer
     ];
 
     private readonly GpuAssets _assets;
-    private readonly Vector2[] _radial = new Vector2[7];
+    private readonly Vector2[] _radial = new Vector2[RadialFill.MaxPoints];
     private Letterbox _view;
     private float _sx, _sy;
 
@@ -76,8 +76,8 @@ public sealed class UiDrawer
         var screen = ToScreen(rect);
         if (o.Rect != null && clip.Overlaps(screen))
         {
-            if (outline != null && outline.Color.A > 0) DrawOutline(outline, image, text, rect, screen);
-            if (image != null) DrawImage(image, screen, pressed);
+            if (outline != null && outline.DrawnColor is { A: > 0 } ring) DrawOutline(outline, ring, image, text, rect, screen);
+            if (image != null) DrawImage(image, rect, screen, pressed);
             if (text != null) DrawText(text, rect, null);
         }
 
@@ -99,7 +99,7 @@ public sealed class UiDrawer
 
     // ---- images ----
 
-    private void DrawImage(UiImage img, Rectangle screen, bool pressed)
+    private void DrawImage(UiImage img, Rect2 rect, Rectangle screen, bool pressed)
     {
         if (img.Color.A <= 0) return;
         var fill = img.Fill == FillMode.None ? 1f : Math.Clamp(img.FillAmount, 0f, 1f);
@@ -114,7 +114,8 @@ public sealed class UiDrawer
         }
         if (img.Fill == FillMode.Radial && fill < 1)
         {
-            var n = RadialOutline(screen, fill);
+            // A round face fills a pie of its disc, never the corners of its square.
+            var n = RadialOutline(screen, fill, RadialFill.IsRound(img, rect));
             for (var i = 1; i + 1 < n; i++) Raylib.DrawTriangle(_radial[0], _radial[i + 1], _radial[i], colour);
             return;
         }
@@ -142,7 +143,7 @@ public sealed class UiDrawer
                 Raylib.DrawTexturePro(texture, source, Cut(target, mode, fill), Vector2.Zero, 0, colour);
                 break;
             case FillMode.Radial:
-                var n = RadialOutline(target, fill);
+                var n = RadialOutline(target, fill, round: false);
                 Rlgl.CheckRenderBatchLimit(3 * (n - 2));
                 // Begin first: a change of primitive resets the batch's texture.
                 Rlgl.Begin(DrawMode.Triangles);
@@ -174,35 +175,9 @@ public sealed class UiDrawer
         _ => r,
     };
 
-    /// <summary>
-    /// A radial fill as a fan: the centre, then points on the rectangle's edge from twelve o'clock
-    /// clockwise to the filled angle, with the corners passed on the way. Returns the point count.
-    /// </summary>
-    private int RadialOutline(Rectangle r, float fill)
-    {
-        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        float hw = r.Width / 2, hh = r.Height / 2;
-        var end = fill * 2 * MathF.PI;
-        var corner = MathF.Atan2(hw, hh);
-        var n = 0;
-        _radial[n++] = centre;
-        _radial[n++] = Edge(centre, hw, hh, 0);
-        // corners clockwise from the top right
-        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner];
-        foreach (var c in corners)
-            if (c < end) _radial[n++] = Edge(centre, hw, hh, c);
-        _radial[n++] = Edge(centre, hw, hh, end);
-        return n;
-    }
-
-    private static Vector2 Edge(Vector2 centre, float hw, float hh, float clockwiseFromUp)
-    {
-        var (s, c) = MathF.SinCos(clockwiseFromUp);
-        var d = new Vector2(s, -c); // y grows downwards on screen
-        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
-        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
-        return centre + d * MathF.Min(tx, ty);
-    }
+    /// <summary>A radial fill as a fan in <see cref="_radial"/>; returns the point count.</summary>
+    private int RadialOutline(Rectangle r, float fill, bool round) =>
+        RadialFill.Fan(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, r.Height / 2, fill, round, _radial);
 
     /// <summary>The largest rectangle of the given aspect centred in <paramref name="r"/>.</summary>
     private static Rectangle Fit(Rectangle r, float aspect)
@@ -227,12 +202,12 @@ public sealed class UiDrawer
 
     // ---- outlines ----
 
-    private void DrawOutline(UiOutline outline, UiImage? image, UiText? text, Rect2 rect, Rectangle screen)
+    private void DrawOutline(UiOutline outline, Rgba drawn, UiImage? image, UiText? text, Rect2 rect, Rectangle screen)
     {
         var thick = outline.Thickness * _sx;
         if (thick <= 0) return;
-        var colour = Colours.From(outline.Color);
-        if (image != null && image.Color.A > 0)
+        var colour = Colours.From(drawn);
+        if (image != null && (image.Sprite == null || image.Color.A > 0))
         {
             if (image.Sprite == null)
             {
@@ -273,14 +248,15 @@ public sealed class UiDrawer
         if (outline != null)
         {
             var thick = outline.Thickness * _sx;
-            var colour = Colours.From(outline.Color);
+            var colour = Colours.From(outline.DrawnColor);
             foreach (var d in s_outlineDirections) DrawGlyphs(font, glyphs, origin + d * thick, rlSize, colour);
             return;
         }
-        if (text.Shadow.A > 0)
+        var shadow = text.Faded(text.Shadow);
+        if (shadow.A > 0)
         {
             var off = size * ShadowOffsetPerSize * _sx;
-            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(text.Shadow));
+            DrawGlyphs(font, glyphs, origin + new Vector2(off, off), rlSize, Colours.From(shadow));
         }
         if (text.Color.A > 0) DrawGlyphs(font, glyphs, origin, rlSize, Colours.From(text.Color));
     }

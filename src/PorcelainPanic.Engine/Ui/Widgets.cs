@@ -117,6 +117,9 @@ public sealed class UiText : Component
     /// <summary>A soft shadow colour drawn under the text; clear for none.</summary>
     public Rgba Shadow { get; set; } = Rgba.Clear;
 
+    /// <summary>What is drawn for a text (its shadow, its outline) fades with it: the effect's opacity times the text's.</summary>
+    public Rgba Faded(Rgba effect) => effect.WithAlpha(effect.A * Math.Clamp(Color.A, 0f, 1f));
+
     /// <summary>A copy lays out on its own: sharing the glyph list would draw every copy with the last one's text.</summary>
     protected internal override Component CloneForCopy()
     {
@@ -159,8 +162,21 @@ public sealed class UiButton : Component
 {
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;
-    /// <summary>True while the pointer holds it down (drawn darker).</summary>
-    public bool IsPressed { get; internal set; }
+    /// <summary>Shown only while the button is held down, e.g. a shade over a whole tile.</summary>
+    public SceneObject? PressedMark { get; set; }
+
+    private bool _pressed;
+    /// <summary>True while the pointer holds it down (its face is drawn darker).</summary>
+    public bool IsPressed
+    {
+        get => _pressed;
+        internal set
+        {
+            _pressed = value;
+            PressedMark?.SetActive(value);
+        }
+    }
+
     public void Click() { if (Interactable) OnClick?.Invoke(); }
 }
 
@@ -199,6 +215,23 @@ public sealed class UiOutline : Component
 {
     public Rgba Color { get; set; } = Rgba.Black;
     public float Thickness { get; set; } = 6;
+
+    /// <summary>
+    /// The colour the outline is drawn in; clear when it draws nothing. It goes around its object's
+    /// flat image (a clear one makes a bare frame), around a visible picture, or else around its
+    /// text, fading with the text. On an object with none of these there is nothing to go around.
+    /// </summary>
+    public Rgba DrawnColor
+    {
+        get
+        {
+            if (!Enabled || Color.A <= 0 || Thickness <= 0) return Rgba.Clear;
+            var image = Owner.Get<UiImage>();
+            if (image is { Enabled: true } && (image.Sprite == null || image.Color.A > 0)) return Color;
+            var text = Owner.Get<UiText>();
+            return text is { Enabled: true } ? text.Faded(Color) : Rgba.Clear;
+        }
+    }
 }
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

@@ -13,6 +13,8 @@ public sealed class TextWorkerLocalizationScript : Component
     public TextWorkerLocalizationScript(Expression expression) => this.expression = expression;
 
     public Expression Key => expression;
+    /// <summary>Written before the key's text, e.g. a number before " scores" (the key's text carries its own space).</summary>
+    public string Prefix { get; private set; } = "";
 
     protected override void OnFirstEnable()
     {
@@ -27,10 +29,18 @@ public sealed class TextWorkerLocalizationScript : Component
         UpdateThisText();
     }
 
+    public void SetPrefix(string prefix)
+    {
+        Prefix = prefix ?? "";
+        UpdateThisText();
+    }
+
     public void UpdateThisText()
     {
+        // A label set before its first enable (on a hidden panel) shows its text as soon as the panel opens.
+        thisText ??= Owner?.Get<UiText>();
         if (thisText == null || thisText.Owner.IsRemoved) return;
-        thisText.Text = LocalizationScript.GetExpression(expression);
+        thisText.Text = Prefix + LocalizationScript.GetExpression(expression);
     }
 
     protected override Component CloneForCopy()

@@ -16,7 +16,7 @@ namespace PorcelainPanic.Scene;
 //   Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}   mode and menu buttons
 //   Canvas/MainMenu/{Record,Coins/Value,Version}                record line, coin balance, version label
 //   Canvas/Pause/Card/{Continue,Menu}
-//   Canvas/Fail/Card/{Record,Repeat,Menu}
+//   Canvas/Fail/Card/{Record,Score/Value,Repeat,Menu}
 //   Canvas/LevelComplete/Card/{Reward/Value,Next,Menu}
 //   Canvas/Config/Card/{Sound,Vibration,Language,Close,TestMoney}
 //   Canvas/Help/Card/{List/Content,Close}
@@ -106,10 +106,15 @@ public static partial class GameBuilder
         kit.Button("Continue", pauseCard, SceneKit.Centred(0, 20, 640, 170), Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play", 64);
         kit.Button("Menu", pauseCard, SceneKit.BottomCentre(70, 640, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
 
-        var failCard = kit.Dialog("Fail", canvas, new Vector2(860, 900), out var fail);
+        var failCard = kit.Dialog("Fail", canvas, new Vector2(860, 980), out var fail);
         ui.linkFailMenu = fail;
-        kit.Label("Title", failCard, SceneKit.TopCentre(60, 760, 150), Expression.GameOver, 96, Palette.Tomato);
-        ui.textNewRecord = kit.Text("Record", failCard, SceneKit.TopCentre(230, 760, 140), "", 60, Palette.Ink);
+        kit.Label("Title", failCard, SceneKit.TopCentre(50, 760, 150), Expression.GameOver, 96, Palette.Tomato);
+        ui.textNewRecord = kit.Text("Record", failCard, SceneKit.TopCentre(210, 760, 110), "", 60, Palette.Ink);
+        // This run's score, in every mode, under the record line.
+        var score = kit.Node("Score", failCard, SceneKit.TopCentre(330, 560, 130));
+        score.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 65 });
+        score.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, 72, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
         kit.Button("Repeat", failCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play", 64);
         kit.Button("Menu", failCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
 

@@ -204,6 +204,8 @@ public static partial class GameBuilder
         return t;
     }
 
+    private const float MessageOutlineThickness = 5f;
+
     private sealed record PlayHud(SceneObject Root, UiText Quest, UiText Timer, List<SceneObject> Lives, SceneObject Multiplier,
         UiText MultiplierSeconds, SceneObject Stars, List<UiImage> StarSlots, UiText Message);
 
@@ -244,8 +246,10 @@ public static partial class GameBuilder
             slots.Add(slot);
         }
 
+        // White letters in a dark outline read on the light skies and on the dark sewer alike, and over falling items.
         var message = kit.Text("Message", root, SceneKit.Centred(0, 260, 940, 360), "", 68, Rgba.White.WithAlpha(0));
         message.Shadow = Palette.Shade;
+        message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 
         return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
     }

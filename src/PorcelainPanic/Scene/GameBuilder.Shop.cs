@@ -105,6 +105,7 @@ public static partial class GameBuilder
         kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
         var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
         gps.textCoinsShop = coinText;
+        var coinsFlash = coinText.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
 
         // The heading sits between the back button and the coin balance.
         var chapterSkins = kit.Label("ChapterCosmetic", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Cosmetics, 80).Owner;
@@ -113,8 +114,17 @@ public static partial class GameBuilder
         // Tabs: each opens its page (the shop's own switch flips; a tab on the open page does nothing).
         var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = game.Player.Require<SpriteRenderer>() });
         var tabs = kit.Node("Tabs", shop, SceneKit.TopCentre(290, 1000, 130));
-        kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
-        kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
+        var skinsTab = kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
+        var bonusesTab = kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
+        ShopTabs.Tab TabOf(UiButton b, Rgba open)
+        {
+            var underline = kit.Panel("Underline", b.Owner, UiRect.At(new(0.5f, 0), new(0, -16), new(0, 14), new(0.5f, 1)), Palette.Ink, 7);
+            underline.Rect!.AnchorMin = new(0.12f, 0);
+            underline.Rect.AnchorMax = new(0.88f, 0);
+            underline.Require<UiImage>().BlocksPointer = false;
+            return new ShopTabs.Tab(b.Owner.Require<UiImage>(), open, underline);
+        }
+        tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Rgba.Hex("#E6D9C3") });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
         var pageSkins = kit.Node("Cosmetics", shop, UiRect.Stretch(40, 60, 40, 460));
@@ -132,7 +142,7 @@ public static partial class GameBuilder
             var frame = cell.AddComponent(new ScriptOfPlace { IdPlace = i });
             var select = kit.Panel("Select", cell, UiRect.Stretch(-12, -12, -12, -12), Palette.Sun, 40);
             frame.linkImageSelect = select.Require<UiImage>();
-            frame.panelOfShopScript = ShopTile(kit, cell, "Tile");
+            frame.panelOfShopScript = ShopTile(kit, cell, "Tile", coinsFlash);
             places.Add(frame);
         }
         shopScript.listPlaces = places;
@@ -141,7 +151,7 @@ public static partial class GameBuilder
         var pageBonuses = kit.Node("QuickBonuses", shop, UiRect.Stretch(40, 60, 40, 460));
         var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
         bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
-        for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile");
+        for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile", coinsFlash);
 
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
         var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(40, 700, 190), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: 84, labelColor: Rgba.White);
@@ -180,13 +190,15 @@ public static partial class GameBuilder
     private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";
 
     /// <summary>One shop tile: picture on a tinted square, title, price, and a buy badge or the bought marker.</summary>
-    private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name)
+    private static PanelOfShopScript ShopTile(SceneKit kit, SceneObject cell, string name, TextFlash coinsFlash)
     {
         var tile = kit.Panel(name, cell, UiRect.Stretch(), Palette.Paper, 36);
         tile.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         var panel = tile.AddComponent(new PanelOfShopScript());
-        tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
+        var button = tile.AddComponent(new UiButton { OnClick = panel.ButtonThisPanel });
+        // The selection ring: a clear face for the outline to go around.
         var selected = kit.Node("Selected", tile, UiRect.Stretch(-4, -4, -4, -4));
+        selected.AddComponent(new UiImage { Color = Rgba.Clear, CornerRadius = 40, BlocksPointer = false });
         var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = 14, Enabled = false });
         panel.linkOutLine = selectOutline;
 
@@ -202,12 +214,18 @@ public static partial class GameBuilder
         var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.18f), new(0.9f, 0.3f)));
         kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin", Palette.Sun);
         panel.textPrice = kit.Text("Value", price, UiRect.Anchored(new(0.24f, 0), new(1, 1)), "0", 40, Palette.Ink, Engine.Text.HAlign.Left);
+        panel.priceFlash = panel.textPrice.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
+        panel.coinsFlash = coinsFlash;
         var buy = kit.Panel("Buy", tile, UiRect.Anchored(new(0.1f, 0.035f), new(0.9f, 0.165f)), Palette.Mint, 24);
         kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
         panel.linkButtonBuy = buy;
         var bought = kit.Panel("Bought", tile, UiRect.Anchored(new(0.06f, 0.035f), new(0.94f, 0.165f)), Palette.Sun, 24, active: false);
         kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, 34);
         panel.panelBought = bought;
+        // Held down, the whole tile darkens (its face alone is mostly covered by the picture).
+        var shade = kit.Panel("Pressed", tile, UiRect.Stretch(), Palette.Ink.WithAlpha(0.18f), 36, active: false);
+        shade.Require<UiImage>().BlocksPointer = false;
+        button.PressedMark = shade;
         // The tiles are inert pictures except for the tile itself.
         iconBack.Require<UiImage>().BlocksPointer = false;
         buy.Require<UiImage>().BlocksPointer = false;

@@ -44,10 +44,7 @@ public sealed class AdsController : Component
 
     private IRewardedAdSdk Sdk() => Platform.RewardedAds ?? throw new InvalidOperationException("no rewarded-ad network is available");
 
-    private static void ShowOnPanel(string text)
-    {
-        if (LogController.instance != null) LogController.instance.textLog.Text = text;
-    }
+    private static void ShowOnPanel(string text) => LogController.Report(text);
 
     public void ShowReward(int typeRew)
     {

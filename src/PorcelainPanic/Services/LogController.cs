@@ -12,19 +12,16 @@ public sealed class LogController : Component
     /// <summary>The panel that holds the text; shown whenever a report arrives.</summary>
     public SceneObject? panel;
 
-    private string _shown = "";
-
     internal static void ResetStatics() => instance = null;
 
     protected override void OnFirstEnable() => instance = this;
 
-    /// <summary>Reporters write <see cref="textLog"/> directly; the panel opens when its text changes.</summary>
-    protected override void OnFrame()
-    {
-        if (textLog.Text == _shown) return;
-        _shown = textLog.Text;
-        if (_shown.Length > 0) panel?.Show();
-    }
+    /// <summary>
+    /// How the reporters show a caught failure: the text replaces the last report and the panel
+    /// opens, also when the text is the same as before (the player may have closed it meanwhile).
+    /// Without a panel controller yet, the report goes nowhere.
+    /// </summary>
+    public static void Report(string text) => instance?.showErrors(text);
 
     public void showErrors(string message)
     {

@@ -64,8 +64,7 @@ public sealed partial class GamePlayScript
         }
         catch (Exception e)
         {
-            var text = LogController.instance?.textLog;
-            if (text != null) text.Text = e.InnerException + "\r\n" + e.Message + "\r\n" + e.StackTrace;
+            LogController.Report(e.InnerException + "\r\n" + e.Message + "\r\n" + e.StackTrace);
         }
     }
 
@@ -75,6 +74,8 @@ public sealed partial class GamePlayScript
         if (selectMode == GameMode.survival) healths = SurvivalLives;
         SpawnerScript.cleanBonuses(true);
         UICS.buttonContinue();
+        // The hearts show the restored lives at once, not at the next catch.
+        UpdateUi();
     }
 
     /// <summary>Completes the story level; the reward is the next level's target, paid in coins.</summary>

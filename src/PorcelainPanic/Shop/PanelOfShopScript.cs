@@ -19,6 +19,9 @@ public sealed class PanelOfShopScript : Component
     public SceneObject linkButtonBuy = null!;
     public SceneObject panelBought = null!;
     public UiOutline? linkOutLine;
+    /// <summary>Blink when a tap finds too few coins: the tile's price and the shop's coin balance.</summary>
+    public UI.TextFlash? priceFlash;
+    public UI.TextFlash? coinsFlash;
 
     public void ButtonThisPanel()
     {
@@ -56,6 +59,13 @@ public sealed class PanelOfShopScript : Component
     public void SetTitlePanel(Expression setExp) => titleUpdater.SetExpression(setExp);
 
     public void UpdateCountQB(int countQB) => textCountQuickBonus.Text = countQB.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The on-screen sign of a purchase refused for want of coins (it makes no sound).</summary>
+    public void ShowTooFewCoins()
+    {
+        priceFlash?.Play();
+        coinsFlash?.Play();
+    }
 
     public void UpdateSelect(bool stateSelect)
     {

@@ -44,6 +44,7 @@ public sealed class QuickBonusControlScript : Component
             linkGamePlayScript.COINS -= b.cost;
             b.count += 1;
         }
+        else b.linkPanelOnUi?.ShowTooFewCoins();
         linkGamePlayScript.UpdateUi();
         linkDCS.Save();
     }

@@ -106,6 +106,7 @@ public sealed class ShopScript : Component
             item.isBuy = true;
             BuyOrSelectCosmetocItem(id);
         }
+        else item.linkPanelOnUi?.ShowTooFewCoins();
         linkDCS.Save();
     }
 
@@ -117,6 +118,9 @@ public sealed class ShopScript : Component
             if (item._typeCosmeticItem == typeCosmeticItem.toilet && item.linkPanelOnUi != null)
                 item.linkPanelOnUi.UpdateSelect(i == selectToiletSkin);
         }
+        // The places' frames follow at once too: a frame left on the old place would still mark it.
+        if (pageSkins)
+            for (var i = 0; i < listPlaces.Count; i++) listPlaces[i].linkImageSelect.Owner.SetActive(i == selectToiletSkin);
         UpdateSkin();
     }
 

@@ -30,6 +30,8 @@ public sealed class UIControlScript : Component
     private readonly float timeShowMessage = 5;
     public SceneObject linkFailMenu = null!;
     public UiText textNewRecord = null!;
+    /// <summary>On the fail panel, under the record line: this run's score, "N scores".</summary>
+    public TextWorkerLocalizationScript? labelScoreFail;
     public SceneObject linkLevelCompleteMenu = null!;
     public UiText textRewardLevelComplete = null!;
     public SceneObject linkPauseMenu = null!;
@@ -78,6 +80,7 @@ public sealed class UIControlScript : Component
 
     protected override void OnFrame()
     {
+        ShowWaitingPanels();
         DesktopKeys();
         RewardCountdown();
         if (timerShowMessage > 0)
@@ -106,6 +109,31 @@ public sealed class UIControlScript : Component
         if (linkConfig.ActiveSelf) { buttonCloseConfig(); return; }
         if (linkShop.ActiveSelf) { buttonCloseShop(); return; }
         if (linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen()) buttonContinue();
+    }
+
+    // ---- panels that wait for the story ----
+
+    /// <summary>Panels held back while a comic or a dialogue is open, shown in order once both have closed.</summary>
+    private readonly List<SceneObject> _waitingForStory = new();
+
+    /// <summary>Shows a panel now, or once the story panels over it have closed, so none of its buttons sits hidden under them.</summary>
+    private void ShowClearOfStory(SceneObject panel)
+    {
+        if (!AnyStoryOpen()) { panel.Show(); return; }
+        if (!_waitingForStory.Contains(panel)) _waitingForStory.Add(panel);
+    }
+
+    private void ShowWaitingPanels()
+    {
+        if (_waitingForStory.Count == 0 || AnyStoryOpen()) return;
+        foreach (var panel in _waitingForStory) panel.Show();
+        _waitingForStory.Clear();
+    }
+
+    private void HideLevelComplete()
+    {
+        _waitingForStory.Remove(linkLevelCompleteMenu);
+        linkLevelCompleteMenu.Hide();
     }
 
     private bool AnyStoryOpen()
@@ -176,7 +204,7 @@ public sealed class UIControlScript : Component
         linkFailMenu.Hide();
         linkPauseMenu.Hide();
         linkMainMenu.Show();
-        linkLevelCompleteMenu.Hide();
+        HideLevelComplete();
     }
 
     public void buttonNextLevel()
@@ -184,7 +212,7 @@ public sealed class UIControlScript : Component
         Click();
         linkGPS.newStage();
         linkGameplay.Show();
-        linkLevelCompleteMenu.Hide();
+        HideLevelComplete();
     }
 
     public void buttonPause()
@@ -220,6 +248,7 @@ public sealed class UIControlScript : Component
     public void failEvent(string recordMessage)
     {
         textNewRecord.Text = recordMessage;
+        labelScoreFail?.SetPrefix(linkGPS.scores.ToString(System.Globalization.CultureInfo.InvariantCulture));
         linkFailMenu.Show();
         linkGameplay.Hide();
         linkPauseMenu.Hide();
@@ -230,7 +259,8 @@ public sealed class UIControlScript : Component
     {
         AudioController.instance?.PlayLevelComplete();
         linkGameplay.Hide();
-        linkLevelCompleteMenu.Show();
+        // The comic and the dialogue after a level are read first; the card comes up when they close.
+        ShowClearOfStory(linkLevelCompleteMenu);
         textRewardLevelComplete.Text = reward;
         linkDCS?.Save();
     }
@@ -287,7 +317,7 @@ public sealed class UIControlScript : Component
             if (counterForShowRateUs < 3) return;
             counterForShowRateUs = 0;
         }
-        GOpanelRateUs.Show();
+        ShowClearOfStory(GOpanelRateUs);
     }
 
     public void ButtonRateLater()

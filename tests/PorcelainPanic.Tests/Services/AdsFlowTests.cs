@@ -1,4 +1,6 @@
+using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.Session;
@@ -33,6 +35,7 @@ public class AdsFlowTests
         Assert.False(GamePlayScript.isFail);
         Assert.False(GamePlayScript.isPause);
         Assert.Equal(3, p.Gps.healths);
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Assert.True(p.Visible($"Canvas/Play/Lives/Life{i}"), $"heart {i}");
         Assert.True(p.Visible("Canvas/Play"));
         Assert.False(p.Visible("Canvas/Fail"));
         Assert.Equal(0, shown.ClosedHandlers); // its closed notice is not handled
@@ -81,6 +84,29 @@ public class AdsFlowTests
         Assert.True(GamePlayScript.isFail);
         Assert.False(p.Visible("Canvas/ContinueOffer"));
         Assert.True(p.Visible("Canvas/Fail"));
+    }
+
+    [Fact]
+    public void The_countdown_fills_a_pie_of_its_round_timer_and_never_its_corners()
+    {
+        using var p = new Play();
+        var timer = p.Scene.Require("Canvas/ContinueOffer/Card/Timer");
+        var rect = p.Scene.Ui.RectOf(timer);
+        Assert.True(RadialFill.IsRound(timer.Require<UiImage>(), rect));
+        var points = new Vector2[RadialFill.MaxPoints];
+        var radius = rect.W / 2;
+        foreach (var fill in new[] { 0.02f, 0.125f, 0.3f, 0.5f, 0.875f, 0.999f })
+        {
+            var n = RadialFill.Fan(rect.Centre, rect.W / 2, rect.H / 2, fill, round: true, points);
+            for (var i = 1; i < n; i++)
+                Assert.InRange(Vector2.Distance(points[i], rect.Centre), radius - 0.01f, radius + 0.01f);
+            // From twelve o'clock clockwise, on the screen's y-down axes.
+            var start = points[1] - rect.Centre;
+            var end = points[n - 1] - rect.Centre;
+            Assert.Equal((0f, -radius), (MathF.Round(start.X, 2), MathF.Round(start.Y, 2)));
+            var angle = MathF.Atan2(end.X, -end.Y);
+            Assert.Equal(fill * 2 * MathF.PI, angle < 0 ? angle + 2 * MathF.PI : angle, 2);
+        }
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class Play : IDisposable
     public const string MainMenu = "Canvas/MainMenu";
     public const string FailScreen = "Canvas/Fail";
     public const string FailRecord = "Canvas/Fail/Card/Record";
+    public const string FailScore = "Canvas/Fail/Card/Score/Value";
     public const string LevelCompleteScreen = "Canvas/LevelComplete";
     public const string Reward = "Canvas/LevelComplete/Card/Reward/Value";
     public const string Coins = "Canvas/MainMenu/Coins/Value";

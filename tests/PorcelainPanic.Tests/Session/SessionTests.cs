@@ -192,6 +192,7 @@ public class SessionTests
         p.Catch("bomb");
         Assert.Equal(coins, p.Gps.COINS);
         Assert.Equal(result, p.Text(Play.FailRecord));
+        Assert.Equal(score + " scores", p.Text(Play.FailScore));
         Assert.Equal(recordAfter, p.Gps.hiScores);
         Assert.Equal(recordAfter > 0 ? "Record:" + recordAfter : "", p.Text(Play.Record));
         Assert.Equal(coins.ToString(), p.Text(Play.Coins));
@@ -252,6 +253,15 @@ public class SessionTests
         Assert.StartsWith("\r\n", report);
         Assert.Contains("linkAdsController", report);
         Assert.Contains(nameof(GamePlayScript.EndSession), report);
+
+        // Every report opens the panel, also one with the same text after the player closed it.
+        p.Step();
+        Assert.True(p.Visible("Overlay/Error"));
+        p.Click("Overlay/Error/Card/Close");
+        p.Gps.EndSession(false, false);
+        Assert.Equal(report, p.Text(Play.ErrorText));
+        p.Step();
+        Assert.True(p.Visible("Overlay/Error"));
 
         // Without an error panel the report goes nowhere, and nothing fails a second time.
         LogController.instance = null;

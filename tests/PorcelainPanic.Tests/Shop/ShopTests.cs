@@ -2,6 +2,7 @@ using System.Numerics;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Scene;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
@@ -40,6 +41,8 @@ public class ShopTests
             Assert.False(shop.listCosmetics[1].isBuy);
             Assert.Equal(sounds, p.Sounds.Count);
             Assert.Equal(saves + 1, Saves(p));
+            // The refusal shows on screen: the price and the balance blink, then read as before.
+            AssertBlinksOnce(p, Tile1 + "/Price/Value", "Canvas/Shop/Coins/Value");
 
             p.Gps.COINS = price;
             p.Game.Click(Tile1);
@@ -68,11 +71,14 @@ public class ShopTests
         var doubleId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.doubleBonus);
         var cleanId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.clean);
         var magnetId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.magnit);
-        p.Gps.COINS = 10_000;
         p.Game.Click("Canvas/MainMenu/Shop");
         p.Game.Click("Canvas/Shop/Tabs/Bonuses");
         Assert.True(p.Visible("Canvas/Shop/QuickBonuses"));
         var tile = $"Canvas/Shop/QuickBonuses/Grid/Slot{doubleId}/Tile";
+        p.Game.Click(tile); // no coins yet
+        Assert.Equal(0, qbc.listQBonuses[doubleId].count);
+        AssertBlinksOnce(p, tile + "/Price/Value", "Canvas/Shop/Coins/Value");
+        p.Gps.COINS = 10_000;
         p.Game.Click(tile);
         p.Game.Click(tile);
         Assert.Equal("2", p.Text(tile + "/IconBack/Count"));
@@ -101,6 +107,69 @@ public class ShopTests
         Assert.Equal(1, GPGSworker.UnlockCalls);
         qbc.ButtonApplyQuickBonus(magnetId); // none left: the hook is still called
         Assert.Equal(2, GPGSworker.UnlockCalls);
+    }
+
+    [Fact]
+    public void A_selected_skin_is_marked_at_once_on_its_tile_and_leaves_the_old_one_and_a_held_tile_shows_it()
+    {
+        using var p = new Play();
+        const string places = "Canvas/Shop/Cosmetics/View/Grid/Place";
+        bool Ringed(int i) => p.Scene.Require($"{places}{i}/Tile/Selected").Require<UiOutline>().DrawnColor.A > 0;
+        void MarkedOnly(int chosen)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(i == chosen, Ringed(i));
+                Assert.Equal(i == chosen, p.Visible($"{places}{i}/Select"));
+            }
+        }
+        p.Gps.COINS = 10_000;
+        p.Game.Click("Canvas/MainMenu/Shop");
+        MarkedOnly(0);
+        p.Game.Click(places + "2/Tile"); // bought and selected in one tap
+        MarkedOnly(2);
+        p.Game.Click(places + "0/Tile");
+        MarkedOnly(0);
+
+        var tile = places + "1/Tile";
+        Assert.False(p.Visible(tile + "/Pressed"));
+        p.Game.Host.HoldPointerAtScreen(p.Scene.Ui.ViewCentreOf(p.Scene.Require(tile)));
+        p.Step();
+        Assert.True(p.Visible(tile + "/Pressed"));
+        p.Game.Host.ReleasePointer();
+        p.Step();
+        Assert.False(p.Visible(tile + "/Pressed"));
+        MarkedOnly(1);
+    }
+
+    [Fact]
+    public void The_open_pages_tab_is_marked_by_its_colour_and_an_underline()
+    {
+        using var p = new Play();
+        void Marked(string open, string muted)
+        {
+            Assert.True(p.Visible($"Canvas/Shop/Tabs/{open}/Underline"), open);
+            Assert.False(p.Visible($"Canvas/Shop/Tabs/{muted}/Underline"), muted);
+            Assert.NotEqual(p.Scene.Require($"Canvas/Shop/Tabs/{open}").Require<UiImage>().Color, p.Scene.Require($"Canvas/Shop/Tabs/{muted}").Require<UiImage>().Color);
+        }
+        p.Game.Click("Canvas/MainMenu/Shop");
+        Marked("Skins", "Bonuses");
+        Assert.Equal(Palette.Sky, p.Scene.Require("Canvas/Shop/Tabs/Skins").Require<UiImage>().Color);
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        Marked("Bonuses", "Skins");
+        Assert.Equal(Palette.Mint, p.Scene.Require("Canvas/Shop/Tabs/Bonuses").Require<UiImage>().Color);
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses"); // the open page's tab changes nothing
+        Marked("Bonuses", "Skins");
+        p.Game.Click("Canvas/Shop/Tabs/Skins");
+        Marked("Skins", "Bonuses");
+    }
+
+    private static void AssertBlinksOnce(Play p, params string[] texts)
+    {
+        var shown = texts.Select(t => p.Scene.Require(t).Require<UiText>()).ToList();
+        foreach (var t in shown) Assert.Equal(Palette.Tomato, t.Color);
+        p.StepSeconds(TextFlash.FlashSeconds + 0.05f);
+        foreach (var t in shown) Assert.Equal(Palette.Ink, t.Color);
     }
 
     [Fact]

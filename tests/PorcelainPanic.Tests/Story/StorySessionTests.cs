@@ -40,6 +40,36 @@ public sealed class StorySessionTests
         Assert.True(GamePlayScript.isPause);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)] // advancing to level 3 also asks for a rating
+    public void TheEndOfLevelCardsWaitUntilTheStoryAfterTheLevelHasClosed(int level, bool rateUs)
+    {
+        using var g = new TestGame(story: true);
+        g.Step(2);
+        g.Click(ComixPanel + "/Skip");
+        var dialog = g.Scene.ComponentsOf<DialogController>().Single();
+        dialog.Talks[0].IsShowed = true;
+        GamePlayScript.instance!.currentState = level;
+        g.Click("Canvas/MainMenu/Story");
+
+        g.Host.PressKey(Key.C);
+        g.Step(2);
+        Assert.True(g.IsVisible(DialogMenu));
+        Assert.False(g.IsVisible("Canvas/LevelComplete"));
+        Assert.False(g.IsVisible("Canvas/RateUs"));
+        if (g.IsVisible(ComixPanel)) g.Click(ComixPanel + "/Skip");
+        Assert.False(g.IsVisible("Canvas/LevelComplete")); // the dialogue is still open
+        for (var taps = 0; taps < 100 && g.IsVisible(DialogMenu); taps++) g.Click(DialogMenu + "/Continue");
+        g.Step();
+
+        Assert.True(g.IsVisible("Canvas/LevelComplete"));
+        Assert.Equal(rateUs, g.IsVisible("Canvas/RateUs"));
+        if (rateUs) g.Click("Canvas/RateUs/Card/Later");
+        g.Click("Canvas/LevelComplete/Card/Menu"); // reached by real hit testing: nothing lies over it
+        Assert.True(g.IsVisible("Canvas/MainMenu"));
+    }
+
     [Fact]
     public void TheOpeningPageIsDrawnInTheSavedLanguage()
     {

@@ -86,6 +86,24 @@ public class MenuFlowTests
     }
 
     [Theory]
+    [InlineData(GameMode.time, false, 40, "40 scores")]
+    [InlineData(GameMode.adventure, false, 7, "7 scores")]
+    [InlineData(GameMode.time, true, 0, "0 очки")]
+    [InlineData(GameMode.adventure, true, 12, "12 очки")]
+    public void The_fail_card_shows_the_runs_score_in_the_current_language(GameMode mode, bool russian, int score, string shown)
+    {
+        using var p = new Play();
+        if (russian) Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
+        p.Start(mode);
+        p.Gps.scores = score;
+        p.Catch("bomb");
+        Assert.True(p.Visible(Play.FailScreen));
+        Assert.Equal("", p.Text(Play.FailRecord));
+        Assert.Equal(shown, p.Text(Play.FailScore));
+        Assert.True(p.Visible(Play.FailScore));
+    }
+
+    [Theory]
     [InlineData("pause")]
     [InlineData("fail")]
     [InlineData("complete")]
@@ -118,6 +136,54 @@ public class MenuFlowTests
         Assert.InRange(text.Color.A, 0.45f, 0.55f);
         p.StepSeconds(0.5f);
         Assert.Equal(0f, text.Color.A);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void The_level_message_reads_on_any_background_and_all_of_it_fades_for_good(int level)
+    {
+        using var p = new Play();
+        p.Gps.currentState = level;
+        p.Start(GameMode.adventure);
+        var text = p.Scene.Require(Play.Message).Require<Engine.Ui.UiText>();
+        var outline = p.Scene.Require(Play.Message).Get<Engine.Ui.UiOutline>();
+        Assert.NotNull(outline);
+        p.Step();
+        // Light letters in a dark outline: one of the two stands out on any sky, wall or arch.
+        Assert.True(outline.DrawnColor.A > 0.9f);
+        Assert.True(Contrast(text.Color, outline.DrawnColor) >= 7, $"contrast {Contrast(text.Color, outline.DrawnColor):F1}");
+
+        p.StepSeconds(4.5f);
+        Assert.InRange(text.Faded(text.Shadow).A, 0.01f, text.Shadow.A * 0.6f);
+        p.StepSeconds(0.6f);
+        p.Game.Click("Canvas/Play/Pause");
+        p.Game.Click("Canvas/Pause/Card/Menu");
+        foreach (var mode in new[] { GameMode.time, GameMode.survival })
+        {
+            p.Start(mode);
+            p.StepSeconds(1);
+            Assert.Equal(0f, text.Color.A);
+            Assert.Equal(0f, text.Faded(text.Shadow).A);
+            Assert.Equal(0f, outline.DrawnColor.A);
+            p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
+            p.Game.Click("Canvas/Fail/Card/Menu");
+        }
+    }
+
+    private static double Contrast(Rgba a, Rgba b)
+    {
+        static double Lum(Rgba c)
+        {
+            static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        }
+        var (x, y) = (Lum(a), Lum(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
 
     [Fact]
