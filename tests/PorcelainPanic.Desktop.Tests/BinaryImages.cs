@@ -83,11 +83,11 @@ public sealed class PeImage
     private uint U32(int at) => BinaryPrimitives.ReadUInt32LittleEndian(_d.AsSpan(at));
 }
 
-/// <summary>Just enough of a 64-bit Mach-O file to read its CPU and whether it carries a code signature.</summary>
+/// <summary>Just enough of a 64-bit Mach-O file to read its CPU, the oldest macOS it runs on and whether it is signed.</summary>
 public sealed class MachOImage
 {
     public const uint X64 = 0x01000007, Arm64 = 0x0100000C;
-    private const uint CodeSignatureCommand = 0x1D;
+    private const uint CodeSignatureCommand = 0x1D, BuildVersionCommand = 0x32;
 
     public MachOImage(byte[] d)
     {
@@ -97,12 +97,20 @@ public sealed class MachOImage
         var at = 32;
         for (var i = 0; i < commands; i++)
         {
-            if (BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at)) == CodeSignatureCommand) Signed = true;
+            var command = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at));
+            if (command == CodeSignatureCommand) Signed = true;
+            if (command == BuildVersionCommand)
+            {
+                var v = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at + 12)); // xxxx.yy.zz
+                MinimumMacOS = new Version((int)(v >> 16), (int)((v >> 8) & 0xFF));
+            }
             at += (int)BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at + 4));
         }
     }
 
     public uint Cpu { get; }
+
+    public Version MinimumMacOS { get; } = new(0, 0);
 
     public bool Signed { get; }
 }

@@ -74,7 +74,7 @@ public sealed class PublishedBuildTests
     }
 
     [PublishedFact("osx-x64", "osx-arm64")]
-    public void Each_macos_archive_holds_an_app_bundle_with_its_plist_icon_and_binaries_for_its_cpu()
+    public void Each_macos_archive_holds_an_app_bundle_with_its_plist_icon_and_binaries_for_its_cpu_and_macos()
     {
         // Apple silicon runs only signed code (an ad-hoc signature will do); Intel Macs run unsigned code.
         foreach (var (rid, cpu, signed) in new[] { ("osx-x64", MachOImage.X64, false), ("osx-arm64", MachOImage.Arm64, true) })
@@ -98,6 +98,9 @@ public sealed class PublishedBuildTests
                 var image = new MachOImage(File.ReadAllBytes(binary));
                 Assert.True(image.Cpu == cpu, $"{rid}: {Path.GetFileName(binary)} is for CPU 0x{image.Cpu:X}");
                 Assert.True(image.Signed || !signed, $"{rid}: {Path.GetFileName(binary)} has no code signature");
+                // Finder refuses an older macOS with a clear message instead of a crash at start.
+                Assert.True(image.MinimumMacOS <= System.Version.Parse(plist["LSMinimumSystemVersion"]),
+                    $"{rid}: {Path.GetFileName(binary)} needs macOS {image.MinimumMacOS}; the bundle claims {plist["LSMinimumSystemVersion"]}");
             }
         }
     }
