@@ -35,6 +35,17 @@ public sealed class PublishedBuildTests
         Assert.Equal("porcelain-panic", entry["Icon"]);
         var icon = Png.Read(Path.Combine(folder, "porcelain-panic-256.png"));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
+
+        // The trimmed build plays: the comic, the menu, a survival run spawning items, and a save it reads back.
+        var data = Path.Combine(tmp.Path, "play");
+        var run = GameProcess.RunProgram(exe, ["--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"], elsewhere);
+        Assert.True(run.ExitCode == 0 && !run.StandardError.Contains("--click"), $"exit code {run.ExitCode}\n{run.StandardError}");
+        Data.SaveCodec.Decode(File.ReadAllText(Path.Combine(data, "save23")));
+        var files = Directory.GetFiles(data).Order().ToList();
+        var again = GameProcess.RunProgram(exe, ["--frames", "5", "--data-dir", data], elsewhere);
+        Assert.True(again.ExitCode == 0, again.StandardError);
+        // A save it could not read would have been moved aside under a new name.
+        Assert.Equal(files, Directory.GetFiles(data).Order().ToList());
     }
 
     [PublishedFact("linux-x64")]
