@@ -31,14 +31,20 @@ public static class GameProcess
     {
         dll ??= Path.Combine(BuildOutput, DllName);
         Assert.True(File.Exists(dll), $"the desktop build output is missing: {dll}");
-        var psi = new ProcessStartInfo(DotnetHost())
+        return RunProgram(DotnetHost(), [dll, .. args], Path.GetTempPath(), environment);
+    }
+
+    /// <summary>Runs any program; <paramref name="whileRunning"/> is called once it has started.</summary>
+    public static Result RunProgram(string program, IEnumerable<string> args, string workingDirectory,
+        IReadOnlyDictionary<string, string?>? environment = null, Action<Process>? whileRunning = null)
+    {
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory,
         };
-        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment)
@@ -47,6 +53,7 @@ public static class GameProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(p);
         if (!p.WaitForExit(Timeout))
         {
             p.Kill(entireProcessTree: true);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace PorcelainPanic.Engine.Scenes;
@@ -9,6 +10,9 @@ namespace PorcelainPanic.Engine.Scenes;
 /// scene exists, <see cref="OnFrame"/> once per frame while its object is active, and
 /// <see cref="OnContact"/> when a trigger area of its object starts to overlap another.
 /// </summary>
+// The scene reads every component's fields (to remap references when copying) and looks for an
+// OnFrame override; this keeps those members on every component type through trimming.
+[DynamicallyAccessedMembers(Scene.ReflectedMembers)]
 public abstract class Component
 {
     public SceneObject Owner { get; private set; } = null!;

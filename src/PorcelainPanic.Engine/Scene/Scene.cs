@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using PorcelainPanic.Engine.Physics;
@@ -68,7 +69,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = _nextOrder++;
-        c.hasFrame = s_hasFrame.GetOrAdd(c.GetType(), static t => t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+        c.hasFrame = HasOwnFrame(c.GetType());
         _newPending = true;
         _all.Add(c);
         _pendingFirstEnable.Add(c);
@@ -137,7 +138,21 @@ public sealed class Scene
     private static readonly Dictionary<Type, FieldInfo[]> s_refFields = new();
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasFrame = new();
 
-    private static FieldInfo[] RefFields(Type t)
+    /// <summary>What the scene reflects on in component types: their fields and the OnFrame override.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool HasOwnFrame([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
+    {
+        if (s_hasFrame.TryGetValue(t, out var has)) return has;
+        has = t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        s_hasFrame[t] = has;
+        return has;
+    }
+
+    // Each base type up the chain is a component type too, so the annotation on Component keeps its fields.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] RefFields([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
     {
         if (s_refFields.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();

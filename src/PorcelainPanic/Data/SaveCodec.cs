@@ -18,7 +18,7 @@ public static class SaveCodec
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    public static string ToJson(Datas d) => Json.ToJson(d);
+    public static string ToJson(Datas d) => Json.ToJson(d, SaveJson.Plain.Datas);
 
     public static byte[] Complemented(string json)
     {
@@ -53,7 +53,7 @@ public static class SaveCodec
         var json = DecodeText(file);
         try
         {
-            var d = Json.FromJson<Datas>(json);
+            var d = Json.FromJson(json, SaveJson.Plain.Datas);
             // A record with a null list would fail later, far from here.
             if (d.boughtSkins == null || d.boughtCosmetics == null || d.quickBonuses == null)
                 throw new DamagedSaveException("a list member is null");

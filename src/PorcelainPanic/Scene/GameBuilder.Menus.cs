@@ -41,7 +41,7 @@ public static partial class GameBuilder
     {
         var file = HelpContentFile + ".json";
         List<HelpEntry> entries;
-        try { entries = JsonSerializer.Deserialize<List<HelpEntry>>(kit.Assets.ContentText(HelpContentFile)) ?? new(); }
+        try { entries = JsonSerializer.Deserialize(kit.Assets.ContentText(HelpContentFile), ContentJson.Default.ListHelpEntry) ?? new(); }
         catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
         var list = new List<HelpInfo>();
         for (var i = 0; i < entries.Count; i++)

@@ -286,14 +286,14 @@ public static partial class GameBuilder
         public required List<SpawnEntry> Spawns { get; init; }
     }
 
-    private static readonly JsonSerializerOptions s_contentJson = new()
+    private static readonly PlayJson s_contentJson = new(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         RespectNullableAnnotations = true,
-    };
+    });
 
     /// <summary>Reads and checks levels.json; a broken entry stops start-up with the file and the entry named.</summary>
     private static PlayContentFileData LoadPlayContent(AssetCatalog assets)
@@ -310,7 +310,7 @@ public static partial class GameBuilder
         PlayContentFileData data;
         try
         {
-            data = JsonSerializer.Deserialize<PlayContentFileData>(json, s_contentJson)
+            data = JsonSerializer.Deserialize(json, s_contentJson.PlayContentFileData)
                 ?? throw new AssetException(path, "the file holds no content");
         }
         catch (JsonException e)

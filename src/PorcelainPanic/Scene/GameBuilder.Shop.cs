@@ -48,7 +48,7 @@ public static partial class GameBuilder
     {
         var file = ShopContentFile + ".json";
         ShopContent content;
-        try { content = JsonSerializer.Deserialize<ShopContent>(kit.Assets.ContentText(ShopContentFile)) ?? new ShopContent(); }
+        try { content = JsonSerializer.Deserialize(kit.Assets.ContentText(ShopContentFile), ContentJson.Default.ShopContent) ?? new ShopContent(); }
         catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
 
         // JSON null gets past the serializer for a list and for its entries; name it rather than crash on it.

@@ -1,3 +1,4 @@
+using System.Reflection;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Session;
@@ -224,6 +225,18 @@ public class MenuFlowTests
         Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
         p.Game.Click("Canvas/MainMenu/Help");
         Assert.StartsWith("Какулька", content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text);
+    }
+
+    [Fact]
+    public void Version_label_is_the_version_the_build_stamps_on_the_game()
+    {
+        // Directory.Build.props sets the version once; the label, the file version and the archive names follow it.
+        using var p = new Play();
+        var game = typeof(UIControlScript).Assembly;
+        var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal("v" + version, p.Text("Canvas/MainMenu/Version"));
+        Assert.Equal(version + ".0", game.GetCustomAttribute<AssemblyFileVersionAttribute>()!.Version);
+        Assert.Equal("Porcelain Panic", game.GetCustomAttribute<AssemblyProductAttribute>()!.Product);
     }
 
     [Fact]
