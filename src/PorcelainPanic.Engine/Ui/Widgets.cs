@@ -161,6 +161,8 @@ public sealed class UiButton : Component
     public bool Interactable { get; set; } = true;
     /// <summary>True while the pointer holds it down (drawn darker).</summary>
     public bool IsPressed { get; internal set; }
+    /// <summary>The button the pad's A presses while its panel is on top (see <see cref="UiSystem.DefaultButton"/>).</summary>
+    public bool IsDefault { get; set; }
     public void Click() { if (Interactable) OnClick?.Invoke(); }
 }
 
