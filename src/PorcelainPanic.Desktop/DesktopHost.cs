@@ -177,14 +177,14 @@ public sealed class DesktopHost : IDisposable
     private static System.Numerics.Vector2 RenderScale() =>
         WindowFit.ScreenToRender(System.Numerics.Vector2.One, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Presses (one frame) and releases (the next) the widgets named by --click, through the real hit test.</summary>
+    /// <summary>Presses (one step) and releases (the next) the widgets named by --click, through the real hit test.</summary>
     private void ScriptedClick(Engine.Scenes.Scene scene)
     {
         var input = _devices.Input;
         var since = FramesRun - HostOptions.FirstClickFrame;
-        // The frame after a press releases it at the same point.
+        // The step after a press releases it at the same point. The point stays until the next
+        // click: the step input may hold a press over one more step, and it must end there.
         if (input.InjectedHeld) { input.InjectedHeld = false; return; }
-        input.InjectedAt = null;
         if (since < 0 || since % HostOptions.ClickEveryFrames != 0) return;
         var k = since / HostOptions.ClickEveryFrames;
         if (k >= _options.Clicks.Count) return;

@@ -32,11 +32,13 @@ public static class WindowFit
     public const double HeightShare = 0.85;
     /// <summary>How much of a remembered window must lie on some monitor for its position to count (a title bar to grab).</summary>
     public const int MinVisiblePixels = 64;
+    /// <summary>Room kept above a moved window for the desktop's title bar.</summary>
+    public const int TitleBarAllowance = 40;
 
     /// <summary>A 9:16 window about 85 % of the work area tall (never taller than the monitor, never wider than the work area), centred in the work area.</summary>
     public static ScreenRect FirstWindow(MonitorArea monitor)
     {
-        var work = monitor.WorkArea.IsEmpty ? monitor.Bounds : monitor.WorkArea;
+        var work = Usable(monitor);
         var h = (int)Math.Round(work.Height * HeightShare);
         h = Math.Min(h, monitor.Bounds.Height);
         var w = (int)Math.Round(h * 9 / 16.0);
@@ -55,23 +57,38 @@ public static class WindowFit
         new(work.X + (work.Width - width) / 2, work.Y + (work.Height - height) / 2, width, height);
 
     /// <summary>
-    /// The remembered window, if its position still lies on a monitor (at least
-    /// <see cref="MinVisiblePixels"/> square of it); otherwise its size, centred on
-    /// <paramref name="fallback"/>. A size larger than the monitor it lands on is fitted to it.
+    /// The remembered window on the monitor that shows most of it, if that is at least
+    /// <see cref="MinVisiblePixels"/> square; fitted into that monitor's work area (smaller, then
+    /// moved in) where it no longer fits. On no monitor, its position is dropped and its size is
+    /// centred on <paramref name="fallback"/>.
     /// </summary>
     public static ScreenRect Remembered(ScreenRect saved, IReadOnlyList<MonitorArea> monitors, MonitorArea fallback)
     {
+        MonitorArea? best = null;
+        var bestArea = 0L;
         foreach (var m in monitors)
         {
             var seen = saved.Intersect(m.Bounds);
-            if (seen.Width >= MinVisiblePixels && seen.Height >= MinVisiblePixels)
-                return new ScreenRect(saved.X, saved.Y, Math.Min(saved.Width, m.Bounds.Width), Math.Min(saved.Height, m.Bounds.Height));
+            if (seen.Width < MinVisiblePixels || seen.Height < MinVisiblePixels) continue;
+            var area = (long)seen.Width * seen.Height;
+            if (area > bestArea) { best = m; bestArea = area; }
         }
-        var work = fallback.WorkArea.IsEmpty ? fallback.Bounds : fallback.WorkArea;
+        if (best is not { } on)
+        {
+            var free = Usable(fallback);
+            return Centred(free, Math.Min(saved.Width, free.Width), Math.Min(saved.Height, free.Height));
+        }
+        var work = Usable(on);
+        // Positions are of the window's inside; its title bar sits above, and must stay on screen to be grabbed.
+        var top = work.Y + TitleBarAllowance;
         var w = Math.Min(saved.Width, work.Width);
-        var h = Math.Min(saved.Height, work.Height);
-        return Centred(work, w, h);
+        var h = Math.Min(saved.Height, work.Bottom - top);
+        var x = Math.Clamp(saved.X, work.X, work.Right - w);
+        var y = Math.Clamp(saved.Y, top, work.Bottom - h);
+        return new ScreenRect(x, y, w, h);
     }
+
+    private static ScreenRect Usable(MonitorArea m) => m.WorkArea.IsEmpty ? m.Bounds : m.WorkArea;
 
     /// <summary>
     /// A size meant at 100 % scaling (<c>--size</c>) in screen coordinates on a display scaled by

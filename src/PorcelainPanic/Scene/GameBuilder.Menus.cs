@@ -199,10 +199,12 @@ public static partial class GameBuilder
         play.SetActive(false);
     }
 
+    private const float SettingsRowWidth = 820, SettingsRowHeight = 160;
+
     /// <summary>A settings row: icon, label and an on/off switch whose knob shows while it is on.</summary>
     private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, float top, string icon, Expression label, Action<bool> changed)
     {
-        var row = kit.Node(name, parent, SceneKit.TopCentre(top, 740, 160));
+        var row = kit.Node(name, parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight));
         row.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 40 });
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
         kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), icon, Palette.Ink);
@@ -223,16 +225,16 @@ public static partial class GameBuilder
     /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
     private static UiText VolumeRow(SceneKit kit, SceneObject parent, float top, UIControlScript ui)
     {
-        const float step = 100, valueWidth = 150, margin = 30;
-        var row = kit.Panel("Volume", parent, SceneKit.TopCentre(top, 740, 160), Palette.Paper, 40);
+        const float step = 96, valueWidth = 130, margin = 26, gap = 8;
+        var row = kit.Panel("Volume", parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight), Palette.Paper, 40);
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
         kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), "icon_sound", Palette.Ink);
-        kit.Label("Label", row, UiRect.Stretch(150, 10, margin + 2 * step + valueWidth + 10, 10), Expression.Volume, 56, Palette.Ink, HAlign.Left).Wrap = false;
+        kit.Label("Label", row, UiRect.Stretch(150, 10, margin + 2 * (step + gap) + valueWidth + 3 * gap, 10), Expression.Volume, 56, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        kit.Button("Down", row, Slot(margin + step + valueWidth, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "−", labelSize: 72);
-        var value = kit.Text("Value", row, Slot(margin + step, valueWidth), "", 52, Palette.Ink);
+        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: 64);
+        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", 48, Palette.Ink);
         value.Wrap = false;
-        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 72);
+        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 64);
         return value;
     }
 
