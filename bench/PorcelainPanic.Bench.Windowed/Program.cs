@@ -25,7 +25,8 @@ try
     var hostOptions = HostOptions.Parse(hostArgs);
     var devices = new DesktopPlatform(hostOptions, Console.Error);
     var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-    using var host = new DesktopHost(hostOptions, devices, game);
+    // One step per frame, unpaced: the work of a frame is what is measured, not the fixed step's pacing.
+    using var host = new DesktopHost(hostOptions, devices, game) { OneStepPerFrame = true, VSync = false };
     host.Open();
     // Measure the work of a frame, not the wait for the next 60 Hz tick.
     Raylib.SetTargetFPS(0);
