@@ -17,6 +17,8 @@ var options = new BenchArgs(args);
 var rates = options.Ints("rates", 30, 60, 144);
 var seconds = options.Int("seconds", 5);
 var itemCount = options.Int("items", 100);
+// --one-step-per-frame 1 shows what the fixed step prevents: the game's speed tied to the render rate.
+var oneStepPerFrame = options.Int("one-step-per-frame", 0) == 1;
 
 var results = new List<(int Fps, Measure M)>();
 foreach (var fps in rates)
@@ -27,7 +29,7 @@ foreach (var fps in rates)
         var hostOptions = HostOptions.Parse(["--data-dir", dataDir, "--size", "360x640"]);
         var devices = new DesktopPlatform(hostOptions, Console.Error);
         var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-        using var host = new DesktopHost(hostOptions, devices, game) { RenderFps = fps, VSync = false };
+        using var host = new DesktopHost(hostOptions, devices, game) { RenderFps = fps, VSync = false, OneStepPerFrame = oneStepPerFrame };
         var measure = new Measure(game, host, itemCount, seconds);
         host.FrameObserver = measure;
         host.Open();
@@ -47,6 +49,7 @@ foreach (var (fps, m) in results)
     var ratio = m.SpeedVsIntended / reference.SpeedVsIntended;
     new BenchJson("fixed_step")
         .Add("render_fps_cap", fps)
+        .Add("one_step_per_frame", oneStepPerFrame)
         .Add("render_fps", m.Frames / m.Seconds, 2)
         .Add("steps_per_second", m.Steps / m.Seconds, 2)
         .Add("items", m.Items)
