@@ -19,7 +19,8 @@ var measuredFrames = options.Int("frames", 3600);
 var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid().ToString("N"));
 try
 {
-    List<string> hostArgs = ["--data-dir", dataDir, "--frames", (1 + warmupFrames + measuredFrames).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+    // The reference loop's window size, so both draw the same number of pixels.
+    List<string> hostArgs = ["--size", "540x960", "--data-dir", dataDir, "--frames", (1 + warmupFrames + measuredFrames).ToString(System.Globalization.CultureInfo.InvariantCulture)];
     // A picture of the last frame, to see that the measured scene is the one meant.
     if (options.Text("screenshot") is { } shot) hostArgs.AddRange(["--screenshot", shot]);
     var hostOptions = HostOptions.Parse(hostArgs);

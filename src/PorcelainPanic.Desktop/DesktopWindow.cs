@@ -16,7 +16,9 @@ public sealed class DesktopWindow
 
     private readonly HostOptions _options;
     private readonly DesktopSettingsFile _settings;
-    private WindowState? _windowed;
+    // The last windowed place, as plain numbers: noted every frame, so nothing is allocated for it.
+    private bool _noted;
+    private int _x, _y, _width, _height;
 
     public DesktopWindow(HostOptions options, DesktopSettingsFile settings)
     {
@@ -72,8 +74,8 @@ public sealed class DesktopWindow
     /// <summary>Writes where the window was left: its last windowed place, and whether it ended full screen.</summary>
     public void Remember()
     {
-        if (_windowed == null) return;
-        _settings.Values.Window = _windowed with { FullScreen = IsFullScreen };
+        if (!_noted) return;
+        _settings.Values.Window = new WindowState(_x, _y, _width, _height, IsFullScreen);
         _settings.Save();
     }
 
@@ -83,7 +85,11 @@ public sealed class DesktopWindow
         var p = Raylib.GetWindowPosition();
         // Kept at 100 % scaling, as --size is, so a move to a scaled display keeps its look.
         var scale = ScreenUnitsArePixels ? Math.Max(1f, Raylib.GetWindowScaleDPI().X) : 1f;
-        _windowed = new WindowState((int)p.X, (int)p.Y, (int)MathF.Round(Raylib.GetScreenWidth() * ScreenToLogical(scale)), (int)MathF.Round(Raylib.GetScreenHeight() * ScreenToLogical(scale)), false);
+        var toLogical = ScreenToLogical(scale);
+        (_x, _y) = ((int)p.X, (int)p.Y);
+        _width = (int)MathF.Round(Raylib.GetScreenWidth() * toLogical);
+        _height = (int)MathF.Round(Raylib.GetScreenHeight() * toLogical);
+        _noted = true;
     }
 
     // Raylib reports the screen size already divided by the scale where it scales the window itself.
