@@ -19,13 +19,15 @@ var measuredFrames = options.Int("frames", 3600);
 var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid().ToString("N"));
 try
 {
-    List<string> hostArgs = ["--data-dir", dataDir, "--frames", (1 + warmupFrames + measuredFrames).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+    // The reference loop's window size, so both draw the same number of pixels.
+    List<string> hostArgs = ["--size", "540x960", "--data-dir", dataDir, "--frames", (1 + warmupFrames + measuredFrames).ToString(System.Globalization.CultureInfo.InvariantCulture)];
     // A picture of the last frame, to see that the measured scene is the one meant.
     if (options.Text("screenshot") is { } shot) hostArgs.AddRange(["--screenshot", shot]);
     var hostOptions = HostOptions.Parse(hostArgs);
     var devices = new DesktopPlatform(hostOptions, Console.Error);
     var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-    using var host = new DesktopHost(hostOptions, devices, game);
+    // One step per frame, unpaced: the work of a frame is what is measured, not the fixed step's pacing.
+    using var host = new DesktopHost(hostOptions, devices, game) { OneStepPerFrame = true, VSync = false };
     host.Open();
     // Measure the work of a frame, not the wait for the next 60 Hz tick.
     Raylib.SetTargetFPS(0);

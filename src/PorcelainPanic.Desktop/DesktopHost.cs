@@ -21,19 +21,18 @@ public interface IFrameObserver
 }
 
 /// <summary>
-/// The window and its frame loop. Each frame: the view is fitted to the window, full screen is
-/// toggled on F11, focus loss is noted, ad notices are delivered, the scene steps by the measured
-/// frame time (at most 0.1 s), the view shake advances, then the world and the canvases are drawn.
-/// Closing the window (or the last of <c>--frames</c>) quits the game, which saves.
+/// The window and its frame loop. Each rendered frame: full screen is toggled on F11 or Alt+Enter,
+/// the view is fitted to the window, focus loss is noted, input is gathered, and the scene runs as
+/// many fixed 1/60 s steps as the real time since the last frame holds (see <see cref="FixedStep"/>),
+/// each after the ad notices and followed by the view shake; then the world and the canvases are
+/// drawn, with the swap paced by VSync at the monitor's rate. Closing the window (or the last of
+/// <c>--frames</c> steps) quits the game, which saves; the window's place is remembered.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Porcelain Panic";
-    public const int FramesPerSecond = 60;
-    /// <summary>A long stall (a dragged window, a breakpoint) must not fling the items.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-    private const int MinWindowWidth = 180;
-    private const int MinWindowHeight = 320;
+    /// <summary>The render rate where the monitor does not say its own.</summary>
+    public const int FallbackRefreshRate = 60;
 
     private static readonly Color BarColour = new(18, 13, 10, 255);
 
@@ -43,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private readonly GpuAssets _assets = new();
     private readonly WorldDrawer _world;
     private readonly UiDrawer _ui;
+    private readonly DesktopWindow _window;
+    private readonly FixedStep _clock = new();
     private bool _windowOpen;
     private bool _hadFocus = true;
 
@@ -53,9 +54,26 @@ public sealed class DesktopHost : IDisposable
         _game = game;
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
+        _window = new DesktopWindow(options, devices.Settings);
     }
 
+    /// <summary>Scene steps run so far (the game's frames, 60 to a second of real time).</summary>
     public long FramesRun { get; private set; }
+
+    /// <summary>Rendered frames so far.</summary>
+    public long FramesRendered { get; private set; }
+
+    /// <summary>Caps the render rate (frames per second) instead of the monitor's; 0 leaves it uncapped. Set before <see cref="Open"/>.</summary>
+    public int? RenderFps { get; set; }
+
+    /// <summary>Paces the swap to the monitor (on by default). Set before <see cref="Open"/>.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>
+    /// Runs exactly one scene step per rendered frame, whatever the time: for timing the work of a
+    /// frame, where the fixed step would skip or double steps. Play never uses it.
+    /// </summary>
+    public bool OneStepPerFrame { get; set; }
 
     /// <summary>Told where each frame's parts begin and end; the benchmarks time the loop through it. Nothing watches in play.</summary>
     public IFrameObserver? FrameObserver { get; set; }
@@ -70,20 +88,30 @@ public sealed class DesktopHost : IDisposable
     {
         if (Devices.DisplayProbe.WhyNoDisplay() is { } why) throw new NoDisplayException("cannot open a window: " + why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.SetConfigFlags(DesktopWindow.Flags | (VSync ? ConfigFlags.VSyncHint : 0));
+        // Opened hidden at the default size; placed and shown once the monitor is known.
+        Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, Title);
         Devices.DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException("cannot open a window: no display is available (is DISPLAY set?).");
         _windowOpen = true;
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        Raylib.SetWindowMinSize(HostMinimum.Width, HostMinimum.Height);
+        _window.Place();
         // Esc belongs to the game (pause, close an overlay), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // Also a cap where VSync does nothing (a virtual display, a driver that ignores it).
+        Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.
         Rlgl.DisableBackfaceCulling();
         _hadFocus = Raylib.IsWindowFocused();
         _devices.Audio.Open();
+        _devices.Volume.Apply();
+    }
+
+    private static int MonitorRefreshRate()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? hz : FallbackRefreshRate;
     }
 
     /// <summary>Runs frames until the window closes or the frame budget of the command line is spent.</summary>
@@ -91,43 +119,72 @@ public sealed class DesktopHost : IDisposable
     {
         var platform = _devices.Platform;
         var scene = _game.Scene;
-        while (!Raylib.WindowShouldClose() && !_closeRequested)
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
         {
-            FrameObserver?.FrameStarting();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            while (!Raylib.WindowShouldClose() && !_closeRequested)
+            {
+                FrameObserver?.FrameStarting();
+                _window.Frame();
 
-            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            platform.ViewSize = view.Size;
-            _devices.Input.SetView(view);
+                var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                platform.ViewSize = view.Size;
+                _devices.Input.SetView(view);
+                _devices.Input.RenderScale = RenderScale();
 
-            var focused = Raylib.IsWindowFocused();
-            platform.FocusLost = _hadFocus && !focused;
-            _hadFocus = focused;
+                var focused = Raylib.IsWindowFocused();
+                if (_hadFocus && !focused) platform.FocusLost = true;
+                _hadFocus = focused;
+                _devices.SteppedInput.Poll();
+                _devices.Gamepad.Poll();
 
-            ScriptedClick(scene);
-            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            platform.RewardedAds?.DeliverNotices();
-            scene.Step(dt);
-            platform.FocusLost = false;
-            _devices.Vibration.Apply(scene.Camera, dt);
-            FrameObserver?.FrameStepped();
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                var steps = OneStepPerFrame ? 1 : _clock.Advance(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds);
+                before = now;
+                // The first frame always steps, so nothing is drawn before the scene has started.
+                if (FramesRun == 0) steps = Math.Max(steps, 1);
+                if (_options.Frames > 0) steps = (int)Math.Min(steps, _options.Frames - FramesRun);
+                for (var i = 0; i < steps; i++) Step(scene);
+                FrameObserver?.FrameStepped();
 
-            FramesRun++;
-            var last = _options.Frames > 0 && FramesRun >= _options.Frames;
-            Draw(view, last ? _options.ScreenshotPath : null);
-            FrameObserver?.FramePresented();
-            if (last) break;
+                FramesRendered++;
+                var last = _options.Frames > 0 && FramesRun >= _options.Frames;
+                Draw(view, last ? _options.ScreenshotPath : null);
+                FrameObserver?.FramePresented();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            _window.Remember();
         }
     }
 
-    /// <summary>Presses (one frame) and releases (the next) the widgets named by --click, through the real hit test.</summary>
+    private void Step(Engine.Scenes.Scene scene)
+    {
+        var platform = _devices.Platform;
+        ScriptedClick(scene);
+        platform.RewardedAds?.DeliverNotices();
+        scene.Step((float)FixedStep.StepSeconds);
+        platform.FocusLost = false;
+        _devices.SteppedInput.StepDone();
+        _devices.Gamepad.StepDone();
+        _devices.Vibration.Apply(scene.Camera, (float)FixedStep.StepSeconds);
+        FramesRun++;
+    }
+
+    /// <summary>Framebuffer pixels per window unit (above 1 on a scaled display).</summary>
+    private static System.Numerics.Vector2 RenderScale() =>
+        WindowFit.ScreenToRender(System.Numerics.Vector2.One, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Presses (one step) and releases (the next) the widgets named by --click, through the real hit test.</summary>
     private void ScriptedClick(Engine.Scenes.Scene scene)
     {
         var input = _devices.Input;
         var since = FramesRun - HostOptions.FirstClickFrame;
-        // The frame after a press releases it at the same point.
+        // The step after a press releases it at the same point. The point stays until the next
+        // click: the step input may hold a press over one more step, and it must end there.
         if (input.InjectedHeld) { input.InjectedHeld = false; return; }
-        input.InjectedAt = null;
         if (since < 0 || since % HostOptions.ClickEveryFrames != 0) return;
         var k = since / HostOptions.ClickEveryFrames;
         if (k >= _options.Clicks.Count) return;
@@ -152,10 +209,13 @@ public sealed class DesktopHost : IDisposable
     private void Draw(Letterbox view, string? screenshotPath)
     {
         Raylib.BeginDrawing();
+        // Drawn in framebuffer pixels: raylib's own scale for a high-DPI window is taken off, so the
+        // canvas is drawn at the display's resolution rather than magnified.
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(BarColour);
-        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Scissor.Begin(view.X, view.Y, view.Width, view.Height);
         _world.Draw(_game.Scene, view);
-        Raylib.EndScissorMode();
+        Scissor.End();
         _ui.Draw(_game.Scene, view);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         FrameObserver?.FrameDrawn();

@@ -10,17 +10,25 @@ public sealed class DesktopPlatform
     {
         Errors = errors;
         Input = new RaylibInput();
+        SteppedInput = new SteppedInput(Input);
+        Gamepad = new RaylibGamepad();
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
+        var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder());
+        Log = new RotatingFileLog(storage.DataFolder, options.Verbose ? errors : null);
+        Settings = new DesktopSettingsFile(storage.DataFolder, Log);
+        Volume = new DesktopVolume(Settings, () => Audio.HasDevice);
         Platform = new Platform
         {
-            Input = Input,
+            Input = SteppedInput,
+            Gamepad = Gamepad,
+            Volume = Volume,
             Audio = Audio,
             Vibration = Vibration,
             Random = new SeededRandom(),
             Clock = new SystemClock(),
-            Storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder()),
-            DebugLog = new StandardErrorLog(),
+            Storage = storage,
+            DebugLog = Log,
             UrlOpener = new ProcessUrlOpener(),
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
@@ -30,6 +38,12 @@ public sealed class DesktopPlatform
     public Platform Platform { get; }
     public TextWriter Errors { get; }
     public RaylibInput Input { get; }
+    /// <summary>The window's input as each fixed step sees it (what the game reads).</summary>
+    public SteppedInput SteppedInput { get; }
+    public RaylibGamepad Gamepad { get; }
+    public RotatingFileLog Log { get; }
+    public DesktopSettingsFile Settings { get; }
+    public DesktopVolume Volume { get; }
     public RaylibAudio Audio { get; }
     public ShakeVibration Vibration { get; }
 }

@@ -17,6 +17,10 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+    /// <summary>True when <c>--size</c> was given: it wins over the fitted and the remembered window.</summary>
+    public bool SizeGiven { get; private set; }
+    /// <summary>Debug lines also go to standard error, not only to the log file.</summary>
+    public bool Verbose { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Widgets to click, by object path, one every <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>.</summary>
     public List<string> Clicks { get; } = new();
@@ -34,9 +38,10 @@ public sealed class HostOptions
           --frames N          quit (and save) after N frames
           --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
           --data-dir DIR      keep the save in DIR instead of the per-user data folder
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels at 100 % scaling (default: 85 % of the screen's height, or as last left)
           --click PATH        click the widget at this object path (repeatable; one every 20 frames from frame 10)
           --show PATH         show the object at this path, in the same schedule as --click (to look at a screen)
+          --verbose           also print the debug lines (kept in debug.log in the data folder) on standard error
           --help              show this text
         """;
 
@@ -72,6 +77,10 @@ public sealed class HostOptions
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value(args, ref i, a));
+                    o.SizeGiven = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown option '{a}' (try --help).");

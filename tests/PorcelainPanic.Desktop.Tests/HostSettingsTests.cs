@@ -30,8 +30,11 @@ public sealed class HostSettingsTests
         var none = HostOptions.Parse([]);
         Assert.Equal((0, null, null, 540, 960), (none.Frames, none.ScreenshotPath, none.DataDir, none.Width, none.Height));
 
-        var all = HostOptions.Parse(["--frames", "90", "--screenshot", "s.png", "--data-dir", "d", "--size", "800x600"]);
+        Assert.False(none.SizeGiven || none.Verbose);
+
+        var all = HostOptions.Parse(["--frames", "90", "--screenshot", "s.png", "--data-dir", "d", "--size", "800x600", "--verbose"]);
         Assert.Equal((90, "s.png", "d", 800, 600), (all.Frames, all.ScreenshotPath, all.DataDir, all.Width, all.Height));
+        Assert.True(all.SizeGiven && all.Verbose);
         Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
     }
 

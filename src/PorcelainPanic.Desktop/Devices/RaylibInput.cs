@@ -16,6 +16,9 @@ public sealed class RaylibInput : IInput
     /// <summary>The host tells where the view sits in the window before each frame step.</summary>
     public void SetView(Letterbox view) => _view = view;
 
+    /// <summary>Framebuffer pixels per window unit: above 1 on a scaled display, where the view is laid out in framebuffer pixels.</summary>
+    public Vector2 RenderScale { get; set; } = Vector2.One;
+
     /// <summary>Where a click of the command line's --click happens, in view pixels; null for none.</summary>
     public Vector2? InjectedAt { get; set; }
     /// <summary>The injected click is pressed (its release keeps <see cref="InjectedAt"/> for one more frame).</summary>
@@ -24,7 +27,7 @@ public sealed class RaylibInput : IInput
     public bool PointerHeld => InjectedHeld || Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public Vector2 PointerPosition =>
-        InjectedAt ?? _view.ToView(Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
+        InjectedAt ?? _view.ToView(RenderScale * (Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()));
 
     public float Wheel => Raylib.GetMouseWheelMove();
 

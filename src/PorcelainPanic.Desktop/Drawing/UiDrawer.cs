@@ -46,7 +46,7 @@ public sealed class UiDrawer
         SetScissor(clip);
         var canvases = ui.Canvases();
         for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i], UiSystem.CanvasRect, clip);
-        Raylib.EndScissorMode();
+        Scissor.End();
     }
 
     private void DrawTree(SceneObject o, Rect2 parentRect, ClipRect clip)
@@ -273,7 +273,7 @@ public sealed class UiDrawer
 
     // ---- clipping ----
 
-    private static void SetScissor(ClipRect c) => Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+    private static void SetScissor(ClipRect c) => Scissor.Begin(c.X, c.Y, c.W, c.H);
 
     private readonly record struct ClipRect(int X, int Y, int W, int H)
     {

@@ -55,6 +55,8 @@ public sealed class HeadlessHost
     public Platform Platform { get; }
     public Scene Scene { get; }
     public ScriptedInput Input { get; }
+    /// <summary>The scripted pad, when the platform has one.</summary>
+    public ScriptedGamepad? Pad => Platform.Gamepad as ScriptedGamepad;
     public float FrameSeconds { get; set; }
 
     /// <summary>A platform for headless runs: scripted input, a sound recorder, seeded randomness, a data folder of the caller's own.</summary>
@@ -72,6 +74,7 @@ public sealed class HeadlessHost
             UrlOpener = new RecordingUrlOpener(),
             Vibration = new NoVibration(),
             RewardedAds = ads,
+            Gamepad = new ScriptedGamepad(),
         };
     }
 
@@ -85,6 +88,7 @@ public sealed class HeadlessHost
             Platform.RewardedAds?.DeliverNotices();
             Scene.Step(FrameSeconds);
             Input.EndFrame();
+            Pad?.EndFrame();
             Platform.FocusLost = false;
         }
     }

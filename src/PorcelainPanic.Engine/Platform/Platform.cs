@@ -19,6 +19,8 @@ public sealed class Platform
     public IVibration Vibration { get; init; } = new NoVibration();
     public IRewardedAdSdk? RewardedAds { get; init; }
     public IGameServicesSdk GameServices { get; init; } = new NoGameServices();
+    public IGamepad Gamepad { get; init; } = new NoGamepad();
+    public IMasterVolume Volume { get; init; } = new MemoryVolume();
     /// <summary>The application's package identifier (used for the store page).</summary>
     public string PackageId { get; init; } = "com.porcelainpanic.game";
     /// <summary>Size of the drawn 9:16 view in pixels; pointer positions are in these pixels, from the top left.</summary>

@@ -214,6 +214,7 @@ public sealed class Scene
 
         RunFirstEnables();
         Ui.DeliverPointer();
+        Ui.DeliverPad();
         RunRoutines(deltaSeconds);
 
         var all = _all;

@@ -152,6 +152,46 @@ public sealed class UiSystem
         _wasHeld = held;
     }
 
+    // ---- pad ----
+
+    /// <summary>The pad's A presses the default button of the topmost panel.</summary>
+    internal void DeliverPad()
+    {
+        if (!_scene.Platform.Gamepad.ButtonWentDown(PadButton.A)) return;
+        var b = DefaultButton();
+        if (b != null) Activate(b.Owner);
+    }
+
+    /// <summary>
+    /// The default button that a click at its centre would reach, topmost first: a panel laid over
+    /// another one covers the lower panel's default, so A never presses through a dialog.
+    /// </summary>
+    public UiButton? DefaultButton()
+    {
+        Layout();
+        var canvases = FillCanvases(_ownCanvases);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var found = DefaultIn(canvases[i]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private UiButton? DefaultIn(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return null;
+        for (var i = o.Children.Count - 1; i >= 0; i--)
+        {
+            var found = DefaultIn(o.Children[i]);
+            if (found != null) return found;
+        }
+        var b = o.Get<UiButton>();
+        if (b == null || !b.IsDefault || !b.Interactable || !b.Enabled) return null;
+        var hit = HitTest(CanvasToView(RectOf(o).Centre));
+        return hit != null && Handler(hit) == o ? b : null;
+    }
+
     private static void SetPressed(SceneObject? o, bool pressed)
     {
         if (o == null) return;

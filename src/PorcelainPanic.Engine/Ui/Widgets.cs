@@ -177,6 +177,8 @@ public sealed class UiButton : Component
         }
     }
 
+    /// <summary>The button the pad's A presses while its panel is on top (see <see cref="UiSystem.DefaultButton"/>).</summary>
+    public bool IsDefault { get; set; }
     public void Click() { if (Interactable) OnClick?.Invoke(); }
 }
 

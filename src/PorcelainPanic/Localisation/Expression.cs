@@ -63,4 +63,5 @@ public enum Expression
     ContinueComix = 57,
     Traveler = 58,
     Hero = 59,
+    Volume = 60,
 }

@@ -65,6 +65,7 @@ public class LocalizationDictionaries
         [Expression.ContinueComix] = "Далее",
         [Expression.Traveler] = "Путешественник",
         [Expression.Hero] = "Герой",
+        [Expression.Volume] = "Громкость",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -129,6 +130,7 @@ public class LocalizationDictionaries
         [Expression.ContinueComix] = "Continue",
         [Expression.Traveler] = "Traveler",
         [Expression.Hero] = "Hero",
+        [Expression.Volume] = "Volume",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -18,7 +18,7 @@ namespace PorcelainPanic.Scene;
 //   Canvas/Pause/Card/{Continue,Menu}
 //   Canvas/Fail/Card/{Record,Score/Value,Repeat,Menu}
 //   Canvas/LevelComplete/Card/{Reward/Value,Next,Menu}
-//   Canvas/Config/Card/{Sound,Vibration,Language,Close,TestMoney}
+//   Canvas/Config/Card/{Sound,Volume/{Down,Value,Up},Vibration,Language,Close,TestMoney}
 //   Canvas/Help/Card/{List/Content,Close}
 //   Canvas/RateUs/Card/{Yes,Later,Never}
 //   Canvas/ContinueOffer/Card/{Timer,Watch,Close}
@@ -86,7 +86,7 @@ public static partial class GameBuilder
         gps.textCoinsMenu = kit.Text("Value", coins, UiRect.Stretch(108, 8, 24, 8), "0", 56, Palette.Ink, HAlign.Right);
 
         var modeSize = new Vector2(780, 180);
-        kit.Button("Story", menu, SceneKit.Centred(0, -10, modeSize.X, modeSize.Y), Palette.Sun, () => ui.buttonTapToPlay((int)GameMode.adventure), Expression.StoryMode, "icon_play", 70);
+        var story = kit.Button("Story", menu, SceneKit.Centred(0, -10, modeSize.X, modeSize.Y), Palette.Sun, () => ui.buttonTapToPlay((int)GameMode.adventure), Expression.StoryMode, "icon_play", 70);
         kit.Button("Time", menu, SceneKit.Centred(0, -230, modeSize.X, modeSize.Y), Palette.Sky, () => ui.buttonTapToPlay((int)GameMode.time), Expression.TimeMode, "icon_play", 70);
         kit.Button("Survival", menu, SceneKit.Centred(0, -450, modeSize.X, modeSize.Y), Palette.Tomato, () => ui.buttonTapToPlay((int)GameMode.survival), Expression.Survival, "icon_play", 70);
         kit.Button("Settings", menu, UiRect.At(new(0.5f, 0), new(-260, 150), new(170, 170), new(0.5f, 0)), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
@@ -103,7 +103,7 @@ public static partial class GameBuilder
         var pauseCard = kit.Dialog("Pause", canvas, new Vector2(820, 760), out var pause);
         ui.linkPauseMenu = pause;
         kit.Label("Title", pauseCard, SceneKit.TopCentre(60, 700, 140), Expression.Pause, 96);
-        kit.Button("Continue", pauseCard, SceneKit.Centred(0, 20, 640, 170), Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play", 64);
+        var resume = kit.Button("Continue", pauseCard, SceneKit.Centred(0, 20, 640, 170), Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play", 64);
         kit.Button("Menu", pauseCard, SceneKit.BottomCentre(70, 640, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
 
         var failCard = kit.Dialog("Fail", canvas, new Vector2(860, 980), out var fail);
@@ -115,7 +115,7 @@ public static partial class GameBuilder
         score.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 65 });
         score.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, 72, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
-        kit.Button("Repeat", failCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play", 64);
+        var repeat = kit.Button("Repeat", failCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play", 64);
         kit.Button("Menu", failCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
 
         var doneCard = kit.Dialog("LevelComplete", canvas, new Vector2(880, 980), out var done);
@@ -127,7 +127,7 @@ public static partial class GameBuilder
         reward.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(100, 100), new(0, 0.5f)), "icon_coin", Palette.Sun);
         ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(130, 10, 30, 10), "0", 72, Palette.Ink);
-        kit.Button("Next", doneCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next", 64);
+        var next = kit.Button("Next", doneCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next", 64);
         kit.Button("Menu", doneCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
 
         // ---- the continue offer and the rate-us prompt ----
@@ -151,13 +151,14 @@ public static partial class GameBuilder
         kit.Button("Never", rateCard, SceneKit.BottomCentre(60, 620, 150), Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close", 60);
 
         // ---- settings ----
-        var configCard = kit.Dialog("Config", canvas, new Vector2(880, 1120), out var config);
+        var configCard = kit.Dialog("Config", canvas, new Vector2(880, 1320), out var config);
         ui.linkConfig = config;
         kit.Label("Title", configCard, SceneKit.TopCentre(60, 760, 140), Expression.Config, 88);
         ui._toggleSoundEnable = Toggle(kit, configCard, "Sound", 240, "icon_sound", Expression.Sounds, ui.changeSoundConfig);
-        ui.toggleVibration = Toggle(kit, configCard, "Vibration", 440, "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
-        kit.Button("Language", configCard, SceneKit.TopCentre(640, 700, 160), Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language", 60);
-        kit.Button("Close", configCard, SceneKit.BottomCentre(60, 560, 150), Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check", 58);
+        ui.textVolume = VolumeRow(kit, configCard, 440, ui);
+        ui.toggleVibration = Toggle(kit, configCard, "Vibration", 640, "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
+        kit.Button("Language", configCard, SceneKit.TopCentre(840, 700, 160), Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language", 60);
+        var closeConfig = kit.Button("Close", configCard, SceneKit.BottomCentre(60, 560, 150), Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check", 58);
         if (Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1")
         {
             var money = kit.Button("TestMoney", configCard, UiRect.At(new(1, 1), new(-30, -40), new(200, 110), new(1, 1)), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
@@ -170,7 +171,7 @@ public static partial class GameBuilder
         helpCard.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
         ui.linkHelpMenu = helpRoot;
         kit.Label("Title", helpCard, SceneKit.TopCentre(40, 700, 130), Expression.Help, 88);
-        kit.Button("Close", helpCard, SceneKit.TopRight(30, 30, 130, 130), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
+        var closeHelp = kit.Button("Close", helpCard, SceneKit.TopRight(30, 30, 130, 130), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
         var list = kit.Node("List", helpCard, UiRect.Stretch(30, 40, 30, 190));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
         var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 600) });
@@ -186,7 +187,10 @@ public static partial class GameBuilder
         kit.Text("Mark", badge, UiRect.Stretch(), "!", 84, Rgba.White);
         var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 150), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
         var log = game.MenuObject.AddComponent(new LogController { textLog = errorText, panel = error, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
-        kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
+        var closeError = kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
+
+        // What the pad's A presses while its panel is on top.
+        foreach (var b in new[] { story, resume, repeat, next, closeConfig, closeHelp, closeError }) b.IsDefault = true;
 
         // The overlays of the main menu sit above it and the other screens, in this order.
         foreach (var top in new[] { game.Shop, config, helpRoot, offer, rate }) top.SetParent(canvas);
@@ -200,10 +204,12 @@ public static partial class GameBuilder
         play.SetActive(false);
     }
 
+    private const float SettingsRowWidth = 820, SettingsRowHeight = 160;
+
     /// <summary>A settings row: icon, label and an on/off switch whose knob shows while it is on.</summary>
     private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, float top, string icon, Expression label, Action<bool> changed)
     {
-        var row = kit.Node(name, parent, SceneKit.TopCentre(top, 740, 160));
+        var row = kit.Node(name, parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight));
         row.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 40 });
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
         kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), icon, Palette.Ink);
@@ -219,6 +225,22 @@ public static partial class GameBuilder
         offKnob.Require<UiImage>().BlocksPointer = false;
         offKnob.SetParent(track, 0); // under the "on" layer, which covers it while on
         return row.AddComponent(new UiToggle { Checkmark = on, OnValueChanged = changed });
+    }
+
+    /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
+    private static UiText VolumeRow(SceneKit kit, SceneObject parent, float top, UIControlScript ui)
+    {
+        const float step = 96, valueWidth = 130, margin = 26, gap = 8;
+        var row = kit.Panel("Volume", parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight), Palette.Paper, 40);
+        row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
+        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), "icon_sound", Palette.Ink);
+        kit.Label("Label", row, UiRect.Stretch(150, 10, margin + 2 * (step + gap) + valueWidth + 3 * gap, 10), Expression.Volume, 56, Palette.Ink, HAlign.Left).Wrap = false;
+        UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
+        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: 64);
+        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", 48, Palette.Ink);
+        value.Wrap = false;
+        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 64);
+        return value;
     }
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>

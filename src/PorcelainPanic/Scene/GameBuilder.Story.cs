@@ -80,6 +80,7 @@ public static partial class GameBuilder
         var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
         // Long words ("Путешественник") shrink to fit rather than break in two.
         foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
+        next.IsDefault = true;
     }
 
     private static void BuildDialogues(GameWorld game, StoryContent content)
@@ -117,6 +118,6 @@ public static partial class GameBuilder
         });
 
         // Last, so it lies over everything on the panel: a tap anywhere moves on.
-        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue });
+        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue, IsDefault = true });
     }
 }

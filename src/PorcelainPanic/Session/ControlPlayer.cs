@@ -12,7 +12,7 @@ public sealed class ControlPlayer : Component
     public SceneObject linkTransformPlayer = null!;
     public float startYposition;
 
-    /// <summary>Keyboard steering on the desktop, in world units per second.</summary>
+    /// <summary>Keyboard and pad steering on the desktop at full tilt, in world units per second.</summary>
     public const float KeySpeedUnitsPerSecond = 7f;
 
     internal static void ResetStatics() => instance = null;
@@ -32,9 +32,7 @@ public sealed class ControlPlayer : Component
             UpdatePlayerPosition();
             return;
         }
-        var dir = 0f;
-        if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A)) dir -= 1;
-        if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D)) dir += 1;
+        var dir = Platform.SteerDirection();
         if (dir != 0) PlaceAt(linkTransformPlayer.WorldPosition.X + dir * KeySpeedUnitsPerSecond * Scene.DeltaSeconds);
     }
 

@@ -70,8 +70,8 @@ public sealed class ComixController : Component
 
     protected override void OnFrame()
     {
-        // On the desktop, Esc closes an open comic as Skip does.
-        if (linkComixPanel.ActiveSelf && Platform.Input.KeyWentDown(Key.Escape)) ButtonSkip();
+        // On the desktop, Esc (or the pad's B) closes an open comic as Skip does.
+        if (linkComixPanel.ActiveSelf && Platform.BackWentDown()) ButtonSkip();
     }
 
     public void StartLevel(int currentLevel) { }

@@ -76,6 +76,7 @@ public sealed class UIControlScript : Component
         backGround.LocalScale = new System.Numerics.Vector3(s.Y * (w / (float)h), s.Y, 1);
         // The save was applied before this set-up; the vibration toggle shows what it holds.
         toggleVibration?.SetIsOnWithoutNotify(DataControlScript.Vibration);
+        ShowVolume();
     }
 
     protected override void OnFrame()
@@ -96,10 +97,18 @@ public sealed class UIControlScript : Component
     {
         var running = !GamePlayScript.isFail && linkGameplay.ActiveSelf && !GamePlayScript.isPause;
         if (Platform.FocusLost && running) { buttonPause(); return; }
-        if (!Platform.Input.KeyWentDown(Key.Escape)) return;
+        if (Platform.Gamepad.ButtonWentDown(PadButton.Start))
+        {
+            if (running) buttonPause();
+            else if (PauseShownAlone()) buttonContinue();
+            return;
+        }
+        if (!Platform.BackWentDown()) return;
         if (running) { buttonPause(); return; }
         CloseTopOverlay();
     }
+
+    private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();
 
     /// <summary>Esc outside a run closes the topmost thing that can be closed without changing a rule.</summary>
     private void CloseTopOverlay()
@@ -108,7 +117,7 @@ public sealed class UIControlScript : Component
         if (linkHelpMenu.ActiveSelf) { buttonHelpClose(); return; }
         if (linkConfig.ActiveSelf) { buttonCloseConfig(); return; }
         if (linkShop.ActiveSelf) { buttonCloseShop(); return; }
-        if (linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen()) buttonContinue();
+        if (PauseShownAlone()) buttonContinue();
     }
 
     // ---- panels that wait for the story ----
@@ -147,7 +156,7 @@ public sealed class UIControlScript : Component
 
     private static void Click() => AudioController.instance?.PlayButtonClick();
 
-    public void buttonOpenConfig() { Click(); linkConfig.Show(); }
+    public void buttonOpenConfig() { Click(); ShowVolume(); linkConfig.Show(); }
 
     public void buttonCloseConfig()
     {
@@ -160,6 +169,23 @@ public sealed class UIControlScript : Component
     {
         DataControlScript.SoundOn = enableSound;
         Click();
+    }
+
+    /// <summary>The master volume's value on the settings panel.</summary>
+    public UiText? textVolume;
+    public const int VolumeStepPercent = 10;
+
+    /// <summary>Turns the master volume up or down by <paramref name="deltaPercent"/>, within 0 to 100 %.</summary>
+    public void ChangeVolume(int deltaPercent)
+    {
+        Platform.Volume.Percent += deltaPercent;
+        ShowVolume();
+        Click();
+    }
+
+    private void ShowVolume()
+    {
+        if (textVolume != null) textVolume.Text = Platform.Volume.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 
     public void ChangeVibrationConfig(bool enableVibration)

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using PorcelainPanic.Bench;
+using PorcelainPanic.Desktop;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Scene;
+using PorcelainPanic.Session;
+
+// The game in its desktop window with the renderer held to each frame rate in turn (VSync off,
+// raylib's frame cap at the rate). A survival run is held at a fixed number of falling items, and
+// the distance they fall is summed over a few seconds of real time. Each item falls a distance
+// of its own per step (its speed is drawn at random), so the figure compared is the distance per
+// second of real time against 60 steps of the items' own per-step distance: 1 when the game runs
+// at its intended speed. With the fixed step it is the same at every render rate.
+var options = new BenchArgs(args);
+var rates = options.Ints("rates", 30, 60, 144);
+var seconds = options.Int("seconds", 5);
+var itemCount = options.Int("items", 100);
+// --one-step-per-frame 1 shows what the fixed step prevents: the game's speed tied to the render rate.
+var oneStepPerFrame = options.Int("one-step-per-frame", 0) == 1;
+
+var results = new List<(int Fps, Measure M)>();
+foreach (var fps in rates)
+{
+    var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-step-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        var hostOptions = HostOptions.Parse(["--data-dir", dataDir, "--size", "360x640"]);
+        var devices = new DesktopPlatform(hostOptions, Console.Error);
+        var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
+        using var host = new DesktopHost(hostOptions, devices, game) { RenderFps = fps, VSync = false, OneStepPerFrame = oneStepPerFrame };
+        var measure = new Measure(game, host, itemCount, seconds);
+        host.FrameObserver = measure;
+        host.Open();
+        host.Run();
+        game.Quit();
+        results.Add((fps, measure));
+    }
+    finally
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+var reference = results.FirstOrDefault(r => r.Fps == 60).M ?? results[0].M;
+foreach (var (fps, m) in results)
+{
+    var ratio = m.SpeedVsIntended / reference.SpeedVsIntended;
+    new BenchJson("fixed_step")
+        .Add("render_fps_cap", fps)
+        .Add("one_step_per_frame", oneStepPerFrame)
+        .Add("render_fps", m.Frames / m.Seconds, 2)
+        .Add("steps_per_second", m.Steps / m.Seconds, 2)
+        .Add("items", m.Items)
+        .Add("seconds", m.Seconds, 3)
+        .Add("fall_units_per_second_per_item", m.UnitsPerSecond, 4)
+        .Add("intended_units_per_second_per_item", m.IntendedUnitsPerSecond, 4)
+        .Add("speed_vs_intended", m.SpeedVsIntended, 4)
+        .Add("ratio_to_60fps", ratio, 4)
+        .Add("within_2_percent", Math.Abs(ratio - 1) <= 0.02)
+        .Emit(options.JsonPath);
+}
+return 0;
+
+/// <summary>
+/// Between rendered frames: before the steps it lifts the low items back up and notes where each
+/// item is; after them it adds how far each fell. After a second of warm-up it measures for the
+/// given seconds of real time, then closes the window.
+/// </summary>
+sealed class Measure : IFrameObserver
+{
+    private const double WarmupSeconds = 1;
+    private readonly GameWorld _game;
+    private readonly DesktopHost _host;
+    private readonly HeldItems _held;
+    private readonly double _seconds;
+    private readonly Dictionary<SceneObject, float> _before = new();
+    private long _start, _measureFrom;
+    private long _stepsAtStart;
+    private bool _filled;
+
+    public Measure(GameWorld game, DesktopHost host, int items, double seconds)
+    {
+        _game = game;
+        _host = host;
+        _held = new HeldItems(game, items);
+        _seconds = seconds;
+    }
+
+    public double Seconds { get; private set; }
+    public long Frames { get; private set; }
+    public long Steps { get; private set; }
+    public int Items => _held.Count;
+    public double Fallen { get; private set; }
+    /// <summary>The items' own per-step falls, summed over the frames measured.</summary>
+    public double IntendedPerStep { get; private set; }
+    public double UnitsPerSecond => Fallen / Items / Seconds;
+    public double IntendedUnitsPerSecond => IntendedPerStep / Frames / Items * FixedStep.StepsPerSecond;
+    public double SpeedVsIntended => UnitsPerSecond / IntendedUnitsPerSecond;
+
+    private bool Measuring => _measureFrom != 0;
+
+    public void FrameStarting()
+    {
+        if (_host.FramesRun == 0) return; // the first step sets the scene up
+        if (!_filled)
+        {
+            HeldItems.StartSurvival(_game);
+            _held.Fill();
+            _filled = true;
+            _start = Stopwatch.GetTimestamp();
+        }
+        if (!Measuring && Stopwatch.GetElapsedTime(_start).TotalSeconds >= WarmupSeconds)
+        {
+            _measureFrom = Stopwatch.GetTimestamp();
+            _stepsAtStart = _host.FramesRun;
+        }
+        _held.Keep();
+        _before.Clear();
+        foreach (var item in _game.Spawner.Children) _before[item] = item.WorldPosition.Y;
+    }
+
+    public void FrameStepped()
+    {
+        if (!Measuring) return;
+        foreach (var item in _game.Spawner.Children)
+            if (_before.TryGetValue(item, out var y))
+            {
+                Fallen += y - item.WorldPosition.Y;
+                IntendedPerStep += -item.Require<SomeBonus>().move.Y;
+            }
+        Frames++;
+        var elapsed = Stopwatch.GetElapsedTime(_measureFrom).TotalSeconds;
+        if (elapsed < _seconds) return;
+        Seconds = elapsed;
+        Steps = _host.FramesRun - _stepsAtStart;
+        if (GamePlayScript.isFail) throw new InvalidOperationException("the run ended during the measurement");
+        _host.RequestClose();
+    }
+
+    public void FrameDrawn() { }
+    public void FramePresented() { }
+}

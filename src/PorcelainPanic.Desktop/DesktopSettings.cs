@@ -1,0 +1,74 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PorcelainPanic.Engine;
+
+namespace PorcelainPanic.Desktop;
+
+/// <summary>The window as it was left: where, how big (screen coordinates) and whether full screen.</summary>
+public sealed record WindowState(int X, int Y, int Width, int Height, bool FullScreen);
+
+/// <summary>
+/// What the desktop remembers between runs apart from the game's save: the window and the master
+/// volume, as a small JSON file in the data folder. A missing or damaged file gives the defaults
+/// (never a crash); a value out of range is dropped or clamped; writes are atomic.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "desktop-settings.json";
+    private const int MaxSide = 16384;
+
+    public WindowState? Window { get; set; }
+    public int VolumePercent { get; set; } = MemoryVolume.Full;
+
+    /// <summary>Reads the file at <paramref name="path"/>; any fault gives the defaults and a reason in <paramref name="problem"/>.</summary>
+    public static DesktopSettings Load(string path, out string? problem)
+    {
+        problem = null;
+        var settings = new DesktopSettings();
+        if (!File.Exists(path)) return settings;
+        SettingsFile? file;
+        try { file = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.SettingsFile); }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"ignoring the desktop settings '{path}': {e.Message}";
+            return settings;
+        }
+        if (file == null) return settings;
+        settings.VolumePercent = Math.Clamp(file.volumePercent ?? MemoryVolume.Full, 0, MemoryVolume.Full);
+        if (file.window is { } w && w.width is >= HostMinimum.Width and <= MaxSide && w.height is >= HostMinimum.Height and <= MaxSide)
+            settings.Window = new WindowState(w.x, w.y, w.width, w.height, w.fullScreen);
+        return settings;
+    }
+
+    /// <summary>Writes the file atomically (a temp file renamed over it).</summary>
+    public void Save(string path)
+    {
+        var file = new SettingsFile
+        {
+            window = Window == null ? null : new WindowFile { x = Window.X, y = Window.Y, width = Window.Width, height = Window.Height, fullScreen = Window.FullScreen },
+            volumePercent = VolumePercent,
+        };
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, SettingsJson.Default.SettingsFile));
+    }
+
+    internal sealed class SettingsFile
+    {
+        public WindowFile? window { get; set; }
+        public int? volumePercent { get; set; }
+    }
+
+    internal sealed class WindowFile
+    {
+        public int x { get; set; }
+        public int y { get; set; }
+        public int width { get; set; }
+        public int height { get; set; }
+        public bool fullScreen { get; set; }
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(DesktopSettings.SettingsFile))]
+internal sealed partial class SettingsJson : JsonSerializerContext
+{
+}

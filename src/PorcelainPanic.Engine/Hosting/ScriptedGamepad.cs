@@ -1,0 +1,18 @@
+namespace PorcelainPanic.Engine.Hosting;
+
+/// <summary>A pad driven by a script: buttons pressed for the next frame or held, and the stick set.</summary>
+public sealed class ScriptedGamepad : IGamepad
+{
+    private readonly HashSet<PadButton> _down = new();
+    private readonly HashSet<PadButton> _held = new();
+
+    public float StickX { get; set; }
+    public bool ButtonWentDown(PadButton button) => _down.Contains(button);
+    public bool ButtonHeld(PadButton button) => _held.Contains(button) || _down.Contains(button);
+    public void Press(PadButton button) => _down.Add(button);
+    public void Hold(PadButton button) => _held.Add(button);
+    public void Release(PadButton button) => _held.Remove(button);
+
+    /// <summary>Called by the host after each frame: a press lasts one frame.</summary>
+    public void EndFrame() => _down.Clear();
+}

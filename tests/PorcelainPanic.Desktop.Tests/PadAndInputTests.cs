@@ -1,0 +1,72 @@
+using System.Numerics;
+using PorcelainPanic.Desktop.Devices;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using Raylib_cs;
+
+namespace PorcelainPanic.Desktop.Tests;
+
+public sealed class PadAndInputTests
+{
+    [Fact]
+    public void Each_game_button_is_its_own_pad_button_in_the_usual_places()
+    {
+        Assert.Equal(GamepadButton.RightFaceDown, PadMapping.RaylibButton(PadButton.A));
+        Assert.Equal(GamepadButton.RightFaceRight, PadMapping.RaylibButton(PadButton.B));
+        Assert.Equal(GamepadButton.MiddleRight, PadMapping.RaylibButton(PadButton.Start));
+        Assert.Equal(GamepadButton.LeftFaceLeft, PadMapping.RaylibButton(PadButton.DpadLeft));
+        Assert.Equal(GamepadButton.LeftFaceRight, PadMapping.RaylibButton(PadButton.DpadRight));
+        var all = Enum.GetValues<PadButton>().Select(PadMapping.RaylibButton).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
+        Assert.DoesNotContain(GamepadButton.Unknown, all);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0f)]     // a resting stick's drift
+    [InlineData(-0.25f, 0f)]
+    [InlineData(0.625f, 0.5f)]
+    [InlineData(-0.625f, -0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1.3f, -1f)]   // a pad reporting past its edge
+    [InlineData(float.NaN, 0f)]
+    public void The_stick_ignores_its_dead_zone_and_rises_evenly_to_full_tilt(float raw, float steer)
+    {
+        Assert.Equal(steer, PadMapping.Stick(raw), 4);
+    }
+
+    [Fact]
+    public void A_key_pressed_in_a_frame_that_runs_no_step_reaches_the_next_step_once()
+    {
+        var window = new ScriptedInput();
+        var input = new SteppedInput(window);
+
+        window.Press(Key.Escape);
+        window.Wheel = 1;
+        input.Poll();            // a fast frame: no step
+        window.EndFrame();
+        window.Wheel = 2;
+        input.Poll();            // the next frame runs two steps
+        window.EndFrame();
+        Assert.True(input.KeyWentDown(Key.Escape));
+        Assert.Equal(3, input.Wheel);
+        input.StepDone();
+        Assert.False(input.KeyWentDown(Key.Escape)); // the second step of that frame does not see it again
+        Assert.Equal(0, input.Wheel);
+    }
+
+    [Fact]
+    public void A_click_between_two_steps_still_holds_the_pointer_for_one_step()
+    {
+        var window = new ScriptedInput { PointerPosition = new Vector2(5, 6) };
+        var input = new SteppedInput(window);
+        window.PointerHeld = true;
+        input.Poll();
+        window.PointerHeld = false;
+        input.Poll();
+        Assert.True(input.PointerHeld);
+        Assert.Equal(new Vector2(5, 6), input.PointerPosition);
+        input.StepDone();
+        Assert.False(input.PointerHeld);
+    }
+}
