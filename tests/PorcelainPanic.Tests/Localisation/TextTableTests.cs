@@ -14,9 +14,12 @@ public class TextTableTests
     };
 
     [Fact]
-    public void The_keys_run_from_0_to_59_without_gaps_as_the_save_file_stores_them()
+    public void The_keys_run_from_0_without_gaps_and_keep_the_numbers_the_save_file_stores()
     {
-        Assert.Equal(Enumerable.Range(0, 60), Enum.GetValues<Expression>().Select(e => (int)e).Order());
+        var values = Enum.GetValues<Expression>().Select(e => (int)e).Order().ToList();
+        Assert.Equal(Enumerable.Range(0, values.Count), values);
+        // The save file stores keys by number: new keys go after the last of the original sixty.
+        Assert.Equal((0, 59), ((int)Expression.Bonuses, (int)Expression.Hero));
         Assert.Equal(new[] { LanguageId.Russian, LanguageId.English }, LocalizationDictionaries.langsDict.Keys);
         Assert.False(LocalizationDictionaries.langsDict.ContainsKey((LanguageId)0)); // a fresh save's language has no map
     }
