@@ -199,7 +199,7 @@ public sealed class NoVibration : IVibration
 
 // ---- storage ----
 
-public interface IStorage
+public partial interface IStorage
 {
     /// <summary>The application's private data folder.</summary>
     string DataFolder { get; }
@@ -214,7 +214,7 @@ public interface IStorage
     IReadOnlyList<string> FilesStartingWith(string prefix);
 }
 
-public sealed class FileStorage : IStorage
+public sealed partial class FileStorage : IStorage
 {
     public FileStorage(string dataFolder)
     {

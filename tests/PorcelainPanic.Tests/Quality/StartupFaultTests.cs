@@ -51,6 +51,40 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         finally { File.WriteAllText(path, original); }
     }
 
+    /// <summary>Long enough for a slow start on a busy machine; a start that waits on a file never ends.</summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>What can stand where the error log belongs.</summary>
+    public static TheoryData<string, string> OddLogs => new()
+    {
+        // how it is made (a shell command, the path as $1), and what `stat` calls it afterwards
+        { "mkfifo \"$1\"", "fifo" },
+        { "ln -s /dev/zero \"$1\"", "symbolic link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddLogs))]
+    public void An_error_log_that_is_not_a_plain_file_is_left_alone_and_start_up_goes_on(string make, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = QualityKit.NewFolder("pp-oddlog");
+        try
+        {
+            // A damaged save makes the game write to the error log as it starts.
+            File.WriteAllText(Path.Combine(dir, "save23"), "not a save");
+            var log = Path.Combine(dir, "gol");
+            Assert.Equal(0, ChildProcesses.Run("sh", ["-c", make, "sh", log]).ExitCode);
+
+            var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.SaveChildDll, "loop", dir, "1"], timeout: HangLimit);
+
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
+            Assert.StartsWith("loaded ", r.OutputLines[0]);
+            Assert.Single(Directory.GetFiles(dir, "save23.corrupt-*"));
+            Assert.Equal(kind, ChildProcesses.Run("stat", ["-c", "%F", log]).StandardOutput.Trim());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>These point the sound libraries at nothing, so that a machine with a sound card has none for this run.</summary>
     private static readonly Dictionary<string, string?> NoSoundDevice = new()
     {
