@@ -28,6 +28,15 @@ public static class RegularFile
         return got == bytes.Length ? bytes : bytes[..got];
     }
 
+    /// <summary>The first <paramref name="count"/> bytes of the file, or all of it when it is shorter.</summary>
+    public static byte[] ReadStart(string path, int count)
+    {
+        using var handle = OpenRegular(path);
+        var bytes = new byte[(int)Math.Min(count, RandomAccess.GetLength(handle))];
+        var got = RandomAccess.Read(handle, bytes, 0);
+        return got == bytes.Length ? bytes : bytes[..got];
+    }
+
     /// <summary>The whole file as UTF-8 text (a byte order mark dropped, as <see cref="File.ReadAllText(string)"/> does).</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 
 namespace PorcelainPanic.Tests.Quality;
@@ -38,17 +39,94 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         var broken = new Regex(pattern, RegexOptions.Multiline).Replace(original, replacement, 1);
         Assert.NotEqual(original, broken);
         File.WriteAllText(path, broken);
+        try { AssertStopsWithOneLine(RunCopy(), file, message); }
+        finally { File.WriteAllText(path, original); }
+    }
+
+    public static TheoryData<string, string, string> DamagedAssets => new()
+    {
+        // file, the damage, a part of the message
+        { "sounds/button.wav", "fmt chunk size 0xFFFFFFF8", "runs past the end of the file" },
+        { "sounds/button.wav", "cut inside the fmt chunk", "runs past the end of the file" },
+        { "sounds/button.wav", "a FIFO", "not a regular file" },
+        { "fonts/Comfortaa-Bold.ttf", "a cmap group of 2^31 codepoints", "bad group" },
+        { "sprites/item_turd.png", "a FIFO", "not a regular file" },
+    };
+
+    /// <summary>A reader that loops or allocates without bound meets this limit (or the hang limit) instead of the machine's memory.</summary>
+    private static readonly Dictionary<string, string?> SmallHeap = new() { ["DOTNET_GCHeapHardLimit"] = "0x20000000" };
+
+    [Theory]
+    [MemberData(nameof(DamagedAssets))]
+    public void A_damaged_asset_stops_start_up_with_one_line_naming_it(string file, string damage, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(app.Folder, "assets", file);
+        var original = File.ReadAllBytes(path);
         try
         {
-            var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", "5", "--data-dir", Path.Combine(app.Folder, "data")]);
-            Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}:\n{r.StandardError}");
-            Assert.True(r.ErrorLines.Length == 1, $"not one line:\n{r.StandardError}");
-            var line = r.ErrorLines[0];
-            Assert.StartsWith("Porcelain Panic: ", line);
-            Assert.Contains(file, line);
-            Assert.Contains(message, line);
+            if (damage == "a FIFO")
+            {
+                File.Delete(path);
+                Assert.Equal(0, ChildProcesses.Run("mkfifo", [path]).ExitCode);
+            }
+            else File.WriteAllBytes(path, Damaged(original, damage));
+            AssertStopsWithOneLine(RunCopy(SmallHeap), Path.GetFileName(file), message);
         }
-        finally { File.WriteAllText(path, original); }
+        finally
+        {
+            File.Delete(path);
+            File.WriteAllBytes(path, original);
+        }
+    }
+
+    private static byte[] Damaged(byte[] original, string damage)
+    {
+        var b = original.ToArray();
+        switch (damage)
+        {
+            case "fmt chunk size 0xFFFFFFF8":
+                Assert.Equal("fmt ", System.Text.Encoding.ASCII.GetString(b, 12, 4));
+                BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(16), 0xFFFFFFF8);
+                return b;
+            case "cut inside the fmt chunk":
+                return b[..28];
+            case "a cmap group of 2^31 codepoints":
+                // The font's unused Macintosh map becomes a Unicode map of format 12 with one group of 2^31 characters.
+                var cmap = TableOffset(b, "cmap");
+                var records = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(cmap + 2));
+                var rec = Enumerable.Range(0, records).Select(i => cmap + 4 + i * 8).First(r => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(r)) == 1);
+                BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(rec), 0);
+                BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(rec + 2), 4);
+                var sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(rec + 4));
+                uint[] header = [12u << 16, 28, 0, 1, 0x80000000, 0xFFFFFFFF, 1];
+                for (var i = 0; i < header.Length; i++) BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(sub + i * 4), header[i]);
+                return b;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+
+    private static int TableOffset(byte[] ttf, string tag)
+    {
+        var n = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        for (var i = 0; i < n; i++)
+            if (System.Text.Encoding.ASCII.GetString(ttf, 12 + i * 16, 4) == tag) return (int)BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(12 + i * 16 + 8));
+        throw new InvalidOperationException($"the font has no '{tag}' table");
+    }
+
+    private ChildProcesses.Result RunCopy(IReadOnlyDictionary<string, string?>? environment = null, params string[] more) =>
+        ChildProcesses.Run(ChildProcesses.DotnetHost(),
+            [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", "5", "--data-dir", Path.Combine(app.Folder, "data"), .. more], environment, HangLimit);
+
+    private static void AssertStopsWithOneLine(ChildProcesses.Result r, string file, string message)
+    {
+        Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}:\n{r.StandardError}");
+        Assert.True(r.ErrorLines.Length == 1, $"not one line:\n{r.StandardError}");
+        var line = r.ErrorLines[0];
+        Assert.StartsWith("Porcelain Panic: ", line);
+        Assert.Contains(file, line);
+        Assert.Contains(message, line);
     }
 
     /// <summary>Long enough for a slow start on a busy machine; a start that waits on a file never ends.</summary>
