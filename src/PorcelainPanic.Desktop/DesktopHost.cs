@@ -40,7 +40,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly DesktopPlatform _devices;
     private readonly GameWorld _game;
-    private readonly GpuAssets _assets = new();
+    private readonly GpuAssets _assets;
     private readonly WorldDrawer _world;
     private readonly UiDrawer _ui;
     private bool _windowOpen;
@@ -51,6 +51,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _devices = devices;
         _game = game;
+        _assets = new GpuAssets(devices.Errors);
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
     }

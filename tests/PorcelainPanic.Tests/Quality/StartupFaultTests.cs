@@ -6,8 +6,10 @@ namespace PorcelainPanic.Tests.Quality;
 /// <summary>
 /// The desktop executable started where something is wrong. A copy of its assets whose levels, shop
 /// or help content breaks a rule: it stops before the window opens with one line that names the
-/// file, and exit code 1. No sound device: it plays on, silently, after one line saying so. (No
-/// display and a missing assets folder are covered by the desktop tests.)
+/// file, and exit code 1; so does a damaged sound or font, or an asset that is not a plain file. A
+/// picture that only fails to decode in the window is drawn as a placeholder and play goes on. No
+/// sound device: it plays on, silently, after one line saying so. (No display and a missing assets
+/// folder are covered by the desktop tests.)
 /// </summary>
 public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFixture<StartupFaultTests.AppCopy>
 {
@@ -115,9 +117,35 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         throw new InvalidOperationException($"the font has no '{tag}' table");
     }
 
-    private ChildProcesses.Result RunCopy(IReadOnlyDictionary<string, string?>? environment = null, params string[] more) =>
+    [DisplayFact]
+    public void A_picture_that_will_not_decode_is_drawn_as_a_placeholder_and_play_goes_on()
+    {
+        // Only its header is sound; the shop is the first screen that shows it.
+        var path = Path.Combine(app.Folder, "assets", "sprites", "toilet_granny.png");
+        var original = File.ReadAllBytes(path);
+        const int HeaderBytes = 33;
+        File.WriteAllBytes(path, [.. original.AsSpan(0, HeaderBytes), .. new byte[256]]);
+        var data = QualityKit.NewFolder("pp-undecodable");
+        try
+        {
+            var r = RunCopy(frames: 80, data: data, more: ["--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Shop"]);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
+            Assert.DoesNotContain("   at ", r.StandardError);
+            var said = Assert.Single(r.ErrorLines, l => l.Contains("toilet_granny.png", StringComparison.Ordinal));
+            Assert.StartsWith("Porcelain Panic: cannot load asset ", said);
+            Assert.EndsWith("it is drawn as a plain shape.", said);
+            Assert.True(File.Exists(Path.Combine(data, "save23")), "the run did not end with a save");
+        }
+        finally
+        {
+            File.WriteAllBytes(path, original);
+            Directory.Delete(data, true);
+        }
+    }
+
+    private ChildProcesses.Result RunCopy(IReadOnlyDictionary<string, string?>? environment = null, int frames = 5, string? data = null, params string[] more) =>
         ChildProcesses.Run(ChildProcesses.DotnetHost(),
-            [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", "5", "--data-dir", Path.Combine(app.Folder, "data"), .. more], environment, HangLimit);
+            [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data ?? Path.Combine(app.Folder, "data"), .. more], environment, HangLimit);
 
     private static void AssertStopsWithOneLine(ChildProcesses.Result r, string file, string message)
     {
