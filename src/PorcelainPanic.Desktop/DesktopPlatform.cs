@@ -12,6 +12,7 @@ public sealed class DesktopPlatform
         Input = new RaylibInput();
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
+        var debugLog = new StandardErrorLog();
         Platform = new Platform
         {
             Input = Input,
@@ -20,8 +21,8 @@ public sealed class DesktopPlatform
             Random = new SeededRandom(),
             Clock = new SystemClock(),
             Storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder()),
-            DebugLog = new StandardErrorLog(),
-            UrlOpener = new ProcessUrlOpener(),
+            DebugLog = debugLog,
+            UrlOpener = new ProcessUrlOpener(debugLog),
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
         };
