@@ -189,7 +189,9 @@ public sealed class ProcessUrlOpener : IUrlOpener
             psi.ArgumentList.Add(url);
             var p = System.Diagnostics.Process.Start(psi);
             if (p == null) { error = "could not start " + _program; return false; }
-            // Drained, so that a talkative opener never stops on a full pipe, and kept off the player's terminal.
+            // Drained, so that a talkative opener never stops on a full pipe, and kept off the player's
+            // terminal. The pipes stay open until the last holder closes them: a browser the opener
+            // started may hold them too, and closing them under it could end it.
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
@@ -197,7 +199,6 @@ public sealed class ProcessUrlOpener : IUrlOpener
             p.Exited += (_, _) =>
             {
                 if (p.ExitCode != 0) _log.Write($"{_program} could not open {url}: it exited with {p.ExitCode}");
-                p.Dispose();
             };
             p.EnableRaisingEvents = true;
             error = null;
