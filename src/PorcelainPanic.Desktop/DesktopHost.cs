@@ -11,6 +11,12 @@ public sealed class NoDisplayException : Exception
     public NoDisplayException(string message) : base(message) { }
 }
 
+/// <summary>The screenshot asked for on the command line could not be written.</summary>
+public sealed class ScreenshotException : Exception
+{
+    public ScreenshotException(string path, string reason) : base($"cannot write the screenshot '{path}': {reason}.") { }
+}
+
 /// <summary>The parts of a window frame, in order: before the step, after the step, drawn (before the buffer swap), presented.</summary>
 public interface IFrameObserver
 {
@@ -39,7 +45,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly DesktopPlatform _devices;
     private readonly GameWorld _game;
-    private readonly GpuAssets _assets = new();
+    private readonly GpuAssets _assets;
     private readonly WorldDrawer _world;
     private readonly UiDrawer _ui;
     private readonly DesktopWindow _window;
@@ -52,6 +58,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _devices = devices;
         _game = game;
+        _assets = new GpuAssets(devices.Errors);
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
         _window = new DesktopWindow(options, devices.Settings);
@@ -227,17 +234,31 @@ public sealed class DesktopHost : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
         try
         {
-            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new ScreenshotException(full, "that is a folder");
             var dir = Path.GetDirectoryName(full);
+            if (FileInTheWay(dir) is { } file) throw new ScreenshotException(full, $"'{file}' is a file, not a folder");
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"cannot write the screenshot '{full}'.");
+            if (!Raylib.ExportImage(image, full)) throw new ScreenshotException(full, "it could not be written there (the name needs an image extension such as .png)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScreenshotException(full, e.Message.TrimEnd('.'));
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The nearest of the folder and its parents that is a file, if one is.</summary>
+    private static string? FileInTheWay(string? folder)
+    {
+        for (var d = folder; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return d;
+        return null;
     }
 
     /// <summary>Releases what the window loaded, in reverse order, then closes it.</summary>

@@ -29,7 +29,7 @@ public sealed class DesktopPlatform
             Clock = new SystemClock(),
             Storage = storage,
             DebugLog = Log,
-            UrlOpener = new ProcessUrlOpener(),
+            UrlOpener = new ProcessUrlOpener(Log),
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
         };

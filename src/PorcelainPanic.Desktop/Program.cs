@@ -73,7 +73,7 @@ namespace PorcelainPanic.Desktop
                 errors.WriteLine($"{Name}: {e.Message}");
                 return 1;
             }
-            catch (AssetException e)
+            catch (Exception e) when (e is AssetException or ScreenshotException)
             {
                 errors.WriteLine($"{Name}: {e.Message}");
                 game.Quit();

@@ -7,12 +7,14 @@ public sealed class StartupFailureTests
     [InlineData("no assets folder", 1, "file not found")]
     [InlineData("no display", 1, "no display")]
     [InlineData("a display that does not answer", 1, "does not answer")]
+    [InlineData("a display that takes the connection and never replies", 1, "does not answer (no reply within")]
     [InlineData("unknown option", 2, "unknown option '--fast'")]
     public void Stops_with_one_message(string situation, int exitCode, string message)
     {
         using var tmp = new TempFolder();
         string? dll = null;
         var env = new Dictionary<string, string?>();
+        using var silent = situation == "a display that takes the connection and never replies" && OperatingSystem.IsLinux() ? new SilentDisplay() : null;
         var args = new List<string> { "--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data") };
         switch (situation)
         {
@@ -28,6 +30,10 @@ public sealed class StartupFailureTests
                 if (!OperatingSystem.IsLinux()) return;
                 env["DISPLAY"] = ":987";
                 break;
+            case "a display that takes the connection and never replies":
+                if (silent == null) return;
+                env["DISPLAY"] = silent.Display;
+                break;
             case "unknown option":
                 args.Add("--fast");
                 break;
@@ -39,6 +45,32 @@ public sealed class StartupFailureTests
         var line = Assert.Single(r.ErrorLines);
         Assert.Contains(message, line);
         Assert.StartsWith("Porcelain Panic: ", line);
+    }
+
+    [DisplayTheory]
+    [InlineData("a folder", "that is a folder")]
+    [InlineData("below a file", "plain-file' is a file, not a folder")]
+    [InlineData("a name with no image extension", "needs an image extension")]
+    public void A_screenshot_that_cannot_be_written_is_one_line_and_the_game_has_saved(string where, string message)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        var shot = where switch
+        {
+            "a folder" => Directory.CreateDirectory(Path.Combine(tmp.Path, "shots")).FullName,
+            "below a file" => Path.Combine(tmp.Path, "plain-file", "shot.png"),
+            _ => Path.Combine(tmp.Path, "shot.txt"),
+        };
+        File.WriteAllText(Path.Combine(tmp.Path, "plain-file"), "");
+
+        var r = GameProcess.Run(["--frames", "5", "--data-dir", data, "--screenshot", shot]);
+
+        Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}:\n{r.StandardError}");
+        Assert.DoesNotContain("   at ", r.StandardError);
+        var line = Assert.Single(r.ErrorLines, l => l.Contains("screenshot", StringComparison.Ordinal));
+        Assert.StartsWith($"Porcelain Panic: cannot write the screenshot '{shot}': ", line);
+        Assert.Contains(message, line);
+        Assert.True(File.Exists(Path.Combine(data, "save23")), "the game did not save");
     }
 
     private static string CopyBuildOutputWithoutAssets(string to)

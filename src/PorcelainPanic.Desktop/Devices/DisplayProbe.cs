@@ -8,6 +8,9 @@ namespace PorcelainPanic.Desktop.Devices;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>A live display answers in milliseconds, even a busy virtual one.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
     private static nint s_connection, s_close;
 
     /// <summary>Closes the probe's own connection to the display, once the window is open.</summary>
@@ -28,7 +31,12 @@ public static class DisplayProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             return "the X11 client library is unusable";
-        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        // A display that takes the connection but never replies keeps XOpenDisplay waiting for ever,
+        // so it runs on a thread of its own; one left waiting past the limit ends with the process.
+        var opened = new TaskCompletionSource<nint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() => opened.SetResult(((delegate* unmanaged<nint, nint>)open)(0))) { IsBackground = true, Name = "display probe" }.Start();
+        if (!opened.Task.Wait(AnswerTimeout)) return $"the display '{display}' does not answer (no reply within {AnswerTimeout.TotalSeconds:0} s)";
+        var connection = opened.Task.Result;
         if (connection == 0) return $"the display '{display}' does not answer";
         // Kept open until the window exists (see Release): closing it right before the window system
         // connects made that connection fail now and then on a virtual display.

@@ -8,16 +8,26 @@ namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
 /// Textures and fonts on the GPU, loaded on first use (after the window exists) and kept for the
-/// whole run; released in the reverse order of loading.
+/// whole run; released in the reverse order of loading. A picture that will not decode is drawn
+/// as a plain placeholder, with one line naming the file: the game plays on.
 /// </summary>
 public sealed class GpuAssets : IDisposable
 {
     /// <summary>Glyphs are rasterised once at this height and scaled with bilinear filtering.</summary>
     public const int FontBaseSize = 96;
 
+    /// <summary>A muted, half-clear grey: visibly a stand-in, and quiet on every background.</summary>
+    private static readonly Color PlaceholderColour = new(150, 142, 134, 150);
+    private const int PlaceholderPixels = 4;
+
+    private readonly TextWriter _errors;
     private readonly Dictionary<FontFace, Font> _fonts = new();
     private readonly Dictionary<Sprite, Texture2D> _silhouettes = new();
     private readonly List<Loaded> _loadOrder = new();
+    private readonly List<Sprite> _undecodable = new();
+    private Texture2D? _placeholder;
+
+    public GpuAssets(TextWriter errors) => _errors = errors;
 
     /// <summary>One loaded thing: a sprite's texture, a silhouette (texture, no sprite) or a font.</summary>
     private readonly record struct Loaded(Sprite? Sprite, Texture2D Texture, Font Font);
@@ -27,7 +37,7 @@ public sealed class GpuAssets : IDisposable
     {
         if (sprite.Texture is Texture2D t) return t;
         t = Raylib.LoadTexture(sprite.Path);
-        if (!Raylib.IsTextureValid(t)) throw new AssetException(sprite.Path, "the PNG could not be decoded");
+        if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
         // Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth.
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
@@ -44,7 +54,7 @@ public sealed class GpuAssets : IDisposable
     {
         if (_silhouettes.TryGetValue(sprite, out var t)) return t;
         var image = Raylib.LoadImage(sprite.Path);
-        if (!Raylib.IsImageValid(image)) throw new AssetException(sprite.Path, "the PNG could not be decoded");
+        if (!Raylib.IsImageValid(image)) return _silhouettes[sprite] = Undecodable(sprite);
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -60,6 +70,30 @@ public sealed class GpuAssets : IDisposable
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         _silhouettes[sprite] = t;
+        _loadOrder.Add(new Loaded(null, t, default));
+        return t;
+    }
+
+    /// <summary>Says once which file would not decode, and gives the sprite the placeholder from then on.</summary>
+    private Texture2D Undecodable(Sprite sprite)
+    {
+        var placeholder = Placeholder();
+        if (sprite.Texture == null)
+        {
+            _errors.WriteLine($"Porcelain Panic: {new AssetException(sprite.Path, "the PNG could not be decoded").Message}; it is drawn as a plain shape.");
+            _undecodable.Add(sprite);
+            sprite.Texture = placeholder;
+        }
+        return placeholder;
+    }
+
+    private Texture2D Placeholder()
+    {
+        if (_placeholder is { } made) return made;
+        var image = Raylib.GenImageColor(PlaceholderPixels, PlaceholderPixels, PlaceholderColour);
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        _placeholder = t;
         _loadOrder.Add(new Loaded(null, t, default));
         return t;
     }
@@ -111,6 +145,9 @@ public sealed class GpuAssets : IDisposable
             else Raylib.UnloadFont(item.Font);
             if (item.Sprite != null) item.Sprite.Texture = null;
         }
+        foreach (var sprite in _undecodable) sprite.Texture = null;
+        _undecodable.Clear();
+        _placeholder = null;
         _loadOrder.Clear();
         _fonts.Clear();
         _silhouettes.Clear();

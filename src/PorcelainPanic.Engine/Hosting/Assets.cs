@@ -38,11 +38,7 @@ public sealed class AssetCatalog
     {
         if (_sprites.TryGetValue(name, out var s)) return s;
         var path = PathOf("sprites", name + ".png");
-        var bytes = ReadHead(path, 24);
-        if (bytes.Length < 24 || bytes[1] != 'P' || bytes[2] != 'N' || bytes[3] != 'G')
-            throw new AssetException(path, "not a PNG file");
-        var w = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
-        var h = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        var (w, h) = PngSize(ReadStart(path, PngHeadBytes), path);
         return _sprites[name] = new Sprite(name, path, w, h);
     }
 
@@ -65,42 +61,67 @@ public sealed class AssetCatalog
 
     public string ContentText(string name) => System.Text.Encoding.UTF8.GetString(ReadAll(PathOf("content", name + ".json")));
 
-    private static byte[] ReadAll(string path)
+    /// <summary>No asset of the game comes near this; a larger file is not one of them.</summary>
+    public const long MaxAssetBytes = 64 * 1024 * 1024;
+
+    private static byte[] ReadAll(string path) => Read(path, () => RegularFile.ReadAllBytes(path, MaxAssetBytes));
+
+    private static byte[] ReadStart(string path, int n) => Read(path, () => RegularFile.ReadStart(path, n));
+
+    private static byte[] Read(string path, Func<byte[]> read)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new AssetException(path, File.Exists(path) ? e.Message : "file not found"); }
+        try { return read(); }
+        catch (FileNotFoundException) { throw new AssetException(path, "file not found"); }
+        catch (DirectoryNotFoundException) { throw new AssetException(path, "file not found"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new AssetException(path, e.Message.Replace($"'{path}'", "the file")); }
     }
 
-    private static byte[] ReadHead(string path, int n)
+    // The signature, then the IHDR chunk's length, type, width and height.
+    private const int PngHeadBytes = 24;
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>A PNG's size from its IHDR chunk, which must come first.</summary>
+    public static (int Width, int Height) PngSize(byte[] b, string path)
     {
-        try
-        {
-            using var fs = File.OpenRead(path);
-            var b = new byte[n];
-            var got = fs.Read(b, 0, n);
-            return got == n ? b : b[..got];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new AssetException(path, File.Exists(path) ? e.Message : "file not found"); }
+        if (b.Length < PngHeadBytes || !b.AsSpan(0, 8).SequenceEqual(PngSignature) || !Tag(b, 12, "IHDR"))
+            throw new AssetException(path, "not a PNG file");
+        var w = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(16));
+        var h = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(20));
+        if (w is 0 or > int.MaxValue || h is 0 or > int.MaxValue) throw new AssetException(path, $"the PNG claims a size of {w} x {h}");
+        return ((int)w, (int)h);
     }
 
-    /// <summary>The length of a PCM WAV file from its fmt and data chunks.</summary>
+    private const int ChunkHeaderBytes = 8;
+    private const int PcmFormatBytes = 16;
+
+    /// <summary>The length of a PCM WAV file from its fmt and data chunks; every chunk must lie within the file.</summary>
     public static float WavSeconds(byte[] b, string path)
     {
-        if (b.Length < 12 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F') throw new AssetException(path, "not a WAV file");
-        int pos = 12, byteRate = 0;
-        while (pos + 8 <= b.Length)
+        if (b.Length < 12 || !Tag(b, 0, "RIFF") || !Tag(b, 8, "WAVE")) throw new AssetException(path, "not a WAV file");
+        long pos = 12;
+        uint byteRate = 0;
+        while (pos + ChunkHeaderBytes <= b.Length)
         {
-            var id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
-            var size = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 4));
-            if (id == "fmt ") byteRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(pos + 16));
-            if (id == "data")
+            var id = System.Text.Encoding.ASCII.GetString(b, (int)pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan((int)pos + 4));
+            var body = pos + ChunkHeaderBytes;
+            if (size > b.Length - body) throw new AssetException(path, $"the WAV chunk '{id.TrimEnd()}' runs past the end of the file");
+            if (id == "fmt ")
             {
-                if (byteRate <= 0) break;
-                var len = Math.Min(size, b.Length - pos - 8);
-                return len / (float)byteRate;
+                if (size < PcmFormatBytes) throw new AssetException(path, "the WAV fmt chunk is cut short");
+                byteRate = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan((int)body + 8));
+                if (byteRate == 0) throw new AssetException(path, "the WAV fmt chunk gives no byte rate");
             }
-            pos += 8 + size + (size & 1);
+            else if (id == "data")
+            {
+                if (byteRate == 0) break;
+                return size / (float)byteRate;
+            }
+            pos = body + size + (size & 1);
         }
         throw new AssetException(path, "WAV file without fmt and data chunks");
     }
+
+    private static bool Tag(byte[] b, int at, string tag) =>
+        at + tag.Length <= b.Length && System.Text.Encoding.ASCII.GetString(b, at, tag.Length) == tag;
 }

@@ -18,20 +18,21 @@ public sealed class FontFace
         Path = path;
         var tables = ReadTables(ttf);
         var head = tables["head"]; var hhea = tables["hhea"]; var hmtx = tables["hmtx"]; var cmap = tables["cmap"]; var maxp = tables["maxp"];
-        UnitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(head + 18));
-        Ascender = BinaryPrimitives.ReadInt16BigEndian(ttf.AsSpan(hhea + 4));
-        Descender = BinaryPrimitives.ReadInt16BigEndian(ttf.AsSpan(hhea + 6));
-        LineGap = BinaryPrimitives.ReadInt16BigEndian(ttf.AsSpan(hhea + 8));
-        int numHMetrics = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(hhea + 34));
-        int numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(maxp + 4));
+        UnitsPerEm = head.U16(18);
+        if (UnitsPerEm is < MinUnitsPerEm or > MaxUnitsPerEm) throw new InvalidDataException($"font gives {UnitsPerEm} units per em");
+        Ascender = hhea.I16(4);
+        Descender = hhea.I16(6);
+        LineGap = hhea.I16(8);
+        int numHMetrics = hhea.U16(34);
+        int numGlyphs = maxp.U16(4);
         _advance = new ushort[Math.Max(numGlyphs, 1)];
         ushort last = 0;
         for (var g = 0; g < _advance.Length; g++)
         {
-            if (g < numHMetrics) last = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(hmtx + g * 4));
+            if (g < numHMetrics) last = hmtx.U16(g * 4);
             _advance[g] = last;
         }
-        ReadCmap(ttf, cmap);
+        ReadCmap(cmap);
         for (var cp = 0; cp < _advanceCache.Length; cp++) _advanceCache[cp] = AdvanceUnits(cp) / (float)UnitsPerEm;
     }
 
@@ -65,74 +66,127 @@ public sealed class FontFace
         return w * size;
     }
 
-    private static Dictionary<string, int> ReadTables(byte[] f)
+    private const int MinUnitsPerEm = 16, MaxUnitsPerEm = 16384;
+    private const int TableDirectoryBytes = 12, TableRecordBytes = 16;
+    /// <summary>The most a character map can name; a group beyond it is damage, not a font.</summary>
+    private const uint LastCodepoint = 0x10FFFF;
+    /// <summary>Characters past this plane are never drawn, so they are not mapped.</summary>
+    private const int LastMappedCodepoint = 0x2FFFF;
+
+    /// <summary>
+    /// A table of the file: every read is checked against the table's own length, so a count or an
+    /// offset that the file cannot hold is reported as damage instead of read past.
+    /// </summary>
+    private readonly struct Table(byte[] file, string tag, int offset, int length)
     {
-        var n = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(4));
-        var d = new Dictionary<string, int>();
+        public string Tag => tag;
+        public int Length => length;
+
+        public ReadOnlySpan<byte> Bytes(long at, long count)
+        {
+            if (at < 0 || count < 0 || at + count > length) throw new InvalidDataException($"font's '{tag}' table is cut short");
+            return file.AsSpan(offset + (int)at, (int)count);
+        }
+
+        public ushort U16(long at) => BinaryPrimitives.ReadUInt16BigEndian(Bytes(at, 2));
+        public short I16(long at) => BinaryPrimitives.ReadInt16BigEndian(Bytes(at, 2));
+        public uint U32(long at) => BinaryPrimitives.ReadUInt32BigEndian(Bytes(at, 4));
+
+        /// <summary>The part of this table from <paramref name="at"/> on, at most <paramref name="count"/> bytes long.</summary>
+        public Table Part(long at, long count)
+        {
+            Bytes(at, 0);
+            return new Table(file, tag, offset + (int)at, (int)Math.Min(count, length - at));
+        }
+    }
+
+    private static Dictionary<string, Table> ReadTables(byte[] f)
+    {
+        var file = new Table(f, "file", 0, f.Length);
+        var n = file.U16(4);
+        var d = new Dictionary<string, Table>();
         for (var i = 0; i < n; i++)
         {
-            var rec = 12 + i * 16;
-            var tag = System.Text.Encoding.ASCII.GetString(f, rec, 4);
-            d[tag] = (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(rec + 8));
+            var rec = TableDirectoryBytes + i * TableRecordBytes;
+            var tag = System.Text.Encoding.ASCII.GetString(file.Bytes(rec, 4));
+            long offset = file.U32(rec + 8), length = file.U32(rec + 12);
+            if (offset + length > f.Length) throw new InvalidDataException($"font's '{tag}' table runs past the end of the file");
+            d[tag] = new Table(f, tag, (int)offset, (int)length);
         }
         foreach (var need in new[] { "head", "hhea", "hmtx", "cmap", "maxp" })
             if (!d.ContainsKey(need)) throw new InvalidDataException($"font lacks the '{need}' table");
         return d;
     }
 
-    private void ReadCmap(byte[] f, int cmap)
+    private void ReadCmap(Table cmap)
     {
-        int n = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(cmap + 2));
-        int best = -1, bestFormat = 0;
+        int n = cmap.U16(2);
+        Table? best = null;
+        var bestFormat = 0;
         for (var i = 0; i < n; i++)
         {
-            var rec = cmap + 4 + i * 8;
-            var platform = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(rec));
-            var offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(rec + 4));
-            var format = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(offset));
+            var rec = 4 + i * 8;
+            var platform = cmap.U16(rec);
+            var offset = cmap.U32(rec + 4);
+            var format = cmap.U16(offset);
             if ((platform == 3 || platform == 0) && (format == 12 || (format == 4 && bestFormat != 12)))
             {
-                best = offset;
+                // A subtable ends where its own length says, and never past the cmap table.
+                best = cmap.Part(offset, format == 12 ? cmap.U32(offset + 4) : cmap.U16(offset + 2));
                 bestFormat = format;
             }
         }
-        if (best < 0) throw new InvalidDataException("font has no Unicode character map");
-        if (bestFormat == 4)
+        if (best is not { } sub) throw new InvalidDataException("font has no Unicode character map");
+        if (bestFormat == 4) ReadSegments(sub);
+        else ReadGroups(sub);
+    }
+
+    /// <summary>Format 4: segments in increasing order that do not overlap, so the whole map is at most 65,536 characters.</summary>
+    private void ReadSegments(Table sub)
+    {
+        int segX2 = sub.U16(6);
+        int ends = 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        sub.Bytes(ends, segX2 * 4 + 2);
+        var previousEnd = -1;
+        for (var s = 0; s < segX2 / 2; s++)
         {
-            int segX2 = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(best + 6));
-            int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
-            for (var s = 0; s < segX2 / 2; s++)
+            int end = sub.U16(ends + s * 2);
+            int start = sub.U16(starts + s * 2);
+            var delta = sub.I16(deltas + s * 2);
+            int ro = sub.U16(ranges + s * 2);
+            if (start > end) continue;
+            if (start <= previousEnd) throw new InvalidDataException("font's character map has overlapping segments");
+            previousEnd = end;
+            for (var c = start; c <= end && c != 0xFFFF; c++)
             {
-                int end = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(ends + s * 2));
-                int start = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(starts + s * 2));
-                short delta = BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(deltas + s * 2));
-                int ro = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(ranges + s * 2));
-                for (var c = start; c <= end && c != 0xFFFF; c++)
+                int g;
+                if (ro == 0) g = (c + delta) & 0xFFFF;
+                else
                 {
-                    int g;
-                    if (ro == 0) g = (c + delta) & 0xFFFF;
-                    else
-                    {
-                        var at = ranges + s * 2 + ro + (c - start) * 2;
-                        g = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at));
-                        if (g != 0) g = (g + delta) & 0xFFFF;
-                    }
-                    if (g != 0) _glyphOf[c] = g;
+                    g = sub.U16(ranges + s * 2 + ro + (c - start) * 2);
+                    if (g != 0) g = (g + delta) & 0xFFFF;
                 }
+                if (g != 0) _glyphOf[c] = g;
             }
         }
-        else
+    }
+
+    /// <summary>Format 12: as many groups as the table holds, in increasing order, none past the last codepoint.</summary>
+    private void ReadGroups(Table sub)
+    {
+        const int groupsAt = 16, groupBytes = 12;
+        long groups = sub.U32(12);
+        if (groupsAt + groups * groupBytes > sub.Length) throw new InvalidDataException($"font's character map claims {groups} groups, more than its table holds");
+        long previousEnd = -1;
+        for (var i = 0; i < groups; i++)
         {
-            var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(best + 12));
-            for (var i = 0; i < groups; i++)
-            {
-                var g0 = best + 16 + i * 12;
-                var start = (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(g0));
-                var end = (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(g0 + 4));
-                var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(g0 + 8));
-                if (end > 0x2FFFF) end = 0x2FFFF;
-                for (var c = start; c <= end; c++) _glyphOf[c] = glyph + (c - start);
-            }
+            var g0 = groupsAt + i * groupBytes;
+            long start = sub.U32(g0), end = sub.U32(g0 + 4);
+            var glyph = sub.U32(g0 + 8);
+            if (start > end || start <= previousEnd || end > LastCodepoint)
+                throw new InvalidDataException($"font's character map has a bad group ({start:X}-{end:X})");
+            previousEnd = end;
+            for (var c = start; c <= Math.Min(end, LastMappedCodepoint); c++) _glyphOf[(int)c] = (int)(glyph + (c - start));
         }
     }
 }

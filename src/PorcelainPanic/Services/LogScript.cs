@@ -7,6 +7,12 @@ public static class LogScript
 {
     public static string nameFile = "/gol";
 
+    /// <summary>
+    /// A log this large is no longer read, so no longer added to: reading it whole must never
+    /// exhaust the memory of a game that only wanted to report something.
+    /// </summary>
+    public const long MaxLogBytes = 16 * 1024 * 1024;
+
     private static Platform? platform;
 
     /// <summary>The platform whose data folder, clock and debug log the log uses; set by the scene builder.</summary>
@@ -24,7 +30,7 @@ public static class LogScript
         try
         {
             var path = p.Storage.DataFolder + nameFile;
-            var text = p.Storage.Exists(path) ? p.Storage.ReadAllText(path) : "";
+            var text = p.Storage.Exists(path) ? p.Storage.ReadRegularText(path, MaxLogBytes) : "";
             p.Storage.WriteAllText(path, text + "\r\n\r\n" + p.Clock.LocalShortTime() + rest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

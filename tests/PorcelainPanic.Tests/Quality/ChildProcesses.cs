@@ -50,17 +50,18 @@ internal static class ChildProcesses
         public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    /// <summary>Runs a program to its end (killed after <see cref="Timeout"/>) and collects what it printed.</summary>
-    public static Result Run(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Runs a program to its end (killed after <paramref name="timeout"/>, <see cref="Timeout"/> by default) and collects what it printed.</summary>
+    public static Result Run(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         using var p = Process.Start(Info(fileName, args, environment))!;
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{fileName} {string.Join(" ", args)} did not exit within {Timeout.TotalSeconds} s");
+            Assert.Fail($"{fileName} {string.Join(" ", args)} did not exit within {limit.TotalSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
