@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using PorcelainPanic.Data;
+using Xunit.Abstractions;
+
+namespace PorcelainPanic.Tests.Quality;
+
+/// <summary>How a running copy of the game ends, and what a second copy on the same data folder may do.</summary>
+public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = QualityKit.NewFolder("pp-copy");
+    private string SavePath => Path.Combine(_dir, "save23");
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Every file's bytes; the lock file only by name, as reading it would need the lock.</summary>
+    private Dictionary<string, byte[]> Snapshot() =>
+        Directory.GetFiles(_dir).ToDictionary(f => Path.GetFileName(f), f => Path.GetFileName(f) == "lock" ? [] : File.ReadAllBytes(f));
+
+    [Fact]
+    public async Task A_second_copy_on_the_same_folder_touches_nothing_the_live_copy_has()
+    {
+        using var live = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.SaveChildDll, "loop", _dir, "1"]))!;
+        try
+        {
+            var first = await live.StandardOutput.ReadLineAsync().WaitAsync(Limit);
+            Assert.StartsWith("loaded ", first);
+            // The live copy in the middle of a save, as far as anyone looking can tell.
+            var temp = Path.Combine(_dir, ".save23." + live.Id + ".tmp");
+            File.WriteAllText(temp, "half a save");
+            File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 900 })));
+            var before = Snapshot();
+
+            var desktop = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir]);
+            Assert.Equal(1, desktop.ExitCode);
+            var line = Assert.Single(desktop.ErrorLines);
+            Assert.StartsWith("Porcelain Panic: ", line);
+            Assert.Contains("already running", line);
+
+            using (var g = new TestGame(dataDir: _dir))
+            {
+                g.Step(2);
+                Assert.True(g.IsVisible("Overlay/Error"));
+                Assert.Contains("Another copy", g.TextOf("Overlay/Error/Card/Text"));
+                g.Click("Overlay/Error/Card/Close");
+                g.Click("Canvas/MainMenu/Settings");
+                g.Click("Canvas/Config/Card/Close");
+                Assert.NotEmpty(g.World.Quit());
+            }
+            var after = Snapshot();
+            Assert.Equal(before.Keys.Order(), after.Keys.Where(k => k != "gol").Order());
+            foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " changed");
+        }
+        finally
+        {
+            live.StandardInput.Close(); // it ends without saving
+            if (!live.WaitForExit(Limit)) live.Kill();
+        }
+    }
+
+    [DisplayFact]
+    public async Task Closing_the_terminal_saves_like_a_polite_kill()
+    {
+        using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--data-dir", _dir]))!;
+        var loaded = new TaskCompletionSource();
+        p.ErrorDataReceived += (_, e) => { if (e.Data == "load") loaded.TrySetResult(); if (e.Data != null) output.WriteLine(e.Data); };
+        p.BeginErrorReadLine();
+        try
+        {
+            await loaded.Task.WaitAsync(Limit);
+            using (var kill = Process.Start("kill", ["-HUP", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) kill.WaitForExit();
+            Assert.True(p.WaitForExit(Limit), "the game did not end on SIGHUP");
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(0, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+    }
+
+    [DisplayFact]
+    public void A_final_save_that_fails_ends_with_exit_code_1_and_says_so()
+    {
+        if (Strace.WhyNot.Value is { } why) { output.WriteLine("skipped: " + why); return; }
+        // Every rename fails (strace's path filter does not see a rename's target), so nothing can be saved.
+        var r = Strace.Run(["-e", "trace=rename,renameat,renameat2,link,linkat", "-e", "inject=rename,renameat,renameat2,link,linkat:error=EIO"],
+            [ChildProcesses.DotnetHost(), ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir]);
+        output.WriteLine(r.StandardError);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(r.ErrorLines, l => l.StartsWith("Porcelain Panic: ", StringComparison.Ordinal) && l.Contains("could not be saved"));
+        Assert.False(File.Exists(SavePath));
+    }
+}
