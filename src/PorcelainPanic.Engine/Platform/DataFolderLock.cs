@@ -26,7 +26,9 @@ public static class DataFolderLock
             try
             {
                 // FileShare.None takes an exclusive advisory lock (flock on Unix, a share lock on Windows).
-                Held[key] = new FileStream(Path.Combine(key, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                // Open for reading only: a file held open for writing would keep the folder's file system
+                // from being made read-only under the game.
+                Held[key] = new FileStream(Path.Combine(key, FileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
                 return true;
             }
             catch (IOException e) when (IsHeldElsewhere(e))

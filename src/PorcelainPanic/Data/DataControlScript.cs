@@ -50,6 +50,7 @@ public sealed class DataControlScript : Component
     /// <summary>Why this session does not save, or null when it does. Set until a load has finished.</summary>
     private string? _notSaving = LoadNotFinished;
     private const string LoadNotFinished = "the save has not been read";
+    private const string AnotherCopy = "another copy of the game is running on this data folder";
 
     /// <summary>What kept the last save from being written, or null when it was written.</summary>
     public string? LastSaveFailure { get; private set; }
@@ -88,7 +89,8 @@ public sealed class DataControlScript : Component
         {
             var read = ReadOrSetAside(Store, DateTime.UtcNow);
             _datas = read.Record;
-            if (read.Report != null) Report(read.Report, read.NotSaving == null ? null : "save not read");
+            // The folder of another running copy is not ours to write to, not even its error log.
+            if (read.Report != null) Report(read.Report, read.NotSaving is null or AnotherCopy ? null : "save not read");
             Sanitise();
             OpenData();
             _notSaving = read.NotSaving;
@@ -114,7 +116,7 @@ public sealed class DataControlScript : Component
     internal static ReadResult ReadOrSetAside(SaveStore store, DateTime utcNow)
     {
         if (!store.TryLockFolder())
-            return new(new Datas(), "Another copy of the game is running on this data folder. This one does not save.", "another copy of the game is running on this data folder");
+            return new(new Datas(), "Another copy of the game is running on this data folder. This one does not save.", AnotherCopy);
         store.RemoveLeftoverTemps();
         string? text;
         try

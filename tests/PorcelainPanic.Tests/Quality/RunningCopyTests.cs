@@ -51,7 +51,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
                 Assert.NotEmpty(g.World.Quit());
             }
             var after = Snapshot();
-            Assert.Equal(before.Keys.Order(), after.Keys.Where(k => k != "gol").Order());
+            Assert.Equal(before.Keys.Order(), after.Keys.Order());
             foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " changed");
         }
         finally
