@@ -4,6 +4,8 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
 
+// The debug log writes to Console.Error too, so the terminal-proof writer goes in there.
+Console.SetError(new TerminalWriter(Console.Error));
 return DesktopProgram.Run(args, Console.Error);
 
 namespace PorcelainPanic.Desktop

@@ -140,7 +140,12 @@ public interface IDebugLog
 
 public sealed class StandardErrorLog : IDebugLog
 {
-    public void Write(string line) => Console.Error.WriteLine(line);
+    public void Write(string line)
+    {
+        // A closed terminal fails every write; what the game does next (saving, chiefly) must not fail with it.
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
 }
 
 /// <summary>Keeps the lines in memory (tests) and passes them on.</summary>

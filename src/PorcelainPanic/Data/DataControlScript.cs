@@ -89,8 +89,7 @@ public sealed class DataControlScript : Component
         {
             var read = ReadOrSetAside(Store, DateTime.UtcNow);
             _datas = read.Record;
-            // The folder of another running copy is not ours to write to, not even its error log.
-            if (read.Report != null) Report(read.Report, read.NotSaving is null or AnotherCopy ? null : "save not read");
+            if (read.Report != null) Report(read.Report);
             Sanitise();
             OpenData();
             _notSaving = read.NotSaving;
@@ -115,6 +114,7 @@ public sealed class DataControlScript : Component
     /// </summary>
     internal static ReadResult ReadOrSetAside(SaveStore store, DateTime utcNow)
     {
+        // The folder of another running copy is not ours to write to, not even its error log.
         if (!store.TryLockFolder())
             return new(new Datas(), "Another copy of the game is running on this data folder. This one does not save.", AnotherCopy);
         store.RemoveLeftoverTemps();
@@ -129,8 +129,9 @@ public sealed class DataControlScript : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new(new Datas(), "The save file could not be read (" + e.Message + "). It is left as it is, and nothing is saved until the game can read it.",
-                "the save file could not be read");
+            var message = "The save file could not be read (" + e.Message + "). It is left as it is, and nothing is saved until the game can read it.";
+            LogScript.writeLogMessage("save not read", message);
+            return new(new Datas(), message, "the save file could not be read");
         }
         if (text == null) return new(new Datas(), null, null);
         try

@@ -82,6 +82,32 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
+    /// as closing a terminal window does: a hang-up, and every later write to the terminal fails.
+    /// </summary>
+    [DisplayFact]
+    public async Task Closing_the_terminal_for_real_still_saves()
+    {
+        if (!File.Exists("/usr/bin/script")) { output.WriteLine("skipped: no script(1) here"); return; }
+        var command = $"'{ChildProcesses.DotnetHost()}' '{ChildProcesses.DesktopDll}' --frames 100000 --data-dir '{_dir}'";
+        using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"]))!;
+        try
+        {
+            while (await terminal.StandardOutput.ReadLineAsync().WaitAsync(Limit) is { } line && line.Trim() != "load") output.WriteLine(line);
+            terminal.Kill();
+            var until = DateTime.UtcNow + Limit;
+            while (!File.Exists(SavePath) && DateTime.UtcNow < until) await Task.Delay(100);
+            Assert.True(File.Exists(SavePath), "the game did not save when its terminal closed");
+            await Task.Delay(500); // the quit ends after the save
+            Assert.Equal(0, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
+        }
+        finally
+        {
+            if (!terminal.HasExited) terminal.Kill();
+        }
+    }
+
     [DisplayFact]
     public void A_final_save_that_fails_ends_with_exit_code_1_and_says_so()
     {
