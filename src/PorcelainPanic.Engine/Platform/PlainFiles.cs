@@ -16,15 +16,18 @@ public sealed class UnusableFileException : IOException
 /// <summary>
 /// Reads and flushes files without trusting what sits at the path: opening never blocks (a FIFO
 /// would wait for a writer for ever), only regular files are read, and never more than the
-/// caller allows, checked before the read.
+/// caller allows: a larger file is refused before its first byte is read, and the read stops
+/// past the limit in case the file grows meanwhile.
 /// </summary>
 public static class PlainFiles
 {
     /// <summary>The whole file, or null when nothing at all is at the path (a link to a missing file is something).</summary>
     public static byte[]? ReadIfPresent(string path, long maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBytes, Array.MaxLength - 1L);
         using var handle = OpenForReading(path);
         if (handle == null) return null;
+        if (LengthOf(handle) > maxBytes) throw new UnusableFileException(path, "is larger than " + Describe(maxBytes));
         using var fs = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         var buffer = new byte[Math.Min(maxBytes, 64 * 1024) + 1];
         var length = 0;
@@ -42,6 +45,13 @@ public static class PlainFiles
         if (length > maxBytes) throw new UnusableFileException(path, "is larger than " + Describe(maxBytes));
         Array.Resize(ref buffer, length);
         return buffer;
+    }
+
+    /// <summary>The file's size, or 0 where it has none to tell (the bounded read then decides).</summary>
+    private static long LengthOf(SafeFileHandle handle)
+    {
+        try { return RandomAccess.GetLength(handle); }
+        catch (NotSupportedException) { return 0; }
     }
 
     private static string Describe(long bytes) => bytes % (1024 * 1024) == 0 ? bytes / (1024 * 1024) + " MB" : bytes + " bytes";
@@ -120,8 +130,7 @@ public static class PlainFiles
         [DllImport("libc", SetLastError = true)]
         private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
-        public static IOException Error(string what, int errno) =>
-            new(what + ": " + Marshal.GetPInvokeErrorMessage(errno), unchecked((int)0x80070000) | errno);
+        public static IOException Error(string what, int errno) => new(what + ": " + Marshal.GetPInvokeErrorMessage(errno));
 
         /// <summary>Opens without blocking and without following into a terminal, then refuses anything but a regular file.</summary>
         public static SafeFileHandle? OpenRegular(string path)
