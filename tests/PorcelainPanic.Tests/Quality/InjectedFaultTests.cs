@@ -123,6 +123,13 @@ public sealed class StraceFactAttribute : FactAttribute
     {
         if (Strace.WhyNot.Value is { } why) Skip = why;
     }
+
+    /// <summary>Also needs a display (the test runs the desktop executable).</summary>
+    public bool Display
+    {
+        get => false;
+        init { if (value && Skip == null) Skip = new DisplayFactAttribute().Skip; }
+    }
 }
 
 public sealed class StraceTheoryAttribute : TheoryAttribute

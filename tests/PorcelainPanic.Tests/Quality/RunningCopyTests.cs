@@ -86,10 +86,9 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     /// The game runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
     /// as closing a terminal window does: a hang-up, and every later write to the terminal fails.
     /// </summary>
-    [DisplayFact]
+    [TerminalFact]
     public async Task Closing_the_terminal_for_real_still_saves()
     {
-        if (!File.Exists("/usr/bin/script")) { output.WriteLine("skipped: no script(1) here"); return; }
         var command = $"'{ChildProcesses.DotnetHost()}' '{ChildProcesses.DesktopDll}' --frames 100000 --data-dir '{_dir}'";
         using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"]))!;
         try
@@ -108,10 +107,9 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [DisplayFact]
+    [StraceFact(Display = true)]
     public void A_final_save_that_fails_ends_with_exit_code_1_and_says_so()
     {
-        if (Strace.WhyNot.Value is { } why) { output.WriteLine("skipped: " + why); return; }
         // Every rename fails (strace's path filter does not see a rename's target), so nothing can be saved.
         var r = Strace.Run(["-e", "trace=rename,renameat,renameat2,link,linkat", "-e", "inject=rename,renameat,renameat2,link,linkat:error=EIO"],
             [ChildProcesses.DotnetHost(), ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir]);
@@ -119,5 +117,15 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, r.ExitCode);
         Assert.Contains(r.ErrorLines, l => l.StartsWith("Porcelain Panic: ", StringComparison.Ordinal) && l.Contains("could not be saved"));
         Assert.False(File.Exists(SavePath));
+    }
+}
+
+/// <summary>Needs a display and script(1), which gives the game a pseudo-terminal of its own; skipped, with the reason, without them.</summary>
+public sealed class TerminalFactAttribute : FactAttribute
+{
+    public TerminalFactAttribute()
+    {
+        Skip = new DisplayFactAttribute().Skip;
+        if (Skip == null && !File.Exists("/usr/bin/script")) Skip = "needs script(1) from util-linux (bsdutils on Debian)";
     }
 }
