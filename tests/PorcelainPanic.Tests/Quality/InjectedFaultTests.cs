@@ -106,14 +106,14 @@ internal static class Strace
     });
 
     /// <param name="options">strace's own options; -f and -qq are added, and -o /dev/null unless the options name a file.</param>
-    public static ChildProcesses.Result Run(IReadOnlyList<string> options, IReadOnlyList<string> command)
+    public static ChildProcesses.Result Run(IReadOnlyList<string> options, IReadOnlyList<string> command, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var args = new List<string> { "-f", "-qq" };
         if (!options.Contains("-o")) args.AddRange(["-o", "/dev/null"]);
         args.AddRange(options);
         args.Add("--");
         args.AddRange(command);
-        return ChildProcesses.Run("strace", args);
+        return ChildProcesses.Run("strace", args, environment);
     }
 }
 

@@ -34,7 +34,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
             File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 900 })));
             var before = Snapshot();
 
-            var desktop = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir]);
+            var desktop = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir], PrivateDisplay.Environment());
             Assert.Equal(1, desktop.ExitCode);
             var line = Assert.Single(desktop.ErrorLines);
             Assert.StartsWith("Porcelain Panic: ", line);
@@ -64,7 +64,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public async Task Closing_the_terminal_saves_like_a_polite_kill()
     {
-        using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--data-dir", _dir]))!;
+        using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--data-dir", _dir], PrivateDisplay.Environment()))!;
         var loaded = new TaskCompletionSource();
         p.ErrorDataReceived += (_, e) => { if (e.Data == "load") loaded.TrySetResult(); if (e.Data != null) output.WriteLine(e.Data); };
         p.BeginErrorReadLine();
@@ -90,7 +90,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     public async Task Closing_the_terminal_for_real_still_saves()
     {
         var command = $"'{ChildProcesses.DotnetHost()}' '{ChildProcesses.DesktopDll}' --frames 100000 --data-dir '{_dir}'";
-        using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"]))!;
+        using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"], PrivateDisplay.Environment()))!;
         try
         {
             while (await terminal.StandardOutput.ReadLineAsync().WaitAsync(Limit) is { } line && line.Trim() != "load") output.WriteLine(line);
@@ -112,7 +112,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     {
         // Every rename fails (strace's path filter does not see a rename's target), so nothing can be saved.
         var r = Strace.Run(["-e", "trace=rename,renameat,renameat2,link,linkat", "-e", "inject=rename,renameat,renameat2,link,linkat:error=EIO"],
-            [ChildProcesses.DotnetHost(), ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir]);
+            [ChildProcesses.DotnetHost(), ChildProcesses.DesktopDll, "--frames", "30", "--data-dir", _dir], PrivateDisplay.Environment());
         output.WriteLine(r.StandardError);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains(r.ErrorLines, l => l.StartsWith("Porcelain Panic: ", StringComparison.Ordinal) && l.Contains("could not be saved"));
