@@ -4,6 +4,8 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
 
+// The debug log writes to Console.Error too, so the terminal-proof writer goes in there.
+Console.SetError(new TerminalWriter(Console.Error));
 return DesktopProgram.Run(args, Console.Error);
 
 namespace PorcelainPanic.Desktop
@@ -40,6 +42,13 @@ namespace PorcelainPanic.Desktop
                 return 1;
             }
 
+            // One copy per data folder: a second one would undo the first one's saves and take its temp files.
+            if (!devices.Platform.Storage.TryLockFolder())
+            {
+                errors.WriteLine($"{Name}: the game is already running on the data folder {devices.Platform.Storage.DataFolder}; close that copy first.");
+                return 1;
+            }
+
             GameWorld game;
             try { game = GameBuilder.Build(devices.Platform, AssetCatalog.Default()); }
             catch (AssetException e)
@@ -63,6 +72,8 @@ namespace PorcelainPanic.Desktop
             // Ctrl+C and a polite kill end the run like closing the window: the game saves first.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestClose(); });
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestClose(); });
+            // Closing the terminal the game was started from, likewise.
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; host.RequestClose(); });
             try
             {
                 host.Open();
@@ -76,18 +87,25 @@ namespace PorcelainPanic.Desktop
             catch (Exception e) when (e is AssetException or ScreenshotException)
             {
                 errors.WriteLine($"{Name}: {e.Message}");
-                game.Quit();
+                Quit(game, errors);
                 return 1;
             }
             catch (Exception e)
             {
                 errors.WriteLine($"{Name}: stopped by an unexpected error after frame {host.FramesRun}:");
                 errors.WriteLine(e.ToString());
-                game.Quit();
+                Quit(game, errors);
                 return 1;
             }
-            game.Quit();
-            return 0;
+            return Quit(game, errors) ? 0 : 1;
+        }
+
+        /// <summary>Saves on the way out; false (with one line each) when something of it failed.</summary>
+        private static bool Quit(GameWorld game, TextWriter errors)
+        {
+            var failures = game.Quit();
+            foreach (var f in failures) errors.WriteLine($"{Name}: on quitting: {f}");
+            return failures.Count == 0;
         }
     }
 }

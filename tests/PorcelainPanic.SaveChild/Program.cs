@@ -12,6 +12,8 @@ using PorcelainPanic.Shop;
 //                       input, then change the saved values and save, printing "saving STATE"
 //                       before each save, until killed (or until standard input closes before the
 //                       first line: then it exits without saving)
+//   once DIR            start the game on DIR and report what it loaded and showed; set 500 coins and
+//                       save through the settings; quit as closing the window does; prints "fact" lines
 //   disk DIR full|readonly
 //                       save on DIR, make the folder full (a filler file) or read-only (a remount:
 //                       run it inside a mount namespace where DIR is its own tmpfs), save again,
@@ -20,6 +22,7 @@ return args switch
 {
     ["loop", var dir, var seed] => SaveChild.Loop(dir, int.Parse(seed, CultureInfo.InvariantCulture)),
     ["disk", var dir, var how] => SaveChild.Disk(dir, how),
+    ["once", var dir] => SaveChild.Once(dir),
     _ => SaveChild.Usage(),
 };
 
@@ -27,7 +30,7 @@ internal static class SaveChild
 {
     public static int Usage()
     {
-        Console.Error.WriteLine("usage: loop DIR SEED | disk DIR full|readonly");
+        Console.Error.WriteLine("usage: loop DIR SEED | once DIR | disk DIR full|readonly");
         return 2;
     }
 
@@ -88,6 +91,26 @@ internal static class SaveChild
             else return;
         }
         throw new InvalidOperationException("the story would not close");
+    }
+
+    public static int Once(string dir)
+    {
+        var (world, host) = Start(dir, 1);
+        var gps = world.Player.Require<GamePlayScript>();
+        Fact("loaded-coins", gps.COINS);
+        Fact("loaded-lang", (int)DataControlScript.selectLanguage);
+        Fact("error-shown", host.IsVisible("Overlay/Error"));
+        Fact("error-text", host.TextOf("Overlay/Error/Card/Text"));
+        if (host.IsVisible("Overlay/Error")) host.Click("Overlay/Error/Card/Close");
+        CloseStory(host);
+        gps.COINS = 500;
+        SaveThroughSettings(host);
+        Fact("save-error-shown", host.IsVisible("Overlay/Error"));
+        Fact("save-error-text", host.TextOf("Overlay/Error/Card/Text"));
+        host.Step(30);
+        world.Quit();
+        Console.Out.Flush();
+        return 0;
     }
 
     private static void SaveThroughSettings(HeadlessHost host)

@@ -142,7 +142,12 @@ public interface IDebugLog
 
 public sealed class StandardErrorLog : IDebugLog
 {
-    public void Write(string line) => Console.Error.WriteLine(line);
+    public void Write(string line)
+    {
+        // A closed terminal fails every write; what the game does next (saving, chiefly) must not fail with it.
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
 }
 
 /// <summary>Keeps the lines in memory (tests) and passes them on.</summary>
@@ -240,6 +245,16 @@ public partial interface IStorage
     void Delete(string path);
     /// <summary>Files of the data folder whose names start with <paramref name="prefix"/>, as full paths.</summary>
     IReadOnlyList<string> FilesStartingWith(string prefix);
+
+    /// <summary>
+    /// The text of a file that must be a regular file of at most <paramref name="maxBytes"/>; null
+    /// when nothing is at the path. Anything else there throws <see cref="UnusableFileException"/>;
+    /// a file that cannot be read throws as reading does.
+    /// </summary>
+    string? ReadRegularFile(string path, long maxBytes) => Exists(path) ? ReadAllText(path) : null;
+
+    /// <summary>True when this process may use the data folder: no other live copy of the game holds it.</summary>
+    bool TryLockFolder() => true;
 }
 
 public sealed partial class FileStorage : IStorage
@@ -255,21 +270,56 @@ public sealed partial class FileStorage : IStorage
     public string ReadAllText(string path) => File.ReadAllText(path, System.Text.Encoding.UTF8);
 
     public void WriteAllText(string path, string text) => AtomicFile.Write(path, new System.Text.UTF8Encoding(false).GetBytes(text));
-    public void Move(string from, string to) => File.Move(from, to, overwrite: false);
+
+    public void Move(string from, string to)
+    {
+        // A folder where a file should be is moved aside like a damaged file (a link is moved as a link).
+        if (Directory.Exists(from) && !PlainFiles.IsLink(from)) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
+
     public void Delete(string path) => File.Delete(path);
+
+    public string? ReadRegularFile(string path, long maxBytes)
+    {
+        var bytes = PlainFiles.ReadIfPresent(path, maxBytes);
+        return bytes == null ? null : Utf8.GetString(bytes);
+    }
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
+
+    public bool TryLockFolder() => DataFolderLock.TryHold(DataFolder);
 
     public IReadOnlyList<string> FilesStartingWith(string prefix)
     {
         var found = new List<string>();
-        foreach (var f in Directory.EnumerateFiles(DataFolder))
+        // Entries of every kind: a damaged save set aside may be a folder, a FIFO or a link.
+        foreach (var f in Directory.EnumerateFileSystemEntries(DataFolder))
             if (System.IO.Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal)) found.Add(f);
         found.Sort(StringComparer.Ordinal);
         return found;
     }
 
     /// <summary>The per-user data folder of the game: LocalApplicationData/porcelain-panic.</summary>
-    public static string DefaultFolder() =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "porcelain-panic");
+    public static string DefaultFolder()
+    {
+        // A relative HOME would put the save wherever the game was started from: treat it as unset,
+        // which makes the runtime take the home folder from the user database.
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var relativeHome = !OperatingSystem.IsWindows() && !string.IsNullOrEmpty(home) && !System.IO.Path.IsPathRooted(home);
+        if (relativeHome) Environment.SetEnvironmentVariable("HOME", null);
+        try
+        {
+            var folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            if (string.IsNullOrEmpty(folder) || !System.IO.Path.IsPathRooted(folder))
+                throw new IOException("there is no per-user data folder (HOME is not usable); pass --data-dir DIR");
+            return System.IO.Path.Combine(folder, "porcelain-panic");
+        }
+        finally
+        {
+            if (relativeHome) Environment.SetEnvironmentVariable("HOME", home);
+        }
+    }
 }
 
 public static class AtomicFile
@@ -283,7 +333,8 @@ public static class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                // A failed flush must fail the write: renaming then could replace a good file with a lost one.
+                PlainFiles.FlushToDisk(fs);
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -292,6 +343,8 @@ public static class AtomicFile
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch { /* the original failure matters more */ }
             throw;
         }
+        // The rename lives in the folder's entries: flush those too.
+        PlainFiles.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
     }
 
     /// <summary>The temp file that a write of <paramref name="path"/> by process <paramref name="processId"/> goes through: ".NAME.PID.tmp" beside it.</summary>

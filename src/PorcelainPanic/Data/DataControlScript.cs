@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Services;
@@ -46,70 +47,119 @@ public sealed class DataControlScript : Component
         Load();
     }
 
+    /// <summary>Why this session does not save, or null when it does. Set until a load has finished.</summary>
+    private string? _notSaving = LoadNotFinished;
+    private const string LoadNotFinished = "the save has not been read";
+    private const string AnotherCopy = "another copy of the game is running on this data folder";
+
+    /// <summary>What kept the last save from being written, or null when it was written.</summary>
+    public string? LastSaveFailure { get; private set; }
+
     public void Save()
     {
         Platform.DebugLog.Write("save");
         PrepareData();
+        if (_notSaving != null)
+        {
+            // Writing now would replace a save this session never read with what it holds.
+            LastSaveFailure = "Progress is not being saved: " + _notSaving + ". The save file there is left as it is.";
+            Report(LastSaveFailure);
+            return;
+        }
         var json = SaveCodec.ToJson(_datas);
         try
         {
-            Store.Write(json);
+            var readable = Store.Write(json);
+            LastSaveFailure = null;
+            if (readable != null) Report("The readable copy could not be written (" + readable.Message + "); the save itself was written.", "readable copy not written");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old files stay as they were (each write is atomic); the player must hear of it, and play goes on.
-            Report("The game could not be saved: " + e.Message);
+            LastSaveFailure = "The game could not be saved: " + e.Message;
+            Report(LastSaveFailure);
         }
     }
 
     public void Load()
     {
         Platform.DebugLog.Write("load");
-        var (record, report) = ReadOrSetAside(Store, DateTime.UtcNow);
-        _datas = record;
-        if (report != null) Report(report);
-        Sanitise();
-        OpenData();
+        _notSaving = LoadNotFinished;
+        try
+        {
+            var read = ReadOrSetAside(Store, DateTime.UtcNow);
+            _datas = read.Record;
+            if (read.Report != null) Report(read.Report);
+            Sanitise();
+            OpenData();
+            _notSaving = read.NotSaving;
+        }
+        catch (Exception e)
+        {
+            // Nothing of a failed load escapes, and what it left half-applied is never saved.
+            Report("The save could not be loaded (" + e.Message + "). It is left as it is, and nothing is saved in this session.", "save not loaded");
+        }
+    }
+
+    /// <summary>What reading the save gave: the record, a report for the player, and why saving must stay off (null when it may go on).</summary>
+    internal readonly record struct ReadResult(Datas Record, string? Report, string? NotSaving)
+    {
+        public void Deconstruct(out Datas record, out string? report) => (record, report) = (Record, Report);
     }
 
     /// <summary>
     /// The record in the save file, or a fresh one: with no file, with a damaged file (moved aside
-    /// and logged) or with one that cannot be read. The report, when there is one, is for the player.
-    /// Leftover temp files of an interrupted write are removed first.
+    /// and logged) or with one that cannot be read (left alone, and then nothing is saved). Leftover
+    /// temp files of an interrupted write are removed first, by the one copy of the game that holds the folder.
     /// </summary>
-    internal static (Datas Record, string? Report) ReadOrSetAside(SaveStore store, DateTime utcNow)
+    internal static ReadResult ReadOrSetAside(SaveStore store, DateTime utcNow)
     {
+        // The folder of another running copy is not ours to write to, not even its error log.
+        if (!store.TryLockFolder())
+            return new(new Datas(), "Another copy of the game is running on this data folder. This one does not save.", AnotherCopy);
         store.RemoveLeftoverTemps();
-        if (!store.Exists) return (new Datas(), null);
+        string? text;
         try
         {
-            return (SaveCodec.Decode(store.ReadSave()), null);
+            text = store.ReadSave();
         }
-        catch (DamagedSaveException e)
+        catch (UnusableFileException e)
         {
-            return (new Datas(), SetAside(store, e.Message, utcNow));
+            return SetAside(store, e.Message, utcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (new Datas(), "The save file could not be read: " + e.Message);
+            var message = "The save file could not be read (" + e.Message + "). It is left as it is, and nothing is saved until the game can read it.";
+            LogScript.writeLogMessage("save not read", message);
+            return new(new Datas(), message, "the save file could not be read");
+        }
+        if (text == null) return new(new Datas(), null, null);
+        try
+        {
+            return new(SaveCodec.Decode(text), null, null);
+        }
+        catch (DamagedSaveException e)
+        {
+            return SetAside(store, e.Message, utcNow);
         }
     }
 
     /// <summary>A damaged save is kept under another name, never overwritten, and the game starts fresh.</summary>
-    private static string SetAside(SaveStore store, string reason, DateTime utcNow)
+    private static ReadResult SetAside(SaveStore store, string reason, DateTime utcNow)
     {
-        string message;
+        ReadResult result;
         try
         {
             var moved = store.MoveAside(utcNow);
-            message = "The save file was damaged (" + reason + ") and was kept as " + Path.GetFileName(moved) + ". A new game starts.";
+            result = new(new Datas(), "The save file was damaged (" + reason + ") and was kept as " + Path.GetFileName(moved) + ". A new game starts.", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = "The save file was damaged (" + reason + ") and could not be moved aside: " + e.Message;
+            result = new(new Datas(), "The save file was damaged (" + reason + ") and could not be moved aside: " + e.Message + ". It is left as it is, and nothing is saved until it can be.",
+                "the damaged save file could not be moved aside");
         }
-        LogScript.writeLogMessage("damaged save", message);
-        return message;
+        LogScript.writeLogMessage("damaged save", result.Report!);
+        return result;
     }
 
     private void Sanitise()
@@ -129,9 +179,11 @@ public sealed class DataControlScript : Component
         if (levels > 0 && _datas.maxLevelInProgress >= levels) _datas.maxLevelInProgress = levels - 1;
     }
 
-    private void Report(string message)
+    /// <summary>Shows the message on the error panel and in the debug log; with a head, the error log gets it too.</summary>
+    private void Report(string message, string? logHead = null)
     {
         Platform.DebugLog.Write(message);
+        if (logHead != null) LogScript.writeLogMessage(logHead, message);
         LogController.instance?.showErrors(message);
     }
 

@@ -185,7 +185,7 @@ public static partial class GameBuilder
         var badge = kit.Panel("Badge", errorCard, SceneKit.TopCentre(50, 120, 120), Palette.Tomato, 60);
         badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
         kit.Text("Mark", badge, UiRect.Stretch(), "!", 84, Rgba.White);
-        var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 150), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
+        var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 200), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
         var log = game.MenuObject.AddComponent(new LogController { textLog = errorText, panel = error, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
         var closeError = kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
 

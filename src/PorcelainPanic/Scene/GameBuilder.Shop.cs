@@ -93,7 +93,12 @@ public static partial class GameBuilder
         var dcs = game.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save });
         dcs._gamePlayScript = gps;
         // Closing the window saves, so nothing earned since the last save is lost (never before the save was read).
-        game.OnQuit(() => { if (dcs.HasFirstEnabled) dcs.Save(); });
+        game.OnQuit(() =>
+        {
+            if (!dcs.HasFirstEnabled) return;
+            dcs.Save();
+            if (dcs.LastSaveFailure is { } failure) throw new IOException(failure);
+        });
 
         // ---- the screen ----
         var shop = kit.Panel("Shop", game.Canvas, UiRect.Stretch(), Palette.Cream, active: false);

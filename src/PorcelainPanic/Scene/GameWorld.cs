@@ -41,13 +41,18 @@ public sealed class GameWorld
     /// <summary>Registers work to do when the player closes the game (saving, chiefly).</summary>
     public void OnQuit(Action action) => _quitting.Add(action);
 
-    /// <summary>Called by the host when the window closes; each handler runs even if an earlier one fails.</summary>
-    public void Quit()
+    /// <summary>
+    /// Called by the host when the window closes; each handler runs even if an earlier one fails.
+    /// Returns what failed (a save that could not be written, chiefly), empty when all went well.
+    /// </summary>
+    public IReadOnlyList<string> Quit()
     {
+        var failures = new List<string>();
         foreach (var a in _quitting)
         {
             try { a(); }
-            catch (Exception e) { Platform.DebugLog.Write("quit: " + e.Message); }
+            catch (Exception e) { failures.Add(e.Message); }
         }
+        return failures;
     }
 }

@@ -88,7 +88,7 @@ public sealed class AdsController : Component
         if (currentTypeReward == typeReward.continueSession) gps?.ContinueAfterAds();
         else if (currentTypeReward == typeReward.addingCoins && gps != null)
         {
-            gps.COINS += 500;
+            gps.COINS = Counts.Add(gps.COINS, 500);
             gps.UpdateUi();
             if (rewardedAd != null && rewardedAd.IsLoaded()) linkButtonUiShop?.Show();
         }

@@ -44,7 +44,7 @@ public sealed partial class GamePlayScript
             if (selectMode == GameMode.survival && settle)
             {
                 UICS.ShowPanelRateUs(true);
-                COINS += scores / CoinsPerScoreDivisor;
+                COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
                 if (scores > hiScores)
                 {
                     recordMessage = LocalizationScript.GetExpression(Expression.NewRecord) + Num(scores) + "!";
@@ -52,7 +52,7 @@ public sealed partial class GamePlayScript
                     UpdateHiScoreUi();
                 }
                 // The tenth is paid twice on purpose: a survival run earns 2 × (score / 10).
-                COINS += scores / CoinsPerScoreDivisor;
+                COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
             }
             someToilet.Hide();
             if (isClean) SpawnerScript.cleanBonuses(false);
@@ -90,7 +90,7 @@ public sealed partial class GamePlayScript
         StopAllTimers();
         isFail = true;
         var reward = levels[currentState].NeedScore;
-        COINS += reward;
+        COINS = Counts.Add(COINS, reward);
         UICS.levelCompleteEvent(Num(reward));
     }
 

@@ -38,11 +38,12 @@ public sealed class QuickBonusControlScript : Component
     {
         if (id < 0 || id >= listQBonuses.Count) return;
         var b = listQBonuses[id];
-        if (linkGamePlayScript.COINS >= b.cost)
+        // A count already at the top cannot take one more: the coins are not taken for nothing.
+        if (linkGamePlayScript.COINS >= b.cost && b.count < int.MaxValue)
         {
             AudioController.instance?.PlayButtonBuy();
             linkGamePlayScript.COINS -= b.cost;
-            b.count += 1;
+            b.count = Counts.Add(b.count, 1);
         }
         else b.linkPanelOnUi?.ShowTooFewCoins();
         linkGamePlayScript.UpdateUi();

@@ -370,7 +370,7 @@ public sealed class UIControlScript : Component
     {
         var gps = GamePlayScript.instance;
         if (gps == null) return;
-        gps.COINS += 1000;
+        gps.COINS = Counts.Add(gps.COINS, 1000);
         gps.UpdateUi();
         AudioController.instance?.PlayButtonBuy();
     }

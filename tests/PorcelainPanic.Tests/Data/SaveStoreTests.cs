@@ -29,7 +29,7 @@ public class SaveStoreTests : IDisposable
             File.WriteAllText(store.SavePath, "broken " + i);
             names.Add(Path.GetFileName(store.MoveAside(t.AddMinutes(i))));
         }
-        Assert.Equal("save23.corrupt-20261222T100000Z", names[0]);
+        Assert.Equal("save23.corrupt-1-20261222T100000Z", names[0]);
         Assert.False(store.Exists);
         var left = Directory.GetFiles(_dir, "save23.corrupt-*").Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(names.Skip(2).ToArray(), left);

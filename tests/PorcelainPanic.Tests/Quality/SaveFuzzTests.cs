@@ -23,7 +23,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
     /// <summary>One case in this many also starts the real game on it (building the scene costs a few milliseconds).</summary>
     private const int FullSceneEvery = 40;
     private static readonly DateTime Stamp = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-    private const string StampName = "save23.corrupt-20250102T030405Z";
+    private const string StampName = "save23.corrupt-1-20250102T030405Z";
 
     private static readonly UTF8Encoding Utf8 = new(false);
 

@@ -9,25 +9,30 @@ namespace PorcelainPanic.Tests.Quality;
 public sealed class SaveStoreFaultTests
 {
     [Fact]
-    public void Damaged_saves_set_aside_within_one_second_keep_the_newest_three_and_the_newest_is_the_one_named()
+    public void Damaged_copies_are_kept_in_the_order_they_were_made_whatever_the_clock_says_and_other_files_are_left_alone()
     {
         var dir = QualityKit.NewFolder("pp-aside");
         try
         {
             var storage = new FileStorage(dir);
             var store = new SaveStore(storage, "/save23");
+            // Not ours: a note of the player's, and a name of the same shape that is not a copy.
+            string[] foreign = ["save23.corrupt-notes.txt", "save23.corrupt-20250304T050607Z", "save23.corrupt-x-20250304T050607Z"];
+            foreach (var f in foreign) File.WriteAllText(Path.Combine(dir, f), "keep me");
             var second = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
             var names = new List<string>();
             for (var i = 1; i <= 12; i++)
             {
                 File.WriteAllText(store.SavePath, "damaged " + i);
-                var moved = store.MoveAside(i <= 10 ? second : second.AddSeconds(1));
+                // Many within one second, then the clock set back by decades.
+                var moved = store.MoveAside(i <= 10 ? second : new DateTime(2001, 1, 1, 0, 0, i, DateTimeKind.Utc));
                 names.Add(Path.GetFileName(moved));
                 Assert.Equal("damaged " + i, File.ReadAllText(moved));
             }
             Assert.Equal(names.Count, names.Distinct().Count());
-            var kept = Directory.GetFiles(dir, "save23.corrupt-*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
-            Assert.Equal(["save23.corrupt-20250304T050607Z-10", "save23.corrupt-20250304T050608Z", "save23.corrupt-20250304T050608Z-2"], kept);
+            var kept = Directory.GetFiles(dir, "save23.corrupt-*").Select(Path.GetFileName).Except(foreign).Order(StringComparer.Ordinal);
+            Assert.Equal(["save23.corrupt-10-20250304T050607Z", "save23.corrupt-11-20010101T000011Z", "save23.corrupt-12-20010101T000012Z"], kept);
+            foreach (var f in foreign) Assert.Equal("keep me", File.ReadAllText(Path.Combine(dir, f)));
         }
         finally { Directory.Delete(dir, true); }
     }

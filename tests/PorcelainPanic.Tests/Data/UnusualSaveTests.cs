@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Scene;
+using PorcelainPanic.Session;
+using PorcelainPanic.Tests.Quality;
+
+namespace PorcelainPanic.Tests.Data;
+
+/// <summary>Odd things where the save should be, and a save that cannot be read: the game starts, plays and never writes over what it did not read.</summary>
+public sealed class UnusualSaveTests : IDisposable
+{
+    private readonly string _dir = QualityKit.NewFolder("pp-odd");
+    private string SavePath => Path.Combine(_dir, "save23");
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static void SaveThroughSettings(TestGame g)
+    {
+        if (g.IsVisible("Overlay/Error")) g.Click("Overlay/Error/Card/Close");
+        g.Click("Canvas/MainMenu/Settings");
+        g.Click("Canvas/Config/Card/Close");
+    }
+
+    /// <summary>Builds the game and steps its first frames on another thread, so that a start that hangs fails the test instead of stopping the run.</summary>
+    private TestGame StartWithin(TimeSpan limit, Action unblock)
+    {
+        var start = Task.Run(() =>
+        {
+            var g = new TestGame(dataDir: _dir);
+            g.Step(2);
+            return g;
+        });
+        if (start.Wait(limit)) return start.Result;
+        unblock();
+        start.Wait(limit);
+        throw new Xunit.Sdk.XunitException($"the game did not start within {limit.TotalSeconds} s");
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Opening the write end lets a reader blocked on the FIFO go on (it then reads nothing).</summary>
+    private static void ReleaseFifo(string path)
+    {
+        try { using var w = new FileStream(path, FileMode.Open, FileAccess.Write); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("a folder", "is a directory")]
+    [InlineData("a FIFO", "is a FIFO")]
+    [InlineData("a link to /dev/zero", "is a device")]
+    [InlineData("1.2 GB", "is larger than 1 MB")]
+    public void Something_other_than_a_save_sized_file_is_set_aside_without_blocking_and_the_game_saves_anew(string what, string reason)
+    {
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(SavePath);
+                File.WriteAllText(Path.Combine(SavePath, "inside"), "the player's");
+                break;
+            case "a FIFO":
+                if (!OperatingSystem.IsLinux()) return;
+                MakeFifo(SavePath);
+                break;
+            case "a link to /dev/zero":
+                if (!OperatingSystem.IsLinux()) return;
+                File.CreateSymbolicLink(SavePath, "/dev/zero");
+                break;
+            case "1.2 GB":
+                using (var fs = new FileStream(SavePath, FileMode.CreateNew)) fs.SetLength(1_200_000_000L); // sparse: no disk is used
+                break;
+        }
+
+        using var g = StartWithin(StartLimit, () => ReleaseFifo(SavePath));
+        Assert.Equal(0, GamePlayScript.instance!.COINS);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, "save23.corrupt-*"));
+        Assert.True(g.IsVisible("Overlay/Error"));
+        Assert.Contains(reason, g.TextOf("Overlay/Error/Card/Text"));
+        Assert.Contains(Path.GetFileName(aside), g.TextOf("Overlay/Error/Card/Text"));
+        if (what == "a folder") Assert.Equal("the player's", File.ReadAllText(Path.Combine(aside, "inside")));
+
+        GamePlayScript.instance.COINS = 64;
+        SaveThroughSettings(g);
+        Assert.False(g.IsVisible("Overlay/Error"));
+        Assert.Equal(64, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_to_nothing_is_left_as_it_is_and_the_game_plays_on_without_saving()
+    {
+        var target = Path.Combine(_dir, "elsewhere", "save");
+        File.CreateSymbolicLink(SavePath, target);
+        using (var g = StartWithin(StartLimit, () => { }))
+        {
+            Assert.True(g.IsVisible("Overlay/Error"));
+            Assert.Contains("could not be read", g.TextOf("Overlay/Error/Card/Text"));
+            Assert.Contains("could not be read", File.ReadAllText(Path.Combine(_dir, "gol")));
+
+            GamePlayScript.instance!.COINS = 300;
+            SaveThroughSettings(g);
+            Assert.True(g.IsVisible("Overlay/Error"));
+            Assert.Contains("not being saved", g.TextOf("Overlay/Error/Card/Text"));
+            g.Click("Overlay/Error/Card/Close");
+            g.Step(30);
+            Assert.Equal(["Progress is not being saved: the save file could not be read. The save file there is left as it is."], g.World.Quit());
+        }
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.False(Path.Exists(target));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "save23.corrupt-*"));
+    }
+
+    /// <summary>Reads the save like a file whose reading fails in a way nothing expects (a runaway allocation, say).</summary>
+    private sealed class ExplodingStorage(string dir) : IStorage
+    {
+        private readonly FileStorage _inner = new(dir);
+        public string DataFolder => _inner.DataFolder;
+        public bool Exists(string path) => _inner.Exists(path);
+        public string ReadAllText(string path) => path.EndsWith("save23", StringComparison.Ordinal) ? throw new OutOfMemoryException("reading the save ran out of memory") : _inner.ReadAllText(path);
+        public void WriteAllText(string path, string text) => _inner.WriteAllText(path, text);
+        public void Move(string from, string to) => _inner.Move(from, to);
+        public void Delete(string path) => _inner.Delete(path);
+        public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
+    }
+
+    [Fact]
+    public void A_load_that_throws_anything_stays_inside_and_never_leads_to_a_save()
+    {
+        File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 77, selectLang = LanguageId.Russian })));
+        var before = File.ReadAllBytes(SavePath);
+        var platform = HeadlessHost.CreatePlatform(_dir);
+        platform = new Platform { Input = platform.Input, Audio = platform.Audio, Random = platform.Random, Clock = platform.Clock, Storage = new ExplodingStorage(_dir), DebugLog = platform.DebugLog };
+        var world = GameBuilder.Build(platform, AssetCatalog.Default());
+        var host = new HeadlessHost(platform, world.Scene);
+        host.Step(2);
+        Assert.True(host.IsVisible("Overlay/Error"));
+        Assert.Contains("could not be loaded", host.TextOf("Overlay/Error/Card/Text"));
+        host.Step(30);
+        Assert.NotEmpty(world.Quit());
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void A_readable_copy_that_cannot_be_written_is_reported_and_the_save_is_still_written()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "readbl", "in the way"));
+        using var g = StartWithin(StartLimit, () => { });
+        GamePlayScript.instance!.COINS = 1234;
+        SaveThroughSettings(g);
+        Assert.Equal(1234, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
+        Assert.True(g.IsVisible("Overlay/Error"));
+        Assert.Contains("readable copy could not be written", g.TextOf("Overlay/Error/Card/Text"));
+        Assert.Contains("readable copy could not be written", File.ReadAllText(Path.Combine(_dir, "gol")));
+        Assert.Empty(g.World.Quit()); // the save itself went through
+    }
+
+    [Fact]
+    public void A_relative_home_is_treated_like_an_unset_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable("HOME", "relative/home");
+            var folder = FileStorage.DefaultFolder();
+            Assert.True(Path.IsPathRooted(folder), folder);
+            Assert.DoesNotContain("relative", folder);
+            Assert.Equal("relative/home", Environment.GetEnvironmentVariable("HOME"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        }
+    }
+}
