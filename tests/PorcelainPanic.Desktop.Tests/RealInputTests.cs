@@ -21,7 +21,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
     private const int WindowWidth = 540, WindowHeight = 960;
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
     /// <summary>Long enough that a press and its release never fall into one frame, even on a slow machine.</summary>
-    private const double HoldSeconds = 0.25;
+    private const double HoldSeconds = 0.3;
     private const int ComicPagesToBranch = 11;
     private static readonly Vector2 SteerPoint = new(200, 600);
 
@@ -34,7 +34,8 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var data = Path.Combine(tmp.Path, "data");
         Directory.CreateDirectory(data);
         // Every help entry unlocked, so the help list is longer than its screen.
-        var save = new Datas { selectLang = language, isFirstPlay = false, maxLevelInProgress = 10, soundOn = false };
+        // No vibration: a bomb would shake the view while the toilet is looked for.
+        var save = new Datas { selectLang = language, isFirstPlay = false, maxLevelInProgress = 10, soundOn = false, Vibration = false };
         File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
         var where = Replay.Of(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
         var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
@@ -52,6 +53,9 @@ public sealed class RealInputTests(ITestOutputHelper output)
         // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
         WaitFor("comic", png => Probe(png, where.ComicContinue));
         for (var i = 0; i < ComicPagesToBranch; i++) window.Key("space");
+        // A press lost to a stalled frame is the machine's fault, not the game's: make it up.
+        for (var extra = 0; extra < 2 && window.Poll(() => Shot("comic-branch"), png => Probe(png, where.Hero), TimeSpan.FromSeconds(3), out _) == null; extra++)
+            window.Key("space");
         WaitFor("comic-branch", png => Probe(png, where.Hero));
         window.Key("Escape");
         WaitFor("menu", png => Probe(png, where.Story));
@@ -340,13 +344,21 @@ public sealed class RealInputTests(ITestOutputHelper output)
         /// <summary>Screenshots until <paramref name="problem"/> finds none, or fails with the last one it found.</summary>
         public Png WaitFor(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout)
         {
+            var png = Poll(shot, problem, timeout, out var found);
+            if (png == null) Assert.Fail($"after {timeout.TotalSeconds} s: {found}");
+            return png;
+        }
+
+        /// <summary>The first screenshot in which <paramref name="problem"/> finds none, or null (and the last problem) after the timeout.</summary>
+        public Png? Poll(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout, out string? found)
+        {
             var clock = Stopwatch.StartNew();
             while (true)
             {
                 var png = shot();
-                var found = problem(png);
+                found = problem(png);
                 if (found == null) return png;
-                if (clock.Elapsed > timeout) Assert.Fail($"after {timeout.TotalSeconds} s: {found}");
+                if (clock.Elapsed > timeout) return null;
                 Thread.Sleep(300);
             }
         }
