@@ -20,6 +20,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
 {
     private const int WindowWidth = 540, WindowHeight = 960;
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(6);
     /// <summary>Long enough that a press and its release never fall into one frame, even on a slow machine.</summary>
     private const double HoldSeconds = 0.3;
     private const int ComicPagesToBranch = 11;
@@ -49,29 +50,40 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-{name}-{suffix}.png"));
         Png WaitFor(string name, Func<Png, string?> problem) => window.WaitFor(() => Shot(name), problem, StepTimeout);
+        // Raylib reads the keys and buttons once a frame: a press and its release inside one stalled
+        // frame (a busy machine, a page picture loading) never reach the game. An action whose effect
+        // has not shown after a while is therefore done once more; every action here is one that
+        // nothing else could have done.
+        Png Act(string name, Action act, Func<Png, string?> problem)
+        {
+            act();
+            if (window.Poll(() => Shot(name), problem, RetryAfter, out _) is { } png) return png;
+            output.WriteLine($"{name}: no effect after {RetryAfter.TotalSeconds} s, once more");
+            act();
+            return WaitFor(name, problem);
+        }
 
         // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
-        WaitFor("comic", png => Probe(png, where.ComicContinue));
-        for (var i = 0; i < ComicPagesToBranch; i++) window.Key("space");
-        // A press lost to a stalled frame is the machine's fault, not the game's: make it up.
-        for (var extra = 0; extra < 2 && window.Poll(() => Shot("comic-branch"), png => Probe(png, where.Hero), TimeSpan.FromSeconds(3), out _) == null; extra++)
-            window.Key("space");
-        WaitFor("comic-branch", png => Probe(png, where.Hero));
-        window.Key("Escape");
-        WaitFor("menu", png => Probe(png, where.Story));
+        // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
+        var page = WaitFor("comic", png => Probe(png, where.ComicContinue));
+        for (var i = 0; i < ComicPagesToBranch; i++)
+        {
+            var shown = page;
+            // A shot taken while the window is between frames shows no comic: it does not count.
+            page = Act("comic-page", () => window.Key("space"), png => Probe(png, where.ComicContinue) ?? PageTurned(shown, png, where.Page));
+        }
+        Assert.Null(Probe(page, where.Hero));
+        Act("menu", () => window.Key("Escape"), png => Probe(png, where.Story));
 
         // Help: the wheel runs the list down to its last entry; Esc closes it.
-        window.Click(where.Help.At);
-        WaitFor("help-top", png => Probe(png, where.ThumbAtTop));
+        Act("help-top", () => window.Click(where.Help.At), png => Probe(png, where.ThumbAtTop));
         Assert.NotNull(Probe(Shot("help-top"), where.ThumbAtEnd));
         window.Wheel(down: true, notches: 40);
         WaitFor("help-end", png => Probe(png, where.ThumbAtEnd));
-        window.Key("Escape");
-        WaitFor("menu-again", png => Probe(png, where.Story));
+        Act("menu-again", () => window.Key("Escape"), png => Probe(png, where.Story));
 
         // A survival run: a held mouse steers the toilet.
-        window.Click(where.Survival.At);
-        var before = WaitFor("run", png => Probe(png, where.Pause));
+        var before = Act("run", () => window.Click(where.Survival.At), png => Probe(png, where.Pause));
         var template = Patch.Cut(before, where.ToiletAtStart, where.ToiletRow);
         window.Hold(SteerPoint, () => WaitFor("steering", png => template.FoundNear(png, where.ToiletSteered, where.ToiletRow)));
         var steered = Shot("steered");
@@ -87,8 +99,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             return held;
         });
         WaitFor("paused", png => Probe(png, where.PauseContinue));
-        window.Key("Escape");
-        WaitFor("resumed", png => Probe(png, where.Pause));
+        Act("resumed", () => window.Key("Escape"), png => Probe(png, where.Pause));
 
         // A wide window keeps the 9:16 field in the middle, plain bars either side.
         const int wideW = 960, wideH = 600;
@@ -101,6 +112,22 @@ public sealed class RealInputTests(ITestOutputHelper output)
                 if (png.Rgb(x, wideH / 2) != Replay.BarColour) return $"no bar at x {x}: {png.Rgb(x, wideH / 2):X6}";
             return Probe(png, where.Pause.In(view));
         });
+    }
+
+    /// <summary>Null when the picture inside the widget's rectangle changed between two shots (a page turned), else a complaint.</summary>
+    private static string? PageTurned(Png before, Png after, Widget w)
+    {
+        const int grid = 24;
+        var (x0, y0, x1, y1) = ((int)w.Min.X, (int)w.Min.Y, (int)w.Max.X, (int)w.Max.Y);
+        var changed = 0;
+        for (var i = 1; i < grid; i++)
+            for (var j = 1; j < grid; j++)
+            {
+                int x = x0 + (x1 - x0) * i / grid, y = y0 + (y1 - y0) * j / grid;
+                if (before.Rgb(x, y) != after.Rgb(x, y)) changed++;
+            }
+        // Every page has a picture of its own; the same page drawn again changes nothing.
+        return changed > (grid - 1) * (grid - 1) / 20 ? null : $"{w.Name}: only {changed} sampled pixels changed";
     }
 
     /// <summary>Null when the screenshot shows the widget's face colour at its probe point, else what it shows.</summary>
@@ -120,18 +147,18 @@ public sealed class RealInputTests(ITestOutputHelper output)
     }
 
     /// <summary>A widget in window pixels of the 540x960 window: where to probe it, its centre, its face colour.</summary>
-    private sealed record Widget(string Name, Vector2 Probe, Vector2 At, int Face)
+    private sealed record Widget(string Name, Vector2 Probe, Vector2 At, int Face, Vector2 Min, Vector2 Max)
     {
         /// <summary>The same widget in a letterboxed view of another window size.</summary>
-        public Widget In(Letterbox view) => this with
+        public Widget In(Letterbox view)
         {
-            Probe = new(view.X + Probe.X * view.Width / WindowWidth, view.Y + Probe.Y * view.Height / WindowHeight),
-            At = new(view.X + At.X * view.Width / WindowWidth, view.Y + At.Y * view.Height / WindowHeight),
-        };
+            Vector2 Map(Vector2 p) => new(view.X + p.X * view.Width / WindowWidth, view.Y + p.Y * view.Height / WindowHeight);
+            return this with { Probe = Map(Probe), At = Map(At), Min = Map(Min), Max = Map(Max) };
+        }
     }
 
     /// <summary>Where things are, read from a headless game on the same save.</summary>
-    private sealed record Replay(Widget ComicContinue, Widget Hero, Widget Story, Widget Help, Widget Survival, Widget ThumbAtTop, Widget ThumbAtEnd,
+    private sealed record Replay(Widget ComicContinue, Widget Page, Widget Hero, Widget Story, Widget Help, Widget Survival, Widget ThumbAtTop, Widget ThumbAtEnd,
         Widget Pause, Widget PauseContinue, float ToiletAtStart, float ToiletSteered, float ToiletRow)
     {
         public static readonly int BarColour = 0x120D0A;
@@ -153,7 +180,10 @@ public sealed class RealInputTests(ITestOutputHelper output)
                 var c = o.Require<UiImage>().Color;
                 // Low on the face, right of centre: clear of icons, labels and the outline.
                 var probe = ui.CanvasToView(new Vector2(r.X + r.W * 0.8f, r.Y + r.H * 0.16f));
-                return new Widget(path, probe, ui.CanvasToView(r.Centre), ((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255));
+                // Canvas y runs up, view y down: the top left corner is the view's minimum.
+                var min = ui.CanvasToView(new Vector2(r.X, r.Top));
+                var max = ui.CanvasToView(new Vector2(r.Right, r.Y));
+                return new Widget(path, probe, ui.CanvasToView(r.Centre), ((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255), min, max);
             }
             Widget Thumb(string name)
             {
@@ -163,6 +193,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             }
 
             var comic = W("Overlay/ComixPanel/Continue");
+            var page = W("Overlay/ComixPanel/Page");
             var hero = W("Overlay/ComixPanel/Hero");
             host.Click("Overlay/ComixPanel/Skip");
             var story = W("Canvas/MainMenu/Story");
@@ -184,7 +215,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             var start = camera.WorldToScreen(player.WorldPosition, view);
             var steeredX = Math.Clamp(2 * camera.ScreenToWorld(SteerPoint, view).X, -Session.GameCamera.Border, Session.GameCamera.Border);
             var steered = camera.WorldToScreen(new Vector3(steeredX, player.WorldPosition.Y, 0), view);
-            return new Replay(comic, hero, story, help, survival, top, end, pause, pauseContinue, start.X, steered.X, start.Y);
+            return new Replay(comic, page, hero, story, help, survival, top, end, pause, pauseContinue, start.X, steered.X, start.Y);
         }
     }
 
