@@ -61,6 +61,7 @@ public sealed class UiSystem
 
     // The UI system's own passes use a list of their own, so a caller walking Canvases() may hit-test or lay out meanwhile.
     private readonly List<SceneObject> _ownCanvases = new();
+    private readonly List<SceneObject> _searchCanvases = new();
 
     private List<SceneObject> FillCanvases(List<SceneObject> into)
     {
@@ -201,7 +202,8 @@ public sealed class UiSystem
     /// </summary>
     private T? TopmostUncovered<T>(Func<T, bool>? accept) where T : Component
     {
-        var canvases = FillCanvases(_ownCanvases);
+        // A list apart from the hit test's, which runs for every candidate.
+        var canvases = FillCanvases(_searchCanvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var found = TopmostIn(canvases[i], accept);
