@@ -124,7 +124,7 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         return true;
     }
 
-    private static string ShotsFolder()
+    internal static string ShotsFolder()
     {
         var env = Environment.GetEnvironmentVariable("PORCELAIN_PANIC_SHOTS");
         var dir = env;

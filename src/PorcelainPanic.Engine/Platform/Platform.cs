@@ -33,7 +33,7 @@ public sealed class Platform
 
 // ---- input ----
 
-public enum Key { None, Escape, C, A, D, Left, Right, F11, Enter, Space }
+public enum Key { None, Escape, C, A, D, Left, Right, F11, Enter, Space, Up, Down, PageUp, PageDown, Home, End }
 
 public interface IInput
 {

@@ -6,12 +6,20 @@ namespace PorcelainPanic.Engine.Ui;
 /// <summary>
 /// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
 /// grids and fitted contents, and delivers the primary pointer to the topmost widget under it.
+/// The keys go to what the player sees on top: Space and Enter press the topmost uncovered button
+/// marked for them, and the scrolling keys move the topmost uncovered list.
 /// </summary>
 public sealed class UiSystem
 {
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
     private const float DragThresholdPx = 12f;
+    /// <summary>Canvas units per wheel notch, and per press of Up or Down.</summary>
+    public const float LineStep = 120f;
+    /// <summary>Canvas units per second while Up or Down stays held.</summary>
+    public const float HeldKeySpeed = 1400f;
+    /// <summary>Share of the viewport that PageUp and PageDown move, so a line stays in sight.</summary>
+    public const float PageShare = 0.85f;
 
     private readonly Scene _scene;
     private bool _wasHeld;
@@ -53,6 +61,7 @@ public sealed class UiSystem
 
     // The UI system's own passes use a list of their own, so a caller walking Canvases() may hit-test or lay out meanwhile.
     private readonly List<SceneObject> _ownCanvases = new();
+    private readonly List<SceneObject> _searchCanvases = new();
 
     private List<SceneObject> FillCanvases(List<SceneObject> into)
     {
@@ -96,6 +105,7 @@ public sealed class UiSystem
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
+        o.Get<ScrollView>()?.Settle();
     }
 
     // ---- pointer ----
@@ -108,14 +118,16 @@ public sealed class UiSystem
         if (held || _wasHeld || input.Wheel != 0) Layout();
         if (input.Wheel != 0)
         {
+            // Over a list the wheel scrolls that one; elsewhere on the screen, the list on top.
             var hit = HitTest(pos);
-            var sv = hit == null ? null : FindUp<ScrollView>(hit);
-            sv?.Scroll(new Vector2(0, -input.Wheel * 120));
+            var sv = (hit == null ? null : FindUp<ScrollView>(hit)) ?? TopmostUncovered<ScrollView>(null);
+            sv?.Scroll(new Vector2(0, -input.Wheel * LineStep));
         }
         if (held && !_wasHeld)
         {
             var hit = HitTest(pos);
             _pressTarget = hit == null ? null : Handler(hit);
+            PressBeganOn = _pressTarget;
             _pressScroll = hit == null ? null : FindUp<ScrollView>(hit);
             _pressAt = _lastAt = pos;
             _dragging = false;
@@ -142,6 +154,7 @@ public sealed class UiSystem
             SetPressed(target, false);
             _pressTarget = null;
             _pressScroll = null;
+            PressBeganOn = null;
             if (target != null && !_dragging)
             {
                 var hit = HitTest(pos);
@@ -151,6 +164,9 @@ public sealed class UiSystem
         }
         _wasHeld = held;
     }
+
+    /// <summary>The button or toggle that the press now held began on (also once it turned into a drag); null for none or no press.</summary>
+    public SceneObject? PressBeganOn { get; private set; }
 
     // ---- pad ----
 
@@ -169,27 +185,71 @@ public sealed class UiSystem
     public UiButton? DefaultButton()
     {
         Layout();
-        var canvases = FillCanvases(_ownCanvases);
+        return TopmostUncovered<UiButton>(static b => b.IsDefault && b.Interactable && b.Enabled);
+    }
+
+    // ---- keys ----
+
+    internal void DeliverKeys()
+    {
+        var input = _scene.Platform.Input;
+        if (input.KeyWentDown(Key.Space) || input.KeyWentDown(Key.Enter))
+        {
+            Layout();
+            TopmostUncovered<UiButton>(static b => b.PressedByConfirmKeys && b.Interactable && b.Enabled)?.Click();
+        }
+        float step = 0;
+        bool toStart = false, toEnd = false;
+        if (input.KeyWentDown(Key.Down)) step += LineStep;
+        else if (input.KeyHeld(Key.Down)) step += HeldKeySpeed * _scene.DeltaSeconds;
+        if (input.KeyWentDown(Key.Up)) step -= LineStep;
+        else if (input.KeyHeld(Key.Up)) step -= HeldKeySpeed * _scene.DeltaSeconds;
+        var pages = (input.KeyWentDown(Key.PageDown) ? 1 : 0) - (input.KeyWentDown(Key.PageUp) ? 1 : 0);
+        if (input.KeyWentDown(Key.Home)) toStart = true;
+        if (input.KeyWentDown(Key.End)) toEnd = true;
+        if (step == 0 && pages == 0 && !toStart && !toEnd) return;
+        Layout();
+        var sv = TopmostUncovered<ScrollView>(null);
+        if (sv == null) return;
+        if (toStart) sv.ScrollToStart();
+        else if (toEnd) sv.ScrollToEnd();
+        else sv.ScrollBy(step + pages * PageShare * sv.PageLength);
+    }
+
+    /// <summary>
+    /// The last drawn active component of type T (that passes <paramref name="accept"/>) whose
+    /// object the pointer would reach at its centre: one that a panel covers is not the player's.
+    /// </summary>
+    private T? TopmostUncovered<T>(Func<T, bool>? accept) where T : Component
+    {
+        // A list apart from the hit test's, which runs for every candidate.
+        var canvases = FillCanvases(_searchCanvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var found = DefaultIn(canvases[i]);
+            var found = TopmostIn(canvases[i], accept);
             if (found != null) return found;
         }
         return null;
     }
 
-    private UiButton? DefaultIn(SceneObject o)
+    // Children before their parent, last child first: the reverse of the drawing order.
+    private T? TopmostIn<T>(SceneObject o, Func<T, bool>? accept) where T : Component
     {
         if (!o.ActiveSelf || o.IsRemoved) return null;
-        for (var i = o.Children.Count - 1; i >= 0; i--)
+        for (var k = o.Children.Count - 1; k >= 0; k--)
         {
-            var found = DefaultIn(o.Children[i]);
+            var found = TopmostIn(o.Children[k], accept);
             if (found != null) return found;
         }
-        var b = o.Get<UiButton>();
-        if (b == null || !b.IsDefault || !b.Interactable || !b.Enabled) return null;
-        var hit = HitTest(CanvasToView(RectOf(o).Centre));
-        return hit != null && Handler(hit) == o ? b : null;
+        var c = o.Get<T>();
+        return c != null && c.Enabled && (accept == null || accept(c)) && Reaches(o) ? c : null;
+    }
+
+    private bool Reaches(SceneObject o)
+    {
+        for (var x = HitTest(CanvasToView(RectOf(o).Centre)); x != null; x = x.Parent)
+            if (x == o) return true;
+        return false;
     }
 
     private static void SetPressed(SceneObject? o, bool pressed)
@@ -258,7 +318,7 @@ public sealed class UiSystem
         if (img != null && img.BlocksPointer && img.Enabled) return o;
         var txt = o.Get<UiText>();
         if (txt != null && txt.BlocksPointer) return o;
-        if (o.Get<UiButton>() != null || o.Get<UiToggle>() != null) return o;
+        if (o.Get<UiButton>() != null || o.Get<UiToggle>() != null || o.Get<ScrollView>() != null) return o;
         return null;
     }
 

@@ -174,9 +174,11 @@ public static partial class GameBuilder
         var closeHelp = kit.Button("Close", helpCard, SceneKit.TopRight(30, 30, 130, 130), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
         var list = kit.Node("List", helpCard, UiRect.Stretch(30, 40, 30, 190));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
-        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 600) });
+        // The entries leave a lane on the right for the scroll thumb.
+        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-ScrollThumbLane, 600) });
         content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(920, 200), widthSpacing = 16 });
         scroll.Content = content;
+        scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
 
@@ -241,6 +243,18 @@ public static partial class GameBuilder
         value.Wrap = false;
         kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 64);
         return value;
+    }
+
+    private const float ScrollThumbWidth = 14;
+    private const float ScrollThumbLane = 28;
+    private static readonly Rgba ScrollThumbColour = Rgba.Hex("#C9BBA8");
+
+    /// <summary>The bar that shows where a list stands, on the right edge of its viewport (the scroll view places it).</summary>
+    private static SceneObject ScrollThumb(SceneKit kit, SceneObject view)
+    {
+        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), ScrollThumbColour, ScrollThumbWidth / 2, active: false);
+        thumb.Require<UiImage>().BlocksPointer = false;
+        return thumb;
     }
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>

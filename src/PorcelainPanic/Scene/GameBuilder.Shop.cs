@@ -19,6 +19,8 @@ public static partial class GameBuilder
     public const string ShopContentFile = "shop";
     /// <summary>Width of the shop's grids in canvas units (the screen less its side margins).</summary>
     private const float ShopGridWidth = 1000f;
+    /// <summary>Room below the quick-bonus grid for the ad tile (its 190 units and margin).</summary>
+    private const float AdTileClearance = 250f;
 
     private sealed class ShopContent
     {
@@ -140,6 +142,7 @@ public static partial class GameBuilder
         skinsGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
         skinsGrid.AddComponent(new ContentSizeFitter { Vertical = FitMode.PreferredSize });
         skinsScroll.Content = skinsGrid;
+        skinsScroll.Thumb = ScrollThumb(kit, skinsView);
         var places = new List<ScriptOfPlace>();
         for (var i = 0; i < Math.Max(cosmetics.Count, bonuses.Count); i++)
         {
@@ -155,7 +158,10 @@ public static partial class GameBuilder
         // Quick-bonus page: its own tiles, which follow the counts; plus room for the ad tile.
         var pageBonuses = kit.Node("QuickBonuses", shop, UiRect.Stretch(40, 60, 40, 460));
         var bonusGrid = kit.Node("Grid", pageBonuses, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 800) });
-        bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingLeft = 0.041f * ShopGridWidth });
+        // The page is the grid's viewport; the grid ends clear of the ad tile below it.
+        bonusGrid.AddComponent(new GridLayout { Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, PaddingTop = 20, PaddingBottom = AdTileClearance, PaddingLeft = 0.041f * ShopGridWidth });
+        bonusGrid.AddComponent(new ContentSizeFitter { Vertical = FitMode.PreferredSize });
+        pageBonuses.AddComponent(new ScrollView { Vertical = true, Content = bonusGrid, Thumb = ScrollThumb(kit, pageBonuses) });
         for (var i = 0; i < bonuses.Count; i++) bonuses[i].linkPanelOnUi = ShopTile(kit, kit.Node("Slot" + i, bonusGrid, new UiRect()), "Tile", coinsFlash);
 
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.

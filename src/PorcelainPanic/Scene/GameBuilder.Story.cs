@@ -78,6 +78,7 @@ public static partial class GameBuilder
         var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
         var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
         var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
+        next.PressedByConfirmKeys = true;
         // Long words ("Путешественник") shrink to fit rather than break in two.
         foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
         next.IsDefault = true;
@@ -118,6 +119,6 @@ public static partial class GameBuilder
         });
 
         // Last, so it lies over everything on the panel: a tap anywhere moves on.
-        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue, IsDefault = true });
+        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue, IsDefault = true, PressedByConfirmKeys = true });
     }
 }

@@ -23,13 +23,21 @@ public sealed class ControlPlayer : Component
         instance = this;
     }
 
+    // A press on a play-screen button (pause, a quick bonus) is meant for the button: steering to
+    // it would throw the toilet to the edge. Decided when the press begins, kept while it is held.
+    private bool _wasHeld;
+    private bool _pressForButton;
+
     protected override void OnFrame()
     {
-        if (GamePlayScript.isPause) return;
         var input = Platform.Input;
-        if (input.PointerHeld)
+        var held = input.PointerHeld;
+        if (held && !_wasHeld) _pressForButton = !GamePlayScript.isFail && Scene.Ui.PressBeganOn != null;
+        _wasHeld = held;
+        if (GamePlayScript.isPause) return;
+        if (held)
         {
-            UpdatePlayerPosition();
+            if (!_pressForButton) UpdatePlayerPosition();
             return;
         }
         var dir = Platform.SteerDirection();

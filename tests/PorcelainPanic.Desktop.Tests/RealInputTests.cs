@@ -1,0 +1,437 @@
+using System.Diagnostics;
+using System.Numerics;
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Scene;
+using Xunit.Abstractions;
+
+namespace PorcelainPanic.Desktop.Tests;
+
+/// <summary>
+/// Plays the built executable through real X input (xdotool), as a player would, past raylib's own
+/// input handling: keys, a held mouse, the wheel and a resize. Each step is screenshotted and probed
+/// where a headless copy of the game says the widget is, as the screen tour does; the toilet is
+/// found in the screenshot by matching its own picture along its line.
+/// </summary>
+public sealed class RealInputTests(ITestOutputHelper output)
+{
+    private const int WindowWidth = 540, WindowHeight = 960;
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(6);
+    /// <summary>Long enough that a press and its release never fall into one frame, even on a slow machine.</summary>
+    private const double HoldSeconds = 0.3;
+    private const int ComicPagesToBranch = 11;
+    private static readonly Vector2 SteerPoint = new(200, 600);
+
+    [RealInputTheory]
+    [InlineData(LanguageId.English)]
+    [InlineData(LanguageId.Russian)]
+    public void Keys_mouse_wheel_and_a_resize_reach_the_game(LanguageId language)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        // Every help entry unlocked, so the help list is longer than its screen.
+        // No vibration: a bomb would shake the view while the toilet is looked for.
+        var save = new Datas { selectLang = language, isFirstPlay = false, maxLevelInProgress = 10, soundOn = false, Vibration = false };
+        File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
+        var where = Replay.Of(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
+        var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
+        Directory.CreateDirectory(shots);
+        var suffix = language == LanguageId.Russian ? "ru" : "en";
+        foreach (var old in Directory.GetFiles(shots, $"*-{suffix}.png")) File.Delete(old);
+        output.WriteLine("screenshots: " + shots);
+
+        using var game = RunningGame.Start(data, output);
+        var window = game.Window;
+        var step = 0;
+        Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-{name}-{suffix}.png"));
+        Png WaitFor(string name, Func<Png, string?> problem) => window.WaitFor(() => Shot(name), problem, StepTimeout);
+        // Raylib reads the keys and buttons once a frame: a press and its release inside one stalled
+        // frame (a busy machine, a page picture loading) never reach the game. An action whose effect
+        // has not shown after a while is therefore done once more; every action here is one that
+        // nothing else could have done.
+        Png Act(string name, Action act, Func<Png, string?> problem)
+        {
+            act();
+            if (window.Poll(() => Shot(name), problem, RetryAfter, out _) is { } png) return png;
+            output.WriteLine($"{name}: no effect after {RetryAfter.TotalSeconds} s, once more");
+            act();
+            return WaitFor(name, problem);
+        }
+
+        // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
+        // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
+        var page = WaitFor("comic", png => Probe(png, where.ComicContinue));
+        for (var i = 0; i < ComicPagesToBranch; i++)
+        {
+            var shown = page;
+            // A shot taken while the window is between frames shows no comic: it does not count.
+            page = Act("comic-page", () => window.Key("space"), png => Probe(png, where.ComicContinue) ?? PageTurned(shown, png, where.Page));
+        }
+        Assert.Null(Probe(page, where.Hero));
+        Act("menu", () => window.Key("Escape"), png => Probe(png, where.Story));
+
+        // Help: the wheel runs the list down to its last entry; Esc closes it.
+        Act("help-top", () => window.Click(where.Help.At), png => Probe(png, where.ThumbAtTop));
+        Assert.NotNull(Probe(Shot("help-top"), where.ThumbAtEnd));
+        window.Wheel(down: true, notches: 40);
+        WaitFor("help-end", png => Probe(png, where.ThumbAtEnd));
+        Act("menu-again", () => window.Key("Escape"), png => Probe(png, where.Story));
+
+        // A survival run: a held mouse steers the toilet.
+        var before = Act("run", () => window.Click(where.Survival.At), png => Probe(png, where.Pause));
+        var template = Patch.Cut(before, where.ToiletAtStart, where.ToiletRow);
+        window.Hold(SteerPoint, () => WaitFor("steering", png => template.FoundNear(png, where.ToiletSteered, where.ToiletRow)));
+        var steered = Shot("steered");
+        Assert.Null(template.FoundNear(steered, where.ToiletSteered, where.ToiletRow));
+
+        // A press held on the pause button leaves the toilet where it is; its release pauses.
+        window.Hold(where.Pause.At, () =>
+        {
+            Thread.Sleep(500);
+            var held = Shot("pause-held");
+            var problem = template.FoundNear(held, where.ToiletSteered, where.ToiletRow);
+            Assert.True(problem == null, "during the press on pause: " + problem);
+            return held;
+        });
+        WaitFor("paused", png => Probe(png, where.PauseContinue));
+        Act("resumed", () => window.Key("Escape"), png => Probe(png, where.Pause));
+
+        // A wide window keeps the 9:16 field in the middle, plain bars either side.
+        const int wideW = 960, wideH = 600;
+        window.Resize(wideW, wideH);
+        var view = Letterbox.Fit(wideW, wideH);
+        WaitFor("wide", png =>
+        {
+            if ((png.Width, png.Height) != (wideW, wideH)) return $"the window is {png.Width}x{png.Height}";
+            foreach (var x in new[] { 2, view.X - 3, view.X + view.Width + 2, wideW - 3 })
+                if (png.Rgb(x, wideH / 2) != Replay.BarColour) return $"no bar at x {x}: {png.Rgb(x, wideH / 2):X6}";
+            return Probe(png, where.Pause.In(view));
+        });
+    }
+
+    /// <summary>Null when the picture inside the widget's rectangle changed between two shots (a page turned), else a complaint.</summary>
+    private static string? PageTurned(Png before, Png after, Widget w)
+    {
+        const int grid = 24;
+        var (x0, y0, x1, y1) = ((int)w.Min.X, (int)w.Min.Y, (int)w.Max.X, (int)w.Max.Y);
+        var changed = 0;
+        for (var i = 1; i < grid; i++)
+            for (var j = 1; j < grid; j++)
+            {
+                int x = x0 + (x1 - x0) * i / grid, y = y0 + (y1 - y0) * j / grid;
+                if (before.Rgb(x, y) != after.Rgb(x, y)) changed++;
+            }
+        // Every page has a picture of its own; the same page drawn again changes nothing.
+        return changed > (grid - 1) * (grid - 1) / 20 ? null : $"{w.Name}: only {changed} sampled pixels changed";
+    }
+
+    /// <summary>Null when the screenshot shows the widget's face colour at its probe point, else what it shows.</summary>
+    private static string? Probe(Png png, Widget w)
+    {
+        var (x, y) = ((int)w.Probe.X, (int)w.Probe.Y);
+        if (x < 0 || y < 0 || x >= png.Width || y >= png.Height) return $"{w.Name}: ({x}, {y}) is outside the {png.Width}x{png.Height} shot";
+        var got = png.Rgb(x, y);
+        return Near(got, w.Face) ? null : $"{w.Name}: at ({x}, {y}) {got:X6} instead of {w.Face:X6}";
+    }
+
+    private static bool Near(int a, int b, int tolerance = 24)
+    {
+        for (var shift = 0; shift <= 16; shift += 8)
+            if (Math.Abs(((a >> shift) & 255) - ((b >> shift) & 255)) > tolerance) return false;
+        return true;
+    }
+
+    /// <summary>A widget in window pixels of the 540x960 window: where to probe it, its centre, its face colour.</summary>
+    private sealed record Widget(string Name, Vector2 Probe, Vector2 At, int Face, Vector2 Min, Vector2 Max)
+    {
+        /// <summary>The same widget in a letterboxed view of another window size.</summary>
+        public Widget In(Letterbox view)
+        {
+            Vector2 Map(Vector2 p) => new(view.X + p.X * view.Width / WindowWidth, view.Y + p.Y * view.Height / WindowHeight);
+            return this with { Probe = Map(Probe), At = Map(At), Min = Map(Min), Max = Map(Max) };
+        }
+    }
+
+    /// <summary>Where things are, read from a headless game on the same save.</summary>
+    private sealed record Replay(Widget ComicContinue, Widget Page, Widget Hero, Widget Story, Widget Help, Widget Survival, Widget ThumbAtTop, Widget ThumbAtEnd,
+        Widget Pause, Widget PauseContinue, float ToiletAtStart, float ToiletSteered, float ToiletRow)
+    {
+        public static readonly int BarColour = 0x120D0A;
+
+        public static Replay Of(string data, string save)
+        {
+            Directory.CreateDirectory(data);
+            File.Copy(save, Path.Combine(data, "save23"));
+            var platform = HeadlessHost.CreatePlatform(data);
+            var game = GameBuilder.Build(platform, AssetCatalog.Default());
+            var host = new HeadlessHost(platform, game.Scene);
+            var ui = game.Scene.Ui;
+            host.Step(2);
+            Widget W(string path)
+            {
+                ui.Layout();
+                var o = game.Scene.Require(path);
+                var r = ui.RectOf(o);
+                var c = o.Require<UiImage>().Color;
+                // Low on the face, right of centre: clear of icons, labels and the outline.
+                var probe = ui.CanvasToView(new Vector2(r.X + r.W * 0.8f, r.Y + r.H * 0.16f));
+                // Canvas y runs up, view y down: the top left corner is the view's minimum.
+                var min = ui.CanvasToView(new Vector2(r.X, r.Top));
+                var max = ui.CanvasToView(new Vector2(r.Right, r.Y));
+                return new Widget(path, probe, ui.CanvasToView(r.Centre), ((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255), min, max);
+            }
+            Widget Thumb(string name)
+            {
+                // The thumb is a narrow bar: probe its middle.
+                var w = W("Canvas/Help/Card/List/Thumb");
+                return w with { Name = name, Probe = w.At };
+            }
+
+            var comic = W("Overlay/ComixPanel/Continue");
+            var page = W("Overlay/ComixPanel/Page");
+            var hero = W("Overlay/ComixPanel/Hero");
+            host.Click("Overlay/ComixPanel/Skip");
+            var story = W("Canvas/MainMenu/Story");
+            var help = W("Canvas/MainMenu/Help");
+            var survival = W("Canvas/MainMenu/Survival");
+            host.Click("Canvas/MainMenu/Help");
+            var list = game.Scene.Require("Canvas/Help/Card/List").Require<ScrollView>();
+            var top = Thumb("thumb at the top");
+            list.ScrollToEnd();
+            var end = Thumb("thumb at the end");
+            host.Click("Canvas/Help/Card/Close");
+            host.Click("Canvas/MainMenu/Survival");
+            var pause = W("Canvas/Play/Pause");
+            var pauseContinue = W("Canvas/Pause/Card/Continue");
+
+            var player = game.Player;
+            var camera = game.Scene.Camera;
+            var view = platform.ViewSize;
+            var start = camera.WorldToScreen(player.WorldPosition, view);
+            var steeredX = Math.Clamp(2 * camera.ScreenToWorld(SteerPoint, view).X, -Session.GameCamera.Border, Session.GameCamera.Border);
+            var steered = camera.WorldToScreen(new Vector3(steeredX, player.WorldPosition.Y, 0), view);
+            return new Replay(comic, page, hero, story, help, survival, top, end, pause, pauseContinue, start.X, steered.X, start.Y);
+        }
+    }
+
+    /// <summary>A piece of a screenshot around the toilet, to find it again along its line.</summary>
+    private sealed class Patch
+    {
+        private const int HalfWidth = 30, HalfHeight = 12;
+        private const int Tolerance = 8;
+        private readonly int[] _pixels;
+
+        private Patch(int[] pixels) => _pixels = pixels;
+
+        public static Patch Cut(Png png, float x, float y)
+        {
+            var p = new int[(2 * HalfWidth + 1) * (2 * HalfHeight + 1)];
+            var i = 0;
+            for (var dy = -HalfHeight; dy <= HalfHeight; dy++)
+                for (var dx = -HalfWidth; dx <= HalfWidth; dx++)
+                    p[i++] = png.Rgb((int)x + dx, (int)y + dy);
+            return new Patch(p);
+        }
+
+        /// <summary>Null when the best match along the row lies within a few pixels of <paramref name="x"/>; else where it is.</summary>
+        public string? FoundNear(Png png, float x, float y)
+        {
+            var (bestX, best) = (-1, long.MaxValue);
+            for (var cx = HalfWidth; cx < png.Width - HalfWidth; cx++)
+            {
+                long sad = 0;
+                var i = 0;
+                for (var dy = -HalfHeight; dy <= HalfHeight && sad < best; dy++)
+                    for (var dx = -HalfWidth; dx <= HalfWidth; dx++)
+                    {
+                        int a = png.Rgb(cx + dx, (int)y + dy), b = _pixels[i++];
+                        sad += Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 255) - ((b >> 8) & 255)) + Math.Abs((a & 255) - (b & 255));
+                    }
+                if (sad < best) (bestX, best) = (cx, sad);
+            }
+            return Math.Abs(bestX - x) <= Tolerance ? null : $"the toilet is at x {bestX}, not {x:F0}";
+        }
+    }
+
+    /// <summary>The game's process and its window, driven by xdotool.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly ITestOutputHelper _output;
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _printed;
+
+        private RunningGame(Process process, GameWindow window, ITestOutputHelper output, System.Collections.Concurrent.ConcurrentQueue<string> printed)
+        {
+            _process = process;
+            Window = window;
+            _output = output;
+            _printed = printed;
+        }
+
+        public GameWindow Window { get; }
+
+        public static RunningGame Start(string data, ITestOutputHelper output)
+        {
+            var psi = new ProcessStartInfo(GameProcess.DotnetHost())
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = Path.GetTempPath(),
+            };
+            foreach (var a in new[] { Path.Combine(GameProcess.BuildOutput, GameProcess.DllName), "--data-dir", data, "--size", $"{WindowWidth}x{WindowHeight}" })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            // Kept and shown at the end: the test's output must not be written from the reader threads.
+            var printed = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) printed.Enqueue(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) printed.Enqueue(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            try
+            {
+                var id = Tool.Run("xdotool", StepTimeout, "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString()).Split('\n')[0].Trim();
+                var window = new GameWindow(id);
+                window.Focus();
+                return new RunningGame(p, window, output, printed);
+            }
+            catch
+            {
+                p.Kill(entireProcessTree: true);
+                p.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            // A terminate asks the game to save and quit, as closing the window does.
+            try { Tool.Run("kill", StepTimeout, "-TERM", _process.Id.ToString()); } catch (Exception) { }
+            if (!_process.WaitForExit(StepTimeout)) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            _process.Dispose();
+            foreach (var line in _printed) _output.WriteLine("game: " + line);
+        }
+    }
+
+    private sealed class GameWindow(string id)
+    {
+        private static readonly string HoldFor = HoldSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        public void Focus()
+        {
+            Tool.Run("xdotool", StepTimeout, "windowfocus", "--sync", id);
+            // The pointer rests inside the window, so nothing outside it takes the focus.
+            MoveTo(new Vector2(WindowWidth / 2f, WindowHeight / 2f));
+        }
+
+        private void MoveTo(Vector2 at) =>
+            Tool.Run("xdotool", StepTimeout, "mousemove", "--window", id, ((int)at.X).ToString(), ((int)at.Y).ToString());
+
+        public void Key(string key)
+        {
+            Tool.Run("xdotool", StepTimeout, "keydown", key, "sleep", HoldFor, "keyup", key);
+            Thread.Sleep(150);
+        }
+
+        public void Click(Vector2 at)
+        {
+            MoveTo(at);
+            Tool.Run("xdotool", StepTimeout, "mousedown", "1", "sleep", HoldFor, "mouseup", "1");
+        }
+
+        /// <summary>Holds the left button at a point while <paramref name="during"/> runs.</summary>
+        public T Hold<T>(Vector2 at, Func<T> during)
+        {
+            MoveTo(at);
+            Tool.Run("xdotool", StepTimeout, "mousedown", "1");
+            try { return during(); }
+            finally { Tool.Run("xdotool", StepTimeout, "mouseup", "1"); }
+        }
+
+        public void Wheel(bool down, int notches)
+        {
+            for (var i = 0; i < notches; i++) Tool.Run("xdotool", StepTimeout, "click", down ? "5" : "4");
+        }
+
+        /// <summary>Moves the window to the screen's corner first: a screenshot holds only what lies on the screen.</summary>
+        public void Resize(int w, int h)
+        {
+            Tool.Run("xdotool", StepTimeout, "windowmove", "--sync", id, "0", "0");
+            Tool.Run("xdotool", StepTimeout, "windowsize", "--sync", id, w.ToString(), h.ToString());
+        }
+
+        public Png Shot(string path)
+        {
+            Tool.Run("import", StepTimeout, "-window", id, "png24:" + path);
+            return Png.Read(path);
+        }
+
+        /// <summary>Screenshots until <paramref name="problem"/> finds none, or fails with the last one it found.</summary>
+        public Png WaitFor(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout)
+        {
+            var png = Poll(shot, problem, timeout, out var found);
+            if (png == null) Assert.Fail($"after {timeout.TotalSeconds} s: {found}");
+            return png;
+        }
+
+        /// <summary>The first screenshot in which <paramref name="problem"/> finds none, or null (and the last problem) after the timeout.</summary>
+        public Png? Poll(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout, out string? found)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                var png = shot();
+                found = problem(png);
+                if (found == null) return png;
+                if (clock.Elapsed > timeout) return null;
+                Thread.Sleep(300);
+            }
+        }
+    }
+}
+
+/// <summary>Runs a command line tool and returns what it printed; fails the test when it fails or hangs.</summary>
+internal static class Tool
+{
+    public static string Run(string tool, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) Assert.Fail($"{tool} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>Whether a program of that name is on the PATH.</summary>
+    public static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, name)));
+}
+
+/// <summary>A check that needs a display and real X input; skipped, with the reason, where either is missing.</summary>
+public sealed class RealInputTheoryAttribute : TheoryAttribute
+{
+    public static readonly string[] Tools = ["xdotool", "import"];
+
+    public RealInputTheoryAttribute()
+    {
+        if (DisplayFactAttribute.NoDisplayReason() is { } why) { Skip = why; return; }
+        if (!OperatingSystem.IsLinux()) { Skip = "real X input is driven through xdotool, on Linux only"; return; }
+        var missing = Tools.Where(t => !Tool.OnPath(t)).ToList();
+        if (missing.Count > 0) Skip = $"missing {string.Join(" and ", missing)} (xdotool and imagemagick; .ci/run installs them)";
+    }
+}
