@@ -64,7 +64,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public async Task Closing_the_terminal_saves_like_a_polite_kill()
     {
-        using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--data-dir", _dir], PrivateDisplay.Environment()))!;
+        using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--verbose", "--data-dir", _dir], PrivateDisplay.Environment()))!;
         var loaded = new TaskCompletionSource();
         p.ErrorDataReceived += (_, e) => { if (e.Data == "load") loaded.TrySetResult(); if (e.Data != null) output.WriteLine(e.Data); };
         p.BeginErrorReadLine();
@@ -83,13 +83,13 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// The game runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
+    /// The game (verbose, so "load" shows when it is ready) runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
     /// as closing a terminal window does: a hang-up, and every later write to the terminal fails.
     /// </summary>
     [TerminalFact]
     public async Task Closing_the_terminal_for_real_still_saves()
     {
-        var command = $"'{ChildProcesses.DotnetHost()}' '{ChildProcesses.DesktopDll}' --frames 100000 --data-dir '{_dir}'";
+        var command = $"'{ChildProcesses.DotnetHost()}' '{ChildProcesses.DesktopDll}' --frames 100000 --verbose --data-dir '{_dir}'";
         using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"], PrivateDisplay.Environment()))!;
         try
         {
