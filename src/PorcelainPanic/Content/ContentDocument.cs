@@ -11,7 +11,7 @@ namespace PorcelainPanic.Content;
 /// deserializes. The file's own rules then add their problems here, against an entry path such as
 /// "levels[2].spawns[0]", and <see cref="ThrowIfProblems"/> reports them all at once.
 /// </summary>
-public sealed class ContentDocument
+internal sealed class ContentDocument
 {
     // Comments are kept for the files that explain themselves (levels.json); the rest is plain JSON.
     private static readonly JsonReaderOptions s_reader = new() { CommentHandling = JsonCommentHandling.Skip };
