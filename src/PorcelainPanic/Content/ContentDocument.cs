@@ -13,7 +13,7 @@ namespace PorcelainPanic.Content;
 /// </summary>
 internal sealed class ContentDocument
 {
-    // Comments are kept for the files that explain themselves (levels.json); the rest is plain JSON.
+    // Comments (// ...) are allowed, since levels.json explains itself with them; a comma after the last entry is not.
     private static readonly JsonReaderOptions s_reader = new() { CommentHandling = JsonCommentHandling.Skip };
 
     private readonly Dictionary<string, int> _lines = new();
