@@ -1,6 +1,11 @@
 #!/usr/bin/env python3
 """Composes the story comics and speaker portraits of Porcelain Panic.
 
+comics.json IS GENERATED HERE: do not edit src/PorcelainPanic/assets/content/comics.json by hand,
+the next run overwrites it. The comics' texts are edited in this file, in the p.cap(ru, en) and
+p.say(ru, en, ...) calls of the comic_NN() functions below; the game reads the result through
+src/PorcelainPanic/Content/.
+
 Writes art/comics/comic_NN_PP.svg (1000x1500), art/portraits/portrait_*.svg (512x512) and
 src/PorcelainPanic/assets/content/comics.json. The text boxes of comics.json are computed from the
 same geometry as the caption bands and speech bubbles drawn into the pages, so words and art

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PorcelainPanic.Content;
 using PorcelainPanic.Desktop;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
@@ -58,7 +59,8 @@ namespace PorcelainPanic.Desktop
             }
             catch (ContentException e)
             {
-                errors.WriteLine($"{Name}: {e.Message}");
+                // Every problem of the file, still as the one line a start-up failure gets.
+                errors.WriteLine($"{Name}: {e.OneLine}");
                 return 1;
             }
             catch (Exception e)

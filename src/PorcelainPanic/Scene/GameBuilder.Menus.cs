@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using PorcelainPanic.Content;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Text;
@@ -25,34 +25,8 @@ namespace PorcelainPanic.Scene;
 //   Overlay/Error/Card/{Text,Close}
 public static partial class GameBuilder
 {
-    public const string HelpContentFile = "help";
     /// <summary>Set to 1 to see the coin test button in the settings panel.</summary>
     public const string DevEnvironmentVariable = "PORCELAIN_PANIC_DEV";
-
-    private sealed class HelpEntry
-    {
-        public string icon { get; set; } = "";
-        public string ru { get; set; } = "";
-        public string en { get; set; } = "";
-        public int startShow { get; set; }
-    }
-
-    internal static List<HelpInfo> LoadHelpContent(SceneKit kit)
-    {
-        var file = HelpContentFile + ".json";
-        List<HelpEntry> entries;
-        try { entries = JsonSerializer.Deserialize(kit.Assets.ContentText(HelpContentFile), ContentJson.Default.ListHelpEntry) ?? new(); }
-        catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
-        var list = new List<HelpInfo>();
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i] ?? throw new ContentException(file, $"entry {i}", "an empty entry (null)");
-            if (string.IsNullOrEmpty(e.ru) || string.IsNullOrEmpty(e.en)) throw new ContentException(file, $"entry {i} ('{e.icon}')", "needs both a Russian and an English description");
-            if (e.startShow < 0) throw new ContentException(file, $"entry {i} ('{e.icon}')", "startShow must not be negative");
-            list.Add(new HelpInfo { icon = kit.Sprite(e.icon), description = e.ru, descriptionEng = e.en, startShow = e.startShow });
-        }
-        return list;
-    }
 
     static partial void BuildMenus(GameWorld game)
     {
@@ -67,7 +41,7 @@ public static partial class GameBuilder
         gps.UICS = ui;
         canvas.AddComponent(new AutoFontAllText { fontForAllText = kit.Font, FirstEnableOrder = FirstEnableOrder.FontCapture });
 
-        var help = game.MenuObject.AddComponent(new HelpController { listInfos = LoadHelpContent(kit) });
+        var help = game.MenuObject.AddComponent(new HelpController { listInfos = ContentFiles.ReadHelp(kit.Assets) });
 
         var play = ui.linkGameplay;
 

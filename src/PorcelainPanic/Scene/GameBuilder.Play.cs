@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using PorcelainPanic.Audio;
+using PorcelainPanic.Content;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
@@ -48,15 +47,11 @@ namespace PorcelainPanic.Scene;
 /// </summary>
 public static partial class GameBuilder
 {
-    public const string PlayContentFile = "levels";
-
     /// <summary>Items are drawn at 25 local units; the template scale brings a normal item (half its template) to 0.6 world units and a pilled bad item to 1.</summary>
     public static readonly Vector2 ItemSizeLocal = new(25f, 25f);
     public static readonly Vector3 ItemTemplateScale = new(0.048f, 0.048f, 0.048f);
     public const float ItemCatchRadiusLocal = 10f;
     public const int ItemOrder = 20;
-    /// <summary>Beyond this a good item would have too little of the field left to appear in once the toilet grows.</summary>
-    public const float MaxGoodItemClearance = 1f;
 
     /// <summary>The sweep starts just below the view and rises 0.02 units a frame: about 9 seconds to cross the field.</summary>
     public const float CleanerStartY = -5.8f;
@@ -79,7 +74,7 @@ public static partial class GameBuilder
     static partial void BuildPlay(GameWorld game)
     {
         var kit = game.Kit;
-        var content = LoadPlayContent(game.Assets);
+        var content = ContentFiles.ReadLevels(game.Assets);
         var world = game.World;
         var player = game.Player;
         var view = new Vector2(2 * game.Scene.Camera.HalfWidth, 2 * game.Scene.Camera.OrthoSize);
@@ -252,138 +247,5 @@ public static partial class GameBuilder
         message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 
         return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
-    }
-
-    // ---- levels.json ----
-
-    private sealed class PlayContentFileData
-    {
-        public required List<ItemEntry> Items { get; init; }
-        public required string StarBurstCoin { get; init; }
-        public required float GoodItemsClearOfToilet { get; init; }
-        public required List<SpawnEntry> TimeMode { get; init; }
-        public required List<SpawnEntry> Survival { get; init; }
-        public required List<LevelEntry> Levels { get; init; }
-    }
-
-    private sealed class ItemEntry
-    {
-        public required string Name { get; init; }
-        public required string Kind { get; init; }
-        public required string Sprite { get; init; }
-    }
-
-    private sealed class SpawnEntry
-    {
-        public required string Item { get; init; }
-        public required int Chance { get; init; }
-    }
-
-    private sealed class LevelEntry
-    {
-        public required string Description { get; init; }
-        public required int NeedScore { get; init; }
-        public required List<SpawnEntry> Spawns { get; init; }
-    }
-
-    private static readonly PlayJson s_contentJson = new(new JsonSerializerOptions
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        RespectNullableAnnotations = true,
-    });
-
-    /// <summary>Reads and checks levels.json; a broken entry stops start-up with the file and the entry named.</summary>
-    private static PlayContentFileData LoadPlayContent(AssetCatalog assets)
-    {
-        var path = assets.PathOf("content", PlayContentFile + ".json");
-        return ReadPlayContent(assets.ContentText(PlayContentFile), path);
-    }
-
-    /// <summary>Checks the text of a levels file as start-up does; throws an <see cref="AssetException"/> naming the file and the entry.</summary>
-    public static void CheckPlayContent(string json, string path) => ReadPlayContent(json, path);
-
-    private static PlayContentFileData ReadPlayContent(string json, string path)
-    {
-        PlayContentFileData data;
-        try
-        {
-            data = JsonSerializer.Deserialize(json, s_contentJson.PlayContentFileData)
-                ?? throw new AssetException(path, "the file holds no content");
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber.HasValue ? $"line {e.LineNumber + 1}" + (e.Path is { Length: > 0 } ? $" ({e.Path})" : "") : "content";
-            throw new AssetException(path, $"{where}: {PlainJsonMessage(e.Message)}");
-        }
-        ValidatePlayContent(data, path);
-        return data;
-    }
-
-    // The serializer's message repeats the position and names our private record types; keep what a designer needs.
-    private static string PlainJsonMessage(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut];
-        return System.Text.RegularExpressions.Regex.Replace(message, "JSON deserialization for type '[^']*' was", "the entry is");
-    }
-
-    private static bool IsName<T>(string text) where T : struct, Enum => Enum.GetNames<T>().Contains(text);
-
-    private static void ValidatePlayContent(PlayContentFileData data, string path)
-    {
-        Exception Bad(string reason) => new AssetException(path, reason);
-
-        // The serializer lets a list hold null ("[null]", a stray comma's neighbour); name it here, not in a crash.
-        Exception Empty(string at) => Bad($"{at}: an empty entry (null)");
-
-        var kinds = new Dictionary<string, typeBonus>();
-        for (var i = 0; i < data.Items.Count; i++)
-        {
-            var item = data.Items[i] ?? throw Empty($"items[{i}]");
-            var at = $"items[{i}] ('{item.Name}')";
-            if (item.Name.Length == 0) throw Bad($"{at}: the name is empty");
-            if (!IsName<typeBonus>(item.Kind))
-                throw Bad($"{at}: unknown kind '{item.Kind}' (one of {string.Join(", ", Enum.GetNames<typeBonus>())})");
-            if (!kinds.TryAdd(item.Name, Enum.Parse<typeBonus>(item.Kind))) throw Bad($"{at}: a second item of that name");
-        }
-        foreach (var kind in Enum.GetValues<typeBonus>())
-            if (!kinds.ContainsValue(kind)) throw Bad($"items: no template for the kind '{kind}'");
-        if (!kinds.ContainsKey(data.StarBurstCoin)) throw Bad($"starBurstCoin: unknown item '{data.StarBurstCoin}'");
-        if (!(data.GoodItemsClearOfToilet >= 0 && data.GoodItemsClearOfToilet <= MaxGoodItemClearance))
-            throw Bad($"goodItemsClearOfToilet: {data.GoodItemsClearOfToilet} is outside 0 … {MaxGoodItemClearance} world units (more leaves too little of the field)");
-
-        void CheckSpawns(List<SpawnEntry> spawns, string at, bool needsTurd)
-        {
-            if (spawns.Count == 0) throw Bad($"{at}: no spawn entries");
-            var total = 0L;
-            var turds = 0L;
-            for (var i = 0; i < spawns.Count; i++)
-            {
-                var e = spawns[i] ?? throw Empty($"{at}[{i}]");
-                if (!kinds.TryGetValue(e.Item, out var kind)) throw Bad($"{at}[{i}]: unknown item '{e.Item}'");
-                if (e.Chance < 0) throw Bad($"{at}[{i}] ('{e.Item}'): chance {e.Chance} is below 0");
-                total += e.Chance;
-                if (kind == typeBonus.turd) turds += e.Chance;
-            }
-            if (total == 0) throw Bad($"{at}: every chance is 0, so nothing would fall");
-            if (total > int.MaxValue) throw Bad($"{at}: the chances add up to more than {int.MaxValue}");
-            if (needsTurd && turds == 0) throw Bad($"{at}: no turd can fall, so the target can never be reached");
-        }
-
-        CheckSpawns(data.TimeMode, "timeMode", needsTurd: false);
-        CheckSpawns(data.Survival, "survival", needsTurd: false);
-        if (data.Levels.Count == 0) throw Bad("levels: no story level");
-        for (var i = 0; i < data.Levels.Count; i++)
-        {
-            var level = data.Levels[i] ?? throw Empty($"levels[{i}]");
-            var at = $"levels[{i}] ('{level.Description}')";
-            if (!level.Description.StartsWith("Desclvl", StringComparison.Ordinal) || !IsName<Expression>(level.Description))
-                throw Bad($"{at}: the description is not a level description key (Desclvl1 … Desclvl10, DesclvlWithFun, DesclvlWeightAndFeather)");
-            if (level.NeedScore <= 0) throw Bad($"{at}: needScore {level.NeedScore} must be above 0");
-            CheckSpawns(level.Spawns, at + ".spawns", needsTurd: true);
-        }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using PorcelainPanic.Content;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Rendering;
@@ -16,81 +16,16 @@ namespace PorcelainPanic.Scene;
 // ("Canvas/Play/QuickBonuses/QB<i>") and the save controller on the menu controller's object.
 public static partial class GameBuilder
 {
-    public const string ShopContentFile = "shop";
     /// <summary>Width of the shop's grids in canvas units (the screen less its side margins).</summary>
     private const float ShopGridWidth = 1000f;
     /// <summary>Room below the quick-bonus grid for the ad tile (its 190 units and margin).</summary>
     private const float AdTileClearance = 250f;
 
-    private sealed class ShopContent
-    {
-        public List<CosmeticEntry> cosmetics { get; set; } = new();
-        public List<QuickBonusEntry> quickBonuses { get; set; } = new();
-    }
-
-    private sealed class CosmeticEntry
-    {
-        public string nameLoc { get; set; } = "";
-        public string kind { get; set; } = "";
-        public int cost { get; set; }
-        public string sprite { get; set; } = "";
-        public bool bought { get; set; }
-    }
-
-    private sealed class QuickBonusEntry
-    {
-        public string nameLoc { get; set; } = "";
-        public string kind { get; set; } = "";
-        public int cost { get; set; }
-        public string sprite { get; set; } = "";
-    }
-
-    /// <summary>Reads the shop's items, checking what the shop relies on: known keys and kinds, unique titles, a bought toilet first.</summary>
-    internal static (List<ItemOfShop> cosmetics, List<QuickBonus> bonuses) LoadShopContent(SceneKit kit)
-    {
-        var file = ShopContentFile + ".json";
-        ShopContent content;
-        try { content = JsonSerializer.Deserialize(kit.Assets.ContentText(ShopContentFile), ContentJson.Default.ShopContent) ?? new ShopContent(); }
-        catch (JsonException e) { throw new ContentException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e); }
-
-        // JSON null gets past the serializer for a list and for its entries; name it rather than crash on it.
-        if (content.cosmetics == null) throw new ContentException(file, "cosmetics", "must be a list, not null");
-        if (content.quickBonuses == null) throw new ContentException(file, "quickBonuses", "must be a list, not null");
-        var cosmetics = new List<ItemOfShop>();
-        var seen = new HashSet<Expression>();
-        for (var i = 0; i < content.cosmetics.Count; i++)
-        {
-            var c = content.cosmetics[i] ?? throw new ContentException(file, $"cosmetics[{i}]", "an empty entry (null)");
-            var entry = $"cosmetics[{i}] ('{c.nameLoc}')";
-            if (!Enum.TryParse<Expression>(c.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
-            if (!seen.Add(key)) throw new ContentException(file, entry, "the title key is used twice; purchases are saved under it");
-            if (!Enum.TryParse<typeCosmeticItem>(c.kind, out var kind)) throw new ContentException(file, entry, $"unknown kind '{c.kind}'");
-            if (c.cost < 0) throw new ContentException(file, entry, "negative price");
-            cosmetics.Add(new ItemOfShop { _typeItemShop = typeItemShop.cosmetic, nameLoc = key, Id = i, _typeCosmeticItem = kind, Cost = c.cost, _sprite = kit.Sprite(c.sprite), isBuy = c.bought });
-        }
-        if (cosmetics.Count == 0 || cosmetics[0]._typeCosmeticItem != typeCosmeticItem.toilet || !cosmetics[0].isBuy)
-            throw new ContentException(file, "cosmetics[0]", "the first item must be a toilet that is bought from the start");
-        if (DataControlScript.DefaultSelectBackSkin >= cosmetics.Count || cosmetics[DataControlScript.DefaultSelectBackSkin]._typeCosmeticItem != typeCosmeticItem.background)
-            throw new ContentException(file, $"cosmetics[{DataControlScript.DefaultSelectBackSkin}]", "a fresh save selects this item as its background, so it must be a background");
-
-        var bonuses = new List<QuickBonus>();
-        for (var i = 0; i < content.quickBonuses.Count; i++)
-        {
-            var q = content.quickBonuses[i] ?? throw new ContentException(file, $"quickBonuses[{i}]", "an empty entry (null)");
-            var entry = $"quickBonuses[{i}] ('{q.nameLoc}')";
-            if (!Enum.TryParse<Expression>(q.nameLoc, out var key)) throw new ContentException(file, entry, "unknown text key");
-            if (!Enum.TryParse<typeQuickBonus>(q.kind, out var kind)) throw new ContentException(file, entry, $"unknown kind '{q.kind}'");
-            if (q.cost < 0) throw new ContentException(file, entry, "negative price");
-            bonuses.Add(new QuickBonus { nameLoc = key, _typeQuickBonus = kind, cost = q.cost, sprite = kit.Sprite(q.sprite) });
-        }
-        return (cosmetics, bonuses);
-    }
-
     static partial void BuildShop(GameWorld game)
     {
         var kit = game.Kit;
         var gps = game.Player.Require<GamePlayScript>();
-        var (cosmetics, bonuses) = LoadShopContent(kit);
+        var (cosmetics, bonuses) = ContentFiles.ReadShop(kit.Assets);
 
         var dcs = game.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save });
         dcs._gamePlayScript = gps;

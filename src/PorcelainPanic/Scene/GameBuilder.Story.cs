@@ -1,4 +1,5 @@
 using System.Numerics;
+using PorcelainPanic.Content;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
@@ -31,7 +32,7 @@ public static partial class GameBuilder
     /// </summary>
     static partial void BuildStory(GameWorld game)
     {
-        var content = StoryContent.Load(game.Assets);
+        var content = ContentFiles.ReadStory(game.Assets);
         BuildDialogues(game, content);
         BuildComics(game, content);
     }

@@ -30,6 +30,8 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         { "shop.json", "\"quickBonuses\":\\s*\\[", "\"quickBonuses\": null, \"unused\": [", "quickBonuses" },
         { "help.json", "^\\s*\\[", "[null,", "entry 0" },
         { "help.json", "\"en\":\\s*\"[^\"]*\"", "\"en\": null", "needs both a Russian and an English description" },
+        // Every problem of the file, on the one line.
+        { "shop.json", "\"cost\":\\s*300", "\"cots\": 300", "shop.json: 2 problems: cosmetics[1] ('SkinToiletValhalla'): unknown member 'cots' (line 4); cosmetics[1] ('SkinToiletValhalla'): missing member 'cost' (line 4)" },
     };
 
     [Theory]

@@ -1,5 +1,4 @@
-using PorcelainPanic.Engine.Hosting;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Content;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
 using Xunit.Abstractions;
@@ -86,7 +85,7 @@ public class LevelsFileTests
         """;
 
     [Theory]
-    [InlineData("\"chance\": 10 }", "\"chance\": 10 ", "line 20 ($.levels[0].spawns[0])")]
+    [InlineData("\"chance\": 10 }", "\"chance\": 10 ", "levels[0] ('Desclvl1').spawns[0]: not valid JSON: ")]
     [InlineData("\"chance\": 10", "\"chanse\": 10", "chanse")]
     [InlineData("{ \"item\": \"turd\", \"chance\": 10 }", "{ \"item\": \"turdd\", \"chance\": 10 }", "levels[0] ('Desclvl1').spawns[0]: unknown item 'turdd'")]
     [InlineData("{ \"item\": \"turd\", \"chance\": 10 }", "{ \"item\": \"bomb\", \"chance\": 10 }", "levels[0] ('Desclvl1').spawns: no turd can fall")]
@@ -99,14 +98,14 @@ public class LevelsFileTests
     [InlineData("\"starBurstCoin\": \"coin\"", "\"starBurstCoin\": \"gold\"", "starBurstCoin: unknown item 'gold'")]
     [InlineData("\"goodItemsClearOfToilet\": 0.2", "\"goodItemsClearOfToilet\": -0.1", "goodItemsClearOfToilet: -0.1 is outside 0")]
     [InlineData("\"goodItemsClearOfToilet\": 0.2", "\"goodItemsClearOfToilet\": 3", "goodItemsClearOfToilet: 3 is outside 0")]
-    [InlineData("\"survival\": [ { \"item\": \"turd\", \"chance\": 3 } ],", "", "the entry is missing required properties including: 'survival'")]
+    [InlineData("\"survival\": [ { \"item\": \"turd\", \"chance\": 3 } ],", "", "missing member 'survival' (line 1)")]
     public void A_broken_levels_file_is_refused_with_the_file_and_the_entry_named(string from, string to, string expected)
     {
-        GameBuilder.CheckPlayContent(Valid, "levels.json"); // the fixture itself is fine
+        ContentFiles.ReadLevels(Valid); // the fixture itself is fine
         var broken = Valid.Replace(from, to);
         Assert.NotEqual(Valid, broken);
-        var e = Assert.Throws<AssetException>(() => GameBuilder.CheckPlayContent(broken, "content/levels.json"));
-        Assert.Contains("content/levels.json", e.Message);
+        var e = Assert.Throws<ContentException>(() => ContentFiles.ReadLevels(broken));
+        Assert.StartsWith("levels.json: ", e.Message);
         Assert.Contains(expected, e.Message);
     }
 

@@ -1,4 +1,4 @@
-using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Content;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
@@ -23,36 +23,36 @@ public sealed class StoryContentTests
     {
         {
             """{"Comixes": [{"NameComix": "zero", "pictures": []}, {"NameComix": "After level 0", "pictures": []}]}""", null,
-            "comic 1 \"After level 0\": has no pages"
+            "Comixes[1] ('After level 0'): has no pages (line 1)"
         },
         {
             Once(Comics, "\"message\": [{\"selectLang\": 30, \"text\": \"After level 1, стр. 1\"}, {\"selectLang\": 10, \"text\": \"After level 1, page 1\"}]", "\"message\": []"), null,
-            "comic 2 \"After level 1\", page 1, box 0: has no messages"
+            "Comixes[2] ('After level 1').pictures[1].placeTexts[0]: has no messages (line 8)"
         },
         {
             Once(Comics, "\"fx_page_b\"", "\"no_such_page\""), null,
-            "comic 1 \"After level 0\", page 1: picture 'no_such_page'"
+            "Comixes[1] ('After level 0').pictures[1]: picture 'no_such_page': cannot load asset"
         },
         {
             "{\"Comixes\": [\n  {\"NameComix\": \"x\",, \"pictures\": []}\n]}", null,
-            "not valid JSON at line 2"
+            "Comixes[0] ('x'): not valid JSON: "
         },
         {
             null, TwoTalks(),
             "has 2 talks; the story opens talks 0 to 7, so it needs at least 8"
         },
         {
-            null, Once(Dialogues, """  {"name": "RadioMaster", "character": 3, "portrait": "fx_face_radio", "color": {"r": 0.7, "g": 0.9, "b": 1, "a": 1}}],""", "  {\"name\": \"spare\", \"character\": 2, \"portrait\": \"fx_face_radio\", \"color\": \"#C0C0C0\"}],"),
-            "talk 2 \"After level 1\", line 0: the speaker RadioMaster has no entry in \"Characters\""
+            null, Once(Dialogues, """  {"name": "RadioMaster", "character": 3, "spritePresent": "fx_face_radio", "colorBackgroundText": {"r": 0.7, "g": 0.9, "b": 1, "a": 1}}],""", """  {"name": "spare", "character": 2, "spritePresent": "fx_face_radio", "colorBackgroundText": {"r": 0.75, "g": 0.75, "b": 0.75}}],"""),
+            "Talks[2] ('After level 1').messages[0]: the speaker RadioMaster has no entry in \"Characters\" (line 14)"
         },
         {
             null, Once(Dialogues, "\"Hi, I am the Toilet.\"", "\"" + new string('x', 40) + "," + new string('y', 41) + "\""),
-            "talk 0 \"Level 0 starts\", line 0 (English): longer than 80 characters with no space where it must be split"
+            "Talks[0] ('Level 0 starts').messages[0]: the English text is longer than 80 characters with no space where it must be split (line 8)"
         },
     };
 
     private static string TwoTalks() =>
-        """{"Characters": [{"name": "Toilet", "character": 0, "portrait": "fx_face_toilet", "color": {"r": 1, "g": 1, "b": 1}}], "Talks": [""" +
+        """{"Characters": [{"name": "Toilet", "character": 0, "spritePresent": "fx_face_toilet", "colorBackgroundText": {"r": 1, "g": 1, "b": 1}}], "Talks": [""" +
         """{"NameTalk": "a", "messages": [{"Message": "а", "MessageEng": "a", "whoSay": 0, "isLeftChar": true}]},""" +
         """{"NameTalk": "b", "messages": [{"Message": "б", "MessageEng": "b", "whoSay": 0, "isLeftChar": true}]}]}""";
 
@@ -60,10 +60,10 @@ public sealed class StoryContentTests
     [MemberData(nameof(BrokenContent))]
     public void StartUpReportsBrokenStoryDataByFileAndEntry(string? comics, string? dialogues, string problem)
     {
-        // The hosts show an asset error as one message at start-up.
-        var e = Assert.Throws<AssetException>(() => new StoryGame(comics, dialogues));
-        var file = comics != null ? StoryContent.ComicsFile : StoryContent.DialoguesFile;
-        Assert.EndsWith(Path.Combine("content", file + ".json"), e.AssetPath);
+        // The hosts show a content error as one message at start-up.
+        var e = Assert.Throws<ContentException>(() => new StoryGame(comics, dialogues));
+        var file = comics != null ? ContentFiles.Comics : ContentFiles.Dialogues;
+        Assert.EndsWith(Path.Combine("content", file + ".json"), e.FilePath);
         Assert.Contains(problem, e.Message);
     }
 

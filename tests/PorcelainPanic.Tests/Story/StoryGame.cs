@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using PorcelainPanic.Content;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Ui;
@@ -30,16 +31,17 @@ public sealed class StoryAssets : IDisposable
                 File.CreateSymbolicLink(Path.Combine(dir, Path.GetFileName(file)), file);
         }
         foreach (var name in StubSprites) WriteStubPng(Path.Combine(Root, "sprites", name + ".png"), 1000, 1500);
-        WriteContent(StoryContent.ComicsFile, comics ?? Fixture("comics.json"));
-        WriteContent(StoryContent.DialoguesFile, dialogues ?? Fixture("dialogues.json"));
+        WriteContent(ContentFiles.Comics, comics ?? Fixture("comics.json"));
+        WriteContent(ContentFiles.Dialogues, dialogues ?? Fixture("dialogues.json"));
     }
 
     public string Root { get; }
 
-    public static string Fixture(string name, [CallerFilePath] string here = "") =>
-        File.ReadAllText(Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name));
+    public static string Fixture(string name) => File.ReadAllText(Path.Combine(FixturesFolder(), name));
 
-    private void WriteContent(string name, string text)
+    private static string FixturesFolder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures");
+
+    public void WriteContent(string name, string text)
     {
         var path = Path.Combine(Root, "content", name + ".json");
         File.Delete(path);
