@@ -10,7 +10,7 @@ using Raylib_cs;
 var options = new BenchArgs(args);
 var itemCount = options.Int("items", 500);
 var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 1200);
+var measuredFrames = options.Int("frames", 1500);
 var pair = options.Int("pair", 0);
 var screenshot = options.Text("screenshot");
 const int width = Window.Width, height = Window.Height;

@@ -16,7 +16,7 @@ if (options.Text("summary") is { } runFile) return Summary.Print(runFile, option
 // a survival run is held at the item count, and the frames after the warm-up are measured.
 var itemCount = options.Int("items", 500);
 var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 1200);
+var measuredFrames = options.Int("frames", 1500);
 var pair = options.Int("pair", 0);
 var withComics = options.Int("comics", 0) == 1;
 var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid().ToString("N"));
