@@ -56,9 +56,9 @@ public static class Summary
         var fps2000 = Num(Headless(2000), "fps");
         var itemNs = (Num(Headless(SlopeTo), "frame_us_p50") - Num(Headless(SlopeFrom), "frame_us_p50")) * 1000 / (SlopeTo - SlopeFrom);
 
-        // Steady play allocates nothing: every held count and every window run, median and mean.
+        // Steady play allocates nothing: every held count and every window run of the game, median and mean.
         var steadyBytes = lines
-            .Where(l => l.GetProperty("bench").GetString() is "headless" or "windowed" or "plain_raylib")
+            .Where(l => l.GetProperty("bench").GetString() is "headless" or "windowed" or "windowed_comics")
             .Select(l => Math.Max(Num(l, "alloc_bytes_per_frame_median"), Num(l, "alloc_bytes_per_frame_mean")))
             .DefaultIfEmpty(double.NaN).Max();
         // Collections in the minute of ordinary play, and in the game's window runs (over a minute of frames in all).
@@ -70,9 +70,9 @@ public static class Summary
             .Add("pairs", pairs.Count)
             .Add("same_window_and_msaa", sameWindow)
             .Add("msaa_samples", Median(games, "msaa_samples"), 0)
-            .Add("whole_frame_p50_ratio", wholeP50.Median).Add("whole_frame_p50_ratio_min", wholeP50.Min).Add("whole_frame_p50_ratio_max", wholeP50.Max)
-            .Add("whole_frame_p99_ratio", wholeP99.Median).Add("whole_frame_p99_ratio_min", wholeP99.Min).Add("whole_frame_p99_ratio_max", wholeP99.Max)
-            .Add("main_cpu_p50_ratio", cpuP50.Median).Add("main_cpu_p50_ratio_min", cpuP50.Min).Add("main_cpu_p50_ratio_max", cpuP50.Max)
+            .Add("whole_frame_p50_ratio", wholeP50.Median).Add("whole_frame_p50_ratio_min", wholeP50.Min).Add("whole_frame_p50_ratio_max", wholeP50.Max).Add("whole_frame_p50_ratio_each_pair", wholeP50.Each)
+            .Add("whole_frame_p99_ratio", wholeP99.Median).Add("whole_frame_p99_ratio_min", wholeP99.Min).Add("whole_frame_p99_ratio_max", wholeP99.Max).Add("whole_frame_p99_ratio_each_pair", wholeP99.Each)
+            .Add("main_cpu_p50_ratio", cpuP50.Median).Add("main_cpu_p50_ratio_min", cpuP50.Min).Add("main_cpu_p50_ratio_max", cpuP50.Max).Add("main_cpu_p50_ratio_each_pair", cpuP50.Each)
             .Add("game_whole_frame_ms_p50", Median(games, "whole_frame_ms_p50"), 3)
             .Add("plain_whole_frame_ms_p50", Median(plains, "whole_frame_ms_p50"), 3)
             .Add("game_whole_frame_ms_p99", Median(games, "whole_frame_ms_p99"), 3)
@@ -120,12 +120,13 @@ public static class Summary
         return list;
     }
 
-    /// <summary>Game ÷ plain of one figure in each pair: the median over the pairs, and the least and the most.</summary>
-    private static (double Median, double Min, double Max) Spread(List<(JsonElement Game, JsonElement Plain)> pairs, string figure)
+    /// <summary>Game ÷ plain of one figure in each pair: the median over the pairs, the least, the most, and each in pair order.</summary>
+    private static (double Median, double Min, double Max, string Each) Spread(List<(JsonElement Game, JsonElement Plain)> pairs, string figure)
     {
         var ratios = pairs.Select(p => Ratio(Num(p.Game, figure), Num(p.Plain, figure))).Where(double.IsFinite).ToArray();
-        if (ratios.Length == 0) return (double.NaN, double.NaN, double.NaN);
-        return (MedianOf(ratios), ratios.Min(), ratios.Max());
+        var each = string.Join(" ", ratios.Select(r => r.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)));
+        if (ratios.Length == 0) return (double.NaN, double.NaN, double.NaN, each);
+        return (MedianOf(ratios), ratios.Min(), ratios.Max(), each);
     }
 
     private static string TargetsLine(IEnumerable<Target> targets)
