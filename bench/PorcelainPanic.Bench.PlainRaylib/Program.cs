@@ -1,25 +1,27 @@
-using System.Diagnostics;
 using System.Numerics;
 using PorcelainPanic.Bench;
 using Raylib_cs;
 
-// The reference for the windowed benchmark: the same window, the same pictures at the same size and
-// quality (mipmapped, trilinear, 4x MSAA hint), the same font with the same glyph set, the same
-// number of falling items and twenty short HUD strings, drawn straight from arrays. Whatever the
-// game spends beyond this is the cost of its scene, UI and host layers.
+// The reference for the windowed benchmark: the same window and flags (so the same MSAA), the same
+// pictures at the same size and quality (mipmapped, trilinear), the same font with the same glyph
+// set, the same number of falling items in the survival mix and twenty short HUD strings, drawn
+// straight from arrays in their own (random) texture order. Whatever the game spends beyond this
+// is the cost of its scene, UI and host layers.
 var options = new BenchArgs(args);
 var itemCount = options.Int("items", 500);
 var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 3600);
+var measuredFrames = options.Int("frames", 1500);
+var pair = options.Int("pair", 0);
 var screenshot = options.Text("screenshot");
-const int width = 540, height = 960;
+const int width = Window.Width, height = Window.Height;
 const float orthoSize = 5f;                // half the view height in world units, as the game's camera
 const float itemWorldSize = 0.6f;          // a normal item as the game shows it
 const float toiletWorldSize = 1.25f;
 const float topY = 5.6f, liftBelowY = -2.5f;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+// The game's window flags (DesktopWindow.Flags, less opening hidden); msaa_samples in the output shows what the GL gave.
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
 Raylib.InitWindow(width, height, "Porcelain Panic reference loop");
 if (!Raylib.IsWindowReady())
 {
@@ -28,6 +30,7 @@ if (!Raylib.IsWindowReady())
 }
 Raylib.SetTargetFPS(0);
 Raylib.InitAudioDevice();
+DrawCalls.Install(typeof(Raylib).Assembly);
 
 var root = Path.Combine(AppContext.BaseDirectory, "assets");
 Texture2D LoadSprite(string name)
@@ -47,6 +50,7 @@ var itemTextures = mixSprites.Select(LoadSprite).ToArray();
 var codepoints = new List<int>();
 void Range(int from, int to) { for (var c = from; c <= to; c++) codepoints.Add(c); }
 Range(0x20, 0x7E); Range(0xA0, 0xFF); Range(0x400, 0x45F); Range(0x2010, 0x2027); Range(0x2030, 0x203A);
+Range(0x20AC, 0x20AC); Range(0x2116, 0x2116); Range(0x2122, 0x2122);
 var font = Raylib.LoadFontEx(Path.Combine(root, "fonts", "Comfortaa-Bold.ttf"), 96, codepoints.ToArray(), codepoints.Count);
 Raylib.GenTextureMipmaps(ref font.Texture);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -84,21 +88,16 @@ var ppu = height / (2 * orthoSize);
 Vector2 ToScreen(float x, float y) => new(width / 2f + x * ppu, height / 2f - y * ppu);
 
 var total = warmupFrames + measuredFrames;
-var workMs = new double[measuredFrames];
-var workCpuMs = new double[measuredFrames];
-var frameMs = new double[measuredFrames];
-var allocated = new long[measuredFrames];
+var figures = new WindowFigures(measuredFrames);
 double startupMs = 0;
-var gcBefore = Stats.Collections();
 var ink = new Color(40, 28, 22, 255);
 var playerX = 0f;
 
 for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
 {
-    if (frame == warmupFrames) gcBefore = Stats.Collections();
-    var a0 = GC.GetAllocatedBytesForCurrentThread();
-    var t0 = Stopwatch.GetTimestamp();
-    var c0 = Stats.ThreadCpuNs();
+    var k = frame - warmupFrames;
+    if (k == 0) figures.Begin();
+    figures.FrameStarting();
 
     for (var i = 0; i < itemCount; i++)
     {
@@ -121,45 +120,27 @@ for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     var tp = ToScreen(playerX, -3.45f);
     Raylib.DrawTexturePro(toilet, new Rectangle(0, 0, toilet.Width, toilet.Height), new Rectangle(tp.X, tp.Y, toiletPx, toiletPx), new Vector2(toiletPx / 2, toiletPx / 2), 0, Color.White);
     for (var i = 0; i < hud.Length; i++) Raylib.DrawTextEx(font, hud[i], hudAt[i], 28, 0, ink);
-    // Hand the batch to the driver here, so the measured span ends where the game's does: before the swap.
-    Rlgl.DrawRenderBatchActive();
-
-    var t1 = Stopwatch.GetTimestamp();
-    var c1 = Stats.ThreadCpuNs();
-    var a1 = GC.GetAllocatedBytesForCurrentThread();
     if (screenshot != null && frame == total - 1) SaveScreenshot(screenshot);
     Raylib.EndDrawing();
-    var t2 = Stopwatch.GetTimestamp();
     GlIdle.Wait();
     if (frame == 0) startupMs = Stats.MsSinceLaunch();
-
-    var k = frame - warmupFrames;
-    if (k >= 0)
-    {
-        workMs[k] = Stats.TicksToMs(t1 - t0);
-        workCpuMs[k] = (c1 - c0) / 1e6;
-        frameMs[k] = Stats.TicksToMs(t2 - t0);
-        allocated[k] = a1 - a0;
-    }
+    if (k >= 0) figures.FrameEnded(k);
 }
-var gcAfter = Stats.Collections();
+figures.End();
+if (figures.Measured < measuredFrames)
+{
+    Console.Error.WriteLine($"plain loop: the window closed after {figures.Measured} of {measuredFrames} measured frames");
+    return 1;
+}
 
-new BenchJson("plain_raylib")
+var json = new BenchJson("plain_raylib")
+    .Add("pair", pair)
     .Add("items", itemCount)
     .Add("hud_strings", hud.Length)
-    .Add("frames", measuredFrames)
-    .Add("target_fps", 0)
-    .Add("update_draw_ms_p50", Stats.Percentile(workMs, 0.50), 4)
-    .Add("update_draw_ms_p99", Stats.Percentile(workMs, 0.99), 4)
-    .Add("update_draw_cpu_ms_p50", Stats.Percentile(workCpuMs, 0.50), 4)
-    .Add("update_draw_cpu_ms_p99", Stats.Percentile(workCpuMs, 0.99), 4)
-    .Add("frame_with_swap_ms_p50", Stats.Percentile(frameMs, 0.50), 4)
-    .Add("alloc_bytes_per_frame_median", Stats.Percentile(allocated, 0.50), 1)
-    .Add("alloc_bytes_per_frame_mean", Stats.Mean(allocated), 1)
-    .Add("gc_gen0", gcAfter.Gen0 - gcBefore.Gen0)
-    .Add("gc_gen1", gcAfter.Gen1 - gcBefore.Gen1)
-    .Add("gc_gen2", gcAfter.Gen2 - gcBefore.Gen2)
-    .Add("startup_ms", startupMs, 1)
+    .Add("frames", figures.Measured)
+    .Add("render_px", $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+figures.AddTo(json);
+json.Add("startup_ms", startupMs, 1)
     .Add("peak_working_set_mb", Stats.PeakWorkingSetBytes() / 1048576.0, 1)
     .Emit(options.JsonPath);
 
@@ -192,6 +173,7 @@ static (string[] Sprites, int[] Chances) SurvivalMix(string levelsFile)
 // Reads the finished frame before it is presented (the same way the game's host does).
 static void SaveScreenshot(string path)
 {
+    Rlgl.DrawRenderBatchActive();
     var image = Raylib.LoadImageFromScreen();
     Raylib.ExportImage(image, Path.GetFullPath(path));
     Raylib.UnloadImage(image);

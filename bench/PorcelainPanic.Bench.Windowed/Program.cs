@@ -5,25 +5,24 @@ using PorcelainPanic.Desktop;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;
+using PorcelainPanic.Story;
 using Raylib_cs;
 
 var options = new BenchArgs(args);
 if (options.Text("summary") is { } runFile) return Summary.Print(runFile, options.Text("startups"), options.JsonPath);
 
 // The game as a player starts it: the desktop host builds the scene, opens the window and shows
-// its first screen. From the second frame on a survival run is held at the item count, and the
-// frames after the warm-up are measured.
+// its first screen. With --comics 1 it first opens every comic and turns each of its pages. Then
+// a survival run is held at the item count, and the frames after the warm-up are measured.
 var itemCount = options.Int("items", 500);
 var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 3600);
+var measuredFrames = options.Int("frames", 1500);
+var pair = options.Int("pair", 0);
+var withComics = options.Int("comics", 0) == 1;
 var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid().ToString("N"));
 try
 {
-    // The reference loop's window size, so both draw the same number of pixels.
-    List<string> hostArgs = ["--size", "540x960", "--data-dir", dataDir, "--frames", (1 + warmupFrames + measuredFrames).ToString(System.Globalization.CultureInfo.InvariantCulture)];
-    // A picture of the last frame, to see that the measured scene is the one meant.
-    if (options.Text("screenshot") is { } shot) hostArgs.AddRange(["--screenshot", shot]);
-    var hostOptions = HostOptions.Parse(hostArgs);
+    var hostOptions = HostOptions.Parse(["--size", $"{Window.Width}x{Window.Height}", "--data-dir", dataDir]);
     var devices = new DesktopPlatform(hostOptions, Console.Error);
     var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
     // One step per frame, unpaced: the work of a frame is what is measured, not the fixed step's pacing.
@@ -31,31 +30,25 @@ try
     host.Open();
     // Measure the work of a frame, not the wait for the next 60 Hz tick.
     Raylib.SetTargetFPS(0);
-    var timer = new FrameTimer(game, itemCount, warmupFrames, measuredFrames);
+    DrawCalls.Install(typeof(Raylib).Assembly);
+    var tour = withComics ? new ComicTour(game) : null;
+    var timer = new FrameTimer(game, host, itemCount, warmupFrames, measuredFrames, tour, options.Text("screenshot"));
     host.FrameObserver = timer;
     host.Run();
     var peak = Stats.PeakWorkingSetBytes();
     game.Quit();
+    if (timer.Measured < measuredFrames) throw new InvalidOperationException($"the window closed after {timer.Measured} of {measuredFrames} measured frames");
 
-    new BenchJson("windowed")
+    var json = new BenchJson(withComics ? "windowed_comics" : "windowed")
+        .Add("pair", pair)
         .Add("items", itemCount)
         .Add("live_items", timer.LiveItems)
         .Add("frames", timer.Measured)
-        .Add("target_fps", 0)
-        .Add("update_draw_ms_p50", Stats.Percentile(timer.WorkMs, 0.50), 4)
-        .Add("update_draw_ms_p99", Stats.Percentile(timer.WorkMs, 0.99), 4)
-        .Add("update_draw_cpu_ms_p50", Stats.Percentile(timer.WorkCpuMs, 0.50), 4)
-        .Add("update_draw_cpu_ms_p99", Stats.Percentile(timer.WorkCpuMs, 0.99), 4)
-        .Add("step_ms_p50", Stats.Percentile(timer.StepMs, 0.50), 4)
+        .Add("render_px", timer.RenderSize);
+    if (tour != null) json.Add("comics_opened", tour.ComicsOpened).Add("pages_shown", tour.PagesShown).Add("page_textures_loaded", tour.PageTexturesLoaded());
+    timer.Figures.AddTo(json);
+    json.Add("step_ms_p50", Stats.Percentile(timer.StepMs, 0.50), 4)
         .Add("step_ms_p99", Stats.Percentile(timer.StepMs, 0.99), 4)
-        .Add("draw_ms_p50", Stats.Percentile(timer.DrawMs, 0.50), 4)
-        .Add("frame_with_swap_ms_p50", Stats.Percentile(timer.FrameMs, 0.50), 4)
-        .Add("alloc_bytes_per_frame_median", Stats.Percentile(timer.Allocated, 0.50), 1)
-        .Add("alloc_bytes_per_frame_mean", Stats.Mean(timer.Allocated), 1)
-        .Add("frames_allocating", Stats.CountAbove(timer.Allocated, 0))
-        .Add("gc_gen0", timer.GcAfter.Gen0 - timer.GcBefore.Gen0)
-        .Add("gc_gen1", timer.GcAfter.Gen1 - timer.GcBefore.Gen1)
-        .Add("gc_gen2", timer.GcAfter.Gen2 - timer.GcBefore.Gen2)
         .Add("startup_ms", timer.StartupMs, 1)
         .Add("peak_working_set_mb", peak / 1048576.0, 1)
         .Emit(options.JsonPath);
@@ -67,51 +60,52 @@ finally
 }
 
 /// <summary>
-/// Times each frame of the host: update and draw from the frame's start until the batch is handed
-/// to the driver (just before the buffer swap), the step alone, and the whole frame with the swap.
-/// Between frames it keeps the item count and steers the toilet, outside the timed part.
+/// Times each frame of the host, from its start until the GL is idle after the swap, by the
+/// stopwatch and as the main thread's CPU time, and counts its draw calls; the scene step is
+/// timed on its own as well. Between frames, outside the timed part, it turns the comics' pages
+/// (when touring them), keeps the item count and steers the toilet.
 /// </summary>
 sealed class FrameTimer : IFrameObserver
 {
     private readonly GameWorld _game;
+    private readonly DesktopHost _host;
     private readonly HeldItems _held;
     private readonly int _warmup;
+    private readonly ComicTour? _tour;
+    private readonly string? _screenshot;
     private long _frame;
-    private long _t0, _tStep, _tDrawn, _a0, _a1, _c0, _c1;
+    /// <summary>The frame on which the held run starts: the second, or the one after the comics.</summary>
+    private long _heldFrom = -1;
+    private long _t0, _tStep;
 
-    public FrameTimer(GameWorld game, int items, int warmup, int measured)
+    public FrameTimer(GameWorld game, DesktopHost host, int items, int warmup, int measured, ComicTour? tour, string? screenshot)
     {
         _game = game;
+        _host = host;
         _held = new HeldItems(game, items);
         _warmup = warmup;
-        WorkMs = new double[measured];
-        WorkCpuMs = new double[measured];
+        _tour = tour;
+        _screenshot = screenshot;
+        Figures = new WindowFigures(measured);
         StepMs = new double[measured];
-        DrawMs = new double[measured];
-        FrameMs = new double[measured];
-        Allocated = new long[measured];
     }
 
-    public double[] WorkMs { get; }
-    public double[] WorkCpuMs { get; }
+    public WindowFigures Figures { get; }
     public double[] StepMs { get; }
-    public double[] DrawMs { get; }
-    public double[] FrameMs { get; }
-    public long[] Allocated { get; }
-    public int Measured { get; private set; }
+    public int Measured => Figures.Measured;
     public double StartupMs { get; private set; }
     public int LiveItems { get; private set; }
-    public (int Gen0, int Gen1, int Gen2) GcBefore { get; private set; }
-    public (int Gen0, int Gen1, int Gen2) GcAfter { get; private set; }
+    public string RenderSize { get; private set; } = "";
 
     public void FrameStarting()
     {
-        if (_frame == 1)
+        if (_frame >= 1 && _heldFrom < 0 && (_tour == null || !_tour.Frame()))
         {
+            _heldFrom = _frame;
             HeldItems.StartSurvival(_game);
             _held.Fill();
         }
-        if (_frame >= 1)
+        if (_heldFrom >= 0)
         {
             _held.Keep();
             // The toilet sweeps the field as if steered (the virtual display has no mouse to hold).
@@ -119,45 +113,99 @@ sealed class FrameTimer : IFrameObserver
             var x = MathF.Sin(_frame * 0.021f) * GameCamera.Border * 0.9f;
             player.WorldPosition = new Vector3(x, player.WorldPosition.Y, 0);
         }
-        if (_frame == 1 + _warmup) GcBefore = Stats.Collections();
-        _a0 = GC.GetAllocatedBytesForCurrentThread();
+        if (MeasuredIndex(_frame) == 0) Figures.Begin();
+        Figures.FrameStarting();
         _t0 = Stopwatch.GetTimestamp();
-        _c0 = Stats.ThreadCpuNs();
     }
 
     public void FrameStepped() => _tStep = Stopwatch.GetTimestamp();
 
     public void FrameDrawn()
     {
-        // Hand the batch to the driver here, so the measured part ends just before the swap.
-        Rlgl.DrawRenderBatchActive();
-        _tDrawn = Stopwatch.GetTimestamp();
-        _c1 = Stats.ThreadCpuNs();
-        _a1 = GC.GetAllocatedBytesForCurrentThread();
+        var k = MeasuredIndex(_frame);
+        if (_screenshot != null && k == StepMs.Length - 1) SaveScreenshot(_screenshot);
     }
 
     public void FramePresented()
     {
-        var t2 = Stopwatch.GetTimestamp();
-        if (_frame == 0) StartupMs = Stats.MsSinceLaunch();
         GlIdle.Wait();
-        var k = _frame - 1 - _warmup;
-        if (k >= 0 && k < WorkMs.Length)
+        if (_frame == 0) StartupMs = Stats.MsSinceLaunch();
+        var k = MeasuredIndex(_frame);
+        if (k >= 0 && k < StepMs.Length)
         {
-            WorkMs[k] = Stats.TicksToMs(_tDrawn - _t0);
-            WorkCpuMs[k] = (_c1 - _c0) / 1e6;
+            Figures.FrameEnded((int)k);
             StepMs[k] = Stats.TicksToMs(_tStep - _t0);
-            DrawMs[k] = Stats.TicksToMs(_tDrawn - _tStep);
-            FrameMs[k] = Stats.TicksToMs(t2 - _t0);
-            Allocated[k] = _a1 - _a0;
-            Measured = (int)k + 1;
-            if (Measured == WorkMs.Length)
+            if (Measured == StepMs.Length)
             {
-                GcAfter = Stats.Collections();
+                Figures.End();
                 LiveItems = _game.Spawner.Children.Count;
+                RenderSize = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}";
                 if (GamePlayScript.isFail) throw new InvalidOperationException("the run ended during the measurement");
+                _host.RequestClose();
             }
         }
         _frame++;
+    }
+
+    private long MeasuredIndex(long frame) => _heldFrom < 0 ? -1 : frame - _heldFrom - _warmup;
+
+    // Reads the finished frame before it is presented (the same way the host does for --screenshot).
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+    }
+}
+
+/// <summary>
+/// Opens every comic in turn and shows each of its pages for a few frames, through the comic
+/// controller's own operations (those of its Continue button), so the window host loads every
+/// page as a player who reads them all makes it do.
+/// </summary>
+sealed class ComicTour
+{
+    /// <summary>Frames each page stays up: the first draws (and loads) it, the rest draw it loaded.</summary>
+    private const int FramesPerPage = 3;
+
+    private readonly ComixController _comics;
+    private readonly IEnumerator<bool> _steps;
+    private readonly HashSet<PorcelainPanic.Engine.Rendering.Sprite> _pages = new();
+
+    public ComicTour(GameWorld game)
+    {
+        _comics = game.Scene.ComponentsOf<ComixController>().Single();
+        _steps = Steps().GetEnumerator();
+    }
+
+    public int ComicsOpened { get; private set; }
+    public int PagesShown { get; private set; }
+
+    /// <summary>Before a frame: the tour's next move; false once every comic has been read and closed.</summary>
+    public bool Frame() => _steps.MoveNext();
+
+    /// <summary>Pages whose picture the host has loaded (every page shown should be).</summary>
+    public int PageTexturesLoaded() => _pages.Count(p => p.Texture != null);
+
+    private IEnumerable<bool> Steps()
+    {
+        for (var c = 0; c < _comics.Comixes.Count; c++)
+        {
+            var comic = _comics.Comixes[c];
+            // The opening comic is on screen at start-up; each comic opens once per run unless told otherwise.
+            comic.IsShowed = false;
+            _comics.StartComix(c);
+            if (!_comics.linkComixPanel.ActiveSelf) throw new InvalidOperationException($"comic {c} did not open");
+            ComicsOpened++;
+            for (var page = 0; page < comic.pictures.Count; page++)
+            {
+                if (_comics.linkImageComix.Sprite is { } shown) _pages.Add(shown);
+                PagesShown++;
+                for (var f = 0; f < FramesPerPage; f++) yield return true;
+                _comics.ButtonContinue();
+            }
+            if (_comics.linkComixPanel.ActiveSelf) throw new InvalidOperationException($"comic {c} did not close after its last page");
+        }
     }
 }

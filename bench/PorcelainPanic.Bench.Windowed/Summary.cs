@@ -1,83 +1,180 @@
+using System.Text;
 using System.Text.Json;
 
 namespace PorcelainPanic.Bench;
 
 /// <summary>
-/// Reads the JSON lines of one run and prints the game ÷ plain ratios with each target of the
-/// benchmarks beside its figure. A figure whose line is missing (no display, say) comes out null.
+/// Reads the JSON lines of one run and prints two: the game ÷ plain figures with the spread over
+/// the alternating pairs, then, last, every target with its value and whether it holds. A figure
+/// whose lines are missing (no display, say) comes out null, and its target does not hold.
 /// </summary>
 public static class Summary
 {
-    public const double MaxUpdateDrawRatio = 1.5;
-    public const double MaxStartupRatio = 1.5;
-    public const double MaxWorkingSetRatio = 1.3;
-    public const double MinHeadlessFpsAt500 = 20_000;
+    /// <summary>A target: the most (or, for a rate, the least) a figure may be.</summary>
+    private sealed record Target(string Name, double Value, double Limit, bool AtLeast = false)
+    {
+        public bool Holds => AtLeast ? Value >= Limit : Value <= Limit;
+    }
+
+    // Game ÷ plain, whole frame at 500 items until the GL is idle.
+    public const double MaxWholeFrameP50 = 0.7;
+    public const double MaxWholeFrameP99 = 0.8;
+    public const double MaxMainCpuP50 = 0.6;
+    public const double MinHeadlessFps500 = 50_000;
+    public const double MinHeadlessFps2000 = 15_000;
+    /// <summary>Nanoseconds per live item of the headless step, from the slope between these counts.</summary>
+    public const double MaxItemNs = 30;
+    public const int SlopeFrom = 500, SlopeTo = 10_000;
+    public const double MaxStartup = 1.15;
+    public const double MaxPeakWorkingSet = 1.2;
 
     public static int Print(string runFile, string? startupsFile, string? jsonPath)
     {
         var lines = Read(runFile);
         var launches = startupsFile == null ? new List<JsonElement>() : Read(startupsFile);
 
-        JsonElement? Find(string bench, int? items = null)
-        {
-            foreach (var l in lines)
-                if (l.GetProperty("bench").GetString() == bench && (items == null || l.GetProperty("items").GetInt32() == items))
-                    return l;
-            return null;
-        }
-        static double Num(JsonElement? e, string name) =>
-            e is { } v && v.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : double.NaN;
-        static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+        List<JsonElement> All(string bench) => lines.Where(l => l.GetProperty("bench").GetString() == bench).ToList();
+        JsonElement? Headless(int items) =>
+            All("headless").Where(l => l.GetProperty("items").GetInt32() == items).Cast<JsonElement?>().FirstOrDefault();
 
-        var game = Find("windowed");
-        var plain = Find("plain_raylib");
-        var p50 = Ratio(Num(game, "update_draw_ms_p50"), Num(plain, "update_draw_ms_p50"));
-        var p99 = Ratio(Num(game, "update_draw_ms_p99"), Num(plain, "update_draw_ms_p99"));
-        var cpuP50 = Ratio(Num(game, "update_draw_cpu_ms_p50"), Num(plain, "update_draw_cpu_ms_p50"));
-        var cpuP99 = Ratio(Num(game, "update_draw_cpu_ms_p99"), Num(plain, "update_draw_cpu_ms_p99"));
-        var withSwap = Ratio(Num(game, "frame_with_swap_ms_p50"), Num(plain, "frame_with_swap_ms_p50"));
+        var games = All("windowed");
+        var plains = All("plain_raylib");
+        var pairs = Pairs(games, plains);
+        var wholeP50 = Spread(pairs, "whole_frame_ms_p50");
+        var wholeP99 = Spread(pairs, "whole_frame_ms_p99");
+        var cpuP50 = Spread(pairs, "main_cpu_ms_p50");
+
         // Start-up from the median of the short launches where there are some, else from the long runs.
-        var gameStartup = MedianStartup(launches, "windowed") is var g && !double.IsNaN(g) ? g : Num(game, "startup_ms");
-        var plainStartup = MedianStartup(launches, "plain_raylib") is var p && !double.IsNaN(p) ? p : Num(plain, "startup_ms");
-        var startup = Ratio(gameStartup, plainStartup);
-        var workingSet = Ratio(Num(game, "peak_working_set_mb"), Num(plain, "peak_working_set_mb"));
-        var fps500 = Num(Find("headless", 500), "fps");
+        var gameStartup = Median(launches.Where(l => l.GetProperty("bench").GetString() == "windowed"), "startup_ms") is var g && !double.IsNaN(g) ? g : Median(games, "startup_ms");
+        var plainStartup = Median(launches.Where(l => l.GetProperty("bench").GetString() == "plain_raylib"), "startup_ms") is var p && !double.IsNaN(p) ? p : Median(plains, "startup_ms");
+        var gameWs = Median(games, "peak_working_set_mb");
+        var plainWs = Median(plains, "peak_working_set_mb");
+        var comics = All("windowed_comics");
+        var comicsWs = Median(comics, "peak_working_set_mb");
 
-        // Steady play allocates nothing: every held count and the window, median and mean.
-        var steadyBytes = 0.0;
-        foreach (var l in lines)
-        {
-            var bench = l.GetProperty("bench").GetString();
-            if (bench is "headless" or "windowed")
-                steadyBytes = Math.Max(steadyBytes, Math.Max(Num(l, "alloc_bytes_per_frame_median"), Num(l, "alloc_bytes_per_frame_mean")));
-        }
-        var minute = Find("headless_survival_minute");
-        var gcInMinute = Num(minute, "gc_gen0") + Num(minute, "gc_gen1") + Num(minute, "gc_gen2")
-                         + Num(game, "gc_gen0") + Num(game, "gc_gen1") + Num(game, "gc_gen2");
+        var fps500 = Num(Headless(500), "fps");
+        var fps2000 = Num(Headless(2000), "fps");
+        var itemNs = (Num(Headless(SlopeTo), "frame_us_p50") - Num(Headless(SlopeFrom), "frame_us_p50")) * 1000 / (SlopeTo - SlopeFrom);
 
-        static bool AtMost(double v, double limit) => v <= limit;
+        // Steady play allocates nothing: every held count and every window run of the game, median and mean.
+        var steadyBytes = lines
+            .Where(l => l.GetProperty("bench").GetString() is "headless" or "windowed" or "windowed_comics")
+            .Select(l => Math.Max(Num(l, "alloc_bytes_per_frame_median"), Num(l, "alloc_bytes_per_frame_mean")))
+            .DefaultIfEmpty(double.NaN).Max();
+        // Collections in the minute of ordinary play, and in the game's window runs (over a minute of frames in all).
+        var gcMinute = All("headless_survival_minute").Concat(games).DefaultIfEmpty()
+            .Sum(l => l.ValueKind == JsonValueKind.Undefined ? double.NaN : Num(l, "gc_gen0") + Num(l, "gc_gen1") + Num(l, "gc_gen2"));
+
+        var sameWindow = pairs.Count > 0 && games.Concat(plains).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1;
         new BenchJson("ratios")
-            .Add("update_draw_p50_ratio", p50)
-            .Add("update_draw_p99_ratio", p99)
-            .Add("update_draw_cpu_p50_ratio", cpuP50)
-            .Add("update_draw_cpu_p99_ratio", cpuP99)
-            .Add("frame_with_swap_p50_ratio", withSwap)
+            .Add("pairs", pairs.Count)
+            .Add("same_window_and_msaa", sameWindow)
+            .Add("msaa_samples", Median(games, "msaa_samples"), 0)
+            .Add("whole_frame_p50_ratio", wholeP50.Median).Add("whole_frame_p50_ratio_min", wholeP50.Min).Add("whole_frame_p50_ratio_max", wholeP50.Max).Add("whole_frame_p50_ratio_each_pair", wholeP50.Each)
+            .Add("whole_frame_p99_ratio", wholeP99.Median).Add("whole_frame_p99_ratio_min", wholeP99.Min).Add("whole_frame_p99_ratio_max", wholeP99.Max).Add("whole_frame_p99_ratio_each_pair", wholeP99.Each)
+            .Add("main_cpu_p50_ratio", cpuP50.Median).Add("main_cpu_p50_ratio_min", cpuP50.Min).Add("main_cpu_p50_ratio_max", cpuP50.Max).Add("main_cpu_p50_ratio_each_pair", cpuP50.Each)
+            .Add("game_whole_frame_ms_p50", Median(games, "whole_frame_ms_p50"), 3)
+            .Add("plain_whole_frame_ms_p50", Median(plains, "whole_frame_ms_p50"), 3)
+            .Add("game_whole_frame_ms_p99", Median(games, "whole_frame_ms_p99"), 3)
+            .Add("plain_whole_frame_ms_p99", Median(plains, "whole_frame_ms_p99"), 3)
+            .Add("game_main_cpu_ms_p50", Median(games, "main_cpu_ms_p50"), 3)
+            .Add("plain_main_cpu_ms_p50", Median(plains, "main_cpu_ms_p50"), 3)
+            .Add("game_draw_calls_p50", Median(games, "draw_calls_p50"), 0)
+            .Add("plain_draw_calls_p50", Median(plains, "draw_calls_p50"), 0)
             .Add("startup_game_ms", gameStartup, 1)
             .Add("startup_plain_ms", plainStartup, 1)
             .Add("startup_launches", launches.Count)
-            .Add("startup_ratio", startup)
-            .Add("peak_working_set_ratio", workingSet)
-            .Add("headless_fps_500", fps500, 0)
-            .Add("steady_alloc_bytes_per_frame_max", steadyBytes, 1)
-            .Add("gc_in_minute_runs", gcInMinute, 0)
-            .Add("target_update_draw", AtMost(p50, MaxUpdateDrawRatio) && AtMost(p99, MaxUpdateDrawRatio))
-            .Add("target_startup", AtMost(startup, MaxStartupRatio))
-            .Add("target_working_set", AtMost(workingSet, MaxWorkingSetRatio))
-            .Add("target_headless_fps", fps500 >= MinHeadlessFpsAt500)
-            .Add("target_zero_alloc", steadyBytes == 0)
-            .Add("target_no_gc", gcInMinute == 0)
+            .Add("peak_working_set_game_mb", gameWs, 1)
+            .Add("peak_working_set_plain_mb", plainWs, 1)
+            .Add("peak_working_set_comics_mb", comicsWs, 1)
+            .Add("comic_pages_shown", Median(comics, "pages_shown"), 0)
             .Emit(jsonPath);
+
+        var targets = new[]
+        {
+            new Target("whole_frame_p50", wholeP50.Median, MaxWholeFrameP50),
+            new Target("whole_frame_p99", wholeP99.Median, MaxWholeFrameP99),
+            new Target("main_cpu_p50", cpuP50.Median, MaxMainCpuP50),
+            new Target("headless_fps_500", fps500, MinHeadlessFps500, AtLeast: true),
+            new Target("headless_fps_2000", fps2000, MinHeadlessFps2000, AtLeast: true),
+            new Target("item_ns", itemNs, MaxItemNs),
+            new Target("startup", Ratio(gameStartup, plainStartup), MaxStartup),
+            new Target("peak_ws", Ratio(gameWs, plainWs), MaxPeakWorkingSet),
+            new Target("peak_ws_comics", Ratio(comicsWs, plainWs), MaxPeakWorkingSet),
+            new Target("bytes_per_frame", steadyBytes, 0),
+            new Target("gc_minute", gcMinute, 0),
+        };
+        Emit(TargetsLine(targets), jsonPath);
         return 0;
+    }
+
+    /// <summary>The game's and the plain loop's lines of the same pair, in pair order.</summary>
+    private static List<(JsonElement Game, JsonElement Plain)> Pairs(List<JsonElement> games, List<JsonElement> plains)
+    {
+        var list = new List<(JsonElement, JsonElement)>();
+        foreach (var game in games.OrderBy(l => Num(l, "pair")))
+        {
+            var plain = plains.Where(l => Num(l, "pair") == Num(game, "pair")).Cast<JsonElement?>().FirstOrDefault();
+            if (plain is { } pl) list.Add((game, pl));
+        }
+        return list;
+    }
+
+    /// <summary>Game ÷ plain of one figure in each pair: the median over the pairs, the least, the most, and each in pair order.</summary>
+    private static (double Median, double Min, double Max, string Each) Spread(List<(JsonElement Game, JsonElement Plain)> pairs, string figure)
+    {
+        var ratios = pairs.Select(p => Ratio(Num(p.Game, figure), Num(p.Plain, figure))).Where(double.IsFinite).ToArray();
+        var each = string.Join(" ", ratios.Select(r => r.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)));
+        if (ratios.Length == 0) return (double.NaN, double.NaN, double.NaN, each);
+        return (MedianOf(ratios), ratios.Min(), ratios.Max(), each);
+    }
+
+    private static string TargetsLine(IEnumerable<Target> targets)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("targets");
+            foreach (var t in targets)
+            {
+                w.WriteStartObject(t.Name);
+                if (double.IsFinite(t.Value)) w.WriteNumber("value", Math.Round(t.Value, 3));
+                else w.WriteNull("value");
+                w.WriteNumber("target", t.Limit);
+                w.WriteBoolean("holds", double.IsFinite(t.Value) && t.Holds);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Emit(string line, string? path)
+    {
+        if (path == null) Console.Out.WriteLine(line);
+        else File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
+    }
+
+    private static double Num(JsonElement? e, string name) =>
+        e is { } v && v.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : double.NaN;
+
+    private static string? Text(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : double.NaN;
+
+    private static double Median(IEnumerable<JsonElement> lines, string name) =>
+        MedianOf(lines.Select(l => Num(l, name)).Where(double.IsFinite).ToArray());
+
+    /// <summary>The middle value (the mean of the two middle ones for an even count); NaN for none.</summary>
+    private static double MedianOf(double[] values)
+    {
+        if (values.Length == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     private static List<JsonElement> Read(string file)
@@ -86,13 +183,5 @@ public static class Summary
         foreach (var text in File.ReadAllLines(file))
             if (text.TrimStart().StartsWith('{')) lines.Add(JsonDocument.Parse(text).RootElement.Clone());
         return lines;
-    }
-
-    private static double MedianStartup(List<JsonElement> launches, string bench)
-    {
-        var times = new List<double>();
-        foreach (var l in launches)
-            if (l.GetProperty("bench").GetString() == bench && l.TryGetProperty("startup_ms", out var t)) times.Add(t.GetDouble());
-        return Stats.Percentile(times.ToArray(), 0.5);
     }
 }
