@@ -32,6 +32,7 @@ public sealed class Scene
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextObjectId = 1;
+    private int _nextTriggerId = 1;
     private int _nextOrder;
     private bool _shownSinceLastPass;
     private bool _started;
@@ -73,7 +74,11 @@ public sealed class Scene
         _newPending = true;
         _all.Add(c);
         _pendingFirstEnable.Add(c);
-        if (c is TriggerArea t) _triggers.Add(t);
+        if (c is TriggerArea t)
+        {
+            t.Id = _nextTriggerId++;
+            _triggers.Add(t);
+        }
         c.created = true;
         c.OnCreated();
     }
@@ -135,8 +140,8 @@ public sealed class Scene
         return o;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> s_refFields = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasFrame = new();
+    private static readonly TypeCache<FieldInfo[]> s_refFields = new();
+    private static readonly TypeCache<bool> s_hasFrame = new();
 
     /// <summary>What the scene reflects on in component types: their fields and the OnFrame override.</summary>
     internal const DynamicallyAccessedMemberTypes ReflectedMembers =
@@ -144,23 +149,21 @@ public sealed class Scene
 
     private static bool HasOwnFrame([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
     {
-        if (s_hasFrame.TryGetValue(t, out var has)) return has;
-        has = t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        s_hasFrame[t] = has;
-        return has;
+        if (s_hasFrame.TryGet(t, out var has)) return has;
+        return s_hasFrame.Store(t, t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component));
     }
 
     // Each base type up the chain is a component type too, so the annotation on Component keeps its fields.
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, whose annotation keeps its fields.")]
     private static FieldInfo[] RefFields([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
     {
-        if (s_refFields.TryGetValue(t, out var f)) return f;
+        if (s_refFields.TryGet(t, out var f)) return f;
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(object); k = k.BaseType)
             foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (typeof(SceneObject).IsAssignableFrom(fi.FieldType) || typeof(Component).IsAssignableFrom(fi.FieldType))
                     list.Add(fi);
-        return s_refFields[t] = list.ToArray();
+        return s_refFields.Store(t, list.ToArray());
     }
 
     private static void Remap(Component c, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
