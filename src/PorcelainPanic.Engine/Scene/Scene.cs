@@ -11,7 +11,7 @@ namespace PorcelainPanic.Engine.Scenes;
 /// The tree of objects and the one frame loop. Every frame, <see cref="Step"/> runs, always in this order:
 /// <list type="number">
 /// <item>first enables of components whose objects are active and not yet enabled (by <see cref="Component.FirstEnableOrder"/>, then by the order they were added);</item>
-/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling), then the UI's keys;</item>
+/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling), then the pad's A, the UI's keys, and Back (Esc, the pad's B) to the topmost panel that takes it;</item>
 /// <item>routines whose wait has run out;</item>
 /// <item>the frame call of every enabled component on an active object, in the order they were added;</item>
 /// <item>trigger contacts that started this frame;</item>
@@ -219,6 +219,7 @@ public sealed class Scene
         Ui.DeliverPointer();
         Ui.DeliverPad();
         Ui.DeliverKeys();
+        Ui.DeliverBack();
         RunRoutines(deltaSeconds);
 
         var all = _all;
