@@ -5,6 +5,26 @@ using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
 
+// The engine at a glance: where things live, and what one frame does.
+//
+// Folders of the engine:
+//   Scene/      the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
+//               (one voice), TypeCache (what reflection found out about component types).
+//   Ui/         UiSystem (layout, hit testing, pointer, pad, keys, Back) and the widgets.
+//   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn. The hosts draw it.
+//   Physics/    TriggerArea; this file finds the contacts.
+//   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
+//   Platform/   every device, reached through Platform, one file each: Input (keys and pointer,
+//               what Back and steering mean), Gamepad, Audio and MasterVolume, Random, Clock,
+//               DebugLog, UrlOpener, Vibration, Ads, GameServices. Storage/ holds the data folder:
+//               FileStorage, AtomicFile, the careful readers PlainFiles and RegularFile, DataFolderLock.
+//   Services/   HouseAds, the game's own rewarded-ad network.
+//   Hosting/    AssetCatalog and HeadlessHost. The window host is the desktop project.
+//   Testing/    scripted and recording devices for tests and headless runs; the desktop uses none.
+//
+// A host's frame: hand over the ad network's notices, Step (the order is in the summary below),
+// then draw. Nothing else moves the game: time, input and randomness come only through Platform.
+
 namespace PorcelainPanic.Engine.Scenes;
 
 /// <summary>
