@@ -45,7 +45,7 @@ try
         .Add("live_items", timer.LiveItems)
         .Add("frames", timer.Measured)
         .Add("render_px", timer.RenderSize);
-    if (tour != null) json.Add("comics_opened", tour.ComicsOpened).Add("pages_shown", tour.PagesShown).Add("page_textures_loaded", tour.PageTexturesLoaded());
+    if (tour != null) json.Add("comics_opened", tour.ComicsOpened).Add("pages_shown", tour.PagesShown).Add("page_textures_loaded", tour.PageTexturesLoaded(host.Assets.IsLoaded));
     timer.Figures.AddTo(json);
     json.Add("step_ms_p50", Stats.Percentile(timer.StepMs, 0.50), 4)
         .Add("step_ms_p99", Stats.Percentile(timer.StepMs, 0.99), 4)
@@ -186,7 +186,7 @@ sealed class ComicTour
     public bool Frame() => _steps.MoveNext();
 
     /// <summary>Pages whose picture the host has loaded (every page shown should be).</summary>
-    public int PageTexturesLoaded() => _pages.Count(p => p.Texture != null);
+    public int PageTexturesLoaded(Func<PorcelainPanic.Engine.Rendering.Sprite, bool> loaded) => _pages.Count(loaded);
 
     private IEnumerable<bool> Steps()
     {

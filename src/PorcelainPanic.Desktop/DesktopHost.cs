@@ -46,6 +46,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopPlatform _devices;
     private readonly GameWorld _game;
     private readonly GpuAssets _assets;
+    /// <summary>The textures and fonts the window has loaded.</summary>
+    public GpuAssets Assets => _assets;
     private readonly WorldDrawer _world;
     private readonly UiDrawer _ui;
     private readonly DesktopWindow _window;

@@ -24,26 +24,38 @@ public sealed class GpuAssets : IDisposable
     private readonly Dictionary<FontFace, Font> _fonts = new();
     private readonly Dictionary<Sprite, Texture2D> _silhouettes = new();
     private readonly List<Loaded> _loadOrder = new();
-    private readonly List<Sprite> _undecodable = new();
+    /// <summary>Each sprite's texture at its <see cref="Sprite.Id"/>; an empty slot (texture id 0) is not loaded yet.</summary>
+    private Texture2D[] _textures = new Texture2D[InitialSpriteSlots];
+    private const int InitialSpriteSlots = 256;
     private Texture2D? _placeholder;
 
     public GpuAssets(TextWriter errors) => _errors = errors;
 
-    /// <summary>One loaded thing: a sprite's texture, a silhouette (texture, no sprite) or a font.</summary>
-    private readonly record struct Loaded(Sprite? Sprite, Texture2D Texture, Font Font);
+    /// <summary>One loaded thing: a texture or a font.</summary>
+    private readonly record struct Loaded(Texture2D Texture, Font Font);
 
     /// <summary>The sprite's texture, loading it on first use.</summary>
     public Texture2D Texture(Sprite sprite)
     {
-        if (sprite.Texture is Texture2D t) return t;
-        t = Raylib.LoadTexture(sprite.Path);
+        var id = sprite.Id;
+        if (id < _textures.Length && _textures[id].Id != 0) return _textures[id];
+        var t = Raylib.LoadTexture(sprite.Path);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
         // Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth.
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        sprite.Texture = t;
-        _loadOrder.Add(new Loaded(sprite, t, default));
+        Keep(sprite, t);
+        _loadOrder.Add(new Loaded(t, default));
         return t;
+    }
+
+    /// <summary>Whether the sprite's texture is loaded now (drawing loads it on first use).</summary>
+    public bool IsLoaded(Sprite sprite) => sprite.Id < _textures.Length && _textures[sprite.Id].Id != 0;
+
+    private void Keep(Sprite sprite, Texture2D texture)
+    {
+        if (sprite.Id >= _textures.Length) Array.Resize(ref _textures, Math.Max(sprite.Id + 1, _textures.Length * 2));
+        _textures[sprite.Id] = texture;
     }
 
     /// <summary>
@@ -70,7 +82,7 @@ public sealed class GpuAssets : IDisposable
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         _silhouettes[sprite] = t;
-        _loadOrder.Add(new Loaded(null, t, default));
+        _loadOrder.Add(new Loaded(t, default));
         return t;
     }
 
@@ -78,11 +90,10 @@ public sealed class GpuAssets : IDisposable
     private Texture2D Undecodable(Sprite sprite)
     {
         var placeholder = Placeholder();
-        if (sprite.Texture == null)
+        if (!IsLoaded(sprite))
         {
             _errors.WriteLine($"Porcelain Panic: {new AssetException(sprite.Path, "the PNG could not be decoded").Message}; it is drawn as a plain shape.");
-            _undecodable.Add(sprite);
-            sprite.Texture = placeholder;
+            Keep(sprite, placeholder);
         }
         return placeholder;
     }
@@ -94,7 +105,7 @@ public sealed class GpuAssets : IDisposable
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         _placeholder = t;
-        _loadOrder.Add(new Loaded(null, t, default));
+        _loadOrder.Add(new Loaded(t, default));
         return t;
     }
 
@@ -108,7 +119,7 @@ public sealed class GpuAssets : IDisposable
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         _fonts[face] = f;
-        _loadOrder.Add(new Loaded(null, default, f));
+        _loadOrder.Add(new Loaded(default, f));
         return f;
     }
 
@@ -143,10 +154,8 @@ public sealed class GpuAssets : IDisposable
             var item = _loadOrder[i];
             if (item.Texture.Id != 0) Raylib.UnloadTexture(item.Texture);
             else Raylib.UnloadFont(item.Font);
-            if (item.Sprite != null) item.Sprite.Texture = null;
         }
-        foreach (var sprite in _undecodable) sprite.Texture = null;
-        _undecodable.Clear();
+        Array.Clear(_textures);
         _placeholder = null;
         _loadOrder.Clear();
         _fonts.Clear();

@@ -28,9 +28,6 @@ public sealed class AssetCatalog
     public static AssetCatalog Default() => new(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
 
     public string Root { get; }
-    public IEnumerable<Sprite> LoadedSprites => _sprites.Values;
-    public IEnumerable<AudioClip> LoadedClips => _clips.Values;
-    public IEnumerable<FontFace> LoadedFonts => _fonts.Values;
 
     public string PathOf(string folder, string file) => System.IO.Path.Combine(Root, folder, file);
 

@@ -4,33 +4,6 @@ using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Hosting;
 
-/// <summary>Input driven by a script: a pointer held at a point or released, keys pressed for the next frame.</summary>
-public sealed class ScriptedInput : IInput
-{
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _held = new();
-    public bool PointerHeld { get; set; }
-    public Vector2 PointerPosition { get; set; }
-    public float Wheel { get; set; }
-    public bool KeyWentDown(Key key) => _down.Contains(key);
-    public bool KeyHeld(Key key) => _held.Contains(key) || _down.Contains(key);
-    public void Press(Key key) => _down.Add(key);
-    public void Hold(Key key) => _held.Add(key);
-    public void Release(Key key) => _held.Remove(key);
-    /// <summary>Called by the host after each frame: a key press lasts one frame.</summary>
-    public void EndFrame() { _down.Clear(); Wheel = 0; }
-}
-
-/// <summary>Keeps the names of the sounds that started, with the frame they started on.</summary>
-public sealed class RecordingAudio : IAudioOutput
-{
-    private readonly Func<long> _frame;
-    public RecordingAudio(Func<long> frame) => _frame = frame;
-    public List<(long Frame, string Clip)> Played { get; } = new();
-    public void Play(AudioClip clip) => Played.Add((_frame(), clip.Name));
-    public IEnumerable<string> Names => Played.Select(p => p.Clip);
-}
-
 /// <summary>
 /// Runs a scene without a window: a fixed frame time (1/60 s unless told otherwise), a scripted
 /// pointer and keys, and helpers to read the screen. A test builds the platform with
@@ -72,7 +45,7 @@ public sealed class HeadlessHost
             Storage = new FileStorage(dataFolder),
             DebugLog = log ?? new MemoryLog(),
             UrlOpener = new RecordingUrlOpener(),
-            Vibration = new NoVibration(),
+            Vibration = new CountingVibration(),
             RewardedAds = ads,
             Gamepad = new ScriptedGamepad(),
         };
@@ -125,17 +98,4 @@ public sealed class HeadlessHost
     public SceneObject Object(string path) => Scene.Require(path);
     public string TextOf(string path) => Scene.Require(path).Require<UiText>().Text;
     public bool IsVisible(string path) => Scene.Find(path)?.ActiveInHierarchy ?? false;
-}
-
-/// <summary>Records opened addresses instead of opening them.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = new();
-    public bool Succeed { get; set; }
-    public bool Open(string url, out string? error)
-    {
-        Opened.Add(url);
-        error = Succeed ? null : "no handler for this address";
-        return Succeed;
-    }
 }

@@ -13,11 +13,8 @@ public enum TriggerShape { Box, Circle }
 /// </summary>
 public sealed class TriggerArea : Component
 {
-    private static int s_nextId;
-
-    public TriggerArea() => Id = Interlocked.Increment(ref s_nextId);
-
-    public int Id { get; private set; }
+    /// <summary>Unique within its scene, given when the area joins it (a copy gets its own).</summary>
+    public int Id { get; internal set; }
     public TriggerShape Shape { get; set; } = TriggerShape.Box;
     /// <summary>Box size (width, height) in local units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
@@ -28,13 +25,6 @@ public sealed class TriggerArea : Component
     public bool Watches { get; set; }
 
     internal bool Usable => Enabled && firstEnabled && !Owner.IsDestroyed && Owner.ActiveInHierarchy;
-
-    protected internal override Component CloneForCopy()
-    {
-        var c = (TriggerArea)base.CloneForCopy();
-        c.Id = Interlocked.Increment(ref s_nextId);
-        return c;
-    }
 
     /// <summary>World-space bounds: centre and half extents (a circle reports its radius on both axes).</summary>
     public (Vector2 centre, Vector2 half) WorldBounds()

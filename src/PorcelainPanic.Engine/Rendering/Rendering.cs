@@ -6,22 +6,28 @@ namespace PorcelainPanic.Engine.Rendering;
 /// <summary>A picture: a PNG asset with its size in pixels and its pivot (0..1, from the bottom left).</summary>
 public sealed class Sprite
 {
+    private static int s_lastId;
+
     public Sprite(string name, string path, int pixelWidth, int pixelHeight)
     {
+        Id = Interlocked.Increment(ref s_lastId) - 1;
         Name = name;
         Path = path;
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
     }
 
+    /// <summary>
+    /// Small and unique in the program, counted from 0: a window host keeps what it loads for the
+    /// sprite (its texture) in an array at this index, so drawing looks nothing up by key.
+    /// </summary>
+    public int Id { get; }
     public string Name { get; }
     public string Path { get; }
     public int PixelWidth { get; }
     public int PixelHeight { get; }
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
     public float Aspect => PixelHeight == 0 ? 1 : PixelWidth / (float)PixelHeight;
-    /// <summary>Set by the window host: the loaded texture.</summary>
-    public object? Texture { get; set; }
     public override string ToString() => Name;
 }
 

@@ -76,6 +76,4 @@ public sealed class Routine
         this.owner = owner;
         this.steps = steps;
     }
-
-    public void Stop() => Finished = true;
 }

@@ -5,13 +5,33 @@ using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
 
+// The engine at a glance: where things live, and what one frame does.
+//
+// Folders of the engine:
+//   Scene/      the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
+//               (one voice), TypeCache (what reflection found out about component types).
+//   Ui/         UiSystem (layout, hit testing, pointer, pad, keys, Back) and the widgets.
+//   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn. The hosts draw it.
+//   Physics/    TriggerArea; this file finds the contacts.
+//   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
+//   Platform/   every device, reached through Platform, one file each: Input (keys and pointer,
+//               what Back and steering mean), Gamepad, Audio and MasterVolume, Random, Clock,
+//               DebugLog, UrlOpener, Vibration, Ads, GameServices. Storage/ holds the data folder:
+//               FileStorage, AtomicFile, the careful readers PlainFiles and RegularFile, DataFolderLock.
+//   Services/   HouseAds, the game's own rewarded-ad network.
+//   Hosting/    AssetCatalog and HeadlessHost. The window host is the desktop project.
+//   Testing/    scripted and recording devices for tests and headless runs; the desktop uses none.
+//
+// A host's frame: hand over the ad network's notices, Step (the order is in the summary below),
+// then draw. Nothing else moves the game: time, input and randomness come only through Platform.
+
 namespace PorcelainPanic.Engine.Scenes;
 
 /// <summary>
 /// The tree of objects and the one frame loop. Every frame, <see cref="Step"/> runs, always in this order:
 /// <list type="number">
 /// <item>first enables of components whose objects are active and not yet enabled (by <see cref="Component.FirstEnableOrder"/>, then by the order they were added);</item>
-/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling), then the UI's keys;</item>
+/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling), then the pad's A, the UI's keys, and Back (Esc, the pad's B) to the topmost panel that takes it;</item>
 /// <item>routines whose wait has run out;</item>
 /// <item>the frame call of every enabled component on an active object, in the order they were added;</item>
 /// <item>trigger contacts that started this frame;</item>
@@ -32,6 +52,7 @@ public sealed class Scene
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextObjectId = 1;
+    private int _nextTriggerId = 1;
     private int _nextOrder;
     private bool _shownSinceLastPass;
     private bool _started;
@@ -73,7 +94,11 @@ public sealed class Scene
         _newPending = true;
         _all.Add(c);
         _pendingFirstEnable.Add(c);
-        if (c is TriggerArea t) _triggers.Add(t);
+        if (c is TriggerArea t)
+        {
+            t.Id = _nextTriggerId++;
+            _triggers.Add(t);
+        }
         c.created = true;
         c.OnCreated();
     }
@@ -135,8 +160,8 @@ public sealed class Scene
         return o;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> s_refFields = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasFrame = new();
+    private static readonly TypeCache<FieldInfo[]> s_refFields = new();
+    private static readonly TypeCache<bool> s_hasFrame = new();
 
     /// <summary>What the scene reflects on in component types: their fields and the OnFrame override.</summary>
     internal const DynamicallyAccessedMemberTypes ReflectedMembers =
@@ -144,23 +169,21 @@ public sealed class Scene
 
     private static bool HasOwnFrame([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
     {
-        if (s_hasFrame.TryGetValue(t, out var has)) return has;
-        has = t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        s_hasFrame[t] = has;
-        return has;
+        if (s_hasFrame.TryGet(t, out var has)) return has;
+        return s_hasFrame.Store(t, t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component));
     }
 
     // Each base type up the chain is a component type too, so the annotation on Component keeps its fields.
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, whose annotation keeps its fields.")]
     private static FieldInfo[] RefFields([DynamicallyAccessedMembers(ReflectedMembers)] Type t)
     {
-        if (s_refFields.TryGetValue(t, out var f)) return f;
+        if (s_refFields.TryGet(t, out var f)) return f;
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(object); k = k.BaseType)
             foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (typeof(SceneObject).IsAssignableFrom(fi.FieldType) || typeof(Component).IsAssignableFrom(fi.FieldType))
                     list.Add(fi);
-        return s_refFields[t] = list.ToArray();
+        return s_refFields.Store(t, list.ToArray());
     }
 
     private static void Remap(Component c, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
@@ -216,6 +239,7 @@ public sealed class Scene
         Ui.DeliverPointer();
         Ui.DeliverPad();
         Ui.DeliverKeys();
+        Ui.DeliverBack();
         RunRoutines(deltaSeconds);
 
         var all = _all;

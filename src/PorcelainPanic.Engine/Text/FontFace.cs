@@ -45,7 +45,6 @@ public sealed class FontFace
 
     /// <summary>Line height as a fraction of the font size.</summary>
     public float LineHeight => (Ascender - Descender + LineGap) / (float)UnitsPerEm;
-    public float AscentRatio => Ascender / (float)UnitsPerEm;
 
     public bool HasGlyph(int codepoint) => _glyphOf.ContainsKey(codepoint);
 

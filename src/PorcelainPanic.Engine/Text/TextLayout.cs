@@ -13,11 +13,11 @@ public readonly record struct PlacedGlyph(char Char, float X, float Y);
 public static class TextLayout
 {
     /// <summary>Fills <paramref name="glyphs"/> and returns the number of lines.</summary>
-    public static int Layout(FontFace font, string text, float size, float width, float height, bool wrap, HAlign h, VAlign v, List<PlacedGlyph> glyphs, float lineSpacing = 1f)
+    public static int Layout(FontFace font, string text, float size, float width, float height, bool wrap, HAlign h, VAlign v, List<PlacedGlyph> glyphs)
     {
         glyphs.Clear();
         if (string.IsNullOrEmpty(text)) return 0;
-        var lineH = font.LineHeight * size * lineSpacing;
+        var lineH = font.LineHeight * size;
         var lines = new List<(int start, int end, float w)>();
         BreakLines(font, text, size, width, wrap, lines);
         var total = lines.Count * lineH;
@@ -39,13 +39,13 @@ public static class TextLayout
     }
 
     /// <summary>Size the text takes: the widest line and the total height.</summary>
-    public static (float Width, float Height) Measure(FontFace font, string text, float size, float width, bool wrap, float lineSpacing = 1f)
+    public static (float Width, float Height) Measure(FontFace font, string text, float size, float width, bool wrap)
     {
         var lines = new List<(int start, int end, float w)>();
         BreakLines(font, text, size, width, wrap, lines);
         float maxW = 0;
         foreach (var l in lines) maxW = MathF.Max(maxW, l.w);
-        return (maxW, lines.Count * font.LineHeight * size * lineSpacing);
+        return (maxW, lines.Count * font.LineHeight * size);
     }
 
     private static void BreakLines(FontFace font, string text, float size, float width, bool wrap, List<(int, int, float)> lines)

@@ -7,7 +7,8 @@ namespace PorcelainPanic.Engine.Ui;
 /// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
 /// grids and fitted contents, and delivers the primary pointer to the topmost widget under it.
 /// The keys go to what the player sees on top: Space and Enter press the topmost uncovered button
-/// marked for them, and the scrolling keys move the topmost uncovered list.
+/// marked for them, and the scrolling keys move the topmost uncovered list. Back (Esc, the pad's
+/// B) goes to the topmost shown <see cref="UiBackAction"/> that takes it.
 /// </summary>
 public sealed class UiSystem
 {
@@ -214,6 +215,27 @@ public sealed class UiSystem
         if (toStart) sv.ScrollToStart();
         else if (toEnd) sv.ScrollToEnd();
         else sv.ScrollBy(step + pages * PageShare * sv.PageLength);
+    }
+
+    // ---- back ----
+
+    /// <summary>Esc or the pad's B: offered to the back actions of shown objects, topmost first, until one takes it.</summary>
+    internal void DeliverBack()
+    {
+        if (!_scene.Platform.BackWentDown()) return;
+        var canvases = FillCanvases(_searchCanvases);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+            if (BackTakenIn(canvases[i])) return;
+    }
+
+    // The same walk as the drawing order reversed; no hit test, since a panel need not block the pointer to be on top.
+    private static bool BackTakenIn(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return false;
+        for (var k = o.Children.Count - 1; k >= 0; k--)
+            if (BackTakenIn(o.Children[k])) return true;
+        var back = o.Get<UiBackAction>();
+        return back is { Enabled: true, OnBack: { } action } && action();
     }
 
     /// <summary>

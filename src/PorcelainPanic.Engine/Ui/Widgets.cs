@@ -97,7 +97,6 @@ public sealed class UiText : Component
     private bool _wrap = true;
     private HAlign _h = HAlign.Center;
     private VAlign _v = VAlign.Middle;
-    private float _lineSpacing = 1f;
     private List<PlacedGlyph> _glyphs = new();
     private Rect2 _laidOutFor;
     private bool _dirty = true;
@@ -109,7 +108,6 @@ public sealed class UiText : Component
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
     public HAlign HAlign { get => _h; set { if (_h != value) { _h = value; _dirty = true; } } }
     public VAlign VAlign { get => _v; set { if (_v != value) { _v = value; _dirty = true; } } }
-    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
     /// <summary>Shrinks the text (down to half its size) until it fits its rectangle.</summary>
     public bool ShrinkToFit { get; set; } = true;
     public Rgba Color { get; set; } = Rgba.Black;
@@ -143,12 +141,12 @@ public sealed class UiText : Component
                 {
                     while (_effectiveSize > _size * 0.5f)
                     {
-                        var (w, h) = TextLayout.Measure(_font, _text, _effectiveSize, rect.W, _wrap, _lineSpacing);
+                        var (w, h) = TextLayout.Measure(_font, _text, _effectiveSize, rect.W, _wrap);
                         if (h <= rect.H + 0.5f && (_wrap || w <= rect.W + 0.5f)) break;
                         _effectiveSize *= 0.92f;
                     }
                 }
-                TextLayout.Layout(_font, _text, _effectiveSize, rect.W, rect.H, _wrap, _h, _v, _glyphs, _lineSpacing);
+                TextLayout.Layout(_font, _text, _effectiveSize, rect.W, rect.H, _wrap, _h, _v, _glyphs);
             }
             else _glyphs.Clear();
         }

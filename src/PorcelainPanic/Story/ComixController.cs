@@ -65,13 +65,9 @@ public sealed class ComixController : Component
     {
         GamePlayScript.SubscribeStartStage(StartLevel);
         GamePlayScript.SubscribeEndStage(EndLevel);
+        // Esc (or the pad's B) closes an open comic as Skip does.
+        UiBackAction.On(linkComixPanel, () => { ButtonSkip(); return true; });
         StartComix(OpeningComix);
-    }
-
-    protected override void OnFrame()
-    {
-        // On the desktop, Esc (or the pad's B) closes an open comic as Skip does.
-        if (linkComixPanel.ActiveSelf && Platform.BackWentDown()) ButtonSkip();
     }
 
     public void StartLevel(int currentLevel) { }

@@ -104,6 +104,8 @@ public sealed class DialogController : Component
     {
         GamePlayScript.SubscribeStartStage(StartLevel);
         GamePlayScript.SubscribeEndStage(EndLevel);
+        // A dialogue has no close: it keeps Back from the screens under it.
+        UiBackAction.On(linkDialogMenu, static () => true);
     }
 
     public void StartLevel(int currentLevel)

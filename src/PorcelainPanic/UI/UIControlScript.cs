@@ -77,6 +77,7 @@ public sealed class UIControlScript : Component
         // The save was applied before this set-up; the vibration toggle shows what it holds.
         toggleVibration?.SetIsOnWithoutNotify(DataControlScript.Vibration);
         ShowVolume();
+        SetUpBack();
     }
 
     protected override void OnFrame()
@@ -93,31 +94,38 @@ public sealed class UIControlScript : Component
 
     // ---- the desktop's keys and focus ----
 
+    private bool Running => !GamePlayScript.isFail && linkGameplay.ActiveSelf && !GamePlayScript.isPause;
+
     private void DesktopKeys()
     {
-        var running = !GamePlayScript.isFail && linkGameplay.ActiveSelf && !GamePlayScript.isPause;
-        if (Platform.FocusLost && running) { buttonPause(); return; }
+        if (Platform.FocusLost && Running) { buttonPause(); return; }
         if (Platform.Gamepad.ButtonWentDown(PadButton.Start))
         {
-            if (running) buttonPause();
+            if (Running) buttonPause();
             else if (PauseShownAlone()) buttonContinue();
-            return;
         }
-        if (!Platform.BackWentDown()) return;
-        if (running) { buttonPause(); return; }
-        CloseTopOverlay();
     }
 
     private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();
 
-    /// <summary>Esc outside a run closes the topmost thing that can be closed without changing a rule.</summary>
-    private void CloseTopOverlay()
+    /// <summary>
+    /// Back (Esc, the pad's B) pauses a run, and otherwise closes the topmost screen that can be
+    /// closed without changing a rule; the UI offers it to the screens from the top down.
+    /// </summary>
+    private void SetUpBack()
     {
-        if (GOpanelRateUs.ActiveSelf) { ButtonRateLater(); return; }
-        if (linkHelpMenu.ActiveSelf) { buttonHelpClose(); return; }
-        if (linkConfig.ActiveSelf) { buttonCloseConfig(); return; }
-        if (linkShop.ActiveSelf) { buttonCloseShop(); return; }
-        if (PauseShownAlone()) buttonContinue();
+        UiBackAction.On(linkGameplay, () => Taken(Running, buttonPause));
+        UiBackAction.On(linkPauseMenu, () => Taken(PauseShownAlone(), buttonContinue));
+        UiBackAction.On(linkShop, () => Taken(true, buttonCloseShop));
+        UiBackAction.On(linkConfig, () => Taken(true, buttonCloseConfig));
+        UiBackAction.On(linkHelpMenu, () => Taken(true, buttonHelpClose));
+        UiBackAction.On(GOpanelRateUs, () => Taken(true, ButtonRateLater));
+    }
+
+    private static bool Taken(bool take, Action action)
+    {
+        if (take) action();
+        return take;
     }
 
     // ---- panels that wait for the story ----

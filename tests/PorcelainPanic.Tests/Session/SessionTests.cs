@@ -171,7 +171,7 @@ public class SessionTests
         for (var i = 0; i < 3; i++) Assert.False(p.Visible("Canvas/Play/Lives/Life" + i));
         Assert.False(p.Visible("World/Player/Face"));
         Assert.True(p.Visible(Play.FailScreen));
-        Assert.Equal(3, ((NoVibration)p.Game.Platform.Vibration).Pulses);
+        Assert.Equal(3, ((CountingVibration)p.Game.Platform.Vibration).Pulses);
     }
 
     // score, record before, coins paid, result text, record after

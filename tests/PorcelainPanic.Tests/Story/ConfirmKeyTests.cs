@@ -49,4 +49,21 @@ public sealed class ConfirmKeyTests
         Press(g, Key.Enter);
         Assert.Equal(line + 1, g.Dialog.stepTalk);
     }
+
+    [Fact]
+    public void Esc_leaves_an_open_dialogue_and_the_pause_card_under_it()
+    {
+        using var g = new StoryGame();
+        g.SkipOpeningComix();
+        g.Dialog.StartDialog(1);
+        g.Step();
+        var ui = PorcelainPanic.UI.UIControlScript.instance!;
+        ui.linkPauseMenu.Show();
+        var line = g.Dialog.stepTalk;
+        Press(g, Key.Escape);
+        Assert.True(g.IsVisible(DialogMenu));
+        Assert.True(ui.linkPauseMenu.ActiveSelf);
+        Assert.True(PorcelainPanic.Session.GamePlayScript.isPause);
+        Assert.Equal(line, g.Dialog.stepTalk);
+    }
 }

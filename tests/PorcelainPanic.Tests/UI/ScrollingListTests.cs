@@ -127,7 +127,7 @@ public class ScrollingListTests
             var text = entry.Children[1].Require<UiText>();
             var rect = p.Scene.Ui.RectOf(text.Owner);
             text.GlyphsFor(rect, out var size);
-            var (_, h) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap, text.LineSpacing);
+            var (_, h) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap);
             Assert.True(h <= rect.H + 0.5f, $"'{text.Text}' needs {h:F0} of {rect.H:F0} units");
         }
     }

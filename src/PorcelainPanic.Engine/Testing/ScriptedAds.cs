@@ -70,9 +70,7 @@ public sealed class ScriptedAd : IRewardedAd
     public event EventHandler? Loaded;
     public event EventHandler? Closed;
     public event EventHandler<AdReward>? UserEarnedReward;
-    public int LoadedHandlers => Loaded?.GetInvocationList().Length ?? 0;
     public int ClosedHandlers => Closed?.GetInvocationList().Length ?? 0;
-    public int RewardHandlers => UserEarnedReward?.GetInvocationList().Length ?? 0;
 
     public void Load(AdRequest request)
     {

@@ -130,17 +130,3 @@ public static class RegularFile
         private static extern int fstat_inode64(int fd, byte[] buffer);
     }
 }
-
-public partial interface IStorage
-{
-    /// <summary>
-    /// The whole text of a file that must be a regular one of at most <paramref name="maxBytes"/>;
-    /// anything else fails with <see cref="IOException"/> at once instead of waiting or reading for ever.
-    /// </summary>
-    string ReadRegularText(string path, long maxBytes) => ReadAllText(path);
-}
-
-public sealed partial class FileStorage
-{
-    public string ReadRegularText(string path, long maxBytes) => RegularFile.ReadAllText(path, maxBytes);
-}

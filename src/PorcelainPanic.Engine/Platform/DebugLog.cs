@@ -1,0 +1,16 @@
+namespace PorcelainPanic.Engine;
+
+public interface IDebugLog
+{
+    void Write(string line);
+}
+
+public sealed class StandardErrorLog : IDebugLog
+{
+    public void Write(string line)
+    {
+        // A closed terminal fails every write; what the game does next (saving, chiefly) must not fail with it.
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+}

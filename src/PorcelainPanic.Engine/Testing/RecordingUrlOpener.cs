@@ -1,0 +1,14 @@
+namespace PorcelainPanic.Engine.Hosting;
+
+/// <summary>Records opened addresses instead of opening them.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public bool Succeed { get; set; }
+    public bool Open(string url, out string? error)
+    {
+        Opened.Add(url);
+        error = Succeed ? null : "no handler for this address";
+        return Succeed;
+    }
+}

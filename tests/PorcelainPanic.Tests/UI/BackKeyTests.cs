@@ -1,0 +1,49 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Session;
+using PorcelainPanic.Tests.Session;
+
+namespace PorcelainPanic.Tests.UI;
+
+/// <summary>Esc (and the pad's B) closes the screen on top, one per press, and never what lies under it.</summary>
+public sealed class BackKeyTests
+{
+    private static void Back(Play p, bool pad)
+    {
+        if (pad) p.Game.Host.Pad!.Press(PadButton.B); else p.PressKey(Key.Escape);
+        p.Step();
+    }
+
+    [Theory]
+    [InlineData("Canvas/MainMenu/Settings", "Canvas/Config", false)]
+    [InlineData("Canvas/MainMenu/Shop", "Canvas/Shop", false)]
+    [InlineData("Canvas/MainMenu/Help", "Canvas/Help", true)]
+    public void Back_closes_a_screen_opened_from_the_main_menu_and_then_leaves_the_menu(string button, string screen, bool pad)
+    {
+        using var p = new Play();
+        p.Click(button);
+        Assert.True(p.Visible(screen));
+        Back(p, pad);
+        Assert.False(p.Visible(screen));
+        Assert.True(p.Visible(Play.MainMenu));
+        Back(p, pad);
+        Assert.True(p.Visible(Play.MainMenu));
+        Assert.False(GamePlayScript.isPause);
+    }
+
+    [Fact]
+    public void Over_a_paused_run_Back_closes_the_prompt_first_and_then_continues()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        Back(p, pad: false);
+        Assert.True(p.Visible("Canvas/Pause"));
+        p.Ui.GOpanelRateUs.Show();
+        Back(p, pad: false);
+        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Pause"));
+        Back(p, pad: false);
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Play"));
+    }
+}
