@@ -144,6 +144,7 @@ public sealed class DesktopHost : IDisposable
                 var focused = Raylib.IsWindowFocused();
                 if (_hadFocus && !focused) platform.FocusLost = true;
                 _hadFocus = focused;
+                _devices.Input.TakeQueuedPresses();
                 _devices.SteppedInput.Poll();
                 _devices.Gamepad.Poll();
 

@@ -50,10 +50,17 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-{name}-{suffix}.png"));
         Png WaitFor(string name, Func<Png, string?> problem) => window.WaitFor(() => Shot(name), problem, StepTimeout);
-        // Raylib reads the keys and buttons once a frame: a press and its release inside one stalled
-        // frame (a busy machine, a page picture loading) never reach the game. An action whose effect
-        // has not shown after a while is therefore done once more; every action here is one that
-        // nothing else could have done.
+        // A key press always reaches the game (the window takes raylib's queue of presses), so a key
+        // is pressed once and its effect waited for: pressing it again could do it twice.
+        Png Press(string name, string key, Func<Png, string?> problem)
+        {
+            window.Key(key);
+            return WaitFor(name, problem);
+        }
+        // A mouse button is read once a frame: a press and its release inside one stalled frame (a
+        // busy machine, a page picture loading) never reach the game. A click whose effect has not
+        // shown after a while is therefore done once more; every click here is one that nothing
+        // else could have done.
         Png Act(string name, Action act, Func<Png, string?> problem)
         {
             act();
@@ -64,23 +71,22 @@ public sealed class RealInputTests(ITestOutputHelper output)
         }
 
         // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
-        // The opening comic: Space turns its pages up to the branch choice; Esc closes it.
         var page = WaitFor("comic", png => Probe(png, where.ComicContinue));
         for (var i = 0; i < ComicPagesToBranch; i++)
         {
             var shown = page;
             // A shot taken while the window is between frames shows no comic: it does not count.
-            page = Act("comic-page", () => window.Key("space"), png => Probe(png, where.ComicContinue) ?? PageTurned(shown, png, where.Page));
+            page = Press("comic-page", "space", png => Probe(png, where.ComicContinue) ?? PageTurned(shown, png, where.Page));
         }
         Assert.Null(Probe(page, where.Hero));
-        Act("menu", () => window.Key("Escape"), png => Probe(png, where.Story));
+        Press("menu", "Escape", png => Probe(png, where.Story));
 
         // Help: the wheel runs the list down to its last entry; Esc closes it.
         Act("help-top", () => window.Click(where.Help.At), png => Probe(png, where.ThumbAtTop));
         Assert.NotNull(Probe(Shot("help-top"), where.ThumbAtEnd));
         window.Wheel(down: true, notches: 40);
         WaitFor("help-end", png => Probe(png, where.ThumbAtEnd));
-        Act("menu-again", () => window.Key("Escape"), png => Probe(png, where.Story));
+        Press("menu-again", "Escape", png => Probe(png, where.Story));
 
         // A survival run: a held mouse steers the toilet.
         var before = Act("run", () => window.Click(where.Survival.At), png => Probe(png, where.Pause));
@@ -99,7 +105,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             return held;
         });
         WaitFor("paused", png => Probe(png, where.PauseContinue));
-        Act("resumed", () => window.Key("Escape"), png => Probe(png, where.Pause));
+        Press("resumed", "Escape", png => Probe(png, where.Pause));
 
         // A wide window keeps the 9:16 field in the middle, plain bars either side.
         const int wideW = 960, wideH = 600;

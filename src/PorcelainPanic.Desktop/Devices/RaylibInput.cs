@@ -31,7 +31,20 @@ public sealed class RaylibInput : IInput
 
     public float Wheel => Raylib.GetMouseWheelMove();
 
-    public bool KeyWentDown(Key key) => key != Key.None && Raylib.IsKeyPressed(Map(key));
+    private readonly HashSet<KeyboardKey> _queued = new();
+
+    /// <summary>
+    /// Takes the key presses raylib queued as they arrived since the last frame: a press released
+    /// again within one long frame (a comic page loading) shows in no key state, only in the queue.
+    /// Call once per rendered frame, before the keys are read.
+    /// </summary>
+    public void TakeQueuedPresses()
+    {
+        _queued.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
+    }
+
+    public bool KeyWentDown(Key key) => key != Key.None && (Raylib.IsKeyPressed(Map(key)) || _queued.Contains(Map(key)));
 
     public bool KeyHeld(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
 
