@@ -56,4 +56,25 @@ public class DestroyTests
         Assert.Equal(secondFrame, string.Join(' ', log));
         Assert.Equal(live, scene.ComponentsOf<Actor>().Count());
     }
+
+    [Fact]
+    public void Walking_the_components_while_destroying_their_objects_reaches_every_one()
+    {
+        var log = new List<string>();
+        var scene = new Scene(TestScenes.NewPlatform());
+        for (var i = 0; i < 4; i++) scene.Create("o" + i).AddComponent(new Actor { Log = log });
+        var walked = 0;
+        foreach (var actor in scene.ComponentsOf<Actor>())
+        {
+            scene.Destroy(actor.Owner);
+            walked++;
+        }
+        Assert.Equal(4, walked);
+        Assert.Equal(4, scene.LiveObjectCount);
+        // Doomed between frames, they still run the next one, at whose end they leave.
+        scene.Step(1 / 60f);
+        Assert.Equal(["o0", "o1", "o2", "o3"], log);
+        Assert.Empty(scene.ComponentsOf<Actor>());
+        Assert.Equal(0, scene.LiveObjectCount);
+    }
 }
