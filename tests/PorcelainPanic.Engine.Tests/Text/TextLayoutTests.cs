@@ -27,6 +27,7 @@ public class TextLayoutTests
     [InlineData("hello world", "hello world", "hello world")]
     [InlineData("hello world", "hello worl", "hello|world")]           // breaks at the space, which neither line keeps
     [InlineData("one two three", "one two thr", "one two|three")]      // at the last space that fits
+    [InlineData("one two three", "one two", "one two|three")]          // at a space that itself overflows
     [InlineData("hello    world", "hello  ", "hello|world")]           // a run of spaces is dropped at the break
     [InlineData("abcdefgh", "abcd", "abcd|efgh")]                      // a word wider than the box breaks inside
     [InlineData("a\r\nb", "a b c d e f", "a|b")]                       // an explicit break, and no '\r' drawn
