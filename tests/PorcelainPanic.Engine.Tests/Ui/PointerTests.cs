@@ -104,13 +104,13 @@ public class PointerTests
     }
 
     [Theory]
-    [InlineData("A", "A", "A")]
-    [InlineData("A>off", "off", "")]       // released outside: no click
-    [InlineData("A>off>A", "A", "A")]      // back over it before the release: a click
-    [InlineData("off>A", "A", "")]         // the press began elsewhere
-    [InlineData("A>B", "B", "")]           // released over another button: neither
-    [InlineData("A>B>A", "A", "A")]
-    public void A_button_clicks_only_when_pressed_and_released_over_it(string path, string releasedOver, string clicked)
+    [InlineData("A", "A")]
+    [InlineData("A>off", "")]       // released outside: no click
+    [InlineData("A>off>A", "A")]    // back over it before the release: a click
+    [InlineData("off>A", "")]       // the press began elsewhere
+    [InlineData("A>B", "")]         // released over another button: neither
+    [InlineData("A>B>A", "A")]
+    public void A_button_clicks_only_when_pressed_and_released_over_it(string path, string clicked)
     {
         var host = TestScenes.NewHost();
         var clicks = new List<string>();
@@ -125,7 +125,6 @@ public class PointerTests
             ["off"] = new(270, 900),
         };
         var steps = path.Split('>').Select(p => points[p]).ToArray();
-        Assert.Equal(releasedOver, path.Split('>')[^1]);
 
         TestScenes.Gesture(host, steps[0], steps[1..]);
         Assert.Equal(clicked.Length == 0 ? [] : [clicked], clicks);
