@@ -33,7 +33,7 @@ public sealed class FixedStepTests
     public void A_stall_runs_a_capped_number_of_steps_and_forgets_the_rest(double stall)
     {
         var clock = new FixedStep();
-        Assert.Equal(FixedStep.MaxStepsPerFrame, clock.Advance(stall));
+        Assert.Equal(15, clock.Advance(stall)); // a quarter of a second's worth
         Assert.Equal(0, clock.Pending);
         Assert.Equal(1, clock.Advance(1.0 / 60)); // and play goes on at the normal pace
     }

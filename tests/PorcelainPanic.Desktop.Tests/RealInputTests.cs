@@ -219,8 +219,12 @@ public sealed class RealInputTests(ITestOutputHelper output)
             var camera = game.Scene.Camera;
             var view = platform.ViewSize;
             var start = camera.WorldToScreen(player.WorldPosition, view);
-            var steeredX = Math.Clamp(2 * camera.ScreenToWorld(SteerPoint, view).X, -Session.GameCamera.Border, Session.GameCamera.Border);
-            var steered = camera.WorldToScreen(new Vector3(steeredX, player.WorldPosition.Y, 0), view);
+            // Where the same press steers the toilet here is where the real one must put it.
+            host.HoldPointerAtScreen(SteerPoint);
+            host.Step();
+            var steered = camera.WorldToScreen(player.WorldPosition, view);
+            host.ReleasePointer();
+            host.Step();
             return new Replay(comic, page, hero, story, help, survival, top, end, pause, pauseContinue, start.X, steered.X, start.Y);
         }
     }

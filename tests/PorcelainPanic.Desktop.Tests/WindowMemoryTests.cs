@@ -41,7 +41,7 @@ public sealed class WindowMemoryTests
         Assert.Equal((30, 50, 400, 711, true), Remembered(data)); // the windowed place is kept for later
 
         // The first window: 9:16 at 85 % of the screen's height, centred.
-        Assert.Equal((int)Math.Round(screenH * WindowFit.HeightShare), first.H);
+        Assert.Equal((int)Math.Round(screenH * 0.85), first.H);
         Assert.Equal((int)Math.Round(first.H * 9 / 16.0), first.W);
         Assert.Equal(((screenW - first.W) / 2, (screenH - first.H) / 2), (first.X, first.Y));
 

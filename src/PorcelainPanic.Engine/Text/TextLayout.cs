@@ -78,8 +78,9 @@ public static class TextLayout
             for (; i < end; i++)
             {
                 var adv = font.Advance(text[i]) * size;
-                if (w + adv > width + 0.01f && i > lineStart) break;
+                // A space that overflows is itself the break: the words before it fit.
                 if (text[i] == ' ') lastSpace = i;
+                if (w + adv > width + 0.01f && i > lineStart) break;
                 w += adv;
             }
             if (i >= end)
@@ -88,6 +89,8 @@ public static class TextLayout
                 return;
             }
             var cut = lastSpace > lineStart ? lastSpace : i;
+            // The spaces before the break belong to neither line, so they take no width from this one.
+            while (cut > lineStart + 1 && text[cut - 1] == ' ') cut--;
             lines.Add((lineStart, cut, font.Measure(text.AsSpan(lineStart, cut - lineStart), size)));
             lineStart = cut;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;

@@ -101,6 +101,8 @@ public sealed class UiText : Component
     private Rect2 _laidOutFor;
     private bool _dirty = true;
     private float _effectiveSize;
+    /// <summary>The smallest share of its size that a text shrinks to, and the share each step keeps.</summary>
+    private const float MinShrink = 0.5f, ShrinkStep = 0.92f;
 
     public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _dirty = true; } } }
     public FontFace? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; } } }
@@ -139,11 +141,13 @@ public sealed class UiText : Component
             {
                 if (ShrinkToFit && _text.Length > 0)
                 {
-                    while (_effectiveSize > _size * 0.5f)
+                    var floor = _size * MinShrink;
+                    while (true)
                     {
                         var (w, h) = TextLayout.Measure(_font, _text, _effectiveSize, rect.W, _wrap);
                         if (h <= rect.H + 0.5f && (_wrap || w <= rect.W + 0.5f)) break;
-                        _effectiveSize *= 0.92f;
+                        if (_effectiveSize <= floor) break;
+                        _effectiveSize = MathF.Max(floor, _effectiveSize * ShrinkStep);
                     }
                 }
                 TextLayout.Layout(_font, _text, _effectiveSize, rect.W, rect.H, _wrap, _h, _v, _glyphs);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using PorcelainPanic.Engine;
@@ -30,7 +31,7 @@ public static class SaveCodec
     /// <summary>The bytes as upper-case hex pairs joined by "-".</summary>
     public static string Dashed(byte[] bytes) => BitConverter.ToString(bytes);
 
-    public static string Encode(string json) => Dashed(Complemented(json)).Replace("-", "");
+    public static string Encode(string json) => Convert.ToHexString(Complemented(json));
 
     /// <summary>The JSON text inside a save file; upper- and lower-case digits read alike.</summary>
     public static string DecodeText(string file)
@@ -38,12 +39,9 @@ public static class SaveCodec
         if (file.Length == 0) throw new DamagedSaveException("the file is empty");
         if (file.Length % 2 != 0) throw new DamagedSaveException($"odd number of characters ({file.Length})");
         var bytes = new byte[file.Length / 2];
-        for (var i = 0; i < file.Length; i += 2)
-        {
-            var hi = Hex(file[i], i);
-            var lo = Hex(file[i + 1], i + 1);
-            bytes[i / 2] = (byte)~((hi << 4) | lo);
-        }
+        if (Convert.FromHexString(file, bytes, out _, out _) != OperationStatus.Done)
+            throw new DamagedSaveException($"character {file.AsSpan().IndexOfAnyExcept(HexDigits)} is not a hexadecimal digit");
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)~bytes[i];
         try { return StrictUtf8.GetString(bytes); }
         catch (DecoderFallbackException e) { throw new DamagedSaveException("the decoded bytes are not UTF-8 text", e); }
     }
@@ -62,11 +60,5 @@ public static class SaveCodec
         catch (JsonException e) { throw new DamagedSaveException("the text is not a saved record: " + e.Message, e); }
     }
 
-    private static int Hex(char c, int at) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        _ => throw new DamagedSaveException($"character {at} is not a hexadecimal digit"),
-    };
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789ABCDEFabcdef");
 }

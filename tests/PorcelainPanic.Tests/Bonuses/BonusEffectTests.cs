@@ -197,10 +197,14 @@ public class BonusEffectTests
         var sweep = p.Scene.Require("World/CleanerSweep");
         BonusControlerCleaner.StartBonusCleaner();
         Assert.True(BonusControlerCleaner.isEnabled);
-        var frames = 0;
-        while (BonusControlerCleaner.isEnabled && frames < 2000) { p.Step(); frames++; }
-        var rise = SpawnerScript._transform!.WorldPosition.Y - BonusControlerCleaner.instance!.startPosition.Y;
-        Assert.InRange(frames, rise / BonusControlerCleaner.instance.speedEffect - 2, rise / BonusControlerCleaner.instance.speedEffect + 2);
+        var heights = new List<float> { sweep.WorldPosition.Y };
+        while (BonusControlerCleaner.isEnabled && heights.Count < 2000) { p.Step(); heights.Add(sweep.WorldPosition.Y); }
+        // It rises the same distance every frame and stops on the frame it passes the spawner.
+        var rises = heights.Zip(heights.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(rises[0] > 0);
+        Assert.All(rises, r => Assert.Equal(rises[0], r, 1e-4f));
+        var top = SpawnerScript._transform!.WorldPosition.Y;
+        Assert.True(heights[^1] > top && heights[^2] <= top, $"ended at {heights[^1]}, the spawner is at {top}");
         Assert.False(sweep.ActiveSelf);
         Assert.Equal("feather,star,turd", string.Join(",", items.Where(o => !o.IsRemoved).Select(o => o.Name).OrderBy(n => n)));
         Assert.Equal(0, p.Gps.scores);

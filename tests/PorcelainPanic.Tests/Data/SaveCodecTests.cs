@@ -52,7 +52,10 @@ public class SaveCodecTests
     [Theory]
     [InlineData("", "empty")]
     [InlineData("849", "odd")]
-    [InlineData("84ZZ", "hexadecimal")]
+    [InlineData("84ZZ", "character 2 is not a hexadecimal digit")]
+    [InlineData("848G", "character 3 is not a hexadecimal digit")]
+    [InlineData("84 9", "character 2 is not a hexadecimal digit")]
+    [InlineData("8-4-", "character 1 is not a hexadecimal digit")]
     [InlineData("3F", "UTF-8")]          // complement of 0xC0, a byte that never starts valid UTF-8
     [InlineData("JSON:[1,2]", "record")] // encoded below
     [InlineData("JSON:{\"coins\":\"many\"}", "record")]

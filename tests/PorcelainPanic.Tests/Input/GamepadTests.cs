@@ -8,6 +8,17 @@ namespace PorcelainPanic.Tests.Input;
 /// <summary>The pad through the headless host's scripted pad: A presses the top panel's default button, Start pauses, B is Esc, stick and D-pad steer.</summary>
 public class GamepadTests
 {
+    /// <summary>How far the Right arrow held for ten frames of a run moves the toilet.</summary>
+    private static float KeysMoveIn10Frames()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        var x0 = p.Player.WorldPosition.X;
+        p.Game.Host.Input.Hold(Key.Right);
+        p.Step(10);
+        return p.Player.WorldPosition.X - x0;
+    }
+
     private static void Press(Play p, PadButton b)
     {
         p.Game.Host.Pad!.Press(b);
@@ -89,9 +100,9 @@ public class GamepadTests
         p.Step(10);
         var moved = p.Player.WorldPosition.X - x0;
         Assert.Equal(sign, Math.Sign(moved));
-        // Full tilt moves at the keys' speed; half tilt at half of it.
+        // Full tilt moves as far as the arrow keys do; half tilt half as far.
         var tilt = held != null ? 1f : Math.Abs(stick);
-        Assert.Equal(tilt * ControlPlayer.KeySpeedUnitsPerSecond * 10 / 60f, Math.Abs(moved), 3);
+        Assert.Equal(tilt * KeysMoveIn10Frames(), Math.Abs(moved), 3);
 
         Press(p, PadButton.Start);
         var x1 = p.Player.WorldPosition.X;

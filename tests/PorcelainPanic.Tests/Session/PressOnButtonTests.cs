@@ -76,10 +76,17 @@ public class PressOnButtonTests
         using var p = new Play();
         Assert.True(GamePlayScript.isFail);
         var at = CentreOf(p, "Canvas/MainMenu/Settings");
-        var expected = Math.Clamp(2 * p.Scene.Camera.ScreenToWorld(at, p.Game.Platform.ViewSize).X, -GameCamera.Border, GameCamera.Border);
-        Assert.NotEqual(0f, expected);
         p.Click("Canvas/MainMenu/Settings");
         Assert.True(p.Visible("Canvas/Config"));
-        Assert.Equal(expected, p.Player.WorldPosition.X, 3);
+        var tapped = p.Player.WorldPosition.X;
+        Assert.NotEqual(0f, tapped, 3);
+
+        // It goes where the same press steers it during a run.
+        using var run = new Play();
+        run.Start(GameMode.time);
+        run.Step();
+        run.Game.Host.HoldPointerAtScreen(at);
+        run.Step();
+        Assert.Equal(run.Player.WorldPosition.X, tapped, 3);
     }
 }

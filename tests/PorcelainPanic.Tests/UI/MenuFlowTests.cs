@@ -239,11 +239,15 @@ public class MenuFlowTests
         Assert.Equal("Porcelain Panic", game.GetCustomAttribute<AssemblyProductAttribute>()!.Product);
     }
 
-    [Fact]
-    public void Version_label_reads_v0_23_and_the_build_number()
+    [Theory]
+    [InlineData(7, "v0.23.7")]
+    [InlineData(120, "v0.23.120")]
+    public void Version_label_reads_v0_23_and_the_build_number_it_was_built_with(int build, string label)
     {
-        using var p = new Play();
-        Assert.Equal("v0.23." + BuildControler.FromAssembly().Build, p.Text("Canvas/MainMenu/Version"));
+        using var g = new TestGame();
+        g.Scene.ComponentsOf<UIControlScript>().Single().buildControler = new BuildControler { Build = build };
+        g.Step();
+        Assert.Equal(label, g.TextOf("Canvas/MainMenu/Version"));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class HouseAdTests
 {
     private static (Scene scene, HouseAdSdk sdk, IRewardedAd ad, List<string> notices) Setup(float refillSeconds = 10f)
     {
-        var scene = new Scene(SceneLifecycleTests.NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var font = AssetCatalog.Default().Font("Comfortaa-Bold");
         var sdk = new HouseAdSdk { LoadSeconds = 0.5f, WatchSeconds = 1f, RefillSeconds = refillSeconds };
         sdk.Attach(scene, new HouseAdLook { Promo = new Sprite("promo", "promo.png", 800, 1000), Font = font });

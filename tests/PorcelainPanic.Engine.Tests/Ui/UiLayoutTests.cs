@@ -11,7 +11,7 @@ public class UiLayoutTests
     [InlineData(false)]
     public void A_fitted_grid_is_drawn_at_its_fitted_size_whether_or_not_its_anchors_stretch(bool stretched)
     {
-        var scene = new Scene(SceneLifecycleTests.NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var canvas = scene.Create("Canvas");
         canvas.Rect = UiRect.Stretch();
         canvas.AddComponent(new UiCanvas());
@@ -35,7 +35,7 @@ public class UiLayoutTests
     [Fact]
     public void Walking_the_canvases_while_hit_testing_is_safe()
     {
-        var scene = new Scene(SceneLifecycleTests.NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         for (var i = 0; i < 3; i++)
         {
             var c = scene.Create("C" + i);

@@ -8,12 +8,6 @@ namespace PorcelainPanic.Engine.Tests;
 
 public class SceneLifecycleTests
 {
-    internal static Platform NewPlatform() => new()
-    {
-        Input = new ScriptedInput(), Audio = new SilentAudio(), Random = new SeededRandom(1), Clock = new SystemClock(),
-        Storage = new FileStorage(Path.Combine(Path.GetTempPath(), "pp-engine-tests")), DebugLog = new MemoryLog(),
-    };
-
     private sealed class Probe : Component
     {
         public required List<string> Log;
@@ -29,7 +23,7 @@ public class SceneLifecycleTests
     public void First_enable_runs_once_after_everything_exists_in_stated_order_and_late_for_hidden_objects()
     {
         var log = new List<string>();
-        var scene = new Scene(NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         scene.Create("a").AddComponent(new Probe { Log = log, Label = "a" });
         var b = scene.Create("b");
         b.AddComponent(new Probe { Log = log, Label = "b", FirstEnableOrder = -1 });
@@ -50,7 +44,7 @@ public class SceneLifecycleTests
     public void Copy_remaps_inner_references_keeps_outer_ones_and_appends_as_last_child()
     {
         var log = new List<string>();
-        var scene = new Scene(NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var outside = scene.Create("outside");
         var parent = scene.Create("parent");
         scene.Create("first", parent);
@@ -70,7 +64,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Destroying_children_while_walking_them_takes_effect_at_the_end_of_the_frame()
     {
-        var scene = new Scene(NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var parent = scene.Create("p");
         for (var i = 0; i < 5; i++) scene.Create("c" + i, parent);
         foreach (var c in parent.Children) scene.Destroy(c);
@@ -84,7 +78,7 @@ public class SceneLifecycleTests
     public void A_contact_is_reported_once_when_areas_start_to_overlap_and_again_after_they_part()
     {
         var log = new List<string>();
-        var scene = new Scene(NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var player = scene.Create("player");
         player.AddComponent(new TriggerArea { Size = new(1, 1), Watches = true });
         player.AddComponent(new Probe { Log = log, Label = "p" });
@@ -109,7 +103,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Routines_wait_in_frame_time_and_stop_with_their_owner()
     {
-        var scene = new Scene(NewPlatform());
+        var scene = new Scene(TestScenes.NewPlatform());
         var o = scene.Create("o");
         var probe = o.AddComponent(new Probe { Log = new List<string>() });
         var ticks = new List<long>();
