@@ -207,7 +207,8 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         var data = Path.Combine(app.Folder, "data-silent");
         // Past the opening comic into a survival run, where catches and misses sound.
         var r = ChildProcesses.Run(ChildProcesses.DotnetHost(),
-            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"], NoSoundDevice);
+            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"],
+            new Dictionary<string, string?>(NoSoundDevice.Concat(PrivateDisplay.Environment())));
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
         Assert.DoesNotContain("   at ", r.StandardError);
         var said = r.ErrorLines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
