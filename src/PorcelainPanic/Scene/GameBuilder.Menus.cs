@@ -22,7 +22,6 @@ namespace PorcelainPanic.Scene;
 //   Canvas/Help/Card/{List/Content,Close}
 //   Canvas/RateUs/Card/{Yes,Later,Never}
 //   Canvas/ContinueOffer/Card/{Timer,Watch,Close}
-//   Overlay/Error/Card/{Text,Close}
 public static partial class GameBuilder
 {
     public const string HelpContentFile = "help";
@@ -54,22 +53,31 @@ public static partial class GameBuilder
         return list;
     }
 
-    static partial void BuildMenus(GameWorld game)
+    /// <summary>The menu controller on the UI root: it shows and hides every screen and starts, pauses and ends runs.</summary>
+    private static UIControlScript CreateMenuController(CoreParts core, PlayParts play)
     {
-        var kit = game.Kit;
-        var canvas = game.Canvas;
-        var gps = game.Player.Require<GamePlayScript>();
-        var ui = game.Canvas.Require<UIControlScript>();
-        ui.backGround = game.Background;
-        ui.linkShop = game.Shop;
-        ui.linkShopScript = game.Shop.Require<ShopScript>();
-        ui.buildControler = BuildControler.FromAssembly();
-        gps.UICS = ui;
+        var ui = core.MenuObject.AddComponent(new UIControlScript
+        {
+            FirstEnableOrder = FirstEnableOrder.Menu,
+            linkGPS = play.Session,
+            buildControler = BuildControler.FromAssembly(),
+        });
+        play.Session.UICS = ui;
+        return ui;
+    }
+
+    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui)
+    {
+        var canvas = core.Canvas;
+        var gps = play.Session;
+        ui.backGround = core.Background;
+        ui.linkShop = shop.Screen;
+        ui.linkShopScript = shop.Script;
+        ui.linkGameplay = hud.Root;
+        ui.textMessageLevel = hud.Message;
         canvas.AddComponent(new AutoFontAllText { fontForAllText = kit.Font, FirstEnableOrder = FirstEnableOrder.FontCapture });
 
-        var help = game.MenuObject.AddComponent(new HelpController { listInfos = LoadHelpContent(kit) });
-
-        var play = ui.linkGameplay;
+        var help = core.MenuObject.AddComponent(new HelpController { listInfos = LoadHelpContent(kit) });
 
         // ---- main menu ----
         var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());
@@ -95,9 +103,6 @@ public static partial class GameBuilder
         var version = kit.Text("Version", menu, UiRect.At(new(0, 0), new(24, 18), new(400, 60), new(0, 0)), "", 36, Rgba.White, HAlign.Left);
         version.Shadow = Palette.Ink;
         ui.textVersion = version;
-
-        // The shop's back button returns to the menu.
-        game.Shop.Find("Close")!.Require<UiButton>().OnClick = ui.buttonCloseShop;
 
         // ---- pause, fail, level complete ----
         var pauseCard = kit.Dialog("Pause", canvas, new Vector2(820, 760), out var pause);
@@ -182,28 +187,11 @@ public static partial class GameBuilder
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
 
-        // ---- the error panel, above everything but the ad ----
-        var errorCard = kit.Dialog("Error", game.Overlay, new Vector2(960, 1100), out var error);
-        var badge = kit.Panel("Badge", errorCard, SceneKit.TopCentre(50, 120, 120), Palette.Tomato, 60);
-        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Text("Mark", badge, UiRect.Stretch(), "!", 84, Rgba.White);
-        var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 200), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
-        var log = game.MenuObject.AddComponent(new LogController { textLog = errorText, panel = error, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
-        var closeError = kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
-
         // What the pad's A presses while its panel is on top.
-        foreach (var b in new[] { story, resume, repeat, next, closeConfig, closeHelp, closeError }) b.IsDefault = true;
+        foreach (var b in new[] { story, resume, repeat, next, closeConfig, closeHelp }) b.IsDefault = true;
 
         // The overlays of the main menu sit above it and the other screens, in this order.
-        foreach (var top in new[] { game.Shop, config, helpRoot, offer, rate }) top.SetParent(canvas);
-        pause.SetActive(false);
-        fail.SetActive(false);
-        done.SetActive(false);
-        offer.SetActive(false);
-        rate.SetActive(false);
-        config.SetActive(false);
-        error.SetActive(false);
-        play.SetActive(false);
+        foreach (var top in new[] { shop.Screen, config, helpRoot, offer, rate }) top.SetParent(canvas);
     }
 
     private const float SettingsRowWidth = 820, SettingsRowHeight = 160;

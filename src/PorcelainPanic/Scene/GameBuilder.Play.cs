@@ -18,7 +18,7 @@ using PorcelainPanic.UI;
 namespace PorcelainPanic.Scene;
 
 /// <summary>
-/// The play loop's part of the scene. Objects that tests and the menus find by path:
+/// The play loop's part of the scene. Objects that tests find by path:
 /// <code>
 /// World/Player                 GamePlayScript (with ControlPlayer, the catch area)
 /// World/Player/Face            the emoji face on the tank (someToilet: shown during a run)
@@ -34,7 +34,6 @@ namespace PorcelainPanic.Scene;
 /// World/LightOff               the dark overlay (linkLightOffEffect)
 /// World/StarBurst              the star-burst effect (linkStarEffect)
 /// World/Effect                 the fading effect sprite (spriteEffect)
-/// Canvas                       UIControlScript (the menus fill in the rest of it)
 /// Canvas/Play                  the play screen (linkGameplay)
 /// Canvas/Play/Top/Quest        score and level text (textQuest)
 /// Canvas/Play/Timer            textTimer (left empty)
@@ -43,7 +42,6 @@ namespace PorcelainPanic.Scene;
 /// Canvas/Play/Stars            star indicator (linkStarIndicatorMainPanel), .../Slot0..4 its slots
 /// Canvas/Play/Message          the fading level message (textMessageLevel)
 /// Canvas/Play/Pause            pauses the run (buttonPause)
-/// Services/Ads                 AdsController
 /// </code>
 /// </summary>
 public static partial class GameBuilder
@@ -64,29 +62,19 @@ public static partial class GameBuilder
 
     public static readonly string[] BackgroundSprites = { "back_0", "back_1", "back_2", "back_3", "back_4" };
 
-    static partial void ResetSubsystemStatics()
-    {
-        SpawnerScript.ResetStatics();
-        BonusesController.ResetStatics();
-        EmojiControl.ResetStatics();
-        BonusControlerCleaner.ResetStatics();
-        AudioController.ResetStatics();
-        UIControlScript.ResetStatics();
-        LogController.ResetStatics();
-        AdsController.ResetStatics();
-    }
+    /// <summary>The session and the world objects it drives, for the parts that link to them.</summary>
+    internal sealed record PlayParts(GamePlayScript Session, SpawnerScript Spawner, BonusesController Bonuses);
 
-    static partial void BuildPlay(GameWorld game)
+    private static PlayParts BuildPlay(SceneKit kit, CoreParts core)
     {
-        var kit = game.Kit;
-        var content = LoadPlayContent(game.Assets);
-        var world = game.World;
-        var player = game.Player;
-        var view = new Vector2(2 * game.Scene.Camera.HalfWidth, 2 * game.Scene.Camera.OrthoSize);
+        var content = LoadPlayContent(kit.Assets);
+        var world = core.World;
+        var player = core.Player;
+        var view = new Vector2(2 * kit.Scene.Camera.HalfWidth, 2 * kit.Scene.Camera.OrthoSize);
 
         // ---- controllers of the world ----
         var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session });
-        var spawner = game.Spawner.AddComponent(new SpawnerScript());
+        var spawner = core.Spawner.AddComponent(new SpawnerScript());
         var bonuses = kit.Object("Bonuses", world).AddComponent(new BonusesController());
         var emoji = kit.Object("Emoji", world).AddComponent(new EmojiControl());
         var audioObject = kit.Object("Audio", world);
@@ -138,7 +126,7 @@ public static partial class GameBuilder
         }).ToList();
 
         // ---- sounds and faces ----
-        var assets = game.Assets;
+        var assets = kit.Assets;
         audio.clipButton = assets.Clip("button");
         audio.clipFail = assets.Clip("fail");
         audio.clipLevelComplete = assets.Clip("level_complete");
@@ -157,38 +145,18 @@ public static partial class GameBuilder
         emoji.Angry = kit.Sprite("emoji_angry");
         emoji.WTF = kit.Sprite("emoji_wtf");
 
-        // ---- HUD and the start control ----
-        var ui = game.Canvas.AddComponent(new UIControlScript { FirstEnableOrder = FirstEnableOrder.Menu });
-        var hud = BuildPlayHud(kit, game.Canvas, ui);
-
-
-        var services = kit.Object("Services");
-        var ads = kit.Object("Ads", services).AddComponent(new AdsController());
-
         // ---- wiring ----
-        gps.UICS = ui;
         gps.linkSpawnerScript = spawner;
         gps.someToilet = face.Owner;
         gps.spriteEffect = effect;
-        gps.textTimerMultiplicator = hud.MultiplierSeconds;
-        gps.linkPanelTimerMulti = hud.Multiplier;
         gps.GOMagnitEffect = magnet.Owner;
-        gps.textTimer = hud.Timer;
-        gps.textQuest = hud.Quest;
-        gps.linkBack = game.Background.Require<SpriteRenderer>();
+        gps.linkBack = core.BackgroundSprite;
         gps.backs = BackgroundSprites.Select(kit.Sprite).ToList();
-        gps.healthIcons = hud.Lives;
-        gps.linkAdsController = ads;
 
         bonuses.linkFanEffect = fan.Owner;
         bonuses.linkLightOffEffect = lightOff.Owner;
         bonuses.linkStarEffect = starBurst.Owner;
-        bonuses.linkStarIndicatorMainPanel = hud.Stars;
-        bonuses.starIndicator = hud.StarSlots;
-
-        ui.linkGPS = gps;
-        ui.linkGameplay = hud.Root;
-        ui.textMessageLevel = hud.Message;
+        return new PlayParts(gps, spawner, bonuses);
     }
 
     private static SceneObject ItemTemplate(SceneKit kit, SceneObject parent, ItemEntry item)
@@ -206,12 +174,12 @@ public static partial class GameBuilder
 
     private const float MessageOutlineThickness = 5f;
 
-    private sealed record PlayHud(SceneObject Root, UiText Quest, UiText Timer, List<SceneObject> Lives, SceneObject Multiplier,
-        UiText MultiplierSeconds, SceneObject Stars, List<UiImage> StarSlots, UiText Message);
+    /// <summary>The play HUD, for the menus (which show it) and the quick bonuses (whose buttons go on it).</summary>
+    internal sealed record PlayHud(SceneObject Root, UiText Message);
 
-    private static PlayHud BuildPlayHud(SceneKit kit, SceneObject canvas, UIControlScript ui)
+    private static PlayHud BuildPlayHud(SceneKit kit, CoreParts core, PlayParts play, UIControlScript menu)
     {
-        var root = kit.Node("Play", canvas, UiRect.Stretch(), active: false);
+        var root = kit.Node("Play", core.Canvas, UiRect.Stretch(), active: false);
 
         var top = kit.Panel("Top", root, SceneKit.TopCentre(24, 1032, 170), Palette.Cream.WithAlpha(0.92f), 40);
         top.Require<UiImage>().BlocksPointer = false;
@@ -220,7 +188,7 @@ public static partial class GameBuilder
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, ui.buttonPause, icon: "icon_pause");
+        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, menu.buttonPause, icon: "icon_pause");
         pause.Owner.Require<UiImage>().CornerRadius = 69;
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
@@ -251,7 +219,15 @@ public static partial class GameBuilder
         message.Shadow = Palette.Shade;
         message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 
-        return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
+        var gps = play.Session;
+        gps.textQuest = quest;
+        gps.textTimer = timer;
+        gps.healthIcons = lives;
+        gps.linkPanelTimerMulti = multi;
+        gps.textTimerMultiplicator = seconds;
+        play.Bonuses.linkStarIndicatorMainPanel = stars;
+        play.Bonuses.starIndicator = slots;
+        return new PlayHud(root, message);
     }
 
     // ---- levels.json ----
