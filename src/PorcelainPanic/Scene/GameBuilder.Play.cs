@@ -173,6 +173,7 @@ public static partial class GameBuilder
     }
 
     private const float MessageOutlineThickness = 5f;
+    private const float PauseButtonSize = 138;
 
     /// <summary>The play HUD, for the menus (which show it) and the quick bonuses (whose buttons go on it).</summary>
     internal sealed record PlayHud(SceneObject Root, UiText Message);
@@ -188,8 +189,7 @@ public static partial class GameBuilder
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, menu.buttonPause, icon: "icon_pause");
-        pause.Owner.Require<UiImage>().CornerRadius = 69;
+        kit.Button("Pause", root, SceneKit.TopRight(46, 41, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();

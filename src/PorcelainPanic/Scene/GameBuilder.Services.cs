@@ -30,16 +30,19 @@ public static partial class GameBuilder
         return ads;
     }
 
+    private const float ErrorBadgeSize = 120, ErrorTextHeight = 660, ErrorTextSize = 34;
+
     /// <summary>The error panel, above everything but the ad, and the controller that fills it.</summary>
     private static void BuildErrorPanel(SceneKit kit, CoreParts core)
     {
-        var errorCard = kit.Dialog("Error", core.Overlay, new System.Numerics.Vector2(960, 1100), out var error);
-        var badge = kit.Panel("Badge", errorCard, SceneKit.TopCentre(50, 120, 120), Palette.Tomato, 60);
-        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Text("Mark", badge, UiRect.Stretch(), "!", 84, Rgba.White);
-        var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 200), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
-        var log = core.MenuObject.AddComponent(new LogController { textLog = errorText, panel = error, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
-        var close = kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
+        var card = new CardRows(kit, "Error", core.Overlay, MenuStyle.WideCardWidth);
+        var badge = kit.Panel("Badge", card.Card, card.Next(ErrorBadgeSize, ErrorBadgeSize), Palette.Tomato, ErrorBadgeSize / 2);
+        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
+        kit.Text("Mark", badge, UiRect.Stretch(), "!", ErrorBadgeSize * 0.7f, Rgba.White);
+        const float textWidth = MenuStyle.WideCardWidth - 2 * MenuStyle.CardPadding;
+        var text = kit.Text("Text", card.Card, card.Next(textWidth, ErrorTextHeight), "", ErrorTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
+        var log = core.MenuObject.AddComponent(new LogController { textLog = text, panel = card.Root, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
+        var close = card.Button("Close", MenuStyle.Secondary, Palette.Sun, log.Dismiss, Expression.Close, "icon_close");
         // What the pad's A presses while the panel is on top.
         close.IsDefault = true;
     }

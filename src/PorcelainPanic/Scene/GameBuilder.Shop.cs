@@ -21,6 +21,7 @@ public static partial class GameBuilder
     private const float ShopGridWidth = 1000f;
     /// <summary>Room below the quick-bonus grid for the ad tile (its 190 units and margin).</summary>
     private const float AdTileClearance = 250f;
+    private const float ShopHeaderHeight = 250f;
 
     private sealed class ShopContent
     {
@@ -112,13 +113,10 @@ public static partial class GameBuilder
 
         // ---- the screen ----
         var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
-        kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, 250), new(0.5f, 1)), Palette.Sun);
+        kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, ShopHeaderHeight), new(0.5f, 1)), Palette.Sun);
         kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
-        var coins = kit.Node("Coins", shop, SceneKit.TopRight(36, 70, 330, 120));
-        coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 60 });
-        coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
+        // The balance sits in the middle of the header's height.
+        var coinText = CoinBalance(kit, shop, SceneKit.TopRight(36, (ShopHeaderHeight - MenuStyle.CoinPillHeight) / 2, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
         gps.textCoinsShop = coinText;
         var coinsFlash = coinText.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
 
@@ -192,8 +190,7 @@ public static partial class GameBuilder
         for (var i = 0; i < bonuses.Count; i++)
         {
             var id = i;
-            var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id));
-            b.Owner.Require<UiImage>().CornerRadius = 82;
+            var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id), cornerRadius: 82);
             kit.Image("Icon", b.Owner, UiRect.Stretch(16, 16, 16, 16), SpriteNameOf(bonuses[i]));
             var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(10, 10), new(70, 70), new(1, 1)), Palette.Tomato, 35);
             badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
