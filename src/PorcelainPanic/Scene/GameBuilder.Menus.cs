@@ -274,30 +274,35 @@ public static partial class GameBuilder
         }
     }
 
+    // A settings row: the icon on the left, the label after it, the control at the right end.
+    private const float RowIconSize = 110, RowIconLeft = 24, RowLabelLeft = RowIconLeft + RowIconSize + 16, RowTextInset = 10, RowCorner = 40;
+    // The on/off switch: a track with a knob that sits at the "on" end while on.
+    private const float SwitchWidth = 200, SwitchHeight = 100, SwitchRight = 30, KnobSize = 80, KnobInset = (SwitchHeight - KnobSize) / 2;
+    private static readonly Rgba MutedTrack = Rgba.Hex("#C9BBA8");
+
     /// <summary>A settings row: icon, label and an on/off switch whose knob shows while it is on.</summary>
     private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon, Expression label, Action<bool> changed)
     {
         var row = SettingsRow(kit, parent, name, rect, icon);
-        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, 10, 250, 10), label, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left);
-        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-30, 0), new(200, 100), new(1, 0.5f)), Rgba.Hex("#C9BBA8"), 50);
+        const float labelRight = SwitchRight + SwitchWidth + 20;
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, labelRight, RowTextInset), label, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left);
+        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-SwitchRight, 0), new(SwitchWidth, SwitchHeight), new(1, 0.5f)), MutedTrack, SwitchHeight / 2);
         track.Require<UiImage>().BlocksPointer = false;
-        var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, 50);
+        var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, SwitchHeight / 2);
         on.Require<UiImage>().BlocksPointer = false;
-        var knob = kit.Panel("Knob", on, UiRect.At(new(1, 0.5f), new(-10, 0), new(80, 80), new(1, 0.5f)), Rgba.White, 40);
+        var knob = kit.Panel("Knob", on, UiRect.At(new(1, 0.5f), new(-KnobInset, 0), new(KnobSize, KnobSize), new(1, 0.5f)), Rgba.White, KnobSize / 2);
         knob.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
         knob.Require<UiImage>().BlocksPointer = false;
-        var offKnob = kit.Panel("OffKnob", track, UiRect.At(new(0, 0.5f), new(10, 0), new(80, 80), new(0, 0.5f)), Rgba.White, 40);
+        var offKnob = kit.Panel("OffKnob", track, UiRect.At(new(0, 0.5f), new(KnobInset, 0), new(KnobSize, KnobSize), new(0, 0.5f)), Rgba.White, KnobSize / 2);
         offKnob.Require<UiImage>().BlocksPointer = false;
         offKnob.SetParent(track, 0); // under the "on" layer, which covers it while on
         return row.AddComponent(new UiToggle { Checkmark = on, OnValueChanged = changed });
     }
 
-    private const float RowIconSize = 110, RowIconLeft = 24, RowLabelLeft = RowIconLeft + RowIconSize + 16;
-
     /// <summary>The face of a settings row and its icon on the left.</summary>
     private static SceneObject SettingsRow(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon)
     {
-        var row = kit.Panel(name, parent, rect, Palette.Paper, 40);
+        var row = kit.Panel(name, parent, rect, Palette.Paper, RowCorner);
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
         kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(RowIconLeft, 0), new(RowIconSize, RowIconSize), new(0, 0.5f)), icon, Palette.Ink);
         return row;
@@ -306,39 +311,42 @@ public static partial class GameBuilder
     /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
     private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
     {
-        const float step = 96, valueWidth = 130, margin = 26, gap = 8;
+        const float step = 96, valueWidth = 130, margin = 26, gap = 8, signSize = 64, valueSize = 48;
         var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
-        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, 10, margin + 2 * (step + gap) + valueWidth + 3 * gap, 10), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: 64);
-        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", 48, Palette.Ink);
+        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: signSize);
+        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", valueSize, Palette.Ink);
         value.Wrap = false;
-        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 64);
+        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: signSize);
         return value;
     }
 
     private const float ScrollThumbWidth = 14;
     private const float ScrollThumbLane = 28;
-    private static readonly Rgba ScrollThumbColour = Rgba.Hex("#C9BBA8");
 
     /// <summary>The bar that shows where a list stands, on the right edge of its viewport (the scroll view places it).</summary>
     private static SceneObject ScrollThumb(SceneKit kit, SceneObject view)
     {
-        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), ScrollThumbColour, ScrollThumbWidth / 2, active: false);
+        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), MutedTrack, ScrollThumbWidth / 2, active: false);
         thumb.Require<UiImage>().BlocksPointer = false;
         return thumb;
     }
+
+    // A help entry: the icon in a frame on the left, its description beside it.
+    private const float HelpFrameSize = 168, HelpFrameLeft = 16, HelpIconInset = 10, HelpTextSize = 40, HelpTextInset = 12;
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>
     private static SceneObject HelpTemplate(SceneKit kit, SceneObject parent)
     {
         var entry = kit.Panel("EntryTemplate", parent, new UiRect(), Palette.Paper, 32, active: false);
         entry.Require<UiImage>().BlocksPointer = false;
-        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(16, 0), new(168, 168), new(0, 0.5f)), Palette.Cream, 28);
+        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(HelpFrameLeft, 0), new(HelpFrameSize, HelpFrameSize), new(0, 0.5f)), Palette.Cream, 28);
         frame.Require<UiImage>().BlocksPointer = false;
-        var icon = kit.Node("Icon", frame, UiRect.Stretch(10, 10, 10, 10));
+        var icon = kit.Node("Icon", frame, UiRect.Stretch(HelpIconInset, HelpIconInset, HelpIconInset, HelpIconInset));
         icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
-        kit.Text("Description", entry, UiRect.Stretch(204, 12, 24, 12), "", 40, Palette.Ink, HAlign.Left);
+        const float textLeft = HelpFrameLeft + HelpFrameSize + 20;
+        kit.Text("Description", entry, UiRect.Stretch(textLeft, HelpTextInset, 24, HelpTextInset), "", HelpTextSize, Palette.Ink, HAlign.Left);
         return entry;
     }
 }
