@@ -12,7 +12,7 @@ using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Scene;
 
-// The menus. Object paths that tests and other parts rely on:
+// The menus. Object paths that tests and the desktop's --click rely on:
 //   Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}   mode and menu buttons
 //   Canvas/MainMenu/{Record,Coins/Value,Version}                record line, coin balance, version label
 //   Canvas/Pause/Card/{Continue,Menu}
