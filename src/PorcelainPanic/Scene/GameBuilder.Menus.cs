@@ -183,7 +183,7 @@ public static partial class GameBuilder
         ui.linkHelpMenu = helpRoot;
         // The title sits level with the close button in the corner, and clear of it.
         const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
-        var helpTitle = kit.Label("Title", helpCard, SceneKit.TopCentre(MenuStyle.CornerInset, 1080 - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Help, MenuStyle.TitleSize);
+        var helpTitle = kit.Label("Title", helpCard, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Help, MenuStyle.TitleSize);
         helpTitle.Wrap = false;
         var closeHelp = kit.Button("Close", helpCard, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
         var list = kit.Node("List", helpCard, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));

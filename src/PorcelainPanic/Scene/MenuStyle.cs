@@ -10,6 +10,8 @@ public readonly record struct ButtonStyle(float Width, float Height, float Label
 /// </summary>
 public static class MenuStyle
 {
+    public const float CanvasWidth = 1080;
+
     // ---- cards: a dimmed screen with a rounded card in the middle ----
     public const float CardWidth = 860;
     /// <summary>For long text (the error panel).</summary>
