@@ -39,6 +39,4 @@ public sealed class LocalizationScript : Component
     public void ChangeLanguage(LanguageId selectLanguage) => ChangeLang(selectLanguage);
 
     public static void Subscribe(changeLanguage handler) => chanLang.Add(handler);
-    public static void Unsubscribe(changeLanguage handler) => chanLang.Remove(handler);
-    public static int SubscriberCount => chanLang.Count;
 }

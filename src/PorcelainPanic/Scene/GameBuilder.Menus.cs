@@ -12,7 +12,7 @@ using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Scene;
 
-// The menus. Object paths that tests and other parts rely on:
+// The menus. Object paths that tests and the desktop's --click rely on:
 //   Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}   mode and menu buttons
 //   Canvas/MainMenu/{Record,Coins/Value,Version}                record line, coin balance, version label
 //   Canvas/Pause/Card/{Continue,Menu}
@@ -22,131 +22,145 @@ namespace PorcelainPanic.Scene;
 //   Canvas/Help/Card/{List/Content,Close}
 //   Canvas/RateUs/Card/{Yes,Later,Never}
 //   Canvas/ContinueOffer/Card/{Timer,Watch,Close}
-//   Overlay/Error/Card/{Text,Close}
 public static partial class GameBuilder
 {
     /// <summary>Set to 1 to see the coin test button in the settings panel.</summary>
     public const string DevEnvironmentVariable = "PORCELAIN_PANIC_DEV";
 
-    static partial void BuildMenus(GameWorld game)
+    /// <summary>The menu controller on the UI root: it shows and hides every screen and starts, pauses and ends runs.</summary>
+    private static UIControlScript CreateMenuController(CoreParts core, PlayParts play)
     {
-        var kit = game.Kit;
-        var canvas = game.Canvas;
-        var gps = game.Player.Require<GamePlayScript>();
-        var ui = game.Canvas.Require<UIControlScript>();
-        ui.backGround = game.Background;
-        ui.linkShop = game.Shop;
-        ui.linkShopScript = game.Shop.Require<ShopScript>();
-        ui.buildControler = BuildControler.FromAssembly();
-        gps.UICS = ui;
+        var ui = core.MenuObject.AddComponent(new UIControlScript
+        {
+            FirstEnableOrder = FirstEnableOrder.Menu,
+            linkGPS = play.Session,
+            buildControler = BuildControler.FromAssembly(),
+        });
+        play.Session.UICS = ui;
+        return ui;
+    }
+
+    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui)
+    {
+        var canvas = core.Canvas;
+        var gps = play.Session;
+        ui.backGround = core.Background;
+        ui.linkShop = shop.Screen;
+        ui.linkShopScript = shop.Script;
+        ui.linkGameplay = hud.Root;
+        ui.textMessageLevel = hud.Message;
         canvas.AddComponent(new AutoFontAllText { fontForAllText = kit.Font, FirstEnableOrder = FirstEnableOrder.FontCapture });
 
-        var help = game.MenuObject.AddComponent(new HelpController { listInfos = ContentFiles.ReadHelp(kit.Assets) });
-
-        var play = ui.linkGameplay;
+        var help = core.MenuObject.AddComponent(new HelpController { listInfos = ContentFiles.ReadHelp(kit.Assets) });
 
         // ---- main menu ----
         var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());
         ui.linkMainMenu = menu;
         kit.Panel("Shade", menu, UiRect.Stretch(), Rgba.Hex("#2B1D1455")).Require<Engine.Ui.UiImage>().BlocksPointer = false;
-        kit.Image("Logo", menu, SceneKit.TopCentre(110, 940, 414), "title_logo");
-        var record = kit.Text("Record", menu, SceneKit.TopCentre(540, 900, 90), "", 58, Rgba.White);
+        kit.Image("Logo", menu, SceneKit.TopCentre(LogoTop, LogoSize.X, LogoSize.Y), "title_logo");
+        var record = kit.Text("Record", menu, SceneKit.TopCentre(LogoTop + LogoSize.Y + MenuStyle.Gap / 2, 900, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White);
         record.Shadow = Palette.Ink;
         gps.textHiScoreMainMenu = record;
-        var coins = kit.Node("Coins", menu, SceneKit.TopRight(36, 40, 300, 110));
-        coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 55 });
-        coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(14, 0), new(84, 84), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        gps.textCoinsMenu = kit.Text("Value", coins, UiRect.Stretch(108, 8, 24, 8), "0", 56, Palette.Ink, HAlign.Right);
+        gps.textCoinsMenu = CoinBalance(kit, menu, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
 
-        var modeSize = new Vector2(780, 180);
-        var story = kit.Button("Story", menu, SceneKit.Centred(0, -10, modeSize.X, modeSize.Y), Palette.Sun, () => ui.buttonTapToPlay((int)GameMode.adventure), Expression.StoryMode, "icon_play", 70);
-        kit.Button("Time", menu, SceneKit.Centred(0, -230, modeSize.X, modeSize.Y), Palette.Sky, () => ui.buttonTapToPlay((int)GameMode.time), Expression.TimeMode, "icon_play", 70);
-        kit.Button("Survival", menu, SceneKit.Centred(0, -450, modeSize.X, modeSize.Y), Palette.Tomato, () => ui.buttonTapToPlay((int)GameMode.survival), Expression.Survival, "icon_play", 70);
-        kit.Button("Settings", menu, UiRect.At(new(0.5f, 0), new(-260, 150), new(170, 170), new(0.5f, 0)), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
-        kit.Button("Help", menu, UiRect.At(new(0.5f, 0), new(0, 150), new(170, 170), new(0.5f, 0)), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
-        kit.Button("Shop", menu, UiRect.At(new(0.5f, 0), new(260, 150), new(170, 170), new(0.5f, 0)), Palette.Mint, ui.buttonOpenShop, icon: "icon_shop");
+        var modes = new (string Name, Rgba Face, GameMode Mode, Expression Label)[]
+        {
+            ("Story", Palette.Sun, GameMode.adventure, Expression.StoryMode),
+            ("Time", Palette.Sky, GameMode.time, Expression.TimeMode),
+            ("Survival", Palette.Tomato, GameMode.survival, Expression.Survival),
+        };
+        var modeButtons = new List<UiButton>();
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var (name, face, mode, label) = modes[i];
+            var style = MenuStyle.Mode;
+            var at = SceneKit.Centred(0, ModesTopY - i * (style.Height + MenuStyle.Gap), style.Width, style.Height);
+            modeButtons.Add(kit.Button(name, menu, at, face, () => ui.buttonTapToPlay((int)mode), label, "icon_play", style.LabelSize));
+        }
+        UiRect IconSlot(int column) => UiRect.At(new(0.5f, 0), new(column * IconsApart, IconsBottom), new(MenuStyle.IconButtonSize, MenuStyle.IconButtonSize), new(0.5f, 0));
+        kit.Button("Settings", menu, IconSlot(-1), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
+        kit.Button("Help", menu, IconSlot(0), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
+        kit.Button("Shop", menu, IconSlot(1), Palette.Mint, ui.buttonOpenShop, icon: "icon_shop");
         var version = kit.Text("Version", menu, UiRect.At(new(0, 0), new(24, 18), new(400, 60), new(0, 0)), "", 36, Rgba.White, HAlign.Left);
         version.Shadow = Palette.Ink;
         ui.textVersion = version;
 
-        // The shop's back button returns to the menu.
-        game.Shop.Find("Close")!.Require<UiButton>().OnClick = ui.buttonCloseShop;
-
         // ---- pause, fail, level complete ----
-        var pauseCard = kit.Dialog("Pause", canvas, new Vector2(820, 760), out var pause);
-        ui.linkPauseMenu = pause;
-        kit.Label("Title", pauseCard, SceneKit.TopCentre(60, 700, 140), Expression.Pause, 96);
-        var resume = kit.Button("Continue", pauseCard, SceneKit.Centred(0, 20, 640, 170), Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play", 64);
-        kit.Button("Menu", pauseCard, SceneKit.BottomCentre(70, 640, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
+        var pause = new CardRows(kit, "Pause", canvas);
+        ui.linkPauseMenu = pause.Root;
+        pause.Title(Expression.Pause);
+        var resume = pause.Button("Continue", MenuStyle.Primary, Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play");
+        pause.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
 
-        var failCard = kit.Dialog("Fail", canvas, new Vector2(860, 980), out var fail);
-        ui.linkFailMenu = fail;
-        kit.Label("Title", failCard, SceneKit.TopCentre(50, 760, 150), Expression.GameOver, 96, Palette.Tomato);
-        ui.textNewRecord = kit.Text("Record", failCard, SceneKit.TopCentre(210, 760, 110), "", 60, Palette.Ink);
+        var fail = new CardRows(kit, "Fail", canvas);
+        ui.linkFailMenu = fail.Root;
+        fail.Title(Expression.GameOver, Palette.Tomato);
+        ui.textNewRecord = kit.Text("Record", fail.Card, fail.Next(MenuStyle.TitleWidth, MenuStyle.LineHeight), "", MenuStyle.LineSize, Palette.Ink);
         // This run's score, in every mode, under the record line.
-        var score = kit.Node("Score", failCard, SceneKit.TopCentre(330, 560, 130));
-        score.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 65 });
-        score.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, 72, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
-        var repeat = kit.Button("Repeat", failCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play", 64);
-        kit.Button("Menu", failCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
+        var score = fail.Pill("Score", MenuStyle.ScorePillWidth, Palette.Paper);
+        ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, MenuStyle.PillTextSize, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
+        var repeat = fail.Button("Repeat", MenuStyle.Primary, Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play");
+        fail.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
 
-        var doneCard = kit.Dialog("LevelComplete", canvas, new Vector2(880, 980), out var done);
-        ui.linkLevelCompleteMenu = done;
-        kit.Label("Title", doneCard, SceneKit.TopCentre(60, 800, 150), Expression.LevelComplete, 84, Palette.Mint);
-        kit.Label("RewardLabel", doneCard, SceneKit.TopCentre(240, 760, 100), Expression.YouReward, 60);
-        var reward = kit.Node("Reward", doneCard, SceneKit.TopCentre(350, 420, 130));
-        reward.AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = 65 });
-        reward.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(100, 100), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(130, 10, 30, 10), "0", 72, Palette.Ink);
-        var next = kit.Button("Next", doneCard, SceneKit.BottomCentre(270, 660, 170), Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next", 64);
-        kit.Button("Menu", doneCard, SceneKit.BottomCentre(70, 660, 170), Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home", 64);
+        var done = new CardRows(kit, "LevelComplete", canvas);
+        ui.linkLevelCompleteMenu = done.Root;
+        done.Title(Expression.LevelComplete, Palette.Mint);
+        kit.Label("RewardLabel", done.Card, done.Next(MenuStyle.TitleWidth, MenuStyle.LineHeight), Expression.YouReward, MenuStyle.LineSize);
+        var reward = done.Pill("Reward", MenuStyle.RewardPillWidth, Palette.Sun);
+        const float rewardIcon = MenuStyle.PillHeight - 30;
+        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(rewardIcon, rewardIcon), new(0, 0.5f)), "icon_coin", Palette.Sun);
+        ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(rewardIcon + 30, 10, 30, 10), "0", MenuStyle.PillTextSize, Palette.Ink);
+        var next = done.Button("Next", MenuStyle.Primary, Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next");
+        done.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
 
         // ---- the continue offer and the rate-us prompt ----
-        var offerCard = kit.Dialog("ContinueOffer", canvas, new Vector2(860, 960), out var offer);
-        ui.GOpanelRewardsForContinue = offer;
-        kit.Label("Title", offerCard, SceneKit.TopCentre(70, 760, 220), Expression.YouFailedContinue, 76);
-        var ring = kit.Node("Timer", offerCard, SceneKit.Centred(0, -60, 380, 380));
-        ring.AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = 190, Fill = FillMode.Radial, FillAmount = 1 });
-        var watch = kit.Button("Watch", offerCard, SceneKit.Centred(0, -60, 300, 300), Palette.Mint, ui.showAdsAndClosePanel, icon: "icon_ad");
-        watch.Owner.Require<UiImage>().CornerRadius = 150;
+        var offer = new CardRows(kit, "ContinueOffer", canvas);
+        ui.GOpanelRewardsForContinue = offer.Root;
+        offer.Prompt(Expression.YouFailedContinue);
+        var ringTop = offer.Row(OfferRingSize);
+        var ring = kit.Node("Timer", offer.Card, SceneKit.TopCentre(ringTop, OfferRingSize, OfferRingSize));
+        ring.AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = OfferRingSize / 2, Fill = FillMode.Radial, FillAmount = 1 });
+        const float watchSize = OfferRingSize - 2 * OfferRingWidth;
+        var watch = kit.Button("Watch", offer.Card, SceneKit.TopCentre(ringTop + OfferRingWidth, watchSize, watchSize), Palette.Mint, ui.showAdsAndClosePanel, icon: "icon_ad", cornerRadius: watchSize / 2);
         ui.imageTimerPanelReward = ring.Require<UiImage>();
         ui.GObuttonWatchForContinue = watch.Owner;
-        var closeOffer = kit.Button("Close", offerCard, SceneKit.BottomCentre(60, 520, 150), Palette.Paper, ui.closeRewardPanel, Expression.Close, "icon_close", 56);
+        var closeOffer = offer.Button("Close", MenuStyle.Secondary, Palette.Paper, ui.closeRewardPanel, Expression.Close, "icon_close");
         ui.GObuttonClosePanelRewardForContinue = closeOffer.Owner;
 
-        var rateCard = kit.Dialog("RateUs", canvas, new Vector2(860, 1040), out var rate);
-        ui.GOpanelRateUs = rate;
-        kit.Label("Title", rateCard, SceneKit.TopCentre(50, 760, 260), Expression.RateUs, 66);
-        kit.Button("Yes", rateCard, SceneKit.BottomCentre(420, 620, 150), Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check", 60);
-        kit.Button("Later", rateCard, SceneKit.BottomCentre(240, 620, 150), Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next", 60);
-        kit.Button("Never", rateCard, SceneKit.BottomCentre(60, 620, 150), Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close", 60);
+        var rate = new CardRows(kit, "RateUs", canvas);
+        ui.GOpanelRateUs = rate.Root;
+        rate.Prompt(Expression.RateUs);
+        rate.Button("Yes", MenuStyle.Primary, Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check");
+        rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");
+        rate.Button("Never", MenuStyle.Secondary, Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close");
 
         // ---- settings ----
-        var configCard = kit.Dialog("Config", canvas, new Vector2(880, 1320), out var config);
-        ui.linkConfig = config;
-        kit.Label("Title", configCard, SceneKit.TopCentre(60, 760, 140), Expression.Config, 88);
-        ui._toggleSoundEnable = Toggle(kit, configCard, "Sound", 240, "icon_sound", Expression.Sounds, ui.changeSoundConfig);
-        ui.textVolume = VolumeRow(kit, configCard, 440, ui);
-        ui.toggleVibration = Toggle(kit, configCard, "Vibration", 640, "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
-        kit.Button("Language", configCard, SceneKit.TopCentre(840, 700, 160), Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language", 60);
-        var closeConfig = kit.Button("Close", configCard, SceneKit.BottomCentre(60, 560, 150), Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check", 58);
+        var config = new CardRows(kit, "Config", canvas);
+        ui.linkConfig = config.Root;
+        config.Title(Expression.Config);
+        const float rowWidth = MenuStyle.CardWidth - 2 * MenuStyle.RowInset;
+        ui._toggleSoundEnable = Toggle(kit, config.Card, "Sound", config.Next(rowWidth, MenuStyle.RowHeight), "icon_sound", Expression.Sounds, ui.changeSoundConfig);
+        ui.textVolume = VolumeRow(kit, config.Card, config.Next(rowWidth, MenuStyle.RowHeight), ui);
+        ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
+        config.Button("Language", MenuStyle.Primary, Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language");
+        var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
         if (Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1")
         {
-            var money = kit.Button("TestMoney", configCard, UiRect.At(new(1, 1), new(-30, -40), new(200, 110), new(1, 1)), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
+            var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
             ui.GObuttonTestMoney = money.Owner;
         }
 
         // ---- help ----
         var helpRoot = kit.Panel("Help", canvas, UiRect.Stretch(), Palette.Dim, active: false);
-        var helpCard = kit.Panel("Card", helpRoot, UiRect.Stretch(40, 60, 40, 60), Palette.Cream, 48);
-        helpCard.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
+        var helpCard = kit.Panel("Card", helpRoot, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin), Palette.Cream, MenuStyle.CardCorner);
+        helpCard.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
         ui.linkHelpMenu = helpRoot;
-        kit.Label("Title", helpCard, SceneKit.TopCentre(40, 700, 130), Expression.Help, 88);
-        var closeHelp = kit.Button("Close", helpCard, SceneKit.TopRight(30, 30, 130, 130), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
-        var list = kit.Node("List", helpCard, UiRect.Stretch(30, 40, 30, 190));
+        // The title sits level with the close button in the corner, and clear of it.
+        const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
+        var helpTitle = kit.Label("Title", helpCard, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Help, MenuStyle.TitleSize);
+        helpTitle.Wrap = false;
+        var closeHelp = kit.Button("Close", helpCard, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonHelpClose, icon: "icon_close");
+        var list = kit.Node("List", helpCard, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
         // The entries leave a lane on the right for the scroll thumb.
         var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-ScrollThumbLane, 600) });
@@ -156,91 +170,157 @@ public static partial class GameBuilder
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
 
-        // ---- the error panel, above everything but the ad ----
-        var errorCard = kit.Dialog("Error", game.Overlay, new Vector2(960, 1100), out var error);
-        var badge = kit.Panel("Badge", errorCard, SceneKit.TopCentre(50, 120, 120), Palette.Tomato, 60);
-        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Text("Mark", badge, UiRect.Stretch(), "!", 84, Rgba.White);
-        var errorText = kit.Text("Text", errorCard, UiRect.Stretch(50, 210, 50, 200), "", 34, Palette.Ink, HAlign.Left, VAlign.Top);
-        var log = game.MenuObject.AddComponent(new LogController { textLog = errorText, panel = error, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
-        var closeError = kit.Button("Close", errorCard, SceneKit.BottomCentre(40, 520, 140), Palette.Sun, log.Dismiss, Expression.Close, "icon_close", 56);
-
         // What the pad's A presses while its panel is on top.
-        foreach (var b in new[] { story, resume, repeat, next, closeConfig, closeHelp, closeError }) b.IsDefault = true;
+        foreach (var b in new[] { modeButtons[0], resume, repeat, next, closeConfig, closeHelp }) b.IsDefault = true;
 
         // The overlays of the main menu sit above it and the other screens, in this order.
-        foreach (var top in new[] { game.Shop, config, helpRoot, offer, rate }) top.SetParent(canvas);
-        pause.SetActive(false);
-        fail.SetActive(false);
-        done.SetActive(false);
-        offer.SetActive(false);
-        rate.SetActive(false);
-        config.SetActive(false);
-        error.SetActive(false);
-        play.SetActive(false);
+        foreach (var top in new[] { shop.Screen, config.Root, helpRoot, offer.Root, rate.Root }) top.SetParent(canvas);
     }
 
-    private const float SettingsRowWidth = 820, SettingsRowHeight = 160;
+    // The main menu: the logo at the top, the play modes around the middle, the icon buttons at the bottom.
+    private const float LogoTop = 110;
+    private static readonly Vector2 LogoSize = new(940, 414);
+    private const float ModesTopY = -10;
+    private const float IconsBottom = 150, IconsApart = 260;
+
+    // The continue offer: the countdown ring around the watch button.
+    private const float OfferRingSize = 380, OfferRingWidth = 40;
+
+    /// <summary>The coin balance in its pill: the coin, then the amount (returned) to the right.</summary>
+    internal static UiText CoinBalance(SceneKit kit, SceneObject parent, UiRect rect)
+    {
+        var coins = kit.Node("Coins", parent, rect);
+        coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = MenuStyle.CoinPillHeight / 2 });
+        coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
+        const float icon = MenuStyle.CoinPillHeight - 28;
+        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(14, 0), new(icon, icon), new(0, 0.5f)), "icon_coin", Palette.Sun);
+        return kit.Text("Value", coins, UiRect.Stretch(icon + 24, 8, 24, 8), "0", MenuStyle.CoinTextSize, Palette.Ink, HAlign.Right);
+    }
+
+    /// <summary>
+    /// A card on a dimmed screen, hidden, with its rows laid top to bottom a gap apart; the card
+    /// grows to hold them, so its height always follows its content.
+    /// </summary>
+    private sealed class CardRows
+    {
+        private readonly SceneKit _kit;
+        private readonly float _width;
+        private float _y = MenuStyle.CardPadding;
+
+        public CardRows(SceneKit kit, string name, SceneObject parent, float width = MenuStyle.CardWidth)
+        {
+            _kit = kit;
+            _width = width;
+            Card = kit.Dialog(name, parent, new Vector2(width, 2 * MenuStyle.CardPadding), out var root);
+            Root = root;
+        }
+
+        /// <summary>The dimmed screen that is shown and hidden.</summary>
+        public SceneObject Root { get; }
+        public SceneObject Card { get; }
+
+        /// <summary>Takes the next <paramref name="height"/> units of the card; returns their top.</summary>
+        public float Row(float height)
+        {
+            var top = _y;
+            _y += height + MenuStyle.Gap;
+            Card.Rect!.SizeDelta = new Vector2(_width, _y - MenuStyle.Gap + MenuStyle.CardPadding);
+            return top;
+        }
+
+        public UiRect Next(float width, float height) => SceneKit.TopCentre(Row(height), width, height);
+
+        /// <summary>One line, shrunk to fit: a heading broken in two reads worse than a smaller one.</summary>
+        public void Title(Expression key, Rgba? colour = null) =>
+            _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.TitleHeight), key, MenuStyle.TitleSize, colour).Wrap = false;
+
+        public void Prompt(Expression key) => _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.PromptHeight), key, MenuStyle.PromptSize);
+
+        public UiButton Button(string name, ButtonStyle style, Rgba face, Action onClick, Expression label, string icon) =>
+            _kit.Button(name, Card, Next(style.Width, style.Height), face, onClick, label, icon, style.LabelSize);
+
+        public SceneObject Pill(string name, float width, Rgba face)
+        {
+            var pill = _kit.Node(name, Card, Next(width, MenuStyle.PillHeight));
+            pill.AddComponent(new UiImage { Color = face, CornerRadius = MenuStyle.PillHeight / 2 });
+            pill.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
+            return pill;
+        }
+    }
+
+    // A settings row: the icon on the left, the label after it, the control at the right end.
+    private const float RowIconSize = 110, RowIconLeft = 24, RowLabelLeft = RowIconLeft + RowIconSize + 16, RowTextInset = 10, RowCorner = 40;
+    // The on/off switch: a track with a knob that sits at the "on" end while on.
+    private const float SwitchWidth = 200, SwitchHeight = 100, SwitchRight = 30, KnobSize = 80, KnobInset = (SwitchHeight - KnobSize) / 2;
+    private static readonly Rgba MutedTrack = Rgba.Hex("#C9BBA8");
 
     /// <summary>A settings row: icon, label and an on/off switch whose knob shows while it is on.</summary>
-    private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, float top, string icon, Expression label, Action<bool> changed)
+    private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon, Expression label, Action<bool> changed)
     {
-        var row = kit.Node(name, parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight));
-        row.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 40 });
-        row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
-        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), icon, Palette.Ink);
-        kit.Label("Label", row, UiRect.Stretch(150, 10, 250, 10), label, 56, Palette.Ink, HAlign.Left);
-        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-30, 0), new(200, 100), new(1, 0.5f)), Rgba.Hex("#C9BBA8"), 50);
+        var row = SettingsRow(kit, parent, name, rect, icon);
+        const float labelRight = SwitchRight + SwitchWidth + 20;
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, labelRight, RowTextInset), label, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left);
+        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-SwitchRight, 0), new(SwitchWidth, SwitchHeight), new(1, 0.5f)), MutedTrack, SwitchHeight / 2);
         track.Require<UiImage>().BlocksPointer = false;
-        var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, 50);
+        var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, SwitchHeight / 2);
         on.Require<UiImage>().BlocksPointer = false;
-        var knob = kit.Panel("Knob", on, UiRect.At(new(1, 0.5f), new(-10, 0), new(80, 80), new(1, 0.5f)), Rgba.White, 40);
+        var knob = kit.Panel("Knob", on, UiRect.At(new(1, 0.5f), new(-KnobInset, 0), new(KnobSize, KnobSize), new(1, 0.5f)), Rgba.White, KnobSize / 2);
         knob.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
         knob.Require<UiImage>().BlocksPointer = false;
-        var offKnob = kit.Panel("OffKnob", track, UiRect.At(new(0, 0.5f), new(10, 0), new(80, 80), new(0, 0.5f)), Rgba.White, 40);
+        var offKnob = kit.Panel("OffKnob", track, UiRect.At(new(0, 0.5f), new(KnobInset, 0), new(KnobSize, KnobSize), new(0, 0.5f)), Rgba.White, KnobSize / 2);
         offKnob.Require<UiImage>().BlocksPointer = false;
         offKnob.SetParent(track, 0); // under the "on" layer, which covers it while on
         return row.AddComponent(new UiToggle { Checkmark = on, OnValueChanged = changed });
     }
 
-    /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
-    private static UiText VolumeRow(SceneKit kit, SceneObject parent, float top, UIControlScript ui)
+    /// <summary>The face of a settings row and its icon on the left.</summary>
+    private static SceneObject SettingsRow(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon)
     {
-        const float step = 96, valueWidth = 130, margin = 26, gap = 8;
-        var row = kit.Panel("Volume", parent, SceneKit.TopCentre(top, SettingsRowWidth, SettingsRowHeight), Palette.Paper, 40);
-        row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 5 });
-        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(24, 0), new(110, 110), new(0, 0.5f)), "icon_sound", Palette.Ink);
-        kit.Label("Label", row, UiRect.Stretch(150, 10, margin + 2 * (step + gap) + valueWidth + 3 * gap, 10), Expression.Volume, 56, Palette.Ink, HAlign.Left).Wrap = false;
+        var row = kit.Panel(name, parent, rect, Palette.Paper, RowCorner);
+        row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
+        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(RowIconLeft, 0), new(RowIconSize, RowIconSize), new(0, 0.5f)), icon, Palette.Ink);
+        return row;
+    }
+
+    /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
+    private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
+    {
+        const float step = 96, valueWidth = 130, margin = 26, gap = 8, signSize = 64, valueSize = 48;
+        var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: 64);
-        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", 48, Palette.Ink);
+        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: signSize);
+        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", valueSize, Palette.Ink);
         value.Wrap = false;
-        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: 64);
+        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: signSize);
         return value;
     }
 
     private const float ScrollThumbWidth = 14;
     private const float ScrollThumbLane = 28;
-    private static readonly Rgba ScrollThumbColour = Rgba.Hex("#C9BBA8");
 
     /// <summary>The bar that shows where a list stands, on the right edge of its viewport (the scroll view places it).</summary>
     private static SceneObject ScrollThumb(SceneKit kit, SceneObject view)
     {
-        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), ScrollThumbColour, ScrollThumbWidth / 2, active: false);
+        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), MutedTrack, ScrollThumbWidth / 2, active: false);
         thumb.Require<UiImage>().BlocksPointer = false;
         return thumb;
     }
+
+    // A help entry: the icon in a frame on the left, its description beside it.
+    private const float HelpFrameSize = 168, HelpFrameLeft = 16, HelpIconInset = 10, HelpTextSize = 40, HelpTextInset = 12;
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>
     private static SceneObject HelpTemplate(SceneKit kit, SceneObject parent)
     {
         var entry = kit.Panel("EntryTemplate", parent, new UiRect(), Palette.Paper, 32, active: false);
         entry.Require<UiImage>().BlocksPointer = false;
-        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(16, 0), new(168, 168), new(0, 0.5f)), Palette.Cream, 28);
+        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(HelpFrameLeft, 0), new(HelpFrameSize, HelpFrameSize), new(0, 0.5f)), Palette.Cream, 28);
         frame.Require<UiImage>().BlocksPointer = false;
-        var icon = kit.Node("Icon", frame, UiRect.Stretch(10, 10, 10, 10));
+        var icon = kit.Node("Icon", frame, UiRect.Stretch(HelpIconInset, HelpIconInset, HelpIconInset, HelpIconInset));
         icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
-        kit.Text("Description", entry, UiRect.Stretch(204, 12, 24, 12), "", 40, Palette.Ink, HAlign.Left);
+        const float textLeft = HelpFrameLeft + HelpFrameSize + 20;
+        kit.Text("Description", entry, UiRect.Stretch(textLeft, HelpTextInset, 24, HelpTextInset), "", HelpTextSize, Palette.Ink, HAlign.Left);
         return entry;
     }
 }

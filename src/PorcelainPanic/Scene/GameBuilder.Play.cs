@@ -17,7 +17,7 @@ using PorcelainPanic.UI;
 namespace PorcelainPanic.Scene;
 
 /// <summary>
-/// The play loop's part of the scene. Objects that tests and the menus find by path:
+/// The play loop's part of the scene. Objects that tests find by path:
 /// <code>
 /// World/Player                 GamePlayScript (with ControlPlayer, the catch area)
 /// World/Player/Face            the emoji face on the tank (someToilet: shown during a run)
@@ -33,7 +33,6 @@ namespace PorcelainPanic.Scene;
 /// World/LightOff               the dark overlay (linkLightOffEffect)
 /// World/StarBurst              the star-burst effect (linkStarEffect)
 /// World/Effect                 the fading effect sprite (spriteEffect)
-/// Canvas                       UIControlScript (the menus fill in the rest of it)
 /// Canvas/Play                  the play screen (linkGameplay)
 /// Canvas/Play/Top/Quest        score and level text (textQuest)
 /// Canvas/Play/Timer            textTimer (left empty)
@@ -42,11 +41,11 @@ namespace PorcelainPanic.Scene;
 /// Canvas/Play/Stars            star indicator (linkStarIndicatorMainPanel), .../Slot0..4 its slots
 /// Canvas/Play/Message          the fading level message (textMessageLevel)
 /// Canvas/Play/Pause            pauses the run (buttonPause)
-/// Services/Ads                 AdsController
 /// </code>
 /// </summary>
 public static partial class GameBuilder
 {
+
     /// <summary>Items are drawn at 25 local units; the template scale brings a normal item (half its template) to 0.6 world units and a pilled bad item to 1.</summary>
     public static readonly Vector2 ItemSizeLocal = new(25f, 25f);
     public static readonly Vector3 ItemTemplateScale = new(0.048f, 0.048f, 0.048f);
@@ -59,29 +58,19 @@ public static partial class GameBuilder
 
     public static readonly string[] BackgroundSprites = { "back_0", "back_1", "back_2", "back_3", "back_4" };
 
-    static partial void ResetSubsystemStatics()
-    {
-        SpawnerScript.ResetStatics();
-        BonusesController.ResetStatics();
-        EmojiControl.ResetStatics();
-        BonusControlerCleaner.ResetStatics();
-        AudioController.ResetStatics();
-        UIControlScript.ResetStatics();
-        LogController.ResetStatics();
-        AdsController.ResetStatics();
-    }
+    /// <summary>The session and the world objects it drives, for the parts that link to them.</summary>
+    internal sealed record PlayParts(GamePlayScript Session, SpawnerScript Spawner, BonusesController Bonuses);
 
-    static partial void BuildPlay(GameWorld game)
+    private static PlayParts BuildPlay(SceneKit kit, CoreParts core)
     {
-        var kit = game.Kit;
-        var content = ContentFiles.ReadLevels(game.Assets);
-        var world = game.World;
-        var player = game.Player;
-        var view = new Vector2(2 * game.Scene.Camera.HalfWidth, 2 * game.Scene.Camera.OrthoSize);
+        var content = ContentFiles.ReadLevels(kit.Assets);
+        var world = core.World;
+        var player = core.Player;
+        var view = new Vector2(2 * kit.Scene.Camera.HalfWidth, 2 * kit.Scene.Camera.OrthoSize);
 
         // ---- controllers of the world ----
         var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session });
-        var spawner = game.Spawner.AddComponent(new SpawnerScript());
+        var spawner = core.Spawner.AddComponent(new SpawnerScript());
         var bonuses = kit.Object("Bonuses", world).AddComponent(new BonusesController());
         var emoji = kit.Object("Emoji", world).AddComponent(new EmojiControl());
         var audioObject = kit.Object("Audio", world);
@@ -133,7 +122,7 @@ public static partial class GameBuilder
         }).ToList();
 
         // ---- sounds and faces ----
-        var assets = game.Assets;
+        var assets = kit.Assets;
         audio.clipButton = assets.Clip("button");
         audio.clipFail = assets.Clip("fail");
         audio.clipLevelComplete = assets.Clip("level_complete");
@@ -152,38 +141,18 @@ public static partial class GameBuilder
         emoji.Angry = kit.Sprite("emoji_angry");
         emoji.WTF = kit.Sprite("emoji_wtf");
 
-        // ---- HUD and the start control ----
-        var ui = game.Canvas.AddComponent(new UIControlScript { FirstEnableOrder = FirstEnableOrder.Menu });
-        var hud = BuildPlayHud(kit, game.Canvas, ui);
-
-
-        var services = kit.Object("Services");
-        var ads = kit.Object("Ads", services).AddComponent(new AdsController());
-
         // ---- wiring ----
-        gps.UICS = ui;
         gps.linkSpawnerScript = spawner;
         gps.someToilet = face.Owner;
         gps.spriteEffect = effect;
-        gps.textTimerMultiplicator = hud.MultiplierSeconds;
-        gps.linkPanelTimerMulti = hud.Multiplier;
         gps.GOMagnitEffect = magnet.Owner;
-        gps.textTimer = hud.Timer;
-        gps.textQuest = hud.Quest;
-        gps.linkBack = game.Background.Require<SpriteRenderer>();
+        gps.linkBack = core.BackgroundSprite;
         gps.backs = BackgroundSprites.Select(kit.Sprite).ToList();
-        gps.healthIcons = hud.Lives;
-        gps.linkAdsController = ads;
 
         bonuses.linkFanEffect = fan.Owner;
         bonuses.linkLightOffEffect = lightOff.Owner;
         bonuses.linkStarEffect = starBurst.Owner;
-        bonuses.linkStarIndicatorMainPanel = hud.Stars;
-        bonuses.starIndicator = hud.StarSlots;
-
-        ui.linkGPS = gps;
-        ui.linkGameplay = hud.Root;
-        ui.textMessageLevel = hud.Message;
+        return new PlayParts(gps, spawner, bonuses);
     }
 
     private static SceneObject ItemTemplate(SceneKit kit, SceneObject parent, ItemEntry item)
@@ -200,13 +169,14 @@ public static partial class GameBuilder
     }
 
     private const float MessageOutlineThickness = 5f;
+    private const float PauseButtonSize = 138;
 
-    private sealed record PlayHud(SceneObject Root, UiText Quest, UiText Timer, List<SceneObject> Lives, SceneObject Multiplier,
-        UiText MultiplierSeconds, SceneObject Stars, List<UiImage> StarSlots, UiText Message);
+    /// <summary>The play HUD, for the menus (which show it) and the quick bonuses (whose buttons go on it).</summary>
+    internal sealed record PlayHud(SceneObject Root, UiText Message);
 
-    private static PlayHud BuildPlayHud(SceneKit kit, SceneObject canvas, UIControlScript ui)
+    private static PlayHud BuildPlayHud(SceneKit kit, CoreParts core, PlayParts play, UIControlScript menu)
     {
-        var root = kit.Node("Play", canvas, UiRect.Stretch(), active: false);
+        var root = kit.Node("Play", core.Canvas, UiRect.Stretch(), active: false);
 
         var top = kit.Panel("Top", root, SceneKit.TopCentre(24, 1032, 170), Palette.Cream.WithAlpha(0.92f), 40);
         top.Require<UiImage>().BlocksPointer = false;
@@ -215,8 +185,7 @@ public static partial class GameBuilder
         var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, 138, 138), Palette.Sun, ui.buttonPause, icon: "icon_pause");
-        pause.Owner.Require<UiImage>().CornerRadius = 69;
+        kit.Button("Pause", root, SceneKit.TopRight(46, 41, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();
@@ -246,6 +215,14 @@ public static partial class GameBuilder
         message.Shadow = Palette.Shade;
         message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 
-        return new PlayHud(root, quest, timer, lives, multi, seconds, stars, slots, message);
+        var gps = play.Session;
+        gps.textQuest = quest;
+        gps.textTimer = timer;
+        gps.healthIcons = lives;
+        gps.linkPanelTimerMulti = multi;
+        gps.textTimerMultiplicator = seconds;
+        play.Bonuses.linkStarIndicatorMainPanel = stars;
+        play.Bonuses.starIndicator = slots;
+        return new PlayHud(root, message);
     }
 }

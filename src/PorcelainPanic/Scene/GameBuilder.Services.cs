@@ -1,24 +1,49 @@
+using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Services;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
 
 namespace PorcelainPanic.Scene;
 
-// Services that need the scene: the desktop's house ads draw over it in the game's own look.
+// Services: rewarded ads ("Services/Ads"), the game-services hooks, the desktop's house ads drawn
+// over the scene in the game's own look, and the error panel ("Overlay/Error/Card/{Text,Close}").
 public static partial class GameBuilder
 {
-    static partial void BuildServices(GameWorld game)
+    private static AdsController BuildServices(SceneKit kit, CoreParts core, PlayParts play)
     {
+        var ads = kit.Object("Ads", kit.Object("Services")).AddComponent(new AdsController());
+        play.Session.linkAdsController = ads;
         // Call points for a game-services platform; the desktop has none, so the hooks do nothing.
-        game.MenuObject.AddComponent(new Services.GPGSworker());
-        if (game.Platform.RewardedAds is not HouseAdSdk house) return;
-        var kit = game.Kit;
-        house.Attach(game.Scene, new HouseAdLook
-        {
-            Promo = kit.Sprite("ad_promo"),
-            Font = kit.Font,
-            CloseIcon = kit.Sprite("icon_close"),
-            // Numbers only: the ad has no words of its own to translate.
-            CountdownFormat = "{0}",
-            RewardReady = "+",
-        });
+        core.MenuObject.AddComponent(new GPGSworker());
+        if (kit.Platform.RewardedAds is HouseAdSdk house)
+            house.Attach(kit.Scene, new HouseAdLook
+            {
+                Promo = kit.Sprite("ad_promo"),
+                Font = kit.Font,
+                CloseIcon = kit.Sprite("icon_close"),
+                // Numbers only: the ad has no words of its own to translate.
+                CountdownFormat = "{0}",
+                RewardReady = "+",
+            });
+        return ads;
+    }
+
+    private const float ErrorBadgeSize = 120, ErrorTextHeight = 660, ErrorTextSize = 34;
+
+    /// <summary>The error panel, above everything but the ad, and the controller that fills it.</summary>
+    private static void BuildErrorPanel(SceneKit kit, CoreParts core)
+    {
+        var card = new CardRows(kit, "Error", core.Overlay, MenuStyle.WideCardWidth);
+        var badge = kit.Panel("Badge", card.Card, card.Next(ErrorBadgeSize, ErrorBadgeSize), Palette.Tomato, ErrorBadgeSize / 2);
+        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
+        kit.Text("Mark", badge, UiRect.Stretch(), "!", ErrorBadgeSize * 0.7f, Rgba.White);
+        const float textWidth = MenuStyle.WideCardWidth - 2 * MenuStyle.CardPadding;
+        var text = kit.Text("Text", card.Card, card.Next(textWidth, ErrorTextHeight), "", ErrorTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
+        var log = core.MenuObject.AddComponent(new LogController { textLog = text, panel = card.Root, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
+        var close = card.Button("Close", MenuStyle.Secondary, Palette.Sun, log.Dismiss, Expression.Close, "icon_close");
+        // What the pad's A presses while the panel is on top.
+        close.IsDefault = true;
     }
 }

@@ -12,40 +12,46 @@ using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Scene;
 
-// The shop screen ("Canvas/Shop"), its two pages, the quick-bonus buttons of the play HUD
-// ("Canvas/Play/QuickBonuses/QB<i>") and the save controller on the menu controller's object.
+// The save controller on the menu controller's object, the shop screen ("Canvas/Shop") with its
+// two pages, and the quick-bonus buttons of the play HUD ("Canvas/Play/QuickBonuses/QB<i>").
 public static partial class GameBuilder
 {
     /// <summary>Width of the shop's grids in canvas units (the screen less its side margins).</summary>
     private const float ShopGridWidth = 1000f;
     /// <summary>Room below the quick-bonus grid for the ad tile (its 190 units and margin).</summary>
     private const float AdTileClearance = 250f;
+    private const float ShopHeaderHeight = 250f;
 
-    static partial void BuildShop(GameWorld game)
+    /// <summary>The save controller; closing the window saves through it.</summary>
+    internal sealed record SaveParts(DataControlScript Controller)
     {
-        var kit = game.Kit;
-        var gps = game.Player.Require<GamePlayScript>();
+        // Nothing earned since the last save is lost (never before the save was read).
+        public void SaveOnQuit()
+        {
+            if (!Controller.HasFirstEnabled) return;
+            Controller.Save();
+            if (Controller.LastSaveFailure is { } failure) throw new IOException(failure);
+        }
+    }
+
+    private static SaveParts BuildSave(CoreParts core, PlayParts play) =>
+        new(core.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save, _gamePlayScript = play.Session }));
+
+    /// <summary>The shop screen and its controller, for the menus that open and close it.</summary>
+    internal sealed record ShopParts(SceneObject Screen, ShopScript Script);
+
+    private static ShopParts BuildShop(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, Services.AdsController ads, SaveParts save, UIControlScript menu)
+    {
+        var gps = play.Session;
+        var dcs = save.Controller;
         var (cosmetics, bonuses) = ContentFiles.ReadShop(kit.Assets);
 
-        var dcs = game.MenuObject.AddComponent(new DataControlScript { FirstEnableOrder = FirstEnableOrder.Save });
-        dcs._gamePlayScript = gps;
-        // Closing the window saves, so nothing earned since the last save is lost (never before the save was read).
-        game.OnQuit(() =>
-        {
-            if (!dcs.HasFirstEnabled) return;
-            dcs.Save();
-            if (dcs.LastSaveFailure is { } failure) throw new IOException(failure);
-        });
-
         // ---- the screen ----
-        var shop = kit.Panel("Shop", game.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
-        kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, 250), new(0.5f, 1)), Palette.Sun);
-        kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, () => { }, icon: "icon_back");
-        var coins = kit.Node("Coins", shop, SceneKit.TopRight(36, 70, 330, 120));
-        coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = 60 });
-        coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(16, 0), new(92, 92), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        var coinText = kit.Text("Value", coins, UiRect.Stretch(118, 8, 24, 8), "0", 60, Palette.Ink, Engine.Text.HAlign.Right);
+        var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
+        kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, ShopHeaderHeight), new(0.5f, 1)), Palette.Sun);
+        kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
+        // The balance sits in the middle of the header's height.
+        var coinText = CoinBalance(kit, shop, SceneKit.TopRight(36, (ShopHeaderHeight - MenuStyle.CoinPillHeight) / 2, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
         gps.textCoinsShop = coinText;
         var coinsFlash = coinText.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
 
@@ -54,7 +60,7 @@ public static partial class GameBuilder
         var chapterBonuses = kit.Label("ChapterBonuses", shop, SceneKit.TopLeft(200, 70, 500, 120), Expression.Upgrades, 80).Owner;
 
         // Tabs: each opens its page (the shop's own switch flips; a tab on the open page does nothing).
-        var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = game.Player.Require<SpriteRenderer>() });
+        var shopScript = shop.AddComponent(new ShopScript { linkGamePlayScript = gps, linkDCS = dcs, listCosmetics = cosmetics, linkToiletImage = core.PlayerSprite });
         var tabs = kit.Node("Tabs", shop, SceneKit.TopCentre(290, 1000, 130));
         var skinsTab = kit.Button("Skins", tabs, UiRect.Anchored(new(0, 0), new(0.49f, 1)), Palette.Sky, () => { if (!shopScript.pageSkins) shopScript.ButtonChangeShopMode(); }, Expression.Cosmetics, "icon_shop", 54);
         var bonusesTab = kit.Button("Bonuses", tabs, UiRect.Anchored(new(0.51f, 0), new(1, 1)), Palette.Mint, () => { if (!shopScript.pageBonus) shopScript.ButtonChangeShopMode(); }, Expression.Bonuses, "icon_next", 54);
@@ -102,8 +108,7 @@ public static partial class GameBuilder
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
         var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(40, 700, 190), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: 84, labelColor: Rgba.White);
         adTile.Owner.Hide();
-        var ads = game.Scene.Find("Services/Ads")?.Get<Services.AdsController>();
-        if (ads != null) ads.linkButtonUiShop = adTile.Owner;
+        ads.linkButtonUiShop = adTile.Owner;
 
         shopScript.panelCosmetics = pageSkins;
         shopScript.panelQuickBonuses = pageBonuses;
@@ -114,15 +119,13 @@ public static partial class GameBuilder
         dcs._shopScript = shopScript;
 
         // ---- quick bonuses and their play-HUD buttons ----
-        var qbc = game.MenuObject.AddComponent(new QuickBonusControlScript { listQBonuses = bonuses, linkGamePlayScript = gps, linkDCS = dcs });
+        var qbc = core.MenuObject.AddComponent(new QuickBonusControlScript { listQBonuses = bonuses, linkGamePlayScript = gps, linkDCS = dcs });
         dcs._quickBonusControlScript = qbc;
-        var hudParent = game.Scene.Find("Canvas/Play") ?? game.Canvas;
-        var column = kit.Node("QuickBonuses", hudParent, UiRect.At(new(1, 0.5f), new(-24, -40), new(170, 3 * 190), new(1, 0.5f)));
+        var column = kit.Node("QuickBonuses", hud.Root, UiRect.At(new(1, 0.5f), new(-24, -40), new(170, 3 * 190), new(1, 0.5f)));
         for (var i = 0; i < bonuses.Count; i++)
         {
             var id = i;
-            var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id));
-            b.Owner.Require<UiImage>().CornerRadius = 82;
+            var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id), cornerRadius: 82);
             kit.Image("Icon", b.Owner, UiRect.Stretch(16, 16, 16, 16), SpriteNameOf(bonuses[i]));
             var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(10, 10), new(70, 70), new(1, 1)), Palette.Tomato, 35);
             badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
@@ -130,7 +133,7 @@ public static partial class GameBuilder
             bonuses[i].linkButtonQB = b.Owner;
             b.Owner.Hide();
         }
-        game.Shop = shop;
+        return new ShopParts(shop, shopScript);
     }
 
     private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";

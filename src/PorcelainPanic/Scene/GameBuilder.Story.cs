@@ -30,18 +30,17 @@ public static partial class GameBuilder
     /// error panels stay above them; the comic is drawn over the dialogue, so after a level the
     /// player reads the comic first and the dialogue waits underneath.
     /// </summary>
-    static partial void BuildStory(GameWorld game)
+    private static void BuildStory(SceneKit kit, CoreParts core)
     {
-        var content = ContentFiles.ReadStory(game.Assets);
-        BuildDialogues(game, content);
-        BuildComics(game, content);
+        var content = ContentFiles.ReadStory(kit.Assets);
+        BuildDialogues(kit, core, content);
+        BuildComics(kit, core, content);
     }
 
-    private static void BuildComics(GameWorld game, StoryContent content)
+    private static void BuildComics(SceneKit kit, CoreParts core, StoryContent content)
     {
-        var kit = game.Kit;
-        var panel = kit.Panel("ComixPanel", game.Overlay, UiRect.Stretch(), Palette.Ink, active: false);
-        panel.SetParent(game.Overlay, 1);
+        var panel = kit.Panel("ComixPanel", core.Overlay, UiRect.Stretch(), Palette.Ink, active: false);
+        panel.SetParent(core.Overlay, 1);
         panel.Tag = StoryTag;
 
         var page = kit.Panel("Page", panel, SceneKit.TopCentre(PageTopMargin, PageWidth, PageHeight), Palette.Cream);
@@ -53,7 +52,7 @@ public static partial class GameBuilder
         template.Rect!.SizeDelta = new Vector2(-2 * ComicTextInset, -ComicTextInset);
         template.SetActive(false);
 
-        var controller = kit.Object("Comics", game.World).AddComponent(new ComixController
+        var controller = kit.Object("Comics", core.World).AddComponent(new ComixController
         {
             templateText = template,
             linkComixPanel = panel,
@@ -80,16 +79,13 @@ public static partial class GameBuilder
         var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
         var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
         next.PressedByConfirmKeys = true;
-        // Long words ("Путешественник") shrink to fit rather than break in two.
-        foreach (var b in new[] { hero, traveler, back, skip, next }) b.Owner.Find("Label")!.Require<UiText>().Wrap = false;
         next.IsDefault = true;
     }
 
-    private static void BuildDialogues(GameWorld game, StoryContent content)
+    private static void BuildDialogues(SceneKit kit, CoreParts core, StoryContent content)
     {
-        var kit = game.Kit;
-        var menu = kit.Panel("DialogMenu", game.Overlay, UiRect.Stretch(), Palette.Ink.WithAlpha(0.35f), active: false);
-        menu.SetParent(game.Overlay, 0);
+        var menu = kit.Panel("DialogMenu", core.Overlay, UiRect.Stretch(), Palette.Ink.WithAlpha(0.35f), active: false);
+        menu.SetParent(core.Overlay, 0);
         menu.Tag = StoryTag;
 
         // The hero toilet stands on the left from the first line, whoever speaks first.
@@ -106,7 +102,7 @@ public static partial class GameBuilder
         text.ShrinkToFit = false;
         kit.Text("More", back, UiRect.At(new(1, 0), new(-24, 6), new(80, 80), new(1, 0)), "»", 72, Palette.Ink.WithAlpha(0.55f));
 
-        var controller = kit.Object("Dialogues", game.World).AddComponent(new DialogController
+        var controller = kit.Object("Dialogues", core.World).AddComponent(new DialogController
         {
             linkTextMessages = text,
             linkImageTextBack = back.Require<UiImage>(),

@@ -3,6 +3,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
 using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
@@ -10,9 +11,25 @@ using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 namespace PorcelainPanic.Scene;
 
 /// <summary>
-/// Builds the one scene: the world (background, player, spawner), the canvases, every controller
-/// and its wiring. Each subsystem adds its own objects in its own part of this class; they run in
-/// the order of <see cref="Build"/>.
+/// Builds the one scene. Each subsystem builds its own objects and creates its own controllers in
+/// one part, a method that takes the handles it needs and returns the handles later parts use;
+/// <see cref="Build"/> calls the parts in order, and that order is also the order in which the
+/// controllers get their frame calls. Where each subsystem's objects are built:
+/// <code>
+/// GameBuilder.cs           the core: World (camera, language, background, player, spawner), Canvas, Overlay;
+///                          the reset of every program-wide value
+/// GameBuilder.Play.cs      the session, spawner, bonuses, emoji face, sound, effects and item templates
+///                          (World/...), and the play HUD (Canvas/Play)
+/// GameBuilder.Menus.cs     the menu controller, then its screens: main menu, pause, fail, level complete,
+///                          continue offer, rate-us, settings, help (Canvas/...)
+/// GameBuilder.Services.cs  ads and game services (Services/Ads), the error panel (Overlay/Error)
+/// GameBuilder.Shop.cs      the save controller, the shop (Canvas/Shop) and the quick bonuses with their
+///                          HUD buttons (Canvas/Play/QuickBonuses)
+/// GameBuilder.Story.cs     the comics and the dialogues (Overlay/ComixPanel, Overlay/DialogMenu)
+/// MenuStyle.cs             sizes of cards, titles, buttons and gaps that every screen uses
+/// SceneKit.cs              the builders of objects and widgets in the house style
+/// </code>
+/// Links between controllers run through the returned handles, never through object paths.
 /// </summary>
 public static partial class GameBuilder
 {
@@ -28,69 +45,85 @@ public static partial class GameBuilder
     /// <summary>Builds the game on <paramref name="platform"/>, resetting every program-wide value first.</summary>
     public static GameWorld Build(Platform platform, AssetCatalog assets)
     {
-        ResetStatics();
+        ResetProgramState();
         Services.LogScript.Attach(platform);
-        var scene = new EngineScene(platform);
-        var kit = new SceneKit(scene, assets, assets.Font(FontName));
-        var game = new GameWorld(scene, kit);
+        var kit = new SceneKit(new EngineScene(platform), assets, assets.Font(FontName));
 
-        BuildCore(game);
-        BuildPlay(game);
-        BuildShop(game);
-        BuildServices(game);
-        BuildMenus(game);
-        BuildStory(game);
+        var core = BuildCore(kit);
+        var play = BuildPlay(kit, core);
+        // The menu controller comes before the HUD and the shop, whose buttons call it.
+        var menu = CreateMenuController(core, play);
+        var hud = BuildPlayHud(kit, core, play, menu);
+        var ads = BuildServices(kit, core, play);
+        var save = BuildSave(core, play);
+        var shop = BuildShop(kit, core, play, hud, ads, save, menu);
+        BuildMenus(kit, core, play, hud, shop, menu);
+        BuildErrorPanel(kit, core);
+        BuildStory(kit, core);
+
+        var game = new GameWorld(kit, core, shop.Screen);
+        game.OnQuit(save.SaveOnQuit);
         return game;
     }
 
-    static partial void ResetSubsystemStatics();
-    static partial void BuildPlay(GameWorld game);
-    static partial void BuildShop(GameWorld game);
-    static partial void BuildServices(GameWorld game);
-    static partial void BuildMenus(GameWorld game);
-    static partial void BuildStory(GameWorld game);
-
-    private static void ResetStatics()
+    /// <summary>
+    /// Every program-wide value of the game back to its start-up state, in one list, so a scene
+    /// built after another never sees the old one's objects or flags.
+    /// </summary>
+    private static void ResetProgramState()
     {
         LocalizationScript.ResetStatics();
         GameCamera.ResetStatics();
         ControlPlayer.ResetStatics();
         GamePlayScript.ResetStatics();
-        Data.DataControlScript.ResetStatics();
-        Services.LogScript.ResetStatics();
-        Services.GPGSworker.ResetStatics();
-        Shop.QuickBonusControlScript.ResetStatics();
+        SpawnerScript.ResetStatics();
+        Bonuses.BonusesController.ResetStatics();
+        Bonuses.EmojiControl.ResetStatics();
+        Bonuses.BonusControlerCleaner.ResetStatics();
+        Audio.AudioController.ResetStatics();
+        UI.UIControlScript.ResetStatics();
+        UI.HelpController.ResetStatics();
         UI.AutoFontAllText.ResetStatics();
-        ResetSubsystemStatics();
+        Data.DataControlScript.ResetStatics();
+        Shop.QuickBonusControlScript.ResetStatics();
+        Services.LogScript.ResetStatics();
+        Services.LogController.ResetStatics();
+        Services.AdsController.ResetStatics();
+        Services.GPGSworker.ResetStatics();
+        Story.DialogController.ResetStatics();
     }
 
-    private static void BuildCore(GameWorld game)
+    /// <summary>The objects every part builds on.</summary>
+    internal sealed record CoreParts(SceneObject World, SceneObject Background, SpriteRenderer BackgroundSprite,
+        SceneObject Player, SpriteRenderer PlayerSprite, SceneObject Spawner, SceneObject Canvas, SceneObject Overlay)
     {
-        var kit = game.Kit;
-        var cam = game.Scene.Camera;
+        /// <summary>The UI root carries the menu controller, and the save controller sits beside it.</summary>
+        public SceneObject MenuObject => Canvas;
+    }
 
-        game.World = kit.Object("World");
-        kit.Object("MainCamera", game.World).AddComponent<GameCamera>();
-        kit.Object("Localisation", game.World).AddComponent<LocalizationScript>();
+    private static CoreParts BuildCore(SceneKit kit)
+    {
+        var cam = kit.Scene.Camera;
+
+        var world = kit.Object("World");
+        kit.Object("MainCamera", world).AddComponent<GameCamera>();
+        kit.Object("Localisation", world).AddComponent<LocalizationScript>();
 
         // Drawn square; the menu set-up fits its width to the screen.
-        var back = kit.SpriteObject("Background", game.World, "back_0", new Vector2(2 * cam.OrthoSize, 2 * cam.OrthoSize), order: -100);
-        game.Background = back.Owner;
+        var back = kit.SpriteObject("Background", world, "back_0", new Vector2(2 * cam.OrthoSize, 2 * cam.OrthoSize), order: -100);
 
-        var player = kit.Object("Player", game.World, new Vector3(0, PlayerLineY, 0));
+        var player = kit.Object("Player", world, new Vector3(0, PlayerLineY, 0));
         player.Tag = "Player";
         player.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-        player.AddComponent(new SpriteRenderer { Sprite = kit.Sprite("toilet_standard"), Size = ToiletSizeLocal, Order = 10 });
+        var toilet = player.AddComponent(new SpriteRenderer { Sprite = kit.Sprite("toilet_standard"), Size = ToiletSizeLocal, Order = 10 });
         // The catch area is the bowl's opening: the upper part of the sprite.
         player.AddComponent(new TriggerArea { Shape = TriggerShape.Box, Size = new Vector2(9.5f, 5f), Offset = new Vector2(0, 2.8f), Watches = true });
         player.AddComponent(new ControlPlayer { linkTransformPlayer = player });
-        game.Player = player;
 
-        game.Spawner = kit.Object("Spawner", game.World, new Vector3(0, SpawnHeight, 0));
+        var spawner = kit.Object("Spawner", world, new Vector3(0, SpawnHeight, 0));
 
-        game.Canvas = kit.Canvas("Canvas", 0);
-        // The UI root carries the menu controller, and the save controller sits beside it.
-        game.MenuObject = game.Canvas;
-        game.Overlay = kit.Canvas("Overlay", 10);
+        var canvas = kit.Canvas("Canvas", 0);
+        var overlay = kit.Canvas("Overlay", 10);
+        return new CoreParts(world, back.Owner, back, player, toilet, spawner, canvas, overlay);
     }
 }

@@ -8,33 +8,39 @@ namespace PorcelainPanic.Scene;
 /// <summary>The built game: its one scene and the objects that hosts and tests reach for.</summary>
 public sealed class GameWorld
 {
-    internal GameWorld(EngineScene scene, SceneKit kit)
+    internal GameWorld(SceneKit kit, GameBuilder.CoreParts core, SceneObject shop)
     {
-        Scene = scene;
         Kit = kit;
+        World = core.World;
+        Player = core.Player;
+        Background = core.Background;
+        Spawner = core.Spawner;
+        Canvas = core.Canvas;
+        Overlay = core.Overlay;
+        Shop = shop;
     }
 
-    public EngineScene Scene { get; }
+    public EngineScene Scene => Kit.Scene;
     public SceneKit Kit { get; }
     public Platform Platform => Scene.Platform;
     public AssetCatalog Assets => Kit.Assets;
 
     /// <summary>The root of everything drawn in world units.</summary>
-    public SceneObject World { get; internal set; } = null!;
+    public SceneObject World { get; }
     /// <summary>The toilet the player steers; it catches what falls.</summary>
-    public SceneObject Player { get; internal set; } = null!;
+    public SceneObject Player { get; }
     /// <summary>The play-field background sprite.</summary>
-    public SceneObject Background { get; internal set; } = null!;
+    public SceneObject Background { get; }
     /// <summary>Items fall from here; every falling item is a child of it.</summary>
-    public SceneObject Spawner { get; internal set; } = null!;
+    public SceneObject Spawner { get; }
     /// <summary>Carries the menu controller and the save controller, which expects to sit beside it.</summary>
-    public SceneObject MenuObject { get; internal set; } = null!;
+    public SceneObject MenuObject => Canvas;
     /// <summary>The shop screen.</summary>
-    public SceneObject Shop { get; internal set; } = null!;
+    public SceneObject Shop { get; }
     /// <summary>The menus and the play HUD.</summary>
-    public SceneObject Canvas { get; internal set; } = null!;
+    public SceneObject Canvas { get; }
     /// <summary>Everything that covers the game: comics, dialogues, ads, the error panel.</summary>
-    public SceneObject Overlay { get; internal set; } = null!;
+    public SceneObject Overlay { get; }
 
     private readonly List<Action> _quitting = new();
 

@@ -91,13 +91,14 @@ public sealed class SceneKit
 
     /// <summary>
     /// A button in the house style: a tinted rounded face with a dark outline, and optionally an icon
-    /// (left of the label, or centred when there is no label) and a localised label.
+    /// (left of the label, or centred when there is no label) and a localised label. A corner
+    /// radius of half the button's height makes it round.
     /// </summary>
-    public UiButton Button(string name, SceneObject parent, UiRect rect, Rgba face, Action onClick, Expression? label = null, string? icon = null, float labelSize = 56, Rgba? labelColor = null, string? text = null)
+    public UiButton Button(string name, SceneObject parent, UiRect rect, Rgba face, Action onClick, Expression? label = null, string? icon = null, float labelSize = 56, Rgba? labelColor = null, string? text = null, float cornerRadius = MenuStyle.ButtonCorner)
     {
         var o = Node(name, parent, rect);
-        o.AddComponent(new UiImage { Color = face, CornerRadius = 36 });
-        o.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
+        o.AddComponent(new UiImage { Color = face, CornerRadius = cornerRadius });
+        o.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
         var b = o.AddComponent(new UiButton { OnClick = onClick });
         var hasWords = label != null || text != null;
         if (icon != null)
@@ -122,8 +123,8 @@ public sealed class SceneKit
     public SceneObject Dialog(string name, SceneObject parent, Vector2 cardSize, out SceneObject root, bool active = false)
     {
         root = Panel(name, parent, UiRect.Stretch(), Palette.Dim, 0, active);
-        var card = Panel("Card", root, UiRect.At(new(0.5f, 0.5f), Vector2.Zero, cardSize), Palette.Cream, 48);
-        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
+        var card = Panel("Card", root, UiRect.At(new(0.5f, 0.5f), Vector2.Zero, cardSize), Palette.Cream, MenuStyle.CardCorner);
+        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
         return card;
     }
 

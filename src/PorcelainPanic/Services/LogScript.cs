@@ -5,7 +5,8 @@ namespace PorcelainPanic.Services;
 /// <summary>The error log file "/gol" in the data folder: entries appended with the local time.</summary>
 public static class LogScript
 {
-    public static string nameFile = "/gol";
+    public const string DefaultFileName = "/gol";
+    public static string nameFile = DefaultFileName;
 
     /// <summary>
     /// A log this large is no longer read, so no longer added to: reading it whole must never
@@ -17,7 +18,11 @@ public static class LogScript
 
     /// <summary>The platform whose data folder, clock and debug log the log uses; set by the scene builder.</summary>
     internal static void Attach(Platform p) => platform = p;
-    internal static void ResetStatics() => platform = null;
+    internal static void ResetStatics()
+    {
+        platform = null;
+        nameFile = DefaultFileName;
+    }
 
     public static void writeLogMessage(string head, string body) => Append(" /\\ " + head + "\r\n" + body);
 

@@ -20,10 +20,7 @@ public sealed partial class GamePlayScript : Component
 
     /// <summary>Handlers run in the order they subscribed.</summary>
     public static void SubscribeStartStage(StartNewStage handler) => startStage.Add(handler);
-    public static void UnsubscribeStartStage(StartNewStage handler) => startStage.Remove(handler);
     public static void SubscribeEndStage(EndStage handler) => endStage.Add(handler);
-    public static void UnsubscribeEndStage(EndStage handler) => endStage.Remove(handler);
-    public static bool HasStartStageSubscribers => startStage.Count > 0;
 
     internal static void FireStartStage(int level)
     {

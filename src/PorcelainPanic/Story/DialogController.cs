@@ -98,6 +98,8 @@ public sealed class DialogController : Component
         return true;
     }
 
+    internal static void ResetStatics() => instance = null;
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstEnable()
