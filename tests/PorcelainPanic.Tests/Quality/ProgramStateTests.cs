@@ -19,7 +19,7 @@ namespace PorcelainPanic.Tests.Quality;
 public sealed class ProgramStateTests
 {
     // Meant to persist: fixed tables filled once. Caches and configuration (compiler lambda caches,
-    // JSON metadata and options, the generated regex, encodings) are recognised by their types.
+    // JSON metadata and options, the generated regex, encodings, search values) are recognised by their types.
     private static readonly string[] Persisting =
     [
         "PorcelainPanic.Localisation.LocalizationDictionaries.dictionaryRu",
@@ -99,7 +99,8 @@ public sealed class ProgramStateTests
     }
 
     private static bool IsConfiguration(Type t) =>
-        typeof(JsonSerializerContext).IsAssignableFrom(t) || t == typeof(JsonSerializerOptions) || t == typeof(JsonDocumentOptions) || typeof(System.Text.Encoding).IsAssignableFrom(t);
+        typeof(JsonSerializerContext).IsAssignableFrom(t) || t == typeof(JsonSerializerOptions) || t == typeof(JsonDocumentOptions) || typeof(System.Text.Encoding).IsAssignableFrom(t)
+        || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(System.Buffers.SearchValues<>);
 
     private static Dictionary<string, object?> FreshValues()
     {
