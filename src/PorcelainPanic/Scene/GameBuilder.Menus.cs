@@ -285,7 +285,7 @@ public static partial class GameBuilder
     /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
     private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
     {
-        const float step = 96, valueWidth = 130, margin = 26, gap = 8, signSize = 64, valueSize = 48;
+        const float step = 84, valueWidth = 140, margin = 22, gap = 6, signSize = 56, valueSize = 46;
         var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
         kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
