@@ -6,8 +6,11 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
 
 // The debug log writes to Console.Error too, so the terminal-proof writer goes in there.
-Console.SetError(new TerminalWriter(Console.Error));
-return DesktopProgram.Run(args, Console.Error);
+var said = FailureBox.Needed ? new System.Text.StringBuilder() : null;
+Console.SetError(new TerminalWriter(Console.Error, said));
+var exitCode = DesktopProgram.Run(args, Console.Error);
+if (exitCode != 0 && said is { Length: > 0 }) FailureBox.Show(said.ToString());
+return exitCode;
 
 namespace PorcelainPanic.Desktop
 {
