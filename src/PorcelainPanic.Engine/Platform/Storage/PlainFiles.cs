@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace PorcelainPanic.Engine;
@@ -58,7 +57,7 @@ public static class PlainFiles
 
     private static SafeFileHandle? OpenForReading(string path)
     {
-        if (OperatingSystem.IsLinux()) return Linux.OpenRegular(path);
+        if (PosixFile.Supported) return OpenPosix(path);
         if (Directory.Exists(path)) throw new UnusableFileException(path, "is a directory");
         try { return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); }
         catch (FileNotFoundException) when (!IsLink(path)) { return null; }
@@ -77,10 +76,11 @@ public static class PlainFiles
     public static void FlushToDisk(FileStream fs)
     {
         fs.Flush(flushToDisk: false);
+        // The runtime's own flush to disk let an I/O error of fsync pass on Linux.
         if (OperatingSystem.IsLinux())
         {
-            if (Linux.fsync((int)fs.SafeFileHandle.DangerousGetHandle()) != 0)
-                throw Linux.Error("could not flush " + System.IO.Path.GetFileName(fs.Name) + " to disk", Marshal.GetLastPInvokeError());
+            var errno = PosixFile.Fsync(fs.SafeFileHandle);
+            if (errno != 0) throw Error("could not flush " + System.IO.Path.GetFileName(fs.Name) + " to disk", errno);
         }
         else fs.Flush(flushToDisk: true);
     }
@@ -92,96 +92,38 @@ public static class PlainFiles
     public static void FlushFolder(string folder)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var fd = Linux.open(folder, Linux.O_RDONLY | Linux.O_CLOEXEC);
-        if (fd < 0) throw Linux.Error("could not open the folder to flush it", Marshal.GetLastPInvokeError());
-        using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Linux.fsync(fd) != 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            // Some file systems cannot flush a folder; that is theirs to keep, not a failed save.
-            if (errno is Linux.EINVAL or Linux.ENOTSUP) return;
-            throw Linux.Error("the save was written but its folder could not be flushed to disk", errno);
-        }
+        using var handle = PosixFile.OpenFolder(folder, out var errno) ?? throw Error("could not open the folder to flush it", errno);
+        errno = PosixFile.Fsync(handle);
+        // Some file systems cannot flush a folder; that is theirs to keep, not a failed save.
+        if (errno == 0 || errno == PosixFile.EINVAL || errno == PosixFile.ENOTSUP) return;
+        throw Error("the save was written but its folder could not be flushed to disk", errno);
     }
 
-    private static class Linux
+    private static IOException Error(string what, int errno) => new(what + ": " + PosixFile.Message(errno));
+
+    /// <summary>Opens without blocking and without taking a terminal, then refuses anything but a regular file.</summary>
+    private static SafeFileHandle? OpenPosix(string path)
     {
-        public const int O_RDONLY = 0;
-        public const int O_NOCTTY = 0x100;
-        public const int O_NONBLOCK = 0x800;
-        public const int O_CLOEXEC = 0x80000;
-        public const int AT_EMPTY_PATH = 0x1000;
-        public const uint STATX_TYPE = 0x1;
-        public const int ENOENT = 2;
-        public const int EACCES = 13;
-        public const int EINVAL = 22;
-        public const int ENOSYS = 38;
-        public const int ENOTSUP = 95;
-        private const int StatxSize = 256;
-        private const int StatxModeOffset = 28;
-        private const int S_IFMT = 0xF000;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
-
-        public static IOException Error(string what, int errno) => new(what + ": " + Marshal.GetPInvokeErrorMessage(errno));
-
-        /// <summary>Opens without blocking and without following into a terminal, then refuses anything but a regular file.</summary>
-        public static SafeFileHandle? OpenRegular(string path)
+        var handle = PosixFile.OpenForReading(path, out var errno);
+        if (handle == null)
         {
-            var fd = open(path, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC);
-            if (fd < 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                if (errno == ENOENT && !IsLink(path)) return null;
-                if (errno == ENOENT) throw new IOException(System.IO.Path.GetFileName(path) + " is a link to a file that does not exist");
-                if (errno == EACCES) throw new UnauthorizedAccessException(System.IO.Path.GetFileName(path) + ": " + Marshal.GetPInvokeErrorMessage(errno));
-                throw Error("could not open " + System.IO.Path.GetFileName(path), errno);
-            }
-            var handle = new SafeFileHandle(fd, ownsHandle: true);
-            try
-            {
-                var what = Kind(fd);
-                if (what != null) throw new UnusableFileException(path, what);
-                return handle;
-            }
-            catch
-            {
-                handle.Dispose();
-                throw;
-            }
+            if (errno == PosixFile.ENOENT && !IsLink(path)) return null;
+            if (errno == PosixFile.ENOENT) throw new IOException(System.IO.Path.GetFileName(path) + " is a link to a file that does not exist");
+            if (errno == PosixFile.EACCES) throw new UnauthorizedAccessException(System.IO.Path.GetFileName(path) + ": " + PosixFile.Message(errno));
+            throw Error("could not open " + System.IO.Path.GetFileName(path), errno);
         }
-
-        /// <summary>Null for a regular file, otherwise what it is.</summary>
-        private static string? Kind(int fd)
+        try
         {
-            var buffer = new byte[StatxSize];
-            try
-            {
-                if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
-                {
-                    var errno = Marshal.GetLastPInvokeError();
-                    if (errno == ENOSYS) return null; // an old kernel: the size cap still bounds the read
-                    throw Error("could not examine the file", errno);
-                }
-            }
-            catch (EntryPointNotFoundException) { return null; }
-            var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & S_IFMT;
-            return mode switch
-            {
-                0x8000 => null,
-                0x4000 => "is a directory",
-                0x1000 => "is a FIFO",
-                0x2000 or 0x6000 => "is a device",
-                0xC000 => "is a socket",
-                _ => "is not a regular file",
-            };
+            var type = PosixFile.TypeOf(handle, out errno);
+            if (type == -1) throw Error("could not examine the file", errno);
+            // An old kernel cannot tell: the size cap still bounds the read.
+            if (type is { } t && PosixFile.Describe(t) is { } what) throw new UnusableFileException(path, what);
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
         }
     }
 }

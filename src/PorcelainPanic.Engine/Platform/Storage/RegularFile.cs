@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace PorcelainPanic.Engine;
@@ -49,7 +48,7 @@ public static class RegularFile
 
     private static SafeFileHandle OpenRegular(string path)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return Posix.OpenRegular(path);
+        if (PosixFile.Supported) return OpenPosix(path);
         // Windows keeps pipes and devices out of the file system's folders; only a folder can stand in a file's place.
         if (Directory.Exists(path)) throw NotRegular(path);
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -57,76 +56,32 @@ public static class RegularFile
 
     private static IOException NotRegular(string path) => new($"'{path}' is not a regular file");
 
-    private static class Posix
+    private static SafeFileHandle OpenPosix(string path)
     {
-        private const int ENOENT = 2, EACCES = 13, EPERM = 1;
-        private const int S_IFMT = 0xF000, S_IFREG = 0x8000;
-
-        // open(2) flags: read only, never wait (a FIFO without a writer), no controlling terminal, closed on exec.
-        private static readonly int OpenFlags = OperatingSystem.IsLinux()
-            ? 0x800 | 0x100 | 0x80000
-            : 0x4 | 0x20000 | 0x1000000;
-
-        public static SafeFileHandle OpenRegular(string path)
+        var handle = PosixFile.OpenForReading(path, out var errno) ?? throw Failure(path, errno);
+        try
         {
-            var fd = open(path, OpenFlags);
-            if (fd < 0) throw Failure(path, Marshal.GetLastPInvokeError());
-            var handle = new SafeFileHandle(fd, ownsHandle: true);
-            try
-            {
-                if ((ModeOf(handle, path) & S_IFMT) != S_IFREG) throw NotRegular(path);
-                return handle;
-            }
-            catch
-            {
-                handle.Dispose();
-                throw;
-            }
+            var type = PosixFile.TypeOf(handle, out errno);
+            if (type == -1) throw Failure(path, errno);
+            // Where the type cannot be told, the size cap still bounds the read.
+            if (type is { } t && t != PosixFile.S_IFREG) throw NotRegular(path);
+            return handle;
         }
-
-        private static int ModeOf(SafeFileHandle handle, string path)
+        catch
         {
-            // Large enough for struct statx and for macOS's struct stat; only the mode is read.
-            var buffer = new byte[512];
-            int rc, offset;
-            if (OperatingSystem.IsLinux())
-            {
-                // statx has one layout on every Linux architecture; stx_mode is at byte 28.
-                const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1;
-                rc = statx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE, buffer);
-                offset = 28;
-            }
-            else
-            {
-                // macOS's 64-bit-inode struct stat: st_dev (4 bytes), then st_mode.
-                rc = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat_inode64((int)handle.DangerousGetHandle(), buffer) : fstat((int)handle.DangerousGetHandle(), buffer);
-                offset = 4;
-            }
-            if (rc != 0) throw Failure(path, Marshal.GetLastPInvokeError());
-            return BitConverter.ToUInt16(buffer, offset);
+            handle.Dispose();
+            throw;
         }
+    }
 
-        private static Exception Failure(string path, int errno)
+    private static Exception Failure(string path, int errno)
+    {
+        var why = PosixFile.Message(errno);
+        return errno switch
         {
-            var why = Marshal.GetPInvokeErrorMessage(errno);
-            return errno switch
-            {
-                ENOENT => new FileNotFoundException($"'{path}': {why}", path),
-                EACCES or EPERM => new UnauthorizedAccessException($"'{path}': {why}"),
-                _ => new IOException($"'{path}': {why}"),
-            };
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int fstat(int fd, byte[] buffer);
-
-        [DllImport("libc", SetLastError = true, EntryPoint = "fstat$INODE64")]
-        private static extern int fstat_inode64(int fd, byte[] buffer);
+            PosixFile.ENOENT => new FileNotFoundException($"'{path}': {why}", path),
+            PosixFile.EACCES or PosixFile.EPERM => new UnauthorizedAccessException($"'{path}': {why}"),
+            _ => new IOException($"'{path}': {why}"),
+        };
     }
 }

@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace PorcelainPanic.Engine;
+
+/// <summary>
+/// The system calls both careful readers stand on (Linux and macOS): an open that never waits (a
+/// FIFO without a writer would wait for ever) and never takes a terminal, and the type of what was
+/// opened, read from the open handle so nothing can be swapped in between.
+/// </summary>
+internal static class PosixFile
+{
+    public const int ENOENT = 2, EPERM = 1, EACCES = 13, EINVAL = 22, ENOSYS = 38;
+    public static readonly int ENOTSUP = OperatingSystem.IsLinux() ? 95 : 45;
+    public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+
+    public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    // open(2) flags: read only, never wait, no controlling terminal, closed on exec.
+    private static readonly int NonBlockingRead = OperatingSystem.IsLinux()
+        ? 0x800 | 0x100 | 0x80000
+        : 0x4 | 0x20000 | 0x1000000;
+    private static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
+
+    /// <summary>The opened file, or null with the error number.</summary>
+    public static SafeFileHandle? OpenForReading(string path, out int errno) => Open(path, NonBlockingRead, out errno);
+
+    /// <summary>A folder opened to flush its entries, or null with the error number.</summary>
+    public static SafeFileHandle? OpenFolder(string path, out int errno) => Open(path, CloseOnExec, out errno);
+
+    private static SafeFileHandle? Open(string path, int flags, out int errno)
+    {
+        var fd = open(path, flags);
+        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>The file-type bits of the open file's mode; null where the system cannot tell (an old kernel without statx).</summary>
+    public static int? TypeOf(SafeFileHandle handle, out int errno)
+    {
+        // Large enough for struct statx and for macOS's struct stat; only the mode is read.
+        var buffer = new byte[512];
+        int rc, offset;
+        var fd = (int)handle.DangerousGetHandle();
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                // statx has one layout on every Linux architecture; stx_mode is at byte 28.
+                const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1;
+                rc = statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buffer);
+                offset = 28;
+            }
+            else
+            {
+                // macOS's 64-bit-inode struct stat: st_dev (4 bytes), then st_mode.
+                rc = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat_inode64(fd, buffer) : fstat(fd, buffer);
+                offset = 4;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            errno = ENOSYS;
+            return null;
+        }
+        errno = rc != 0 ? Marshal.GetLastPInvokeError() : 0;
+        if (rc != 0) return errno == ENOSYS ? null : -1;
+        return BitConverter.ToUInt16(buffer, offset) & S_IFMT;
+    }
+
+    /// <summary>Null for a regular file, otherwise what it is, in words.</summary>
+    public static string? Describe(int type) => type switch
+    {
+        S_IFREG => null,
+        0x4000 => "is a directory",
+        0x1000 => "is a FIFO",
+        0x2000 or 0x6000 => "is a device",
+        0xC000 => "is a socket",
+        _ => "is not a regular file",
+    };
+
+    public static string Message(int errno) => Marshal.GetPInvokeErrorMessage(errno);
+
+    public static int Fsync(SafeFileHandle handle) =>
+        fsync((int)handle.DangerousGetHandle()) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fstat(int fd, byte[] buffer);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "fstat$INODE64")]
+    private static extern int fstat_inode64(int fd, byte[] buffer);
+}
