@@ -24,6 +24,8 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component> _all = new();
+    /// <summary>The components whose type has a frame call, in the order they were added.</summary>
+    private readonly List<Component> _framed = new();
     private readonly List<Component> _pendingFirstEnable = new();
     private readonly List<Component> _firstEnableBatch = new();
     private readonly List<Routine> _routines = new();
@@ -58,6 +60,14 @@ public sealed class Scene
     internal int NextObjectId() => _nextObjectId++;
     internal void NoteShown() => _shownSinceLastPass = true;
 
+    /// <summary>Bumped whenever an object is shown, hidden, moved to another parent or removed: cached active-in-hierarchy answers older than this are stale.</summary>
+    internal long hierarchyVersion;
+    internal void NoteHierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>Bumped whenever an object gains a child or a component.</summary>
+    internal long structureVersion;
+    internal void NoteStructureChanged() => structureVersion++;
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -72,6 +82,7 @@ public sealed class Scene
         c.hasFrame = HasOwnFrame(c.GetType());
         _newPending = true;
         _all.Add(c);
+        if (c.hasFrame) _framed.Add(c);
         _pendingFirstEnable.Add(c);
         if (c is TriggerArea t) _triggers.Add(t);
         c.created = true;
@@ -128,6 +139,7 @@ public sealed class Scene
             var cc = c.CloneForCopy();
             cc.AttachForCopy(o);
             o.components.Add(cc);
+            NoteStructureChanged();
             compMap[c] = cc;
         }
         foreach (var child in src.children)
@@ -186,6 +198,7 @@ public sealed class Scene
         if (o.IsRemoved) return;
         o.IsRemoved = true;
         o.IsDestroyed = true;
+        NoteHierarchyChanged();
         LiveObjectCount--;
         for (var i = 0; i < o.children.Count; i++) RemoveNow(o.children[i]);
     }
@@ -218,11 +231,12 @@ public sealed class Scene
         Ui.DeliverKeys();
         RunRoutines(deltaSeconds);
 
-        var all = _all;
-        for (var i = 0; i < all.Count; i++)
+        // Components copied during the loop join the list at once and are passed over until their first enable.
+        var framed = _framed;
+        for (var i = 0; i < framed.Count; i++)
         {
-            var c = all[i];
-            if (!c.hasFrame || !c.firstEnabled || !c.Enabled) continue;
+            var c = framed[i];
+            if (!c.firstEnabled || !c.Enabled) continue;
             var o = c.Owner;
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
             c.OnFrame();
@@ -299,8 +313,9 @@ public sealed class Scene
                 var t = tr[j];
                 if (t.Owner == w.Owner) continue;
                 if (t.Watches && j < i) continue; // the pair was seen from the other side
-                if (!t.Usable) continue;
+                // Both tests are free of side effects; the cheap overlap first spares most areas the hierarchy walk.
                 if (!w.Overlaps(wc, wh, t)) continue;
+                if (!t.Usable) continue;
                 var key = PairKey(w.Id, t.Id);
                 _touchingNext.Add(key);
                 if (_touching.Contains(key)) continue;
@@ -335,6 +350,7 @@ public sealed class Scene
         }
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);
+        _framed.RemoveAll(static c => c.Owner.IsRemoved);
         _triggers.RemoveAll(static t => t.Owner.IsRemoved);
         _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved);
     }
