@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Scenes;
@@ -161,9 +162,18 @@ public sealed class SceneObject
     private Vector3 _worldScale;
     private float _worldRotationZ;
 
+    /// <summary>The contact table's slot of this object's one trigger area, or one of the two values below.</summary>
+    internal int triggerSlot = NoTrigger;
+    internal const int NoTrigger = -1, SeveralTriggers = -2;
+
+    /// <summary>Every parent only translates (no rotation, unit scale); known while the world transform is valid.</summary>
+    private bool _parentsOnlyTranslate;
+
     private void TransformChanged()
     {
-        _worldValid = false;
+        // An object with trigger areas works out its world transform at once, so the contact pass finds its bounds ready.
+        if (triggerSlot != NoTrigger) UpdateWorld();
+        else _worldValid = false;
         for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
     }
 
@@ -172,16 +182,25 @@ public sealed class SceneObject
         var p = _localPosition;
         var s = _localScale;
         var r = _rotationZ;
+        var onlyTranslate = true;
         for (var o = Parent; o != null; o = o.Parent)
         {
-            p = o._localPosition + Rotate(o._localScale * p, o._rotationZ);
+            // A parent that only translates (most of them) multiplies by one and turns by nought: both leave p's bits as they are.
+            if (o._rotationZ == 0 && o._localScale == Vector3.One) p = o._localPosition + p;
+            else
+            {
+                p = o._localPosition + Rotate(o._localScale * p, o._rotationZ);
+                onlyTranslate = false;
+            }
             s *= o._localScale;
             r += o._rotationZ;
         }
+        _parentsOnlyTranslate = onlyTranslate;
         _worldPosition = p;
         _worldScale = s;
         _worldRotationZ = r;
         _worldValid = true;
+        if (triggerSlot != NoTrigger) Scene.TriggersPlaced(this, p, s);
     }
 
     /// <summary>Position in world units, through every parent's position, rotation and scale.</summary>
@@ -195,9 +214,13 @@ public sealed class SceneObject
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            LocalPosition = Parent.InverseTransformPoint(value);
+            LocalPosition = _worldValid && _parentsOnlyTranslate ? Untranslate(Parent, value) : Parent.InverseTransformPoint(value);
         }
     }
+
+    /// <summary><see cref="InverseTransformPoint"/> for a chain of parents that only translate: the same subtractions, root first.</summary>
+    private static Vector3 Untranslate(SceneObject o, Vector3 world) =>
+        (o.Parent == null ? world : Untranslate(o.Parent, world)) - o._localPosition;
 
     /// <summary>Product of the scales of this object and its parents.</summary>
     public Vector3 WorldScale
@@ -229,8 +252,8 @@ public sealed class SceneObject
     /// <summary>Moves the object by <paramref name="delta"/> world units along its own axes (its rotation applies, its scale does not).</summary>
     public void MoveInOwnAxes(Vector3 delta)
     {
-        var worldDelta = Rotate(delta, WorldRotationZ);
-        MoveInWorld(worldDelta);
+        if (!_worldValid) UpdateWorld();
+        WorldPosition = _worldPosition + Rotate(delta, _worldRotationZ);
     }
 
     public void MoveInWorld(Vector3 worldDelta) => WorldPosition += worldDelta;
@@ -247,9 +270,11 @@ public sealed class SceneObject
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
-    internal static Vector3 Rotate(Vector3 v, float degrees)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 Rotate(Vector3 v, float degrees) => degrees == 0 ? v : Turn(v, degrees);
+
+    private static Vector3 Turn(Vector3 v, float degrees)
     {
-        if (degrees == 0) return v;
         var r = degrees * MathF.PI / 180f;
         var (s, c) = MathF.SinCos(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
