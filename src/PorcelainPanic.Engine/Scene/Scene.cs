@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -31,9 +30,7 @@ public sealed class Scene
     private readonly List<Component> _firstEnableBatch = new();
     private readonly List<Routine> _routines = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<TriggerArea> _triggers = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private readonly ContactPass _contacts = new();
     private int _nextObjectId = 1;
     private int _nextOrder;
     private bool _shownSinceLastPass;
@@ -69,6 +66,9 @@ public sealed class Scene
     internal long structureVersion;
     internal void NoteStructureChanged() => structureVersion++;
 
+    internal void FillTriggerSlot(TriggerArea t) => _contacts.Fill(t);
+    internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Placed(o, position, scale);
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -85,7 +85,7 @@ public sealed class Scene
         _all.Add(c);
         if (c.hasFrame) _framed.Add(c);
         _pendingFirstEnable.Add(c);
-        if (c is TriggerArea t) AddTrigger(t);
+        if (c is TriggerArea t) _contacts.Add(t);
         c.created = true;
         c.OnCreated();
     }
@@ -243,7 +243,7 @@ public sealed class Scene
             c.OnFrame();
         }
 
-        RunContacts();
+        _contacts.Run();
         RunFirstEnables();
         RunDestruction();
     }
@@ -298,147 +298,6 @@ public sealed class Scene
         _routines.RemoveAll(static r => r.Finished);
     }
 
-    // ---- contacts ----
-
-    /// <summary>
-    /// What the contact pass reads of an area, kept side by side for all areas: its shape and, once
-    /// worked out from its object's world transform, its world bounds. An object that moves works
-    /// out its own bounds when its world transform is next read, so the pass mostly reads this table alone.
-    /// </summary>
-    private struct TriggerSlot
-    {
-        public Vector2 Centre, Half;
-        public bool Fresh;
-        public bool Circle, Watches;
-        public Vector2 Offset, Size;
-        public float Radius;
-    }
-
-    private TriggerSlot[] _slots = new TriggerSlot[64];
-
-    private void AddTrigger(TriggerArea t)
-    {
-        _triggers.Add(t);
-        t.slot = _triggers.Count - 1;
-        if (t.slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
-        FillTriggerSlot(t);
-        var o = t.Owner;
-        o.triggerSlot = o.triggerSlot == SceneObject.NoTrigger ? t.slot : SceneObject.SeveralTriggers;
-    }
-
-    /// <summary>Copies an area's shape into its slot; its bounds are worked out again when next needed.</summary>
-    internal void FillTriggerSlot(TriggerArea t)
-    {
-        ref var s = ref _slots[t.slot];
-        s.Circle = t.Shape == TriggerShape.Circle;
-        s.Watches = t.Watches;
-        s.Offset = t.Offset;
-        s.Size = t.Size;
-        s.Radius = t.Radius;
-        s.Fresh = false;
-    }
-
-    /// <summary>The object has just worked out its world transform: the bounds of its areas follow from it.</summary>
-    internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale)
-    {
-        if (o.triggerSlot >= 0) { PlaceSlot(o.triggerSlot, position, scale); return; }
-        foreach (var c in o.components)
-            if (c is TriggerArea { slot: >= 0 } t) PlaceSlot(t.slot, position, scale);
-    }
-
-    private void PlaceSlot(int i, Vector3 position, Vector3 scale)
-    {
-        ref var s = ref _slots[i];
-        (s.Centre, s.Half) = TriggerArea.Bounds(position, scale, s.Circle, s.Offset, s.Size, s.Radius);
-        s.Fresh = true;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref TriggerSlot FreshSlot(int i)
-    {
-        if (!_slots[i].Fresh) PlaceSlot(i);
-        return ref _slots[i];
-    }
-
-    private void PlaceSlot(int i)
-    {
-        _triggers[i].Owner.WorldPositionAndScale(out var p, out var sc);
-        PlaceSlot(i, p, sc);
-    }
-
-    private void RunContacts()
-    {
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        _touchingNext.Clear();
-        var tr = _triggers;
-        for (var i = 0; i < tr.Count; i++)
-        {
-            if (!_slots[i].Watches) continue;
-            var w = tr[i];
-            if (!w.Usable) continue;
-            // The watcher's bounds are taken once for the pass, before any contact of it runs.
-            ref var ws = ref FreshSlot(i);
-            var (wc, wh, wCircle) = (ws.Centre, ws.Half, ws.Circle);
-            for (var j = 0; j < tr.Count; j++)
-            {
-                if (j == i) continue;
-                // A contact may add areas, which can move the table: take the slot afresh each time.
-                ref var ts = ref FreshSlot(j);
-                if (ts.Watches && j < i) continue; // the pair was seen from the other side
-                // These tests are free of side effects; the cheap overlap first spares most areas any look at their objects.
-                if (!TriggerArea.Overlap(wc, wh, wCircle, ts.Centre, ts.Half, ts.Circle)) continue;
-                var t = tr[j];
-                if (t.Owner == w.Owner) continue;
-                if (!t.Usable) continue;
-                var key = PairKey(w.Id, t.Id);
-                _touchingNext.Add(key);
-                if (_touching.Contains(key)) continue;
-                DeliverContact(w.Owner, t.Owner);
-                DeliverContact(t.Owner, w.Owner);
-            }
-        }
-    }
-
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    private static void DeliverContact(SceneObject to, SceneObject other)
-    {
-        if (to.IsDestroyed) return;
-        var comps = to.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.firstEnabled && c.Enabled) c.OnContact(other);
-            if (to.IsDestroyed && other.IsDestroyed) return;
-        }
-    }
-
-    /// <summary>Drops the areas of removed objects, keeping the table beside the list and the slots the areas and objects know of.</summary>
-    private void RemoveTriggersOfRemoved()
-    {
-        var n = 0;
-        for (var i = 0; i < _triggers.Count; i++)
-        {
-            var t = _triggers[i];
-            var o = t.Owner;
-            if (o.IsRemoved)
-            {
-                t.slot = -1;
-                o.triggerSlot = SceneObject.NoTrigger;
-                continue;
-            }
-            if (n != i)
-            {
-                _triggers[n] = t;
-                _slots[n] = _slots[i];
-                t.slot = n;
-                if (o.triggerSlot >= 0) o.triggerSlot = n;
-            }
-            n++;
-        }
-        _triggers.RemoveRange(n, _triggers.Count - n);
-    }
-
     private void RunDestruction()
     {
         if (_destroyQueue.Count == 0) return;
@@ -451,7 +310,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);
         _framed.RemoveAll(static c => c.Owner.IsRemoved);
-        RemoveTriggersOfRemoved();
+        _contacts.DropRemoved();
         _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved);
     }
 }
