@@ -56,6 +56,7 @@ internal sealed class ContactPass
     }
 
     /// <summary>The object has just worked out its world transform: the bounds of its areas follow from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Placed(SceneObject o, Vector3 position, Vector3 scale)
     {
         if (o.triggerSlot >= 0) { Place(o.triggerSlot, position, scale); return; }
@@ -63,6 +64,7 @@ internal sealed class ContactPass
             if (c is TriggerArea { slot: >= 0 } t) Place(t.slot, position, scale);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Place(int i, Vector3 position, Vector3 scale)
     {
         ref var b = ref _bounds[i];

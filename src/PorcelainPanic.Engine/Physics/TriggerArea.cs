@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Scenes;
 
 namespace PorcelainPanic.Engine.Physics;
@@ -61,6 +62,7 @@ public sealed class TriggerArea : Component
 
     private (Vector2 centre, Vector2 half) Bounds(Vector3 p, Vector3 s) => Bounds(p, s, Shape == TriggerShape.Circle, Offset, Size, Radius);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static (Vector2 centre, Vector2 half) Bounds(Vector3 p, Vector3 s, bool circle, Vector2 offset, Vector2 size, float radius)
     {
         var centre = new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
@@ -73,6 +75,7 @@ public sealed class TriggerArea : Component
     }
 
     /// <summary>Whether two areas overlap, given their world bounds (centre and half extents; a circle's radius on both axes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Overlap(Vector2 ac, Vector2 ah, bool aCircle, Vector2 bc, Vector2 bh, bool bCircle)
     {
         if (aCircle && bCircle)

@@ -67,6 +67,7 @@ public sealed class Scene
     internal void NoteStructureChanged() => structureVersion++;
 
     internal void FillTriggerSlot(TriggerArea t) => _contacts.Fill(t);
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Placed(o, position, scale);
 
     public SceneObject Create(string name, SceneObject? parent = null)

@@ -219,8 +219,14 @@ public sealed class SceneObject
     }
 
     /// <summary><see cref="InverseTransformPoint"/> for a chain of parents that only translate: the same subtractions, root first.</summary>
-    private static Vector3 Untranslate(SceneObject o, Vector3 world) =>
-        (o.Parent == null ? world : Untranslate(o.Parent, world)) - o._localPosition;
+    private static Vector3 Untranslate(SceneObject o, Vector3 world)
+    {
+        // Items sit two levels down; those levels need no recursion.
+        var g = o.Parent;
+        if (g == null) return world - o._localPosition;
+        if (g.Parent == null) return world - g._localPosition - o._localPosition;
+        return Untranslate(g, world) - o._localPosition;
+    }
 
     /// <summary>Product of the scales of this object and its parents.</summary>
     public Vector3 WorldScale
