@@ -33,6 +33,10 @@ public sealed class SceneObject
     /// <summary>Layout rectangle; present only on UI objects.</summary>
     public UiRect? Rect { get; set; }
 
+    /// <summary>The UI's note of whether this subtree holds a grid or a list, taken at the scene's structure version beside it.</summary>
+    internal long layoutVersion = -1;
+    internal bool holdsLayout;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
