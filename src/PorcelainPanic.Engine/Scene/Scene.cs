@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -67,7 +68,7 @@ public sealed class Scene
     internal void NoteStructureChanged() => structureVersion++;
 
     internal void FillTriggerSlot(TriggerArea t) => _contacts.Fill(t);
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Placed(o, position, scale);
 
     public SceneObject Create(string name, SceneObject? parent = null)
