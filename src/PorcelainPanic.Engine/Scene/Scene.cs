@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -44,13 +45,13 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component> _all = new();
+    /// <summary>The components whose type has a frame call, in the order they were added.</summary>
+    private readonly List<Component> _framed = new();
     private readonly List<Component> _pendingFirstEnable = new();
     private readonly List<Component> _firstEnableBatch = new();
     private readonly List<Routine> _routines = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<TriggerArea> _triggers = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private readonly ContactPass _contacts = new();
     private int _nextObjectId = 1;
     private int _nextTriggerId = 1;
     private int _nextOrder;
@@ -79,6 +80,18 @@ public sealed class Scene
     internal int NextObjectId() => _nextObjectId++;
     internal void NoteShown() => _shownSinceLastPass = true;
 
+    /// <summary>Bumped whenever an object is shown, hidden, moved to another parent or removed: cached active-in-hierarchy answers older than this are stale.</summary>
+    internal long hierarchyVersion;
+    internal void NoteHierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>Bumped whenever an object gains a child or a component.</summary>
+    internal long structureVersion;
+    internal void NoteStructureChanged() => structureVersion++;
+
+    internal void FillTriggerSlot(TriggerArea t) => _contacts.Fill(t);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Placed(o, position, scale);
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -93,11 +106,12 @@ public sealed class Scene
         c.hasFrame = HasOwnFrame(c.GetType());
         _newPending = true;
         _all.Add(c);
+        if (c.hasFrame) _framed.Add(c);
         _pendingFirstEnable.Add(c);
         if (c is TriggerArea t)
         {
             t.Id = _nextTriggerId++;
-            _triggers.Add(t);
+            _contacts.Add(t);
         }
         c.created = true;
         c.OnCreated();
@@ -153,6 +167,7 @@ public sealed class Scene
             var cc = c.CloneForCopy();
             cc.AttachForCopy(o);
             o.components.Add(cc);
+            NoteStructureChanged();
             compMap[c] = cc;
         }
         foreach (var child in src.children)
@@ -209,6 +224,7 @@ public sealed class Scene
         if (o.IsRemoved) return;
         o.IsRemoved = true;
         o.IsDestroyed = true;
+        NoteHierarchyChanged();
         LiveObjectCount--;
         for (var i = 0; i < o.children.Count; i++) RemoveNow(o.children[i]);
     }
@@ -242,17 +258,18 @@ public sealed class Scene
         Ui.DeliverBack();
         RunRoutines(deltaSeconds);
 
-        var all = _all;
-        for (var i = 0; i < all.Count; i++)
+        // Components copied during the loop join the list at once and are passed over until their first enable.
+        var framed = _framed;
+        for (var i = 0; i < framed.Count; i++)
         {
-            var c = all[i];
-            if (!c.hasFrame || !c.firstEnabled || !c.Enabled) continue;
+            var c = framed[i];
+            if (!c.firstEnabled || !c.Enabled) continue;
             var o = c.Owner;
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
             c.OnFrame();
         }
 
-        RunContacts();
+        _contacts.Run();
         RunFirstEnables();
         RunDestruction();
     }
@@ -307,47 +324,6 @@ public sealed class Scene
         _routines.RemoveAll(static r => r.Finished);
     }
 
-    private void RunContacts()
-    {
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        _touchingNext.Clear();
-        var tr = _triggers;
-        for (var i = 0; i < tr.Count; i++)
-        {
-            var w = tr[i];
-            if (!w.Watches || !w.Usable) continue;
-            var (wc, wh) = w.WorldBounds();
-            for (var j = 0; j < tr.Count; j++)
-            {
-                if (j == i) continue;
-                var t = tr[j];
-                if (t.Owner == w.Owner) continue;
-                if (t.Watches && j < i) continue; // the pair was seen from the other side
-                if (!t.Usable) continue;
-                if (!w.Overlaps(wc, wh, t)) continue;
-                var key = PairKey(w.Id, t.Id);
-                _touchingNext.Add(key);
-                if (_touching.Contains(key)) continue;
-                DeliverContact(w.Owner, t.Owner);
-                DeliverContact(t.Owner, w.Owner);
-            }
-        }
-    }
-
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    private static void DeliverContact(SceneObject to, SceneObject other)
-    {
-        if (to.IsDestroyed) return;
-        var comps = to.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.firstEnabled && c.Enabled) c.OnContact(other);
-            if (to.IsDestroyed && other.IsDestroyed) return;
-        }
-    }
-
     private void RunDestruction()
     {
         if (_destroyQueue.Count == 0) return;
@@ -359,7 +335,8 @@ public sealed class Scene
         }
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);
-        _triggers.RemoveAll(static t => t.Owner.IsRemoved);
+        _framed.RemoveAll(static c => c.Owner.IsRemoved);
+        _contacts.DropRemoved();
         _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved);
     }
 }

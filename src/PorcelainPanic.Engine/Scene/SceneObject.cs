@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Scenes;
@@ -32,10 +33,32 @@ public sealed class SceneObject
     /// <summary>Layout rectangle; present only on UI objects.</summary>
     public UiRect? Rect { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>The UI's note of whether this subtree holds a grid or a list, taken at the scene's structure version beside it.</summary>
+    internal long layoutVersion = -1;
+    internal bool holdsLayout;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; TransformChanged(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; TransformChanged(); }
+    }
+
     /// <summary>Rotation about the z axis, in degrees, counter-clockwise.</summary>
-    public float RotationZ { get; set; }
+    public float RotationZ
+    {
+        get => _rotationZ;
+        set { _rotationZ = value; TransformChanged(); }
+    }
+
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _rotationZ;
 
     /// <summary>Set once <see cref="Scene.Destroy"/> has been asked for; the object leaves the tree at the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -48,17 +71,27 @@ public sealed class SceneObject
     {
         get
         {
+            // Cached until anything in the scene is shown, hidden, moved to another parent or removed.
+            var version = Scene.hierarchyVersion;
+            if (_activeVersion == version) return _activeInHierarchy;
+            var active = true;
             for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf || o.IsRemoved) return false;
-            return true;
+                if (!o._activeSelf || o.IsRemoved) { active = false; break; }
+            _activeInHierarchy = active;
+            _activeVersion = version;
+            return active;
         }
     }
+
+    private long _activeVersion = -1;
+    private bool _activeInHierarchy;
 
     /// <summary>Shows or hides the object (and so its subtree).</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Scene.NoteHierarchyChanged();
         if (active) Scene.NoteShown();
     }
 
@@ -70,6 +103,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         components.Add(component);
+        Scene.NoteStructureChanged();
         Scene.Register(component);
         return component;
     }
@@ -94,6 +128,9 @@ public sealed class SceneObject
         Parent = parent;
         var list = parent?.children ?? Scene.roots;
         if (index < 0 || index > list.Count) list.Add(this); else list.Insert(index, this);
+        Scene.NoteHierarchyChanged();
+        Scene.NoteStructureChanged();
+        TransformChanged();
     }
 
     public SceneObject? Find(string relativePath)
@@ -114,27 +151,85 @@ public sealed class SceneObject
     {
         Parent = parent;
         parent.children.Add(this);
+        Scene.NoteStructureChanged();
+        TransformChanged();
     }
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
     // ---- transform ----
 
+    // The world transform is worked out by the same operations in the same order as a walk up the
+    // parents would, and kept until this object or a parent changes, so the floats stay identical.
+    private bool _worldValid;
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale;
+    private float _worldRotationZ;
+
+    /// <summary>The contact table's slot of this object's one trigger area, or one of the two values below.</summary>
+    internal int triggerSlot = NoTrigger;
+    internal const int NoTrigger = -1, SeveralTriggers = -2;
+
+    /// <summary>Every parent only translates (no rotation, unit scale); known while the world transform is valid.</summary>
+    private bool _parentsOnlyTranslate;
+
+    private void TransformChanged()
+    {
+        // An object with trigger areas works out its world transform at once, so the contact pass finds its bounds ready.
+        if (triggerSlot != NoTrigger) UpdateWorld();
+        else _worldValid = false;
+        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
+    }
+
+    private void UpdateWorld()
+    {
+        var p = _localPosition;
+        var s = _localScale;
+        var r = _rotationZ;
+        var onlyTranslate = true;
+        for (var o = Parent; o != null; o = o.Parent)
+        {
+            // A parent that only translates (most of them) multiplies by one and turns by nought: both leave p's bits as they are.
+            if (o._rotationZ == 0 && o._localScale == Vector3.One) p = o._localPosition + p;
+            else
+            {
+                p = o._localPosition + Rotate(o._localScale * p, o._rotationZ);
+                onlyTranslate = false;
+            }
+            s *= o._localScale;
+            r += o._rotationZ;
+        }
+        _parentsOnlyTranslate = onlyTranslate;
+        _worldPosition = p;
+        _worldScale = s;
+        _worldRotationZ = r;
+        _worldValid = true;
+        if (triggerSlot != NoTrigger) Scene.TriggersPlaced(this, p, s);
+    }
+
     /// <summary>Position in world units, through every parent's position, rotation and scale.</summary>
     public Vector3 WorldPosition
     {
         get
         {
-            var p = LocalPosition;
-            for (var o = Parent; o != null; o = o.Parent)
-                p = o.LocalPosition + Rotate(o.LocalScale * p, o.RotationZ);
-            return p;
+            if (!_worldValid) UpdateWorld();
+            return _worldPosition;
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            LocalPosition = Parent.InverseTransformPoint(value);
+            LocalPosition = _worldValid && _parentsOnlyTranslate ? Untranslate(Parent, value) : Parent.InverseTransformPoint(value);
         }
+    }
+
+    /// <summary><see cref="InverseTransformPoint"/> for a chain of parents that only translate: the same subtractions, root first.</summary>
+    private static Vector3 Untranslate(SceneObject o, Vector3 world)
+    {
+        // Items sit two levels down; those levels need no recursion.
+        var g = o.Parent;
+        if (g == null) return world - o._localPosition;
+        if (g.Parent == null) return world - g._localPosition - o._localPosition;
+        return Untranslate(g, world) - o._localPosition;
     }
 
     /// <summary>Product of the scales of this object and its parents.</summary>
@@ -142,41 +237,33 @@ public sealed class SceneObject
     {
         get
         {
-            var s = LocalScale;
-            for (var o = Parent; o != null; o = o.Parent) s *= o.LocalScale;
-            return s;
+            if (!_worldValid) UpdateWorld();
+            return _worldScale;
         }
     }
 
-    /// <summary><see cref="WorldPosition"/> and <see cref="WorldScale"/> in one walk up the parents.</summary>
+    /// <summary><see cref="WorldPosition"/> and <see cref="WorldScale"/> at once.</summary>
     internal void WorldPositionAndScale(out Vector3 position, out Vector3 scale)
     {
-        var p = LocalPosition;
-        var s = LocalScale;
-        for (var o = Parent; o != null; o = o.Parent)
-        {
-            p = o.LocalPosition + Rotate(o.LocalScale * p, o.RotationZ);
-            s *= o.LocalScale;
-        }
-        position = p;
-        scale = s;
+        if (!_worldValid) UpdateWorld();
+        position = _worldPosition;
+        scale = _worldScale;
     }
 
     public float WorldRotationZ
     {
         get
         {
-            var r = RotationZ;
-            for (var o = Parent; o != null; o = o.Parent) r += o.RotationZ;
-            return r;
+            if (!_worldValid) UpdateWorld();
+            return _worldRotationZ;
         }
     }
 
     /// <summary>Moves the object by <paramref name="delta"/> world units along its own axes (its rotation applies, its scale does not).</summary>
     public void MoveInOwnAxes(Vector3 delta)
     {
-        var worldDelta = Rotate(delta, WorldRotationZ);
-        MoveInWorld(worldDelta);
+        if (!_worldValid) UpdateWorld();
+        WorldPosition = _worldPosition + Rotate(delta, _worldRotationZ);
     }
 
     public void MoveInWorld(Vector3 worldDelta) => WorldPosition += worldDelta;
@@ -184,8 +271,8 @@ public sealed class SceneObject
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var local = Parent == null ? world : Parent.InverseTransformPoint(world);
-        var p = Rotate(local - LocalPosition, -RotationZ);
-        var s = LocalScale;
+        var p = Rotate(local - _localPosition, -_rotationZ);
+        var s = _localScale;
         // Dividing by one changes nothing, so the common unscaled parent skips the three divisions.
         if (s == Vector3.One) return p;
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
@@ -193,9 +280,11 @@ public sealed class SceneObject
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
-    internal static Vector3 Rotate(Vector3 v, float degrees)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 Rotate(Vector3 v, float degrees) => degrees == 0 ? v : Turn(v, degrees);
+
+    private static Vector3 Turn(Vector3 v, float degrees)
     {
-        if (degrees == 0) return v;
         var r = degrees * MathF.PI / 180f;
         var (s, c) = MathF.SinCos(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);

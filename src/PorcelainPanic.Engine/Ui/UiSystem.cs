@@ -82,10 +82,15 @@ public sealed class UiSystem
         for (var i = 0; i < canvases.Count; i++) LayoutTree(canvases[i]);
     }
 
-    private void LayoutTree(SceneObject o)
+    /// <summary>Lays out the subtree; returns whether it holds anything to lay out (a grid or a list).</summary>
+    private bool LayoutTree(SceneObject o)
     {
-        if (o.IsRemoved) return;
+        if (o.IsRemoved) return false;
+        // A subtree without grids or lists has nothing to arrange until an object in the scene gains a child or a component.
+        var version = _scene.structureVersion;
+        if (o.layoutVersion == version && !o.holdsLayout) return false;
         var grid = o.Get<GridLayout>();
+        var holds = grid != null;
         if (grid != null)
         {
             var fitter = o.Get<ContentSizeFitter>();
@@ -105,8 +110,17 @@ public sealed class UiSystem
             grid.Arrange(RectOf(o));
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
-        o.Get<ScrollView>()?.Settle();
+        for (var i = 0; i < children.Count; i++)
+            if (LayoutTree(children[i])) holds = true;
+        var list = o.Get<ScrollView>();
+        if (list != null)
+        {
+            list.Settle();
+            holds = true;
+        }
+        o.layoutVersion = version;
+        o.holdsLayout = holds;
+        return holds;
     }
 
     // ---- pointer ----
