@@ -145,9 +145,11 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         }
     }
 
+    // Windows go to the fault tests' own display, where they take no focus from the windowed checks.
     private ChildProcesses.Result RunCopy(IReadOnlyDictionary<string, string?>? environment = null, int frames = 5, string? data = null, params string[] more) =>
         ChildProcesses.Run(ChildProcesses.DotnetHost(),
-            [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data ?? Path.Combine(app.Folder, "data"), .. more], environment, HangLimit);
+            [Path.Combine(app.Folder, "PorcelainPanic.Desktop.dll"), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data ?? Path.Combine(app.Folder, "data"), .. more],
+            new Dictionary<string, string?>(PrivateDisplay.Environment().Concat(environment ?? new Dictionary<string, string?>())), HangLimit);
 
     private static void AssertStopsWithOneLine(ChildProcesses.Result r, string file, string message)
     {
