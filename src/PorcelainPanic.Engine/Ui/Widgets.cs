@@ -38,7 +38,9 @@ public sealed class UiRect
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public static UiRect Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) => new()
     {
-        AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0.5f),
+        AnchorMin = Vector2.Zero,
+        AnchorMax = Vector2.One,
+        Pivot = new(0.5f, 0.5f),
         AnchoredPosition = new((left - right) / 2, (bottom - top) / 2),
         SizeDelta = new(-(left + right), -(bottom + top)),
     };
@@ -46,13 +48,21 @@ public sealed class UiRect
     /// <summary>A fixed size at an anchor point of the parent, offset by <paramref name="offset"/>; the pivot defaults to the anchor.</summary>
     public static UiRect At(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null) => new()
     {
-        AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot ?? anchor, AnchoredPosition = offset, SizeDelta = size,
+        AnchorMin = anchor,
+        AnchorMax = anchor,
+        Pivot = pivot ?? anchor,
+        AnchoredPosition = offset,
+        SizeDelta = size,
     };
 
     /// <summary>Spans the parent between two anchor corners, inset by nothing.</summary>
     public static UiRect Anchored(Vector2 min, Vector2 max) => new()
     {
-        AnchorMin = min, AnchorMax = max, Pivot = new(0.5f, 0.5f), AnchoredPosition = Vector2.Zero, SizeDelta = Vector2.Zero,
+        AnchorMin = min,
+        AnchorMax = max,
+        Pivot = new(0.5f, 0.5f),
+        AnchoredPosition = Vector2.Zero,
+        SizeDelta = Vector2.Zero,
     };
 
     public Rect2 Resolve(Rect2 parent)

@@ -31,9 +31,19 @@ public class SaveCodecTests
     {
         var d = new Datas
         {
-            coins = 1234, selectToiletSkin = 3, selectBackSkin = 6, boughtSkins = { 25, 27 }, boughtCosmetics = { "gold", "жёлтый" },
-            quickBonuses = { 4, 0, 2 }, hiScoreTimeMode = 250, maxLevelInProgress = 7, soundOn = false, Vibration = false,
-            selectLang = LanguageId.Russian, showRateUs = false, isFirstPlay = false,
+            coins = 1234,
+            selectToiletSkin = 3,
+            selectBackSkin = 6,
+            boughtSkins = { 25, 27 },
+            boughtCosmetics = { "gold", "жёлтый" },
+            quickBonuses = { 4, 0, 2 },
+            hiScoreTimeMode = 250,
+            maxLevelInProgress = 7,
+            soundOn = false,
+            Vibration = false,
+            selectLang = LanguageId.Russian,
+            showRateUs = false,
+            isFirstPlay = false,
         };
         var back = SaveCodec.Decode(SaveCodec.Encode(SaveCodec.ToJson(d)));
         Assert.Equal(SaveCodec.ToJson(d), SaveCodec.ToJson(back));

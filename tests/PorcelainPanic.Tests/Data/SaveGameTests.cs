@@ -55,9 +55,18 @@ public class SaveGameTests
         var dir = NewDir();
         WriteSave(dir, new Datas
         {
-            coins = 420, selectToiletSkin = 1, boughtSkins = { (int)Expression.SkinToiletValhalla }, boughtCosmetics = { "from an old version" },
-            quickBonuses = { 2, 0, 1 }, hiScoreTimeMode = 250, maxLevelInProgress = 4, soundOn = false, Vibration = false,
-            selectLang = LanguageId.Russian, showRateUs = false, isFirstPlay = false,
+            coins = 420,
+            selectToiletSkin = 1,
+            boughtSkins = { (int)Expression.SkinToiletValhalla },
+            boughtCosmetics = { "from an old version" },
+            quickBonuses = { 2, 0, 1 },
+            hiScoreTimeMode = 250,
+            maxLevelInProgress = 4,
+            soundOn = false,
+            Vibration = false,
+            selectLang = LanguageId.Russian,
+            showRateUs = false,
+            isFirstPlay = false,
         });
         // Lower-case digits read the same as upper-case ones.
         File.WriteAllText(Path.Combine(dir, "save23"), File.ReadAllText(Path.Combine(dir, "save23")).ToLowerInvariant());
@@ -157,8 +166,13 @@ public class SaveGameTests
         var storage = new FlakyStorage(dir);
         var platform = new Platform
         {
-            Input = new ScriptedInput(), Audio = new RecordingAudio(() => 0), Random = new SeededRandom(1), Clock = new SystemClock(),
-            Storage = storage, DebugLog = new MemoryLog(), UrlOpener = new RecordingUrlOpener(),
+            Input = new ScriptedInput(),
+            Audio = new RecordingAudio(() => 0),
+            Random = new SeededRandom(1),
+            Clock = new SystemClock(),
+            Storage = storage,
+            DebugLog = new MemoryLog(),
+            UrlOpener = new RecordingUrlOpener(),
         };
         var world = GameBuilder.Build(platform, AssetCatalog.Default());
         var host = new HeadlessHost(platform, world.Scene);

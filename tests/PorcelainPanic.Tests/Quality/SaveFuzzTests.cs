@@ -68,8 +68,12 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         var mem = new MemoryStorage();
         var platform = new Platform
         {
-            Input = new ScriptedInput(), Audio = new SilentAudio(), Random = new SeededRandom(1), Clock = new FixedClock(),
-            Storage = mem, DebugLog = new MemoryLog(),
+            Input = new ScriptedInput(),
+            Audio = new SilentAudio(),
+            Random = new SeededRandom(1),
+            Clock = new FixedClock(),
+            Storage = mem,
+            DebugLog = new MemoryLog(),
         };
         LogScript.Attach(platform);
         var savePath = MemoryStorage.Folder + "/save23";
@@ -153,9 +157,17 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
 
             File.WriteAllText(Path.Combine(dir, "save23"), SaveCodec.Encode(SaveCodec.ToJson(new Datas
             {
-                coins = 1234, selectToiletSkin = 1, boughtSkins = { (int)Expression.SkinToiletValhalla, (int)Expression.SkinBackCyan },
-                boughtCosmetics = { "старый унитаз", "🚽 gold", "" }, quickBonuses = { 2, 0, 5 }, hiScoreTimeMode = 250,
-                maxLevelInProgress = 4, soundOn = false, selectLang = LanguageId.Russian, showRateUs = false, isFirstPlay = false,
+                coins = 1234,
+                selectToiletSkin = 1,
+                boughtSkins = { (int)Expression.SkinToiletValhalla, (int)Expression.SkinBackCyan },
+                boughtCosmetics = { "старый унитаз", "🚽 gold", "" },
+                quickBonuses = { 2, 0, 5 },
+                hiScoreTimeMode = 250,
+                maxLevelInProgress = 4,
+                soundOn = false,
+                selectLang = LanguageId.Russian,
+                showRateUs = false,
+                isFirstPlay = false,
             })));
             using (var g = new TestGame(dataDir: dir))
             {
