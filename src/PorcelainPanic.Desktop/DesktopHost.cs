@@ -230,6 +230,7 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         FrameObserver?.FrameDrawn();
         Raylib.EndDrawing();
+        _assets.EndFrame();
     }
 
     /// <summary>Reads the finished frame before it is presented and writes it as a PNG where asked.</summary>

@@ -8,7 +8,8 @@ namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
 /// Textures and fonts on the GPU, loaded on first use (after the window exists) and kept for the
-/// whole run; released in the reverse order of loading. A picture that will not decode is drawn
+/// whole run, except the large canvas pictures that <see cref="TextureResidency"/> lets go when
+/// they are no longer shown (drawn again, they load again); released in the reverse order of loading. A picture that will not decode is drawn
 /// as a plain placeholder, with one line naming the file: the game plays on.
 /// </summary>
 public sealed class GpuAssets : IDisposable
@@ -28,8 +29,14 @@ public sealed class GpuAssets : IDisposable
     private Texture2D[] _textures = new Texture2D[InitialSpriteSlots];
     private const int InitialSpriteSlots = 256;
     private Texture2D? _placeholder;
+    private readonly TextureResidency _residency = new();
+    private readonly Action<int> _release;
 
-    public GpuAssets(TextWriter errors) => _errors = errors;
+    public GpuAssets(TextWriter errors)
+    {
+        _errors = errors;
+        _release = Release;
+    }
 
     /// <summary>One loaded thing: a texture or a font.</summary>
     private readonly record struct Loaded(Texture2D Texture, Font Font);
@@ -47,6 +54,27 @@ public sealed class GpuAssets : IDisposable
         Keep(sprite, t);
         _loadOrder.Add(new Loaded(t, default));
         return t;
+    }
+
+    /// <summary>A picture drawn on a canvas: as <see cref="Texture"/>, but a large one is kept only while it is shown.</summary>
+    public Texture2D Picture(Sprite sprite)
+    {
+        var t = Texture(sprite);
+        if (TextureResidency.IsStreamed(sprite)) _residency.Drawn(sprite.Id);
+        return t;
+    }
+
+    /// <summary>After each drawn frame: releases the large pictures no longer shown.</summary>
+    public void EndFrame() => _residency.EndFrame(_release);
+
+    private void Release(int id)
+    {
+        var t = _textures[id];
+        // The shared placeholder stays: it stands in for the undecodable picture for the whole run.
+        if (t.Id == 0 || t.Id == _placeholder?.Id) return;
+        Raylib.UnloadTexture(t);
+        _textures[id] = default;
+        _loadOrder.RemoveAt(_loadOrder.FindIndex(l => l.Texture.Id == t.Id));
     }
 
     /// <summary>Whether the sprite's texture is loaded now (drawing loads it on first use).</summary>

@@ -107,7 +107,7 @@ public sealed class UiDrawer
         var colour = Colours.From(img.Color, pressed ? PressedBrightness : 1f);
         if (img.Sprite != null)
         {
-            var texture = _assets.Texture(img.Sprite);
+            var texture = _assets.Picture(img.Sprite);
             var target = img.PreserveAspect ? Fit(screen, img.Sprite.Aspect) : screen;
             DrawTextureFilled(texture, target, img.Fill, fill, colour);
             return;
