@@ -8,8 +8,11 @@ using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
-/// Draws every sprite renderer of the active objects through the camera, lowest order first and
-/// ties in tree order. The lists are kept between frames, so a steady frame allocates nothing.
+/// Draws every sprite renderer of the active objects through the camera, lowest order first; within
+/// one order grouped by sprite, then in tree order. Raylib sends its batch to the GL at every change
+/// of texture, so 500 falling items of a dozen kinds draw in a dozen calls rather than hundreds;
+/// sprites of equal order have no fixed stacking, and the grouping keeps theirs steady from frame
+/// to frame. The lists are kept between frames, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldDrawer
 {
@@ -17,6 +20,10 @@ public sealed class WorldDrawer
     private SpriteRenderer[] _renderers = new SpriteRenderer[256];
     private long[] _keys = new long[256];
     private int _count;
+    // The low half of a sort key: 12 bits of sprite id over 20 of tree position (far more than a scene holds).
+    private const int TreeBits = 20;
+    private const int MaxTreeKey = (1 << TreeBits) - 1;
+    private const int MaxSpriteKey = (1 << (32 - TreeBits)) - 1;
 
     public WorldDrawer(GpuAssets assets) => _assets = assets;
 
@@ -29,7 +36,7 @@ public sealed class WorldDrawer
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
 
-        // Order in the high half, tree position in the low half: a plain sort of unique keys is stable.
+        // Order in the high half, then the sprite, then the tree position: a plain sort of unique keys is stable.
         Array.Sort(_keys, _renderers, 0, _count);
 
         var camera = scene.Camera;
@@ -57,7 +64,7 @@ public sealed class WorldDrawer
                 Array.Resize(ref _keys, _count * 2);
             }
             _renderers[_count] = r;
-            _keys[_count] = ((long)r.Order << 32) | (uint)_count;
+            _keys[_count] = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite.Id, MaxSpriteKey) << TreeBits) | (uint)(_count & MaxTreeKey);
             _count++;
         }
         var children = o.Children;
