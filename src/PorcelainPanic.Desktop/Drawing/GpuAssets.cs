@@ -31,6 +31,7 @@ public sealed class GpuAssets : IDisposable
     private Texture2D? _placeholder;
     private readonly TextureResidency _residency = new();
     private readonly Action<int> _release;
+    private readonly Queue<Action> _smoothLater = new();
 
     public GpuAssets(TextWriter errors)
     {
@@ -48,11 +49,13 @@ public sealed class GpuAssets : IDisposable
         if (id < _textures.Length && _textures[id].Id != 0) return _textures[id];
         var t = Raylib.LoadTexture(sprite.Path);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
-        // Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth.
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        SmoothLater(t);
         Keep(sprite, t);
         _loadOrder.Add(new Loaded(t, default));
+        _smoothLater.Enqueue(() =>
+        {
+            if (_textures[id].Id == t.Id) Smooth(ref _textures[id]);
+        });
         return t;
     }
 
@@ -64,8 +67,12 @@ public sealed class GpuAssets : IDisposable
         return t;
     }
 
-    /// <summary>After each drawn frame: releases the large pictures no longer shown.</summary>
-    public void EndFrame() => _residency.EndFrame(_release);
+    /// <summary>After each drawn frame: releases the large pictures no longer shown, and gives the next new texture its mipmaps.</summary>
+    public void EndFrame()
+    {
+        _residency.EndFrame(_release);
+        if (_smoothLater.Count > 0) _smoothLater.Dequeue()();
+    }
 
     private void Release(int id)
     {
@@ -76,6 +83,33 @@ public sealed class GpuAssets : IDisposable
         _textures[id] = default;
         _loadOrder.RemoveAt(_loadOrder.FindIndex(l => l.Texture.Id == t.Id));
     }
+
+    /// <summary>
+    /// A new texture is drawn plainly filtered until the end of its first frame, when
+    /// <see cref="EndFrame"/> gives it its mipmaps, one texture a frame: making them costs more
+    /// than loading (a software GL compiles a shader for each pixel format on first use), and the
+    /// first screen shows sooner without that wait. A picture shown at its own size or up to half
+    /// of it looks the same either way.
+    /// </summary>
+    private static void SmoothLater(Texture2D t) => Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+
+    /// <summary>
+    /// Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth. Each
+    /// pixel samples the one nearest level, not a blend of two: the picture looks the same, and a
+    /// software GL fills the falling items in two thirds of the time.
+    /// </summary>
+    private static void Smooth(ref Texture2D t)
+    {
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(t.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+    }
+
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
+    /// <summary>Whether the texture has no alpha channel (a PNG saved without one), so it covers what lies under it.</summary>
+    public static bool IsOpaque(Texture2D t) => t.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedGrayscale;
 
     /// <summary>Whether the sprite's texture is loaded now (drawing loads it on first use).</summary>
     public bool IsLoaded(Sprite sprite) => sprite.Id < _textures.Length && _textures[sprite.Id].Id != 0;
@@ -107,9 +141,14 @@ public sealed class GpuAssets : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        SmoothLater(t);
         _silhouettes[sprite] = t;
+        _smoothLater.Enqueue(() =>
+        {
+            var made = _silhouettes[sprite];
+            Smooth(ref made);
+            _silhouettes[sprite] = made;
+        });
         _loadOrder.Add(new Loaded(t, default));
         return t;
     }
@@ -144,9 +183,16 @@ public sealed class GpuAssets : IDisposable
         var codepoints = Codepoints(face);
         f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) throw new AssetException(face.Path, "the font could not be loaded");
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        SmoothLater(f.Texture);
         _fonts[face] = f;
+        _smoothLater.Enqueue(() =>
+        {
+            // Text keeps the blend of two levels: glyph edges are thin, and there is little of it.
+            var loaded = _fonts[face];
+            Raylib.GenTextureMipmaps(ref loaded.Texture);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            _fonts[face] = loaded;
+        });
         _loadOrder.Add(new Loaded(default, f));
         return f;
     }
@@ -186,6 +232,7 @@ public sealed class GpuAssets : IDisposable
         Array.Clear(_textures);
         _placeholder = null;
         _loadOrder.Clear();
+        _smoothLater.Clear();
         _fonts.Clear();
         _silhouettes.Clear();
     }

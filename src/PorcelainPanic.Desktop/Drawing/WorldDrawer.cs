@@ -20,6 +20,7 @@ public sealed class WorldDrawer
     private SpriteRenderer[] _renderers = new SpriteRenderer[256];
     private long[] _keys = new long[256];
     private int _count;
+    private bool _blending = true;
     // The low half of a sort key: 12 bits of sprite id over 20 of tree position (far more than a scene holds).
     private const int TreeBits = 20;
     private const int MaxTreeKey = (1 << TreeBits) - 1;
@@ -48,6 +49,7 @@ public sealed class WorldDrawer
             DrawOne(_renderers[i], camera, size, view, pixelsPerUnit, shake);
             _renderers[i] = null!;
         }
+        Blend(true);
         LastDrawn = _count;
     }
 
@@ -71,6 +73,16 @@ public sealed class WorldDrawer
         for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
+    /// <summary>Switches blending, sending what is batched first (raylib's batch keeps no blend state of its own).</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
     private void DrawOne(SpriteRenderer r, Camera2D camera, (int Width, int Height) size, Letterbox view, float pixelsPerUnit, Vector2 shake)
     {
         var sprite = r.Sprite!;
@@ -88,6 +100,9 @@ public sealed class WorldDrawer
         h = MathF.Abs(h);
         if (w < 0.01f || h < 0.01f) return;
 
+        // An opaque picture (the room behind the field) is drawn without blending: the result is the
+        // same, and the GL need not read back the pixels it covers.
+        Blend(!GpuAssets.IsOpaque(texture) || r.Color.A < 1f);
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
         // The pivot is measured from the bottom left; raylib's origin from the top left.
