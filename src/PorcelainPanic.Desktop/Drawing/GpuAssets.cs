@@ -32,6 +32,7 @@ public sealed class GpuAssets : IDisposable
     private readonly TextureResidency _residency = new();
     private readonly Action<int> _release;
     private readonly Queue<Action> _smoothLater = new();
+    private readonly Dictionary<FontFace, Task<Rasterised?>> _preparing = new();
 
     public GpuAssets(TextWriter errors)
     {
@@ -176,12 +177,70 @@ public sealed class GpuAssets : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Rasterises the face's glyphs on a worker thread (that part needs no GL), so that the first
+    /// frame only uploads them: call before the window opens. <see cref="FontFor"/> waits for it.
+    /// </summary>
+    public void Prepare(FontFace face)
+    {
+        if (!_fonts.ContainsKey(face) && !_preparing.ContainsKey(face)) _preparing[face] = Task.Run(() => Rasterise(face));
+    }
+
+    /// <summary>The glyphs and their atlas image, as raylib's own font loading makes them; null when the file will not load.</summary>
+    private sealed unsafe class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    private static unsafe Rasterised? Rasterise(FontFace face)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(face.Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints(face);
+        var made = new Rasterised { Count = codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            made.Glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+        if (made.Glyphs == null) return null;
+        Rectangle* recs = null;
+        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, made.Count, FontBaseSize, GlyphPadding, 0);
+        made.Recs = recs;
+        return made;
+    }
+
+    /// <summary>Raylib's own padding around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    private static unsafe Font Upload(Rasterised? made)
+    {
+        if (made == null) return default;
+        var f = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = made.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        Raylib.UnloadImage(made.Atlas);
+        return f;
+    }
+
     /// <summary>The font for a face, loading it with every character the game writes.</summary>
     public Font FontFor(FontFace face)
     {
         if (_fonts.TryGetValue(face, out var f)) return f;
-        var codepoints = Codepoints(face);
-        f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
+        f = _preparing.Remove(face, out var prepared) ? Upload(prepared.Result) : default;
+        if (!Raylib.IsFontValid(f))
+        {
+            var codepoints = Codepoints(face);
+            f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
+        }
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) throw new AssetException(face.Path, "the font could not be loaded");
         SmoothLater(f.Texture);
         _fonts[face] = f;
@@ -233,6 +292,8 @@ public sealed class GpuAssets : IDisposable
         _placeholder = null;
         _loadOrder.Clear();
         _smoothLater.Clear();
+        // A font prepared but never drawn is freed with the process.
+        _preparing.Clear();
         _fonts.Clear();
         _silhouettes.Clear();
     }
