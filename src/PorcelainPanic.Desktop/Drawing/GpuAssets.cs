@@ -47,7 +47,13 @@ public sealed class GpuAssets : IDisposable
     public Texture2D Texture(Sprite sprite)
     {
         var id = sprite.Id;
-        if (id < _textures.Length && _textures[id].Id != 0) return _textures[id];
+        return id < _textures.Length && _textures[id].Id != 0 ? _textures[id] : Load(sprite);
+    }
+
+    // Apart from the lookups above: a lambda's captured locals are allocated on entry to the method that holds them.
+    private Texture2D Load(Sprite sprite)
+    {
+        var id = sprite.Id;
         var t = Raylib.LoadTexture(sprite.Path);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
         SmoothLater(t);
@@ -125,9 +131,11 @@ public sealed class GpuAssets : IDisposable
     /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
     /// an outline along the picture's edge.
     /// </summary>
-    public unsafe Texture2D Silhouette(Sprite sprite)
+    public Texture2D Silhouette(Sprite sprite) => _silhouettes.TryGetValue(sprite, out var t) ? t : MakeSilhouette(sprite);
+
+    private unsafe Texture2D MakeSilhouette(Sprite sprite)
     {
-        if (_silhouettes.TryGetValue(sprite, out var t)) return t;
+        Texture2D t;
         var image = Raylib.LoadImage(sprite.Path);
         if (!Raylib.IsImageValid(image)) return _silhouettes[sprite] = Undecodable(sprite);
         try
@@ -232,10 +240,11 @@ public sealed class GpuAssets : IDisposable
     }
 
     /// <summary>The font for a face, loading it with every character the game writes.</summary>
-    public Font FontFor(FontFace face)
+    public Font FontFor(FontFace face) => _fonts.TryGetValue(face, out var f) ? f : LoadFont(face);
+
+    private Font LoadFont(FontFace face)
     {
-        if (_fonts.TryGetValue(face, out var f)) return f;
-        f = _preparing.Remove(face, out var prepared) ? Upload(prepared.Result) : default;
+        var f = _preparing.Remove(face, out var prepared) ? Upload(prepared.Result) : default;
         if (!Raylib.IsFontValid(f))
         {
             var codepoints = Codepoints(face);
