@@ -84,10 +84,23 @@ public sealed class GpuAssets : IDisposable
     private void Release(int id)
     {
         var t = _textures[id];
+        _textures[id] = default;
+        Unload(t);
+        // Its outline's white copy goes with it (a framed page has one, as large as the page).
+        foreach (var (sprite, silhouette) in _silhouettes)
+        {
+            if (sprite.Id != id) continue;
+            _silhouettes.Remove(sprite);
+            Unload(silhouette);
+            break;
+        }
+    }
+
+    private void Unload(Texture2D t)
+    {
         // The shared placeholder stays: it stands in for the undecodable picture for the whole run.
         if (t.Id == 0 || t.Id == _placeholder?.Id) return;
         Raylib.UnloadTexture(t);
-        _textures[id] = default;
         _loadOrder.RemoveAt(_loadOrder.FindIndex(l => l.Texture.Id == t.Id));
     }
 
@@ -154,7 +167,8 @@ public sealed class GpuAssets : IDisposable
         _silhouettes[sprite] = t;
         _smoothLater.Enqueue(() =>
         {
-            var made = _silhouettes[sprite];
+            // Released (with its page) before its turn came: nothing to do.
+            if (!_silhouettes.TryGetValue(sprite, out var made) || made.Id != t.Id) return;
             Smooth(ref made);
             _silhouettes[sprite] = made;
         });
