@@ -21,7 +21,7 @@ const float topY = 5.6f, liftBelowY = -2.5f;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // The game's window flags (DesktopWindow.Flags, less opening hidden); msaa_samples in the output shows what the GL gave.
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
 Raylib.InitWindow(width, height, "Porcelain Panic reference loop");
 if (!Raylib.IsWindowReady())
 {

@@ -31,7 +31,7 @@ try
     // Measure the work of a frame, not the wait for the next 60 Hz tick.
     Raylib.SetTargetFPS(0);
     DrawCalls.Install(typeof(Raylib).Assembly);
-    var tour = withComics ? new ComicTour(game) : null;
+    var tour = withComics ? new ComicTour(game, host.Assets.IsLoaded) : null;
     var timer = new FrameTimer(game, host, itemCount, warmupFrames, measuredFrames, tour, options.Text("screenshot"));
     host.FrameObserver = timer;
     host.Run();
@@ -45,7 +45,7 @@ try
         .Add("live_items", timer.LiveItems)
         .Add("frames", timer.Measured)
         .Add("render_px", timer.RenderSize);
-    if (tour != null) json.Add("comics_opened", tour.ComicsOpened).Add("pages_shown", tour.PagesShown).Add("page_textures_loaded", tour.PageTexturesLoaded(host.Assets.IsLoaded));
+    if (tour != null) json.Add("comics_opened", tour.ComicsOpened).Add("pages_shown", tour.PagesShown).Add("page_textures_loaded", tour.PagesLoadedWhenShown).Add("page_textures_loaded_at_end", tour.PageTexturesLoaded(host.Assets.IsLoaded));
     timer.Figures.AddTo(json);
     json.Add("step_ms_p50", Stats.Percentile(timer.StepMs, 0.50), 4)
         .Add("step_ms_p99", Stats.Percentile(timer.StepMs, 0.99), 4)
@@ -172,20 +172,24 @@ sealed class ComicTour
     private readonly ComixController _comics;
     private readonly IEnumerator<bool> _steps;
     private readonly HashSet<PorcelainPanic.Engine.Rendering.Sprite> _pages = new();
+    private readonly Func<PorcelainPanic.Engine.Rendering.Sprite, bool> _loaded;
 
-    public ComicTour(GameWorld game)
+    public ComicTour(GameWorld game, Func<PorcelainPanic.Engine.Rendering.Sprite, bool> loaded)
     {
+        _loaded = loaded;
         _comics = game.Scene.ComponentsOf<ComixController>().Single();
         _steps = Steps().GetEnumerator();
     }
 
     public int ComicsOpened { get; private set; }
     public int PagesShown { get; private set; }
+    /// <summary>Pages whose picture the host had loaded by the last frame each was up (proof that it drew them).</summary>
+    public int PagesLoadedWhenShown { get; private set; }
 
     /// <summary>Before a frame: the tour's next move; false once every comic has been read and closed.</summary>
     public bool Frame() => _steps.MoveNext();
 
-    /// <summary>Pages whose picture the host has loaded (every page shown should be).</summary>
+    /// <summary>Pages whose picture the host still holds (the window lets a comic's pages go once it closes).</summary>
     public int PageTexturesLoaded(Func<PorcelainPanic.Engine.Rendering.Sprite, bool> loaded) => _pages.Count(loaded);
 
     private IEnumerable<bool> Steps()
@@ -203,6 +207,7 @@ sealed class ComicTour
                 if (_comics.linkImageComix.Sprite is { } shown) _pages.Add(shown);
                 PagesShown++;
                 for (var f = 0; f < FramesPerPage; f++) yield return true;
+                if (_comics.linkImageComix.Sprite is { } drawn && _loaded(drawn)) PagesLoadedWhenShown++;
                 _comics.ButtonContinue();
             }
             if (_comics.linkComixPanel.ActiveSelf) throw new InvalidOperationException($"comic {c} did not close after its last page");

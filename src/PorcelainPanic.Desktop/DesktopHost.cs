@@ -61,6 +61,8 @@ public sealed class DesktopHost : IDisposable
         _devices = devices;
         _game = game;
         _assets = new GpuAssets(devices.Errors);
+        // The glyphs are drawn while the window opens.
+        _assets.Prepare(game.Kit.Font);
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
         _window = new DesktopWindow(options, devices.Settings);
@@ -230,6 +232,7 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         FrameObserver?.FrameDrawn();
         Raylib.EndDrawing();
+        _assets.EndFrame();
     }
 
     /// <summary>Reads the finished frame before it is presented and writes it as a PNG where asked.</summary>

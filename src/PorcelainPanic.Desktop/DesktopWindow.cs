@@ -26,8 +26,12 @@ public sealed class DesktopWindow
         _settings = settings;
     }
 
-    /// <summary>Raylib's flags for the window; the caller adds its own (the swap interval).</summary>
-    public static ConfigFlags Flags => ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+    /// <summary>
+    /// Raylib's flags for the window; the caller adds its own (the swap interval). No multisampling:
+    /// every sprite is a quad whose edge comes from its texture's alpha, which filtering already
+    /// smooths, and 4x samples made each frame cost a third more on a software GL.
+    /// </summary>
+    public static ConfigFlags Flags => ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
 
     /// <summary>Places the freshly created (still hidden) window, sets its icon and shows it.</summary>
     public void Place()

@@ -8,7 +8,8 @@ namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
 /// Textures and fonts on the GPU, loaded on first use (after the window exists) and kept for the
-/// whole run; released in the reverse order of loading. A picture that will not decode is drawn
+/// whole run, except the large canvas pictures that <see cref="TextureResidency"/> lets go when
+/// they are no longer shown (drawn again, they load again); released in the reverse order of loading. A picture that will not decode is drawn
 /// as a plain placeholder, with one line naming the file: the game plays on.
 /// </summary>
 public sealed class GpuAssets : IDisposable
@@ -28,8 +29,16 @@ public sealed class GpuAssets : IDisposable
     private Texture2D[] _textures = new Texture2D[InitialSpriteSlots];
     private const int InitialSpriteSlots = 256;
     private Texture2D? _placeholder;
+    private readonly TextureResidency _residency = new();
+    private readonly Action<int> _release;
+    private readonly Queue<Action> _smoothLater = new();
+    private readonly Dictionary<FontFace, Task<Rasterised?>> _preparing = new();
 
-    public GpuAssets(TextWriter errors) => _errors = errors;
+    public GpuAssets(TextWriter errors)
+    {
+        _errors = errors;
+        _release = Release;
+    }
 
     /// <summary>One loaded thing: a texture or a font.</summary>
     private readonly record struct Loaded(Texture2D Texture, Font Font);
@@ -38,16 +47,89 @@ public sealed class GpuAssets : IDisposable
     public Texture2D Texture(Sprite sprite)
     {
         var id = sprite.Id;
-        if (id < _textures.Length && _textures[id].Id != 0) return _textures[id];
+        return id < _textures.Length && _textures[id].Id != 0 ? _textures[id] : Load(sprite);
+    }
+
+    // Apart from the lookups above: a lambda's captured locals are allocated on entry to the method that holds them.
+    private Texture2D Load(Sprite sprite)
+    {
+        var id = sprite.Id;
         var t = Raylib.LoadTexture(sprite.Path);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
-        // Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth.
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        SmoothLater(t);
         Keep(sprite, t);
         _loadOrder.Add(new Loaded(t, default));
+        _smoothLater.Enqueue(() =>
+        {
+            if (_textures[id].Id == t.Id) Smooth(ref _textures[id]);
+        });
         return t;
     }
+
+    /// <summary>A picture drawn on a canvas: as <see cref="Texture"/>, but a large one is kept only while it is shown.</summary>
+    public Texture2D Picture(Sprite sprite)
+    {
+        var t = Texture(sprite);
+        if (TextureResidency.IsStreamed(sprite)) _residency.Drawn(sprite.Id);
+        return t;
+    }
+
+    /// <summary>After each drawn frame: releases the large pictures no longer shown, and gives the next new texture its mipmaps.</summary>
+    public void EndFrame()
+    {
+        _residency.EndFrame(_release);
+        if (_smoothLater.Count > 0) _smoothLater.Dequeue()();
+    }
+
+    private void Release(int id)
+    {
+        var t = _textures[id];
+        _textures[id] = default;
+        Unload(t);
+        // Its outline's white copy goes with it (a framed page has one, as large as the page).
+        foreach (var (sprite, silhouette) in _silhouettes)
+        {
+            if (sprite.Id != id) continue;
+            _silhouettes.Remove(sprite);
+            Unload(silhouette);
+            break;
+        }
+    }
+
+    private void Unload(Texture2D t)
+    {
+        // The shared placeholder stays: it stands in for the undecodable picture for the whole run.
+        if (t.Id == 0 || t.Id == _placeholder?.Id) return;
+        Raylib.UnloadTexture(t);
+        _loadOrder.RemoveAt(_loadOrder.FindIndex(l => l.Texture.Id == t.Id));
+    }
+
+    /// <summary>
+    /// A new texture is drawn plainly filtered until the end of its first frame, when
+    /// <see cref="EndFrame"/> gives it its mipmaps, one texture a frame: making them costs more
+    /// than loading (a software GL compiles a shader for each pixel format on first use), and the
+    /// first screen shows sooner without that wait. A picture shown at its own size or up to half
+    /// of it looks the same either way.
+    /// </summary>
+    private static void SmoothLater(Texture2D t) => Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+
+    /// <summary>
+    /// Sprites are baked at twice their shown size: mipmaps keep the downscaled edges smooth. Each
+    /// pixel samples the one nearest level, not a blend of two: the picture looks the same, and a
+    /// software GL fills the falling items in two thirds of the time.
+    /// </summary>
+    private static void Smooth(ref Texture2D t)
+    {
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(t.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+    }
+
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
+    /// <summary>Whether the texture has no alpha channel (a PNG saved without one), so it covers what lies under it.</summary>
+    public static bool IsOpaque(Texture2D t) => t.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedGrayscale;
 
     /// <summary>Whether the sprite's texture is loaded now (drawing loads it on first use).</summary>
     public bool IsLoaded(Sprite sprite) => sprite.Id < _textures.Length && _textures[sprite.Id].Id != 0;
@@ -62,9 +144,11 @@ public sealed class GpuAssets : IDisposable
     /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
     /// an outline along the picture's edge.
     /// </summary>
-    public unsafe Texture2D Silhouette(Sprite sprite)
+    public Texture2D Silhouette(Sprite sprite) => _silhouettes.TryGetValue(sprite, out var t) ? t : MakeSilhouette(sprite);
+
+    private unsafe Texture2D MakeSilhouette(Sprite sprite)
     {
-        if (_silhouettes.TryGetValue(sprite, out var t)) return t;
+        Texture2D t;
         var image = Raylib.LoadImage(sprite.Path);
         if (!Raylib.IsImageValid(image)) return _silhouettes[sprite] = Undecodable(sprite);
         try
@@ -79,9 +163,15 @@ public sealed class GpuAssets : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        SmoothLater(t);
         _silhouettes[sprite] = t;
+        _smoothLater.Enqueue(() =>
+        {
+            // Released (with its page) before its turn came: nothing to do.
+            if (!_silhouettes.TryGetValue(sprite, out var made) || made.Id != t.Id) return;
+            Smooth(ref made);
+            _silhouettes[sprite] = made;
+        });
         _loadOrder.Add(new Loaded(t, default));
         return t;
     }
@@ -109,16 +199,82 @@ public sealed class GpuAssets : IDisposable
         return t;
     }
 
-    /// <summary>The font for a face, loading it with every character the game writes.</summary>
-    public Font FontFor(FontFace face)
+    /// <summary>
+    /// Rasterises the face's glyphs on a worker thread (that part needs no GL), so that the first
+    /// frame only uploads them: call before the window opens. <see cref="FontFor"/> waits for it.
+    /// </summary>
+    public void Prepare(FontFace face)
     {
-        if (_fonts.TryGetValue(face, out var f)) return f;
+        if (!_fonts.ContainsKey(face) && !_preparing.ContainsKey(face)) _preparing[face] = Task.Run(() => Rasterise(face));
+    }
+
+    /// <summary>The glyphs and their atlas image, as raylib's own font loading makes them; null when the file will not load.</summary>
+    private sealed unsafe class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    private static unsafe Rasterised? Rasterise(FontFace face)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(face.Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         var codepoints = Codepoints(face);
-        f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
+        var made = new Rasterised { Count = codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            made.Glyphs = Raylib.LoadFontData(data, file.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+        if (made.Glyphs == null) return null;
+        Rectangle* recs = null;
+        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, made.Count, FontBaseSize, GlyphPadding, 0);
+        made.Recs = recs;
+        return made;
+    }
+
+    /// <summary>Raylib's own padding around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    private static unsafe Font Upload(Rasterised? made)
+    {
+        if (made == null) return default;
+        var f = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = made.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        Raylib.UnloadImage(made.Atlas);
+        return f;
+    }
+
+    /// <summary>The font for a face, loading it with every character the game writes.</summary>
+    public Font FontFor(FontFace face) => _fonts.TryGetValue(face, out var f) ? f : LoadFont(face);
+
+    private Font LoadFont(FontFace face)
+    {
+        var f = _preparing.Remove(face, out var prepared) ? Upload(prepared.Result) : default;
+        if (!Raylib.IsFontValid(f))
+        {
+            var codepoints = Codepoints(face);
+            f = Raylib.LoadFontEx(face.Path, FontBaseSize, codepoints, codepoints.Length);
+        }
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) throw new AssetException(face.Path, "the font could not be loaded");
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        SmoothLater(f.Texture);
         _fonts[face] = f;
+        _smoothLater.Enqueue(() =>
+        {
+            // Text keeps the blend of two levels: glyph edges are thin, and there is little of it.
+            var loaded = _fonts[face];
+            Raylib.GenTextureMipmaps(ref loaded.Texture);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            _fonts[face] = loaded;
+        });
         _loadOrder.Add(new Loaded(default, f));
         return f;
     }
@@ -158,6 +314,9 @@ public sealed class GpuAssets : IDisposable
         Array.Clear(_textures);
         _placeholder = null;
         _loadOrder.Clear();
+        _smoothLater.Clear();
+        // A font prepared but never drawn is freed with the process.
+        _preparing.Clear();
         _fonts.Clear();
         _silhouettes.Clear();
     }

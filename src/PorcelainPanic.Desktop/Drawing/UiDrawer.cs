@@ -107,7 +107,7 @@ public sealed class UiDrawer
         var colour = Colours.From(img.Color, pressed ? PressedBrightness : 1f);
         if (img.Sprite != null)
         {
-            var texture = _assets.Texture(img.Sprite);
+            var texture = _assets.Picture(img.Sprite);
             var target = img.PreserveAspect ? Fit(screen, img.Sprite.Aspect) : screen;
             DrawTextureFilled(texture, target, img.Fill, fill, colour);
             return;
@@ -220,9 +220,16 @@ public sealed class UiDrawer
                     Raylib.DrawRectangleRoundedLinesEx(screen, MathF.Min(1f, 2 * radius / shortSide), 0, thick, colour);
                 return;
             }
+            var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
+            // A picture without transparency (a comic page) is its own rectangle: the ring around it
+            // is one rectangle, and it needs no white copy of a page-sized picture.
+            if (GpuAssets.IsOpaque(_assets.Texture(image.Sprite)))
+            {
+                Raylib.DrawRectangleRec(new Rectangle(target.X - thick, target.Y - thick, target.Width + 2 * thick, target.Height + 2 * thick), colour);
+                return;
+            }
             // A picture is outlined along its silhouette: copies of its shape in the outline colour, around it.
             var texture = _assets.Silhouette(image.Sprite);
-            var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             foreach (var d in s_outlineDirections)
                 Raylib.DrawTexturePro(texture, source, new Rectangle(target.X + d.X * thick, target.Y + d.Y * thick, target.Width, target.Height), Vector2.Zero, 0, colour);

@@ -8,8 +8,11 @@ using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
-/// Draws every sprite renderer of the active objects through the camera, lowest order first and
-/// ties in tree order. The lists are kept between frames, so a steady frame allocates nothing.
+/// Draws every sprite renderer of the active objects through the camera, lowest order first; within
+/// one order grouped by sprite, then in tree order. Raylib sends its batch to the GL at every change
+/// of texture, so 500 falling items of a dozen kinds draw in a dozen calls rather than hundreds;
+/// sprites of equal order have no fixed stacking, and the grouping keeps theirs steady from frame
+/// to frame. The lists are kept between frames, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldDrawer
 {
@@ -17,6 +20,11 @@ public sealed class WorldDrawer
     private SpriteRenderer[] _renderers = new SpriteRenderer[256];
     private long[] _keys = new long[256];
     private int _count;
+    private bool _blending = true;
+    // The low half of a sort key: 12 bits of sprite id over 20 of tree position (far more than a scene holds).
+    private const int TreeBits = 20;
+    private const int MaxTreeKey = (1 << TreeBits) - 1;
+    private const int MaxSpriteKey = (1 << (32 - TreeBits)) - 1;
 
     public WorldDrawer(GpuAssets assets) => _assets = assets;
 
@@ -29,7 +37,7 @@ public sealed class WorldDrawer
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
 
-        // Order in the high half, tree position in the low half: a plain sort of unique keys is stable.
+        // Order in the high half, then the sprite, then the tree position: a plain sort of unique keys is stable.
         Array.Sort(_keys, _renderers, 0, _count);
 
         var camera = scene.Camera;
@@ -41,6 +49,7 @@ public sealed class WorldDrawer
             DrawOne(_renderers[i], camera, size, view, pixelsPerUnit, shake);
             _renderers[i] = null!;
         }
+        Blend(true);
         LastDrawn = _count;
     }
 
@@ -57,11 +66,21 @@ public sealed class WorldDrawer
                 Array.Resize(ref _keys, _count * 2);
             }
             _renderers[_count] = r;
-            _keys[_count] = ((long)r.Order << 32) | (uint)_count;
+            _keys[_count] = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite.Id, MaxSpriteKey) << TreeBits) | (uint)(_count & MaxTreeKey);
             _count++;
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    /// <summary>Switches blending, sending what is batched first (raylib's batch keeps no blend state of its own).</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private void DrawOne(SpriteRenderer r, Camera2D camera, (int Width, int Height) size, Letterbox view, float pixelsPerUnit, Vector2 shake)
@@ -81,6 +100,9 @@ public sealed class WorldDrawer
         h = MathF.Abs(h);
         if (w < 0.01f || h < 0.01f) return;
 
+        // An opaque picture (the room behind the field) is drawn without blending: the result is the
+        // same, and the GL need not read back the pixels it covers.
+        Blend(!GpuAssets.IsOpaque(texture) || r.Color.A < 1f);
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
         // The pivot is measured from the bottom left; raylib's origin from the top left.
