@@ -101,6 +101,7 @@ public sealed class GpuAssets : IDisposable
         // The shared placeholder stays: it stands in for the undecodable picture for the whole run.
         if (t.Id == 0 || t.Id == _placeholder?.Id) return;
         Raylib.UnloadTexture(t);
+        _texelExact.Remove(t.Id);
         _loadOrder.RemoveAt(_loadOrder.FindIndex(l => l.Texture.Id == t.Id));
     }
 
@@ -125,8 +126,28 @@ public sealed class GpuAssets : IDisposable
         Rlgl.TextureParameters(t.Id, GlTextureMinFilter, GlLinearMipmapNearest);
     }
 
+    private const int GlTextureMagFilter = 0x2800;
     private const int GlTextureMinFilter = 0x2801;
+    private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
+    private const int GlNearestMipmapNearest = 0x2700;
     private const int GlLinearMipmapNearest = 0x2701;
+
+    private readonly HashSet<uint> _texelExact = new();
+
+    /// <summary>
+    /// Lets a mipmapped picture that is drawn texel for texel (its pixels on a mip level's texels,
+    /// as the room behind the field at the window's own size) sample the one nearest texel: the
+    /// same colours as filtering there, at a quarter of the reads. Set back when the mapping is not exact.
+    /// </summary>
+    public void SampleExactly(Texture2D t, bool exact)
+    {
+        if (t.Mipmaps <= 1 || exact == _texelExact.Contains(t.Id)) return;
+        if (exact) _texelExact.Add(t.Id);
+        else _texelExact.Remove(t.Id);
+        Rlgl.TextureParameters(t.Id, GlTextureMinFilter, exact ? GlNearestMipmapNearest : GlLinearMipmapNearest);
+        Rlgl.TextureParameters(t.Id, GlTextureMagFilter, exact ? GlNearest : GlLinear);
+    }
 
     /// <summary>Whether the texture has no alpha channel (a PNG saved without one), so it covers what lies under it.</summary>
     public static bool IsOpaque(Texture2D t) => t.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedGrayscale;

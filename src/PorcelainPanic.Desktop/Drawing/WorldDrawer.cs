@@ -102,12 +102,26 @@ public sealed class WorldDrawer
 
         // An opaque picture (the room behind the field) is drawn without blending: the result is the
         // same, and the GL need not read back the pixels it covers.
-        Blend(!GpuAssets.IsOpaque(texture) || r.Color.A < 1f);
+        var opaque = GpuAssets.IsOpaque(texture);
+        Blend(!opaque || r.Color.A < 1f);
+        var rotation = -o.WorldRotationZ;
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
         // The pivot is measured from the bottom left; raylib's origin from the top left.
         var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
         // Engine rotation is counter-clockwise with y up; raylib turns clockwise on a y-down screen.
-        Raylib.DrawTexturePro(texture, source, dest, origin, -o.WorldRotationZ, Colours.From(r.Color));
+        if (opaque) _assets.SampleExactly(texture, rotation == 0 && OnTexels(texture, dest, origin));
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, Colours.From(r.Color));
+    }
+
+    /// <summary>Whether an unturned picture's pixels fall on the texels of one of its mip levels: whole pixels, a whole halving of its size.</summary>
+    private static bool OnTexels(Texture2D texture, Rectangle dest, Vector2 origin)
+    {
+        var left = dest.X - origin.X;
+        var top = dest.Y - origin.Y;
+        if (left != MathF.Round(left) || top != MathF.Round(top)) return false;
+        for (var level = 0; level < texture.Mipmaps; level++)
+            if (dest.Width == texture.Width >> level && dest.Height == texture.Height >> level) return true;
+        return false;
     }
 }
