@@ -35,7 +35,7 @@ public static class LogScript
         try
         {
             var path = p.Storage.DataFolder + nameFile;
-            var text = p.Storage.Exists(path) ? p.Storage.ReadRegularText(path, MaxLogBytes) : "";
+            var text = p.Storage.ReadRegularFile(path, MaxLogBytes) ?? "";
             p.Storage.WriteAllText(path, text + "\r\n\r\n" + p.Clock.LocalShortTime() + rest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,8 +31,6 @@ public sealed class FileStorage : IStorage
 
     private static readonly System.Text.UTF8Encoding Utf8 = new(false);
 
-    public string ReadRegularText(string path, long maxBytes) => RegularFile.ReadAllText(path, maxBytes);
-
     public bool TryLockFolder() => DataFolderLock.TryHold(DataFolder);
 
     public IReadOnlyList<string> FilesStartingWith(string prefix)

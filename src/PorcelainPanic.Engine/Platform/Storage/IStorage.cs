@@ -21,12 +21,6 @@ public interface IStorage
     /// </summary>
     string? ReadRegularFile(string path, long maxBytes) => Exists(path) ? ReadAllText(path) : null;
 
-    /// <summary>
-    /// The whole text of a file that must be a regular one of at most <paramref name="maxBytes"/>;
-    /// anything else fails with <see cref="IOException"/> at once instead of waiting or reading for ever.
-    /// </summary>
-    string ReadRegularText(string path, long maxBytes) => ReadAllText(path);
-
     /// <summary>True when this process may use the data folder: no other live copy of the game holds it.</summary>
     bool TryLockFolder() => true;
 }
