@@ -8,17 +8,39 @@ namespace PorcelainPanic.Desktop.Tests;
 
 public sealed class PadAndInputTests
 {
-    [Fact]
-    public void Each_game_button_is_its_own_pad_button_in_the_usual_places()
+    [Theory]
+    [InlineData(PadButton.A, GamepadButton.RightFaceDown)]
+    [InlineData(PadButton.B, GamepadButton.RightFaceRight)]
+    [InlineData(PadButton.X, GamepadButton.RightFaceLeft)]
+    [InlineData(PadButton.Y, GamepadButton.RightFaceUp)]
+    [InlineData(PadButton.Start, GamepadButton.MiddleRight)]
+    [InlineData(PadButton.DpadLeft, GamepadButton.LeftFaceLeft)]
+    [InlineData(PadButton.DpadRight, GamepadButton.LeftFaceRight)]
+    [InlineData(PadButton.DpadUp, GamepadButton.LeftFaceUp)]
+    [InlineData(PadButton.DpadDown, GamepadButton.LeftFaceDown)]
+    [InlineData(PadButton.LeftBumper, GamepadButton.LeftTrigger1)]
+    [InlineData(PadButton.RightBumper, GamepadButton.RightTrigger1)]
+    public void Each_game_button_sits_in_its_usual_place_on_the_pad(PadButton button, GamepadButton raylib)
     {
-        Assert.Equal(GamepadButton.RightFaceDown, PadMapping.RaylibButton(PadButton.A));
-        Assert.Equal(GamepadButton.RightFaceRight, PadMapping.RaylibButton(PadButton.B));
-        Assert.Equal(GamepadButton.MiddleRight, PadMapping.RaylibButton(PadButton.Start));
-        Assert.Equal(GamepadButton.LeftFaceLeft, PadMapping.RaylibButton(PadButton.DpadLeft));
-        Assert.Equal(GamepadButton.LeftFaceRight, PadMapping.RaylibButton(PadButton.DpadRight));
+        Assert.Equal(raylib, PadMapping.RaylibButton(button));
+    }
+
+    [Fact]
+    public void No_two_game_buttons_share_a_pad_button_and_none_is_left_unmapped()
+    {
         var all = Enum.GetValues<PadButton>().Select(PadMapping.RaylibButton).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
         Assert.DoesNotContain(GamepadButton.Unknown, all);
+    }
+
+    [Fact]
+    public void Every_game_key_has_a_raylib_key_of_its_own()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(RaylibInput.Map).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.DoesNotContain(KeyboardKey.Null, keys);
+        Assert.Equal(KeyboardKey.KpEnter, RaylibInput.Map(Key.KeypadEnter));
+        Assert.Equal(KeyboardKey.One, RaylibInput.Map(Key.One));
     }
 
     [Theory]

@@ -16,10 +16,16 @@ public static class PadMapping
         PadButton.Start => GamepadButton.MiddleRight,
         PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
         PadButton.DpadRight => GamepadButton.LeftFaceRight,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.X => GamepadButton.RightFaceLeft,
+        PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.LeftBumper => GamepadButton.LeftTrigger1,
+        PadButton.RightBumper => GamepadButton.RightTrigger1,
         _ => GamepadButton.Unknown,
     };
 
-    /// <summary>A raw stick axis (-1 to 1) to steering: 0 inside the dead zone, then rising evenly to full tilt at the edge.</summary>
+    /// <summary>A raw stick axis (-1 to 1) to the game's value: 0 inside the dead zone, then rising evenly to full tilt at the edge.</summary>
     public static float Stick(float raw)
     {
         if (float.IsNaN(raw)) return 0;

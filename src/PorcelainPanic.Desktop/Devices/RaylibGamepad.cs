@@ -29,5 +29,9 @@ public sealed class RaylibGamepad : IGamepad
 
     public bool ButtonWentDown(PadButton button) => _down.Contains(button);
     public bool ButtonHeld(PadButton button) => Available && Raylib.IsGamepadButtonDown(Pad, PadMapping.RaylibButton(button));
-    public float StickX => Available ? PadMapping.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)) : 0;
+    public float StickX => Axis(GamepadAxis.LeftX);
+    public float StickY => Axis(GamepadAxis.LeftY);
+    public float RightStickY => Axis(GamepadAxis.RightY);
+
+    private static float Axis(GamepadAxis axis) => Available ? PadMapping.Stick(Raylib.GetGamepadAxisMovement(Pad, axis)) : 0;
 }

@@ -44,10 +44,23 @@ public sealed class RaylibInput : IInput
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
     }
 
-    public bool KeyWentDown(Key key) => key != Key.None && (Raylib.IsKeyPressed(Map(key)) || _queued.Contains(Map(key)));
+    public bool KeyWentDown(Key key) => key switch
+    {
+        Key.None => false,
+        Key.Shift => WentDown(KeyboardKey.LeftShift) || WentDown(KeyboardKey.RightShift),
+        _ => WentDown(Map(key)),
+    };
 
-    public bool KeyHeld(Key key) => key != Key.None && Raylib.IsKeyDown(Map(key));
+    private bool WentDown(KeyboardKey k) => Raylib.IsKeyPressed(k) || _queued.Contains(k);
 
+    public bool KeyHeld(Key key) => key switch
+    {
+        Key.None => false,
+        Key.Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        _ => Raylib.IsKeyDown(Map(key)),
+    };
+
+    /// <summary>The raylib key of a game key; either Shift is <see cref="KeyboardKey.LeftShift"/> here, and read as both above.</summary>
     public static KeyboardKey Map(Key key) => key switch
     {
         Key.Escape => KeyboardKey.Escape,
@@ -65,6 +78,14 @@ public sealed class RaylibInput : IInput
         Key.PageDown => KeyboardKey.PageDown,
         Key.Home => KeyboardKey.Home,
         Key.End => KeyboardKey.End,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.P => KeyboardKey.P,
+        Key.KeypadEnter => KeyboardKey.KpEnter,
+        Key.One => KeyboardKey.One,
+        Key.Two => KeyboardKey.Two,
+        Key.Three => KeyboardKey.Three,
+        Key.Shift => KeyboardKey.LeftShift,
         _ => KeyboardKey.Null,
     };
 }

@@ -1,6 +1,7 @@
 namespace PorcelainPanic.Engine;
 
-public enum Key { None, Escape, C, A, D, Left, Right, F11, Enter, Space, Up, Down, PageUp, PageDown, Home, End }
+/// <summary>The keys the game listens to. <see cref="Shift"/> is either Shift key; <see cref="One"/> to <see cref="Three"/> are the digit row's.</summary>
+public enum Key { None, Escape, C, A, D, Left, Right, F11, Enter, Space, Up, Down, PageUp, PageDown, Home, End, Tab, Backspace, P, KeypadEnter, One, Two, Three, Shift }
 
 public interface IInput
 {
@@ -17,9 +18,9 @@ public interface IInput
 /// <summary>What keys and pad mean together, so every reader agrees.</summary>
 public static class PlatformInput
 {
-    /// <summary>Esc or the pad's B: pause a run, close what is open.</summary>
+    /// <summary>Esc, Backspace or the pad's B: pause a run, close what is open.</summary>
     public static bool BackWentDown(this Platform platform) =>
-        platform.Input.KeyWentDown(Key.Escape) || platform.Gamepad.ButtonWentDown(PadButton.B);
+        platform.Input.KeyWentDown(Key.Escape) || platform.Input.KeyWentDown(Key.Backspace) || platform.Gamepad.ButtonWentDown(PadButton.B);
 
     /// <summary>Steering from the keys, else the D-pad, else the stick: -1 full left to 1 full right.</summary>
     public static float SteerDirection(this Platform platform)

@@ -1,12 +1,14 @@
 namespace PorcelainPanic.Engine.Hosting;
 
-/// <summary>A pad driven by a script: buttons pressed for the next frame or held, and the stick set.</summary>
+/// <summary>A pad driven by a script: buttons pressed for the next frame or held, and the sticks set.</summary>
 public sealed class ScriptedGamepad : IGamepad
 {
     private readonly HashSet<PadButton> _down = new();
     private readonly HashSet<PadButton> _held = new();
 
     public float StickX { get; set; }
+    public float StickY { get; set; }
+    public float RightStickY { get; set; }
     public bool ButtonWentDown(PadButton button) => _down.Contains(button);
     public bool ButtonHeld(PadButton button) => _held.Contains(button) || _down.Contains(button);
     public void Press(PadButton button) => _down.Add(button);
