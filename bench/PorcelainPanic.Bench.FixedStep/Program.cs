@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PorcelainPanic.Bench;
 using PorcelainPanic.Desktop;
+using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Scene;
@@ -29,9 +30,8 @@ foreach (var fps in rates)
         var hostOptions = HostOptions.Parse(["--data-dir", dataDir, "--size", "360x640"]);
         var devices = new DesktopPlatform(hostOptions, Console.Error);
         var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-        using var host = new DesktopHost(hostOptions, devices, game) { RenderFps = fps, VSync = false, OneStepPerFrame = oneStepPerFrame };
-        var measure = new Measure(game, host, itemCount, seconds);
-        host.FrameObserver = measure;
+        var measure = new Measure(game, itemCount, seconds, oneStepPerFrame);
+        using var host = new DesktopHost(hostOptions, devices, game, measure) { RenderFps = fps, VSync = false };
         host.Open();
         host.Run();
         game.Quit();
@@ -68,24 +68,25 @@ return 0;
 /// item is; after them it adds how far each fell. After a second of warm-up it measures for the
 /// given seconds of real time, then closes the window.
 /// </summary>
-sealed class Measure : IFrameObserver
+sealed class Measure : IHostAutomation
 {
     private const double WarmupSeconds = 1;
     private readonly GameWorld _game;
-    private readonly DesktopHost _host;
     private readonly HeldItems _held;
     private readonly double _seconds;
+    private readonly bool _oneStepPerFrame;
+    private bool _done;
     private readonly Dictionary<SceneObject, float> _before = new();
     private long _start, _measureFrom;
     private long _stepsAtStart;
     private bool _filled;
 
-    public Measure(GameWorld game, DesktopHost host, int items, double seconds)
+    public Measure(GameWorld game, int items, double seconds, bool oneStepPerFrame)
     {
         _game = game;
-        _host = host;
         _held = new HeldItems(game, items);
         _seconds = seconds;
+        _oneStepPerFrame = oneStepPerFrame;
     }
 
     public double Seconds { get; private set; }
@@ -101,9 +102,11 @@ sealed class Measure : IFrameObserver
 
     private bool Measuring => _measureFrom != 0;
 
-    public void FrameStarting()
+    public int StepsThisFrame(DesktopHost host, int steps) => _oneStepPerFrame ? 1 : steps;
+
+    public void FrameStarting(DesktopHost host)
     {
-        if (_host.FramesRun == 0) return; // the first step sets the scene up
+        if (host.FramesRun == 0) return; // the first step sets the scene up
         if (!_filled)
         {
             HeldItems.StartSurvival(_game);
@@ -114,14 +117,14 @@ sealed class Measure : IFrameObserver
         if (!Measuring && Stopwatch.GetElapsedTime(_start).TotalSeconds >= WarmupSeconds)
         {
             _measureFrom = Stopwatch.GetTimestamp();
-            _stepsAtStart = _host.FramesRun;
+            _stepsAtStart = host.FramesRun;
         }
         _held.Keep();
         _before.Clear();
         foreach (var item in _game.Spawner.Children) _before[item] = item.WorldPosition.Y;
     }
 
-    public void FrameStepped()
+    public void FrameStepped(DesktopHost host)
     {
         if (!Measuring) return;
         foreach (var item in _game.Spawner.Children)
@@ -134,11 +137,10 @@ sealed class Measure : IFrameObserver
         var elapsed = Stopwatch.GetElapsedTime(_measureFrom).TotalSeconds;
         if (elapsed < _seconds) return;
         Seconds = elapsed;
-        Steps = _host.FramesRun - _stepsAtStart;
+        Steps = host.FramesRun - _stepsAtStart;
         if (GamePlayScript.isFail) throw new InvalidOperationException("the run ended during the measurement");
-        _host.RequestClose();
+        _done = true;
     }
 
-    public void FrameDrawn() { }
-    public void FramePresented() { }
+    public bool FramePresented(DesktopHost host) => !_done;
 }

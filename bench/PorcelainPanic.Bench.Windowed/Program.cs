@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PorcelainPanic.Bench;
 using PorcelainPanic.Desktop;
+using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;
@@ -25,15 +26,15 @@ try
     var hostOptions = HostOptions.Parse(["--size", $"{Window.Width}x{Window.Height}", "--data-dir", dataDir]);
     var devices = new DesktopPlatform(hostOptions, Console.Error);
     var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
-    // One step per frame, unpaced: the work of a frame is what is measured, not the fixed step's pacing.
-    using var host = new DesktopHost(hostOptions, devices, game) { OneStepPerFrame = true, VSync = false };
+    // One step per frame (the timer's), unpaced: the work of a frame is what is measured, not the fixed step's pacing.
+    var timer = new FrameTimer(game, itemCount, warmupFrames, measuredFrames, options.Text("screenshot"));
+    using var host = new DesktopHost(hostOptions, devices, game, timer) { VSync = false };
     host.Open();
     // Measure the work of a frame, not the wait for the next 60 Hz tick.
     Raylib.SetTargetFPS(0);
     DrawCalls.Install(typeof(Raylib).Assembly);
     var tour = withComics ? new ComicTour(game, host.Assets.IsLoaded) : null;
-    var timer = new FrameTimer(game, host, itemCount, warmupFrames, measuredFrames, tour, options.Text("screenshot"));
-    host.FrameObserver = timer;
+    timer.Tour = tour;
     host.Run();
     var peak = Stats.PeakWorkingSetBytes();
     game.Quit();
@@ -65,26 +66,22 @@ finally
 /// timed on its own as well. Between frames, outside the timed part, it turns the comics' pages
 /// (when touring them), keeps the item count and steers the toilet.
 /// </summary>
-sealed class FrameTimer : IFrameObserver
+sealed class FrameTimer : IHostAutomation
 {
     private readonly GameWorld _game;
-    private readonly DesktopHost _host;
     private readonly HeldItems _held;
     private readonly int _warmup;
-    private readonly ComicTour? _tour;
     private readonly string? _screenshot;
     private long _frame;
     /// <summary>The frame on which the held run starts: the second, or the one after the comics.</summary>
     private long _heldFrom = -1;
     private long _t0, _tStep;
 
-    public FrameTimer(GameWorld game, DesktopHost host, int items, int warmup, int measured, ComicTour? tour, string? screenshot)
+    public FrameTimer(GameWorld game, int items, int warmup, int measured, string? screenshot)
     {
         _game = game;
-        _host = host;
         _held = new HeldItems(game, items);
         _warmup = warmup;
-        _tour = tour;
         _screenshot = screenshot;
         Figures = new WindowFigures(measured);
         StepMs = new double[measured];
@@ -96,10 +93,14 @@ sealed class FrameTimer : IFrameObserver
     public double StartupMs { get; private set; }
     public int LiveItems { get; private set; }
     public string RenderSize { get; private set; } = "";
+    /// <summary>The comics to read before the held run (set once the window is open), if any.</summary>
+    public ComicTour? Tour { get; set; }
 
-    public void FrameStarting()
+    public int StepsThisFrame(DesktopHost host, int steps) => 1;
+
+    public void FrameStarting(DesktopHost host)
     {
-        if (_frame >= 1 && _heldFrom < 0 && (_tour == null || !_tour.Frame()))
+        if (_frame >= 1 && _heldFrom < 0 && (Tour == null || !Tour.Frame()))
         {
             _heldFrom = _frame;
             HeldItems.StartSurvival(_game);
@@ -118,15 +119,15 @@ sealed class FrameTimer : IFrameObserver
         _t0 = Stopwatch.GetTimestamp();
     }
 
-    public void FrameStepped() => _tStep = Stopwatch.GetTimestamp();
+    public void FrameStepped(DesktopHost host) => _tStep = Stopwatch.GetTimestamp();
 
-    public void FrameDrawn()
+    public void FrameDrawn(DesktopHost host)
     {
         var k = MeasuredIndex(_frame);
-        if (_screenshot != null && k == StepMs.Length - 1) SaveScreenshot(_screenshot);
+        if (_screenshot != null && k == StepMs.Length - 1) Screenshot.Save(_screenshot);
     }
 
-    public void FramePresented()
+    public bool FramePresented(DesktopHost host)
     {
         GlIdle.Wait();
         if (_frame == 0) StartupMs = Stats.MsSinceLaunch();
@@ -141,22 +142,15 @@ sealed class FrameTimer : IFrameObserver
                 LiveItems = _game.Spawner.Children.Count;
                 RenderSize = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}";
                 if (GamePlayScript.isFail) throw new InvalidOperationException("the run ended during the measurement");
-                _host.RequestClose();
+                _frame++;
+                return false;
             }
         }
         _frame++;
+        return true;
     }
 
     private long MeasuredIndex(long frame) => _heldFrom < 0 ? -1 : frame - _heldFrom - _warmup;
-
-    // Reads the finished frame before it is presented (the same way the host does for --screenshot).
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, Path.GetFullPath(path));
-        Raylib.UnloadImage(image);
-    }
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Desktop.Drawing;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
@@ -11,28 +12,13 @@ public sealed class NoDisplayException : Exception
     public NoDisplayException(string message) : base(message) { }
 }
 
-/// <summary>The screenshot asked for on the command line could not be written.</summary>
-public sealed class ScreenshotException : Exception
-{
-    public ScreenshotException(string path, string reason) : base($"cannot write the screenshot '{path}': {reason}.") { }
-}
-
-/// <summary>The parts of a window frame, in order: before the step, after the step, drawn (before the buffer swap), presented.</summary>
-public interface IFrameObserver
-{
-    void FrameStarting();
-    void FrameStepped();
-    void FrameDrawn();
-    void FramePresented();
-}
-
 /// <summary>
 /// The window and its frame loop. Each rendered frame: full screen is toggled on F11 or Alt+Enter,
 /// the view is fitted to the window, focus loss is noted, input is gathered, and the scene runs as
 /// many fixed 1/60 s steps as the real time since the last frame holds (see <see cref="FixedStep"/>),
 /// each after the ad notices and followed by the view shake; then the world and the canvases are
-/// drawn, with the swap paced by VSync at the monitor's rate. Closing the window (or the last of
-/// <c>--frames</c> steps) quits the game, which saves; the window's place is remembered.
+/// drawn, with the swap paced by VSync at the monitor's rate. Closing the window (or the automation
+/// driver, when one drives the run) quits the game, which saves; the window's place is remembered.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -42,8 +28,8 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly Color BarColour = new(18, 13, 10, 255);
 
-    private readonly HostOptions _options;
     private readonly DesktopPlatform _devices;
+    private readonly IHostAutomation _automation;
     private readonly GameWorld _game;
     private readonly GpuAssets _assets;
     /// <summary>The textures and fonts the window has loaded.</summary>
@@ -55,10 +41,11 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _hadFocus = true;
 
-    public DesktopHost(HostOptions options, DesktopPlatform devices, GameWorld game)
+    /// <param name="automation">What drives the run besides the player; none in play.</param>
+    public DesktopHost(HostOptions options, DesktopPlatform devices, GameWorld game, IHostAutomation? automation = null)
     {
-        _options = options;
         _devices = devices;
+        _automation = automation ?? NoAutomation.Instance;
         _game = game;
         _assets = new GpuAssets(devices.Errors);
         // The glyphs are drawn while the window opens.
@@ -67,6 +54,9 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiDrawer(_assets);
         _window = new DesktopWindow(options, devices.Settings);
     }
+
+    /// <summary>The game the window shows.</summary>
+    public GameWorld Game => _game;
 
     /// <summary>Scene steps run so far (the game's frames, 60 to a second of real time).</summary>
     public long FramesRun { get; private set; }
@@ -79,15 +69,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Paces the swap to the monitor (on by default). Set before <see cref="Open"/>.</summary>
     public bool VSync { get; set; } = true;
-
-    /// <summary>
-    /// Runs exactly one scene step per rendered frame, whatever the time: for timing the work of a
-    /// frame, where the fixed step would skip or double steps. Play never uses it.
-    /// </summary>
-    public bool OneStepPerFrame { get; set; }
-
-    /// <summary>Told where each frame's parts begin and end; the benchmarks time the loop through it. Nothing watches in play.</summary>
-    public IFrameObserver? FrameObserver { get; set; }
 
     private volatile bool _closeRequested;
 
@@ -125,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         return hz > 0 ? hz : FallbackRefreshRate;
     }
 
-    /// <summary>Runs frames until the window closes or the frame budget of the command line is spent.</summary>
+    /// <summary>Runs frames until the window closes or the automation driver ends the run.</summary>
     public void Run()
     {
         var platform = _devices.Platform;
@@ -135,7 +116,7 @@ public sealed class DesktopHost : IDisposable
         {
             while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
-                FrameObserver?.FrameStarting();
+                _automation.FrameStarting(this);
                 _window.Frame();
 
                 var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -151,19 +132,17 @@ public sealed class DesktopHost : IDisposable
                 _devices.Gamepad.Poll();
 
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                var steps = OneStepPerFrame ? 1 : _clock.Advance(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds);
+                var steps = _clock.Advance(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds);
                 before = now;
                 // The first frame always steps, so nothing is drawn before the scene has started.
                 if (FramesRun == 0) steps = Math.Max(steps, 1);
-                if (_options.Frames > 0) steps = (int)Math.Min(steps, _options.Frames - FramesRun);
+                steps = _automation.StepsThisFrame(this, steps);
                 for (var i = 0; i < steps; i++) Step(scene);
-                FrameObserver?.FrameStepped();
+                _automation.FrameStepped(this);
 
                 FramesRendered++;
-                var last = _options.Frames > 0 && FramesRun >= _options.Frames;
-                Draw(view, last ? _options.ScreenshotPath : null);
-                FrameObserver?.FramePresented();
-                if (last) break;
+                Draw(view);
+                if (!_automation.FramePresented(this)) break;
             }
         }
         finally
@@ -175,7 +154,7 @@ public sealed class DesktopHost : IDisposable
     private void Step(Engine.Scenes.Scene scene)
     {
         var platform = _devices.Platform;
-        ScriptedClick(scene);
+        _automation.BeforeStep(this);
         platform.RewardedAds?.DeliverNotices();
         scene.Step((float)FixedStep.StepSeconds);
         platform.FocusLost = false;
@@ -189,36 +168,7 @@ public sealed class DesktopHost : IDisposable
     private static System.Numerics.Vector2 RenderScale() =>
         WindowFit.ScreenToRender(System.Numerics.Vector2.One, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Presses (one step) and releases (the next) the widgets named by --click, through the real hit test.</summary>
-    private void ScriptedClick(Engine.Scenes.Scene scene)
-    {
-        var input = _devices.Input;
-        var since = FramesRun - HostOptions.FirstClickFrame;
-        // The step after a press releases it at the same point. The point stays until the next
-        // click: the step input may hold a press over one more step, and it must end there.
-        if (input.InjectedHeld) { input.InjectedHeld = false; return; }
-        if (since < 0 || since % HostOptions.ClickEveryFrames != 0) return;
-        var k = since / HostOptions.ClickEveryFrames;
-        if (k >= _options.Clicks.Count) return;
-        var path = _options.Clicks[(int)k];
-        if (path.StartsWith(HostOptions.ShowPrefix, StringComparison.Ordinal))
-        {
-            var shown = scene.Find(path[HostOptions.ShowPrefix.Length..]);
-            if (shown == null) _devices.Errors.WriteLine($"Porcelain Panic: --show: no object at '{path[HostOptions.ShowPrefix.Length..]}'.");
-            else shown.Show();
-            return;
-        }
-        var target = scene.Find(path);
-        if (target == null || !target.ActiveInHierarchy)
-        {
-            _devices.Errors.WriteLine($"Porcelain Panic: --click: nothing shown at '{path}'.");
-            return;
-        }
-        input.InjectedAt = scene.Ui.ViewCentreOf(target);
-        input.InjectedHeld = true;
-    }
-
-    private void Draw(Letterbox view, string? screenshotPath)
+    private void Draw(Letterbox view)
     {
         Raylib.BeginDrawing();
         // Drawn in framebuffer pixels: raylib's own scale for a high-DPI window is taken off, so the
@@ -229,42 +179,9 @@ public sealed class DesktopHost : IDisposable
         _world.Draw(_game.Scene, view);
         Scissor.End();
         _ui.Draw(_game.Scene, view);
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        FrameObserver?.FrameDrawn();
+        _automation.FrameDrawn(this);
         Raylib.EndDrawing();
         _assets.EndFrame();
-    }
-
-    /// <summary>Reads the finished frame before it is presented and writes it as a PNG where asked.</summary>
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        try
-        {
-            if (Directory.Exists(full)) throw new ScreenshotException(full, "that is a folder");
-            var dir = Path.GetDirectoryName(full);
-            if (FileInTheWay(dir) is { } file) throw new ScreenshotException(full, $"'{file}' is a file, not a folder");
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, full)) throw new ScreenshotException(full, "it could not be written there (the name needs an image extension such as .png)");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScreenshotException(full, e.Message.TrimEnd('.'));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>The nearest of the folder and its parents that is a file, if one is.</summary>
-    private static string? FileInTheWay(string? folder)
-    {
-        for (var d = folder; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
-            if (File.Exists(d)) return d;
-        return null;
     }
 
     /// <summary>Releases what the window loaded, in reverse order, then closes it.</summary>

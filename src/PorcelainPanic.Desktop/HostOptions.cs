@@ -22,12 +22,16 @@ public sealed class HostOptions
     /// <summary>Debug lines also go to standard error, not only to the log file.</summary>
     public bool Verbose { get; private set; }
     public bool ShowHelp { get; private set; }
-    /// <summary>Widgets to click, by object path, one every <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>.</summary>
-    public List<string> Clicks { get; } = new();
+    /// <summary>
+    /// The widgets to click and the objects to show, by object path, in order: one every
+    /// <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>, later by
+    /// whatever <c>--wait</c> adds.
+    /// </summary>
+    public List<ScriptedAction> Script { get; } = new();
     public const int FirstClickFrame = 10;
-    /// <summary>Marks an entry of <see cref="Clicks"/> that shows an object instead of clicking it.</summary>
-    public const string ShowPrefix = "show:";
     public const int ClickEveryFrames = 20;
+    /// <summary>The PNGs to save, each at the end of the frame whose steps reach its frame number, in the order given.</summary>
+    public List<ScheduledShot> Screenshots { get; } = new();
 
     public const string Usage =
         """
@@ -39,8 +43,11 @@ public sealed class HostOptions
           --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
           --data-dir DIR      keep the save in DIR instead of the per-user data folder
           --size WxH          window size in pixels at 100 % scaling (default: 85 % of the screen's height, or as last left)
+          --screenshot-at N PATH
+                              save a PNG of the window once N frames have run (repeatable)
           --click PATH        click the widget at this object path (repeatable; one every 20 frames from frame 10)
           --show PATH         show the object at this path, in the same schedule as --click (to look at a screen)
+          --wait N            put N more frames before the next --click or --show
           --verbose           also print the debug lines (kept in debug.log in the data folder) on standard error
           --help              show this text
         """;
@@ -49,6 +56,7 @@ public sealed class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
+        long nextAction = FirstClickFrame;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -58,10 +66,7 @@ public sealed class HostOptions
                     o.ShowHelp = true;
                     break;
                 case "--frames":
-                    var text = Value(args, ref i, a);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                        throw new ArgumentException($"--frames needs a whole number above 0, not '{text}'.");
-                    o.Frames = n;
+                    o.Frames = Count(Value(args, ref i, a), a);
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, a);
@@ -69,11 +74,16 @@ public sealed class HostOptions
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);
                     break;
-                case "--click":
-                    o.Clicks.Add(Value(args, ref i, a));
+                case "--screenshot-at":
+                    var at = Count(Value(args, ref i, a), a);
+                    o.Screenshots.Add(new ScheduledShot(at, Value(args, ref i, a)));
                     break;
-                case "--show":
-                    o.Clicks.Add(ShowPrefix + Value(args, ref i, a));
+                case "--click" or "--show":
+                    o.Script.Add(new ScriptedAction(nextAction, a == "--show", Value(args, ref i, a)));
+                    nextAction += ClickEveryFrames;
+                    break;
+                case "--wait":
+                    nextAction += Count(Value(args, ref i, a), a);
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value(args, ref i, a));
@@ -88,6 +98,9 @@ public sealed class HostOptions
         }
         if (o.ScreenshotPath != null && o.Frames == 0)
             throw new ArgumentException("--screenshot is taken at the last frame, so it needs --frames N.");
+        if (o.Frames > 0 && o.Screenshots.FirstOrDefault(s => s.Frame > o.Frames) is { } late)
+            throw new ArgumentException($"--screenshot-at {late.Frame} comes after the last of --frames {o.Frames}.");
+        if (o.ScreenshotPath != null) o.Screenshots.Add(new ScheduledShot(o.Frames, o.ScreenshotPath));
         return o;
     }
 
@@ -95,6 +108,13 @@ public sealed class HostOptions
     {
         if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new ArgumentException($"{option} needs a value.");
         return args[++i];
+    }
+
+    private static int Count(string text, string option)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new ArgumentException($"{option} needs a whole number above 0, not '{text}'.");
+        return n;
     }
 
     private static (int, int) ParseSize(string s)
@@ -108,3 +128,9 @@ public sealed class HostOptions
         throw new ArgumentException($"--size needs WIDTHxHEIGHT with each side from {MinSide} to {MaxSide} pixels, not '{s}'.");
     }
 }
+
+/// <summary>A click on the widget at <see cref="Path"/> (or, with <see cref="Show"/>, showing the object there) before frame <see cref="Frame"/> is stepped.</summary>
+public sealed record ScriptedAction(long Frame, bool Show, string Path);
+
+/// <summary>A PNG of the window written to <see cref="Path"/> once <see cref="Frame"/> frames have run.</summary>
+public sealed record ScheduledShot(long Frame, string Path);

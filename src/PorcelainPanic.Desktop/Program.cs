@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using PorcelainPanic.Content;
 using PorcelainPanic.Desktop;
+using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Scene;
@@ -73,7 +74,7 @@ namespace PorcelainPanic.Desktop
                 return 1;
             }
 
-            using var host = new DesktopHost(options, devices, game);
+            using var host = new DesktopHost(options, devices, game, ScriptedRun.For(options, devices));
             // Ctrl+C and a polite kill end the run like closing the window: the game saves first.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestClose(); });
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestClose(); });

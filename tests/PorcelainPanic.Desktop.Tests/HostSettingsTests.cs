@@ -38,6 +38,16 @@ public sealed class HostSettingsTests
         Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
     }
 
+    [Fact]
+    public void Clicks_and_shows_keep_their_schedule_and_a_wait_moves_the_rest_later()
+    {
+        var o = HostOptions.Parse(["--click", "A", "--show", "B", "--wait", "35", "--click", "C", "--screenshot-at", "50", "one.png", "--frames", "100", "--screenshot", "last.png"]);
+        Assert.Equal(
+            [new ScriptedAction(10, false, "A"), new ScriptedAction(30, true, "B"), new ScriptedAction(85, false, "C")],
+            o.Script);
+        Assert.Equal([new ScheduledShot(50, "one.png"), new ScheduledShot(100, "last.png")], o.Screenshots);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -47,6 +57,10 @@ public sealed class HostSettingsTests
     [InlineData("--size", "-800x600")]
     [InlineData("--screenshot", "s.png")] // a screenshot is taken at the last of --frames
     [InlineData("--fullscreen")]
+    [InlineData("--screenshot-at", "0", "s.png")]
+    [InlineData("--screenshot-at", "40")]
+    [InlineData("--screenshot-at", "40", "s.png", "--frames", "30")] // never reached
+    [InlineData("--wait", "-5")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));

@@ -16,6 +16,7 @@ namespace PorcelainPanic.Desktop.Tests;
 /// where a headless copy of the game says the widget is, as the screen tour does; the toilet is
 /// found in the screenshot by matching its own picture along its line.
 /// </summary>
+[Collection(nameof(DisplayAlone))]
 public sealed class RealInputTests(ITestOutputHelper output)
 {
     private const int WindowWidth = 540, WindowHeight = 960;

@@ -7,6 +7,7 @@ using PorcelainPanic.Story;
 
 namespace PorcelainPanic.Desktop.Tests;
 
+[Collection(nameof(GameInThisProcess))]
 public sealed class TextureResidencyTests
 {
     [Fact]
