@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Testing;
 using System.Numerics;
 using PorcelainPanic.Desktop.Devices;
 using PorcelainPanic.Engine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Tests;

@@ -1,5 +1,6 @@
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Story;
 

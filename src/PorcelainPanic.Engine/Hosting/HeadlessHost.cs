@@ -1,5 +1,6 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Hosting;

@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>Counts the pulses instead of shaking anything.</summary>
 public sealed class CountingVibration : IVibration

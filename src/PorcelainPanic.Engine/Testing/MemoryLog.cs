@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>Keeps the lines in memory (tests) and passes them on.</summary>
 public sealed class MemoryLog : IDebugLog

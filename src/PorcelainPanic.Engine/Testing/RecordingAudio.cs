@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine.Hosting;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>Keeps the names of the sounds that started, with the frame they started on.</summary>
 public sealed class RecordingAudio : IAudioOutput

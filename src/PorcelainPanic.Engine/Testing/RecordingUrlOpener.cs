@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine.Hosting;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>Records opened addresses instead of opening them.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener

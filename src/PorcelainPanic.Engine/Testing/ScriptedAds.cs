@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine.Hosting;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>How a scripted ad's load goes.</summary>
 public enum ScriptedLoad { AfterDelay, Fails, NeverArrives }

@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Engine.Hosting;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>A pad driven by a script: buttons pressed for the next frame or held, and the sticks set.</summary>
 public sealed class ScriptedGamepad : IGamepad

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PorcelainPanic.Engine.Hosting;
+namespace PorcelainPanic.Engine.Testing;
 
 /// <summary>Input driven by a script: a pointer held at a point or released, keys pressed for the next frame.</summary>
 public sealed class ScriptedInput : IInput

@@ -4,7 +4,7 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Services;
 using PorcelainPanic.Engine.Text;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Services;
 
 public class HouseAdTests
 {

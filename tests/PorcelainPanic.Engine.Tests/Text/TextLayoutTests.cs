@@ -2,7 +2,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Text;
 
 /// <summary>Line breaking and shrinking, measured with the game's own font so that widths are those drawn.</summary>
 public class TextLayoutTests

@@ -3,7 +3,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Ui;
 
 /// <summary>The pointer and the wheel as the UI delivers them: clicks, drags of a list, the wheel's ends, what lies on top.</summary>
 public class PointerTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Ui;
 
 public class UiLayoutTests
 {

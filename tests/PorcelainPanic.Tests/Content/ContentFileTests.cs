@@ -1,6 +1,7 @@
 using PorcelainPanic.Content;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Tests.Story;
 

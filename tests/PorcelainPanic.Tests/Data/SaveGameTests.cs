@@ -1,6 +1,7 @@
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;

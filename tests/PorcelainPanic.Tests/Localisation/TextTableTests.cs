@@ -2,7 +2,7 @@ using PorcelainPanic.Localisation;
 using PorcelainPanic.Tests.Session;
 
 // In the root test namespace: a Localisation namespace here would hide the game's own from the other tests.
-namespace PorcelainPanic.Tests;
+namespace PorcelainPanic.Tests.Localisation;
 
 public class TextTableTests
 {

@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Testing;
 using System.Diagnostics;
 using System.Text;
 using PorcelainPanic.Data;

@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Testing;
 using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Ui;

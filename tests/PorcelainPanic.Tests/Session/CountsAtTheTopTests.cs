@@ -1,4 +1,5 @@
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 

@@ -2,6 +2,7 @@ using PorcelainPanic.Bonuses;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Physics;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;

@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine.Testing;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using PorcelainPanic.Content;

@@ -1,6 +1,8 @@
 using System.Reflection;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
@@ -94,7 +96,7 @@ public class MenuFlowTests
     public void The_fail_card_shows_the_runs_score_in_the_current_language(GameMode mode, bool russian, int score, string shown)
     {
         using var p = new Play();
-        if (russian) Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
+        if (russian) LocalizationScript.ChangeLang(LanguageId.Russian);
         p.Start(mode);
         p.Gps.scores = score;
         p.Catch("bomb");
@@ -222,7 +224,7 @@ public class MenuFlowTests
         var first = content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text;
         Assert.StartsWith("Turd.", first);
         p.Game.Click("Canvas/Help/Card/Close");
-        Localisation.LocalizationScript.ChangeLang(Localisation.LanguageId.Russian);
+        LocalizationScript.ChangeLang(LanguageId.Russian);
         p.Game.Click("Canvas/MainMenu/Help");
         Assert.StartsWith("Какулька", content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text);
     }
@@ -286,7 +288,7 @@ public class MenuFlowTests
         SurvivalRun();
         Assert.True(p.Visible("Canvas/RateUs"));
         p.Game.Click("Canvas/RateUs/Card/Yes");
-        Assert.Equal(["market://details?id=com.porcelainpanic.game"], ((Engine.Hosting.RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
+        Assert.Equal(["market://details?id=com.porcelainpanic.game"], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
         Assert.Contains(p.Game.Log.Lines, l => l.Contains("market://details"));
         for (var i = 0; i < 3; i++) SurvivalRun();
         Assert.False(p.Visible("Canvas/RateUs"));

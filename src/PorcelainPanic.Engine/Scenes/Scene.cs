@@ -9,15 +9,16 @@ using PorcelainPanic.Engine.Ui;
 // The engine at a glance: where things live, and what one frame does.
 //
 // Folders of the engine:
-//   Scene/      the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
+//   Scenes/     the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
 //               (one voice), TypeCache (what reflection found out about component types).
 //   Ui/         UiSystem (layout, hit testing, pointer, pad, keys, Back) and the widgets.
 //   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn. The hosts draw it.
 //   Physics/    TriggerArea; this file finds the contacts.
 //   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
-//   Platform/   every device, reached through Platform, one file each: Input (keys and pointer,
-//               what Back and steering mean), Gamepad, Audio and MasterVolume, Random, Clock,
-//               DebugLog, UrlOpener, Vibration, Ads, GameServices. Storage/ holds the data folder:
+//   Platform/   every device, reached through Platform, one file each, in the engine's own
+//               namespace: Input (keys and pointer, what Back and steering mean), Gamepad, Audio
+//               and MasterVolume, Random, Clock, DebugLog, UrlOpener, Vibration, Ads,
+//               GameServices. Storage/ holds the data folder:
 //               FileStorage, AtomicFile, the careful readers PlainFiles and RegularFile, DataFolderLock.
 //   Services/   HouseAds, the game's own rewarded-ad network.
 //   Hosting/    AssetCatalog and HeadlessHost. The window host is the desktop project.

@@ -3,7 +3,7 @@ using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Scenes;
 
 /// <summary>
 /// The scene keeps world transforms, active-in-hierarchy answers, contact bounds and the UI's note of

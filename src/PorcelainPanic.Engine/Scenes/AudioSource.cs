@@ -1,6 +1,6 @@
 using PorcelainPanic.Engine.Scenes;
 
-namespace PorcelainPanic.Engine;
+namespace PorcelainPanic.Engine.Scenes;
 
 /// <summary>
 /// One voice. It counts as playing for the clip's length in frame time whether or not a sound

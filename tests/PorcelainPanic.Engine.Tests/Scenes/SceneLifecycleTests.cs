@@ -4,7 +4,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Physics;
 using PorcelainPanic.Engine.Scenes;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Scenes;
 
 public class SceneLifecycleTests
 {

@@ -1,6 +1,6 @@
 using PorcelainPanic.Engine.Scenes;
 
-namespace PorcelainPanic.Engine.Tests;
+namespace PorcelainPanic.Engine.Tests.Scenes;
 
 /// <summary>Destruction asked for during a frame waits for the frame's end, whoever asks and whatever it walks.</summary>
 public class DestroyTests
