@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using PorcelainPanic.Engine.Hosting;
 using Raylib_cs;
 
 namespace PorcelainPanic.Desktop;
@@ -120,7 +121,7 @@ public sealed class DesktopWindow
 
     private static void SetIcon()
     {
-        var dir = AppContext.BaseDirectory;
+        var dir = AssetCatalog.ResourceFolder(AppContext.BaseDirectory);
         string? path = null;
         foreach (var candidate in new[] { Path.Combine(dir, IconFile), Path.Combine(dir, "Icon", IconFile) })
             if (File.Exists(candidate)) { path = candidate; break; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace PorcelainPanic.Desktop;
 
@@ -22,6 +23,7 @@ public sealed class HostOptions
     /// <summary>Debug lines also go to standard error, not only to the log file.</summary>
     public bool Verbose { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     /// <summary>
     /// The widgets to click and the objects to show, by object path, in order: one every
     /// <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>, later by
@@ -33,11 +35,28 @@ public sealed class HostOptions
     /// <summary>The PNGs to save, each at the end of the frame whose steps reach its frame number, in the order given.</summary>
     public List<ScheduledShot> Screenshots { get; } = new();
 
-    public const string Usage =
-        """
+    /// <summary>"Porcelain Panic 0.x.y": the version every build is stamped with.</summary>
+    public static string VersionLine => "Porcelain Panic " + typeof(HostOptions).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    /// <summary>The name the player typed: the shipped executable's (porcelain-panic, PorcelainPanic.exe) or the dev build's.</summary>
+    public static string CommandName
+    {
+        get
+        {
+            var path = Environment.ProcessPath;
+            if (string.IsNullOrEmpty(path)) return "porcelain-panic";
+            var name = Path.GetFileName(path);
+            // Started as "dotnet PorcelainPanic.Desktop.dll": that is the command to repeat.
+            if (Path.GetFileNameWithoutExtension(name) == "dotnet") return "dotnet " + typeof(HostOptions).Assembly.GetName().Name + ".dll";
+            return name;
+        }
+    }
+
+    public static string Usage => $"""
         Porcelain Panic — steer the toilet, catch what falls.
 
-        Usage: PorcelainPanic.Desktop [options]
+        Usage: {CommandName} [options]
 
           --frames N          quit (and save) after N frames
           --screenshot PATH   save a PNG of the window at the last frame (needs --frames)
@@ -49,6 +68,7 @@ public sealed class HostOptions
           --show PATH         show the object at this path, in the same schedule as --click (to look at a screen)
           --wait N            put N more frames before the next --click or --show
           --verbose           also print the debug lines (kept in debug.log in the data folder) on standard error
+          --version           print the game's name and version
           --help              show this text
         """;
 
@@ -64,6 +84,9 @@ public sealed class HostOptions
             {
                 case "--help" or "-h":
                     o.ShowHelp = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--frames":
                     o.Frames = Count(Value(args, ref i, a), a);

@@ -34,6 +34,11 @@ namespace PorcelainPanic.Desktop
                 Console.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            if (options.ShowVersion)
+            {
+                Console.WriteLine(HostOptions.VersionLine);
+                return 0;
+            }
 
             DesktopPlatform devices;
             try

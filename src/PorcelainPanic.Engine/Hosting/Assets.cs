@@ -24,8 +24,23 @@ public sealed class AssetCatalog
 
     public AssetCatalog(string root) => Root = root;
 
-    /// <summary>The assets folder beside the running program.</summary>
-    public static AssetCatalog Default() => new(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
+    /// <summary>The assets folder of the running program (see <see cref="ResourceFolder"/>).</summary>
+    public static AssetCatalog Default() => new(System.IO.Path.Combine(ResourceFolder(AppContext.BaseDirectory), "assets"));
+
+    /// <summary>
+    /// Where the program's files other than code are: beside it, or in Contents/Resources when it runs
+    /// from Contents/MacOS of a macOS app bundle (that folder holds only code, or signing fails).
+    /// </summary>
+    public static string ResourceFolder(string programFolder)
+    {
+        var dir = new DirectoryInfo(programFolder);
+        if (dir.Name == "MacOS" && dir.Parent is { Name: "Contents" } contents)
+        {
+            var resources = System.IO.Path.Combine(contents.FullName, "Resources");
+            if (Directory.Exists(resources)) return resources;
+        }
+        return programFolder;
+    }
 
     public string Root { get; }
 
