@@ -36,6 +36,8 @@ public sealed class HostSettingsTests
         Assert.Equal((90, "s.png", "d", 800, 600), (all.Frames, all.ScreenshotPath, all.DataDir, all.Width, all.Height));
         Assert.True(all.SizeGiven && all.Verbose);
         Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(HostOptions.Parse(["--version"]).ShowVersion && !none.ShowVersion);
+        Assert.Matches(@"^Porcelain Panic 0\.[0-9]+\.[0-9]+$", HostOptions.VersionLine);
     }
 
     [Fact]

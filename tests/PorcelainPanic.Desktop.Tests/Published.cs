@@ -36,20 +36,58 @@ public static class Published
         return top[0];
     }
 
-    /// <summary>The files every archive has: licences, no debug or doc files, the assets beside the executable.</summary>
-    public static void AssertPlayerFolder(string folder, string appDir, string nativeLibrary)
+    /// <summary>Each entry of the archive in its stored order: name, time, owner and group.</summary>
+    public static List<(string Name, DateTimeOffset Time, int Uid, int Gid)> Entries(string rid)
+    {
+        var archive = ArchivePath(rid);
+        var list = new List<(string, DateTimeOffset, int, int)>();
+        if (archive.EndsWith(".zip", StringComparison.Ordinal))
+        {
+            using var zip = ZipFile.OpenRead(archive);
+            // A zip's times have no zone; tools/publish writes them as UTC.
+            foreach (var e in zip.Entries) list.Add((e.FullName, new DateTimeOffset(e.LastWriteTime.DateTime, TimeSpan.Zero), 0, 0));
+            return list;
+        }
+        using var gz = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress);
+        using var tar = new TarReader(gz);
+        while (tar.GetNextEntry() is { } entry)
+            list.Add((entry.Name, entry.ModificationTime, entry is PosixTarEntry p ? p.Uid : -1, entry is PosixTarEntry q ? q.Gid : -1));
+        return list;
+    }
+
+    /// <summary>
+    /// The files every archive has: licences with each bundled part named, no debug or doc files, the
+    /// native library beside the executable in <paramref name="codeDir"/> and the assets in <paramref name="resourceDir"/>.
+    /// </summary>
+    public static void AssertPlayerFolder(string folder, string codeDir, string resourceDir, string nativeLibrary)
     {
         var leftovers = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dbg", StringComparison.Ordinal)
-                || (f.EndsWith(".xml", StringComparison.Ordinal) && !f.Contains("assets", StringComparison.Ordinal)))
+                || (f.EndsWith(".xml", StringComparison.Ordinal) && !f.Contains("assets", StringComparison.Ordinal) && !f.Contains("metainfo", StringComparison.Ordinal)))
             .ToList();
         Assert.True(leftovers.Count == 0, "debug or doc files in the archive: " + string.Join(", ", leftovers));
+
+        // Notepad wants CRLF; everything else LF, with no stray CR from a package's own file.
+        var windows = nativeLibrary.EndsWith(".dll", StringComparison.Ordinal);
+        foreach (var text in new[] { "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" })
+        {
+            var bytes = File.ReadAllText(Path.Combine(folder, text));
+            var lf = bytes.Count(c => c == '\n');
+            var crlf = bytes.Split("\r\n").Length - 1;
+            Assert.True(windows ? crlf == lf : !bytes.Contains('\r'), $"{text}: {crlf} of {lf} lines end in CRLF");
+        }
         Assert.Contains("MIT License", File.ReadAllText(Path.Combine(folder, "LICENSE.txt")));
-        var notices = File.ReadAllText(Path.Combine(folder, "THIRD-PARTY-NOTICES.txt"));
-        foreach (var part in new[] { "raylib", "Raylib-cs", ".NET Foundation", "SIL Open Font License", "Comfortaa" })
+        var notices = File.ReadAllText(Path.Combine(folder, "THIRD-PARTY-NOTICES.txt")).ReplaceLineEndings("\n");
+        foreach (var part in new[] { "raylib 5.5", "Raylib-cs", "GLFW", "miniaudio", "stb_image", "cgltf", "qoi", "dr_wav",
+                     ".NET Foundation", "Permission is hereby granted", "SIL Open Font License", "Comfortaa", "License notice for" })
             Assert.Contains(part, notices);
-        foreach (var file in new[] { nativeLibrary, "porcelain-panic-256.png", "assets/content/levels.json", "assets/fonts/Comfortaa-Bold.ttf" })
-            Assert.True(File.Exists(Path.Combine(appDir, file)), $"{file} is missing beside the executable");
+        // What the restored packages do not hold is said plainly, not left out silently.
+        Assert.Contains("licence texts are NOT reproduced", notices);
+
+        foreach (var file in new[] { nativeLibrary })
+            Assert.True(File.Exists(Path.Combine(codeDir, file)), $"{file} is missing beside the executable");
+        foreach (var file in new[] { "porcelain-panic-256.png", "assets/content/levels.json", "assets/fonts/Comfortaa-Bold.ttf" })
+            Assert.True(File.Exists(Path.Combine(resourceDir, file)), $"{file} is missing from {resourceDir}");
     }
 }
 

@@ -22,6 +22,17 @@ public class LogScriptTests : IDisposable
             File.ReadAllText(Path.Combine(_dir, "gol")));
     }
 
+    [Fact]
+    public void The_system_clock_writes_hours_and_minutes_itself_with_no_culture_data()
+    {
+        // Builds run with invariant globalisation, where a culture's "t" pattern would say nothing of the player's.
+        var before = DateTime.Now;
+        var text = new SystemClock().LocalShortTime();
+        var after = DateTime.Now;
+        Assert.Matches(@"^[0-2][0-9]:[0-5][0-9]$", text);
+        Assert.Contains(text, new[] { before.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture), after.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture) });
+    }
+
     private sealed class BrokenStorage(string dir) : IStorage
     {
         public string DataFolder => dir;
