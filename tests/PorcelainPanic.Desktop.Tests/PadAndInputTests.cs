@@ -1,8 +1,8 @@
-using PorcelainPanic.Engine.Testing;
 using System.Numerics;
 using PorcelainPanic.Desktop.Devices;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using Raylib_cs;
 
 namespace PorcelainPanic.Desktop.Tests;

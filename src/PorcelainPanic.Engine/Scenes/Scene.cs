@@ -20,7 +20,7 @@ using PorcelainPanic.Engine.Ui;
 //               and MasterVolume, Random, Clock, DebugLog, UrlOpener, Vibration, Ads,
 //               GameServices. Storage/ holds the data folder:
 //               FileStorage, AtomicFile, the careful readers PlainFiles and RegularFile, DataFolderLock.
-//   Services/   HouseAds, the game's own rewarded-ad network.
+//   Services/   HouseAds, a stand-in rewarded-ad network; the game gives its terms and its screen.
 //   Hosting/    AssetCatalog and HeadlessHost. The window host is the desktop project.
 //   Testing/    scripted and recording devices for tests and headless runs; the desktop uses none.
 //

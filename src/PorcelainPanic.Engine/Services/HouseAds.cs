@@ -1,56 +1,56 @@
-using System.Numerics;
-using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Services;
 
-/// <summary>What a house ad shows: its picture, the font of its countdown, and the words it uses.</summary>
-public sealed class HouseAdLook
+/// <summary>How long an ad takes to load and to watch, and how long the network stays empty after one has shown.</summary>
+public sealed record HouseAdPolicy(float LoadSeconds, float WatchSeconds, float RefillSeconds);
+
+/// <summary>
+/// The screen of one house ad, built by the game when the ad shows. The network runs it: it fills
+/// <see cref="Progress"/> as the ad plays, writes the seconds left in <see cref="Countdown"/>, wires
+/// <see cref="Close"/>, and destroys <see cref="Root"/> when the ad ends.
+/// </summary>
+public sealed class HouseAdView
 {
-    public required Sprite Promo { get; init; }
-    public required FontFace Font { get; init; }
-    public Sprite? CloseIcon { get; init; }
+    public required SceneObject Root { get; init; }
+    public required UiText Countdown { get; init; }
+    public required UiImage Progress { get; init; }
+    public required UiButton Close { get; init; }
     /// <summary>The countdown line; {0} is the whole seconds left.</summary>
-    public string CountdownFormat { get; init; } = "Reward in {0}";
-    public string RewardReady { get; init; } = "Reward earned!";
-    public Rgba Backdrop { get; init; } = Rgba.Hex("#1E1430F2");
+    public required string CountdownFormat { get; init; }
+    /// <summary>The line once the ad has been watched to the end.</summary>
+    public required string RewardReady { get; init; }
 }
 
 /// <summary>
-/// The desktop stand-in for a rewarded-ad network: an ad "loads" after a short delay and, when
-/// shown, covers the game with our own promotion, a countdown and a close button. Watching to
-/// the end earns the reward, then closes; closing early only closes. Like a real network it has
-/// only so many ads to give: once one has been shown, no other loads until
-/// <see cref="RefillSeconds"/> of game time have passed. Notices are queued and handed over
-/// between frames by <see cref="DeliverNotices"/>, on the main thread.
+/// A stand-in for a rewarded-ad network, for a platform without one: an ad "loads" after a delay
+/// and, when shown, covers the game with a screen the game builds, a countdown and a close button.
+/// Watching to the end earns the reward, then closes; closing early only closes. Like a real
+/// network it has only so many ads to give: once one has been shown, no other loads until the
+/// policy's refill time of game time has passed. The game attaches its scene, its policy and its
+/// screen; until then no ad loads. Notices are queued and handed over between frames by
+/// <see cref="DeliverNotices"/>, on the main thread.
 /// </summary>
 public sealed class HouseAdSdk : IRewardedAdSdk
 {
-    public const float DefaultLoadSeconds = 1.5f;
-    public const float DefaultWatchSeconds = 5f;
-    /// <summary>Three minutes: rewards stay a treat, not a tap that makes every price meaningless.</summary>
-    public const float DefaultRefillSeconds = 180f;
-
     private readonly Queue<Action> _notices = new();
     private readonly List<HouseAd> _ads = new();
     private Scenes.Scene? _scene;
-    private HouseAdLook? _look;
+    private Func<HouseAdView>? _buildView;
     private double _lastTime;
     private double _fillsAgainAt = double.NegativeInfinity;
 
-    public float LoadSeconds { get; init; } = DefaultLoadSeconds;
-    public float WatchSeconds { get; init; } = DefaultWatchSeconds;
-    /// <summary>Seconds of game time after an ad is shown before the next one can finish loading.</summary>
-    public float RefillSeconds { get; init; } = DefaultRefillSeconds;
+    /// <summary>The game's terms; null until <see cref="Attach"/>.</summary>
+    public HouseAdPolicy? Policy { get; private set; }
     public bool Initialized { get; private set; }
 
-    /// <summary>The scene the ad covers and how it looks; without it an ad can load but not show.</summary>
-    public void Attach(Scenes.Scene scene, HouseAdLook look)
+    /// <summary>The scene the ads cover, how they behave, and the screen an ad shows (built anew for each).</summary>
+    public void Attach(Scenes.Scene scene, HouseAdPolicy policy, Func<HouseAdView> buildView)
     {
         _scene = scene;
-        _look = look;
+        Policy = policy;
+        _buildView = buildView;
         _lastTime = scene.TimeSeconds;
     }
 
@@ -72,7 +72,7 @@ public sealed class HouseAdSdk : IRewardedAdSdk
     // Game time, never the wall clock: the scene's, or the frames counted here without one.
     private double Now => _scene?.TimeSeconds ?? _lastTime;
     internal bool CanFill => Now >= _fillsAgainAt;
-    internal void NoteShown() => _fillsAgainAt = Now + RefillSeconds;
+    internal void NoteShown() => _fillsAgainAt = Now + (Policy?.RefillSeconds ?? 0);
 
     public void DeliverNotices()
     {
@@ -86,8 +86,8 @@ public sealed class HouseAdSdk : IRewardedAdSdk
 
     internal HouseAdScreen? OpenScreen(HouseAd ad)
     {
-        if (_scene == null || _look == null) return null;
-        return new HouseAdScreen(_scene, _look, ad, WatchSeconds);
+        if (_buildView == null || Policy == null) return null;
+        return new HouseAdScreen(_buildView(), ad, Policy.WatchSeconds);
     }
 }
 
@@ -95,7 +95,8 @@ public sealed class HouseAdSdk : IRewardedAdSdk
 public sealed class HouseAd : IRewardedAd
 {
     private readonly HouseAdSdk _sdk;
-    private float _loadLeft = -1;
+    /// <summary>Seconds spent loading so far; negative when no load is under way.</summary>
+    private float _loading = -1;
     private bool _loaded;
     private HouseAdScreen? _screen;
     private bool _done;
@@ -114,8 +115,8 @@ public sealed class HouseAd : IRewardedAd
 
     public void Load(AdRequest request)
     {
-        if (_loaded || _loadLeft >= 0) return;
-        _loadLeft = _sdk.LoadSeconds;
+        if (_loaded || _loading >= 0) return;
+        _loading = 0;
     }
 
     public bool IsLoaded() => _loaded;
@@ -136,12 +137,12 @@ public sealed class HouseAd : IRewardedAd
     /// <summary>Advances loading and the countdown; true once the ad is finished with.</summary>
     internal bool Advance(float dt)
     {
-        if (_loadLeft >= 0)
+        if (_loading >= 0)
         {
-            _loadLeft = MathF.Max(0, _loadLeft - dt);
-            if (_loadLeft <= 0 && _sdk.CanFill)
+            _loading += dt;
+            if (_sdk.Policy is { } policy && _loading >= policy.LoadSeconds && _sdk.CanFill)
             {
-                _loadLeft = -1;
+                _loading = -1;
                 _loaded = true;
                 _sdk.Enqueue(() => Loaded?.Invoke(this, EventArgs.Empty));
             }
@@ -164,53 +165,23 @@ public sealed class HouseAd : IRewardedAd
     public void CloseNow() => Finish(earned: _screen?.Watched ?? false);
 }
 
-/// <summary>The full-screen promotion drawn over the game while a house ad shows.</summary>
+/// <summary>The game's screen for one house ad while it shows: its countdown, its bar and its close button.</summary>
 internal sealed class HouseAdScreen
 {
-    private readonly SceneObject _root;
-    private readonly UiText _countdown;
-    private readonly UiImage _bar;
-    private readonly HouseAdLook _look;
+    private readonly HouseAdView _view;
     private readonly float _total;
     private float _left;
     private int _shownSeconds = -1;
 
-    public HouseAdScreen(Scenes.Scene scene, HouseAdLook look, HouseAd ad, float seconds)
+    public HouseAdScreen(HouseAdView view, HouseAd ad, float seconds)
     {
-        _look = look;
+        _view = view;
         _total = _left = seconds;
-        _root = scene.Create("HouseAd");
-        _root.Rect = UiRect.Stretch();
-        _root.AddComponent(new UiCanvas { SortOrder = 1000 });
-        _root.AddComponent(new UiImage { Color = look.Backdrop });
-
-        var promo = scene.Create("Promo", _root);
-        promo.Rect = UiRect.Stretch(70, 330, 70, 230);
-        promo.AddComponent(new UiImage { Sprite = look.Promo, PreserveAspect = true, BlocksPointer = false });
-
-        var track = scene.Create("Track", _root);
-        track.Rect = UiRect.At(new(0.5f, 0), new(0, 200), new(760, 34), new(0.5f, 0));
-        track.AddComponent(new UiImage { Color = Rgba.Hex("#FFFFFF40"), CornerRadius = 17 });
-        var bar = scene.Create("Bar", track);
-        bar.Rect = UiRect.Stretch();
-        _bar = bar.AddComponent(new UiImage { Color = Rgba.Hex("#FFC83D"), CornerRadius = 17, Fill = FillMode.Horizontal, FillAmount = 0 });
-
-        var text = scene.Create("Countdown", _root);
-        text.Rect = UiRect.At(new(0.5f, 0), new(0, 90), new(900, 90), new(0.5f, 0));
-        _countdown = text.AddComponent(new UiText { Font = look.Font, FontSize = 60, Color = Rgba.White, Wrap = false });
-
-        var close = scene.Create("Close", _root);
-        close.Rect = UiRect.At(new(1, 1), new(-40, -40), new(130, 130), new(1, 1));
-        close.AddComponent(new UiImage { Color = Rgba.Hex("#FFF6E3"), CornerRadius = 65 });
-        var icon = scene.Create("Icon", close);
-        icon.Rect = UiRect.Stretch(22, 22, 22, 22);
-        icon.AddComponent(new UiImage { Sprite = look.CloseIcon, Color = Rgba.Hex("#2B1D14"), PreserveAspect = true, BlocksPointer = false });
-        close.AddComponent(new UiButton { OnClick = ad.CloseNow });
+        view.Close.OnClick = ad.CloseNow;
         Update();
     }
 
     public bool Watched => _left <= 0;
-    public SceneObject Root => _root;
 
     /// <summary>Seconds the "reward earned" line stays before the ad closes by itself.</summary>
     public const float EndBeatSeconds = 0.8f;
@@ -225,12 +196,12 @@ internal sealed class HouseAdScreen
 
     private void Update()
     {
-        _bar.FillAmount = Math.Clamp(1 - _left / _total, 0, 1);
+        _view.Progress.FillAmount = Math.Clamp(1 - _left / _total, 0, 1);
         var secs = (int)MathF.Ceiling(Math.Max(0, _left));
         if (secs == _shownSeconds) return;
         _shownSeconds = secs;
-        _countdown.Text = secs > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, _look.CountdownFormat, secs) : _look.RewardReady;
+        _view.Countdown.Text = secs > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, _view.CountdownFormat, secs) : _view.RewardReady;
     }
 
-    public void Close() => _root.Scene.Destroy(_root);
+    public void Close() => _view.Root.Scene.Destroy(_view.Root);
 }

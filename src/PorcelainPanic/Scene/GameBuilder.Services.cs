@@ -7,8 +7,8 @@ using PorcelainPanic.Services;
 
 namespace PorcelainPanic.Scene;
 
-// Services: rewarded ads ("Services/Ads"), the game-services hooks, the desktop's house ads drawn
-// over the scene in the game's own look, and the error panel ("Overlay/Error/Card/{Text,Close}").
+// Services: rewarded ads ("Services/Ads"), the game-services hooks, the desktop's house ads (their
+// terms and screen are in GameBuilder.HouseAds.cs), and the error panel ("Overlay/Error/Card/{Text,Close}").
 public static partial class GameBuilder
 {
     private static AdsController BuildServices(SceneKit kit, CoreParts core, PlayParts play)
@@ -17,16 +17,7 @@ public static partial class GameBuilder
         play.Session.linkAdsController = ads;
         // Call points for a game-services platform; the desktop has none, so the hooks do nothing.
         core.MenuObject.AddComponent(new GPGSworker());
-        if (kit.Platform.RewardedAds is HouseAdSdk house)
-            house.Attach(kit.Scene, new HouseAdLook
-            {
-                Promo = kit.Sprite("ad_promo"),
-                Font = kit.Font,
-                CloseIcon = kit.Sprite("icon_close"),
-                // Numbers only: the ad has no words of its own to translate.
-                CountdownFormat = "{0}",
-                RewardReady = "+",
-            });
+        AttachHouseAds(kit);
         return ads;
     }
 

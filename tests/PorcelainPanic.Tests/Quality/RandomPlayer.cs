@@ -1,8 +1,8 @@
-using PorcelainPanic.Engine.Testing;
 using System.Numerics;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;

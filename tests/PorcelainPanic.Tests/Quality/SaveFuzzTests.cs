@@ -1,9 +1,9 @@
-using PorcelainPanic.Engine.Testing;
 using System.Diagnostics;
 using System.Text;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;

@@ -1,9 +1,9 @@
-using PorcelainPanic.Engine.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;

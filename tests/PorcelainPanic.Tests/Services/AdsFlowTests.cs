@@ -1,7 +1,8 @@
-using PorcelainPanic.Engine.Testing;
 using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Scene;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.Session;
@@ -186,7 +187,7 @@ public class HouseAdFillTests
         p.Click("Canvas/Shop/Tabs/Bonuses");
         p.Click(AdTile);
         Assert.True(p.Visible("HouseAd"));
-        p.StepSeconds(Engine.Services.HouseAdSdk.DefaultWatchSeconds + 1.5f); // to the end and its last beat
+        p.StepSeconds(GameBuilder.HouseAdTerms.WatchSeconds + 1.5f); // to the end and its last beat
         Assert.False(p.Visible("HouseAd"));
     }
 

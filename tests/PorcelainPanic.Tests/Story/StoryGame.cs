@@ -1,9 +1,9 @@
-using PorcelainPanic.Engine.Testing;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using PorcelainPanic.Content;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;

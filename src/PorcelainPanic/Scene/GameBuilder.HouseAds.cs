@@ -1,0 +1,48 @@
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Services;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Scene;
+
+// The desktop's house ads: the game's terms for them, and the screen one shows
+// ("HouseAd/{Promo,Track/Bar,Countdown,Close/Icon}"), built when it shows and gone when it ends.
+public static partial class GameBuilder
+{
+    /// <summary>
+    /// An ad loads in a second and a half and plays for five; after one has shown, the next fills
+    /// only three minutes later: rewards stay a treat, not a tap that makes every price meaningless.
+    /// </summary>
+    public static HouseAdPolicy HouseAdTerms => new(LoadSeconds: 1.5f, WatchSeconds: 5f, RefillSeconds: 180f);
+
+    /// <summary>Above every canvas of the game, the error panel too: the ad covers the screen.</summary>
+    private const int HouseAdSortOrder = 1000;
+    private const float HouseAdBarHeight = 34, HouseAdCloseSize = 130;
+    private static readonly Rgba HouseAdBackdrop = Rgba.Hex("#1E1430F2");
+    private static readonly Rgba HouseAdTrack = Rgba.Hex("#FFFFFF40");
+
+    private static void AttachHouseAds(SceneKit kit)
+    {
+        if (kit.Platform.RewardedAds is HouseAdSdk house)
+            house.Attach(kit.Scene, HouseAdTerms, () => BuildHouseAdScreen(kit));
+    }
+
+    private static HouseAdView BuildHouseAdScreen(SceneKit kit)
+    {
+        var root = kit.Canvas("HouseAd", HouseAdSortOrder);
+        root.AddComponent(new UiImage { Color = HouseAdBackdrop });
+        kit.Image("Promo", root, UiRect.Stretch(70, 330, 70, 230), "ad_promo");
+
+        var track = kit.Panel("Track", root, UiRect.At(new(0.5f, 0), new(0, 200), new(760, HouseAdBarHeight), new(0.5f, 0)), HouseAdTrack, HouseAdBarHeight / 2);
+        var bar = kit.Node("Bar", track, UiRect.Stretch())
+            .AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = HouseAdBarHeight / 2, Fill = FillMode.Horizontal, FillAmount = 0 });
+
+        // Numbers only: the ad has no words of its own to translate.
+        var countdown = kit.Text("Countdown", root, UiRect.At(new(0.5f, 0), new(0, 90), new(900, 90), new(0.5f, 0)), "", 60, Rgba.White, wrap: false);
+
+        var close = kit.Panel("Close", root, UiRect.At(new(1, 1), new(-40, -40), new(HouseAdCloseSize, HouseAdCloseSize), new(1, 1)), Palette.Cream, HouseAdCloseSize / 2);
+        kit.Image("Icon", close, UiRect.Stretch(22, 22, 22, 22), "icon_close", Palette.Ink);
+        var button = close.AddComponent(new UiButton());
+
+        return new HouseAdView { Root = root, Countdown = countdown, Progress = bar, Close = button, CountdownFormat = "{0}", RewardReady = "+" };
+    }
+}
