@@ -3,7 +3,12 @@ using PorcelainPanic.Engine;
 
 namespace PorcelainPanic.Desktop;
 
-/// <summary>The desktop's devices, and the platform the game is built on.</summary>
+/// <summary>Another live copy of the game holds the data folder.</summary>
+public sealed class DataFolderInUseException(string folder) : IOException($"the game is already running on the data folder {folder}; close that copy first.")
+{
+}
+
+/// <summary>The desktop's devices, and the platform the game is built on; the data folder's lock is taken first.</summary>
 public sealed class DesktopPlatform
 {
     public DesktopPlatform(HostOptions options, TextWriter errors, IRewardedAdSdk? rewardedAds = null)
@@ -15,6 +20,15 @@ public sealed class DesktopPlatform
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
         var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder());
+        // Before anything in the folder is touched: a second copy must leave the first one's files alone.
+        switch (DataFolderLock.Take(storage.DataFolder, out var problem))
+        {
+            case DataFolderLock.Outcome.HeldElsewhere:
+                throw new DataFolderInUseException(storage.DataFolder);
+            case DataFolderLock.Outcome.Failed:
+                // Without the lock nothing would keep a second copy off this folder.
+                throw new IOException($"{storage.DataFolder}: the lock that keeps a second copy off it cannot be taken ({problem}); fix or remove that file, then start again.");
+        }
         Log = new RotatingFileLog(storage.DataFolder, options.Verbose ? errors : null);
         Settings = new DesktopSettingsFile(storage.DataFolder, Log);
         Volume = new DesktopVolume(Settings, () => Audio.HasDevice);

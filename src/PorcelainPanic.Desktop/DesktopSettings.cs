@@ -20,15 +20,26 @@ public sealed class DesktopSettings
     public WindowState? Window { get; set; }
     public int VolumePercent { get; set; } = MemoryVolume.Full;
 
-    /// <summary>Reads the file at <paramref name="path"/>; any fault gives the defaults and a reason in <paramref name="problem"/>.</summary>
+    /// <summary>Far above any real file (a few hundred bytes); a larger one is not read.</summary>
+    public const long MaxBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; a damaged or unreadable file gives the defaults and
+    /// a reason in <paramref name="problem"/>. Something that is not a settings-sized plain file at all
+    /// (a link, a FIFO, a folder, a huge file) throws <see cref="UnusableFileException"/>, unread.
+    /// </summary>
     public static DesktopSettings Load(string path, out string? problem)
     {
         problem = null;
         var settings = new DesktopSettings();
-        if (!File.Exists(path)) return settings;
         SettingsFile? file;
-        try { file = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.SettingsFile); }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        try
+        {
+            var bytes = OwnedFile.ReadIfPresent(path, MaxBytes);
+            if (bytes == null) return settings;
+            file = JsonSerializer.Deserialize(bytes, SettingsJson.Default.SettingsFile);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException && e is not UnusableFileException)
         {
             problem = $"ignoring the desktop settings '{path}': {e.Message}";
             return settings;

@@ -11,8 +11,26 @@ public sealed class DesktopSettingsFile
     {
         _log = log;
         Path = System.IO.Path.Combine(folder, DesktopSettings.FileName);
-        Values = DesktopSettings.Load(Path, out var problem);
-        if (problem != null) _log.Write(problem);
+        try
+        {
+            Values = DesktopSettings.Load(Path, out var problem);
+            if (problem != null) _log.Write(problem);
+        }
+        catch (UnusableFileException e)
+        {
+            // Kept aside like a damaged save, and the defaults written in its place, so the next start is clean.
+            Values = new DesktopSettings();
+            try
+            {
+                var aside = OwnedFile.SetAside(Path, DateTime.UtcNow);
+                _log.Write($"the desktop settings were not usable ({e.Message}): kept as {System.IO.Path.GetFileName(aside)}; the defaults apply");
+                Save();
+            }
+            catch (Exception f) when (f is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"the desktop settings are not usable ({e.Message}) and could not be set aside ({f.Message}); the defaults apply");
+            }
+        }
     }
 
     public string Path { get; }

@@ -96,6 +96,9 @@ public sealed class HostOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);
+                    // The runtime turns bytes that are not UTF-8 into U+FFFD, which would name another folder.
+                    if (!OperatingSystem.IsWindows() && o.DataDir.Contains('\uFFFD'))
+                        throw new ArgumentException("--data-dir needs a folder name in UTF-8; this one has bytes that are not UTF-8 text.");
                     break;
                 case "--screenshot-at":
                     var at = Count(Value(args, ref i, a), a);

@@ -46,16 +46,15 @@ namespace PorcelainPanic.Desktop
                 // Our own "house ads" stand in for an ad network on the desktop.
                 devices = new DesktopPlatform(options, errors, rewardedAds: new PorcelainPanic.Engine.Services.HouseAdSdk());
             }
+            catch (DataFolderInUseException e)
+            {
+                // One copy per data folder: a second one would undo the first one's saves and take its temp files.
+                errors.WriteLine($"{Name}: {e.Message}");
+                return 1;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"{Name}: cannot use the data folder: {e.Message}");
-                return 1;
-            }
-
-            // One copy per data folder: a second one would undo the first one's saves and take its temp files.
-            if (!devices.Platform.Storage.TryLockFolder())
-            {
-                errors.WriteLine($"{Name}: the game is already running on the data folder {devices.Platform.Storage.DataFolder}; close that copy first.");
                 return 1;
             }
 

@@ -3,12 +3,13 @@ namespace PorcelainPanic.Engine;
 /// <summary>The wall clock, for what the player reads (frame time comes from the scene).</summary>
 public interface IClock
 {
-    /// <summary>The local time of day, hours and minutes.</summary>
+    /// <summary>The local time of day as hours and minutes, "HH:mm" in every locale (the error log's time stamp).</summary>
     string LocalShortTime();
 }
 
 public sealed class SystemClock : IClock
 {
-    // Builds carry no culture data (invariant globalisation), so the short form is spelled out: 24-hour "HH:mm".
+    // Spelled out, 24-hour "HH:mm": builds carry no culture data (invariant globalisation), and a log
+    // read elsewhere, or by a tool, must not depend on the machine's culture anyway.
     public string LocalShortTime() => DateTime.Now.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 }

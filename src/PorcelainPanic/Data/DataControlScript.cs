@@ -63,7 +63,7 @@ public sealed class DataControlScript : Component
         {
             // Writing now would replace a save this session never read with what it holds.
             LastSaveFailure = "Progress is not being saved: " + _notSaving + ". The save file there is left as it is.";
-            Report(LastSaveFailure);
+            Report(Expression.ErrorNotSaving, LastSaveFailure);
             return;
         }
         var json = SaveCodec.ToJson(_datas);
@@ -71,13 +71,13 @@ public sealed class DataControlScript : Component
         {
             var readable = Store.Write(json);
             LastSaveFailure = null;
-            if (readable != null) Report("The readable copy could not be written (" + readable.Message + "); the save itself was written.", "readable copy not written");
+            if (readable != null) Report(Expression.ErrorReadableCopy, "The readable copy could not be written (" + readable.Message + "); the save itself was written.", "readable copy not written");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old files stay as they were (each write is atomic); the player must hear of it, and play goes on.
             LastSaveFailure = "The game could not be saved: " + e.Message;
-            Report(LastSaveFailure);
+            Report(Expression.ErrorNotSaved, LastSaveFailure);
         }
     }
 
@@ -89,7 +89,8 @@ public sealed class DataControlScript : Component
         {
             var read = ReadOrSetAside(Store, DateTime.UtcNow);
             _datas = read.Record;
-            if (read.Report != null) Report(read.Report);
+            if (read.Report != null)
+                Report(read.NotSaving == null ? Expression.ErrorSaveDamaged : read.NotSaving == AnotherCopy ? Expression.ErrorAnotherCopy : Expression.ErrorSaveNotUsable, read.Report);
             Sanitise();
             OpenData();
             _notSaving = read.NotSaving;
@@ -97,7 +98,7 @@ public sealed class DataControlScript : Component
         catch (Exception e)
         {
             // Nothing of a failed load escapes, and what it left half-applied is never saved.
-            Report("The save could not be loaded (" + e.Message + "). It is left as it is, and nothing is saved in this session.", "save not loaded");
+            Report(Expression.ErrorSaveNotUsable, "The save could not be loaded (" + e.Message + "). It is left as it is, and nothing is saved in this session.", "save not loaded");
         }
     }
 
@@ -123,10 +124,11 @@ public sealed class DataControlScript : Component
         {
             text = store.ReadSave();
         }
-        catch (UnusableFileException e)
+        catch (UnusableFileException e) when (!e.IsLink)
         {
             return SetAside(store, e.Message, utcNow);
         }
+        // A link was put there on purpose: it is neither read through nor replaced, so it stays as it is.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var message = "The save file could not be read (" + e.Message + "). It is left as it is, and nothing is saved until the game can read it.";
@@ -179,12 +181,12 @@ public sealed class DataControlScript : Component
         if (levels > 0 && _datas.maxLevelInProgress >= levels) _datas.maxLevelInProgress = levels - 1;
     }
 
-    /// <summary>Shows the message on the error panel and in the debug log; with a head, the error log gets it too.</summary>
-    private void Report(string message, string? logHead = null)
+    /// <summary>Shows the message under the translated headline on the error panel and in the debug log; with a head, the error log gets it too.</summary>
+    private void Report(Expression headline, string message, string? logHead = null)
     {
         Platform.DebugLog.Write(message);
         if (logHead != null) LogScript.writeLogMessage(logHead, message);
-        LogController.instance?.showErrors(message);
+        LogController.Report(headline, message);
     }
 
     public void PrepareData()

@@ -64,4 +64,11 @@ public enum Expression
     Traveler = 58,
     Hero = 59,
     Volume = 60,
+    ErrorSomethingWrong = 61,
+    ErrorSaveNotUsable = 62,
+    ErrorSaveDamaged = 63,
+    ErrorNotSaved = 64,
+    ErrorNotSaving = 65,
+    ErrorAnotherCopy = 66,
+    ErrorReadableCopy = 67,
 }

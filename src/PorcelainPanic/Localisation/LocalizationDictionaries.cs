@@ -66,6 +66,13 @@ public class LocalizationDictionaries
         [Expression.Traveler] = "Путешественник",
         [Expression.Hero] = "Герой",
         [Expression.Volume] = "Громкость",
+        [Expression.ErrorSomethingWrong] = "Что-то пошло не так.",
+        [Expression.ErrorSaveNotUsable] = "Сохранение не удалось использовать, поэтому прогресс не сохраняется.",
+        [Expression.ErrorSaveDamaged] = "Сохранение было повреждено и отложено в сторону. Начинается новая игра.",
+        [Expression.ErrorNotSaved] = "Не удалось сохранить игру.",
+        [Expression.ErrorNotSaving] = "Прогресс не сохраняется.",
+        [Expression.ErrorAnotherCopy] = "Запущена другая копия игры; эта не сохраняет прогресс.",
+        [Expression.ErrorReadableCopy] = "Читаемую копию сохранения записать не удалось; само сохранение записано.",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -131,6 +138,13 @@ public class LocalizationDictionaries
         [Expression.Traveler] = "Traveler",
         [Expression.Hero] = "Hero",
         [Expression.Volume] = "Volume",
+        [Expression.ErrorSomethingWrong] = "Something went wrong.",
+        [Expression.ErrorSaveNotUsable] = "The save could not be used, so progress is not saved.",
+        [Expression.ErrorSaveDamaged] = "The save was damaged and was kept aside. A new game starts.",
+        [Expression.ErrorNotSaved] = "The game could not be saved.",
+        [Expression.ErrorNotSaving] = "Progress is not being saved.",
+        [Expression.ErrorAnotherCopy] = "Another copy of the game is running; this one does not save.",
+        [Expression.ErrorReadableCopy] = "The readable copy of the save could not be written; the save itself was written.",
     };
 
     // Russian first, then English: the order in which the maps were built.

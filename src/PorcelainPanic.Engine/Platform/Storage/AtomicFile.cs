@@ -8,7 +8,10 @@ public static class AtomicFile
         var tmp = TempPath(path, Environment.ProcessId);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever has the temp file's name (left by a killed copy with this process id, or put
+            // there by someone else) goes, and the file is made anew: never written through a link.
+            if (File.Exists(tmp) || PlainFiles.IsLink(tmp)) File.Delete(tmp);
+            using (var fs = OwnedFile.CreateNew(tmp))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 // A failed flush must fail the write: renaming then could replace a good file with a lost one.

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace PorcelainPanic.Engine;
 
 /// <summary>
@@ -9,46 +11,62 @@ public static class DataFolderLock
 {
     public const string FileName = "lock";
 
-    // Kept open on purpose until the process exits; the key is the folder's full path.
-    private static readonly Dictionary<string, FileStream> Held = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// True when this process holds the folder's lock (taking it now if needed); false when
-    /// another live copy holds it. A folder where no lock file can be made (read-only) cannot be
-    /// shared either, so it counts as held.
-    /// </summary>
-    public static bool TryHold(string folder)
+    public enum Outcome
     {
+        /// <summary>This process holds the folder.</summary>
+        Held,
+        /// <summary>Another live copy of the game holds it.</summary>
+        HeldElsewhere,
+        /// <summary>The lock could not be taken at all (the lock file is a folder, a FIFO, unreadable...): nothing guards the folder.</summary>
+        Failed,
+    }
+
+    // Kept open on purpose until the process exits; the key is the folder's full path.
+    private static readonly Dictionary<string, SafeFileHandle> Held = new(StringComparer.Ordinal);
+
+    /// <summary>True when this process holds the folder's lock (taking it now if needed).</summary>
+    public static bool TryHold(string folder) => Take(folder, out _) == Outcome.Held;
+
+    /// <summary>Takes the folder's lock if this process does not hold it yet; <paramref name="problem"/> says why when it failed.</summary>
+    public static Outcome Take(string folder, out string? problem)
+    {
+        problem = null;
         var key = Path.GetFullPath(folder);
         lock (Held)
         {
-            if (Held.ContainsKey(key)) return true;
+            if (Held.ContainsKey(key)) return Outcome.Held;
+            SafeFileHandle handle;
             try
             {
-                // FileShare.None takes an exclusive advisory lock (flock on Unix, a share lock on Windows).
-                // Open for reading only: a file held open for writing would keep the folder's file system
-                // from being made read-only under the game.
-                Held[key] = new FileStream(Path.Combine(key, FileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
-                return true;
+                // Opened for reading only: a file held open for writing would keep the folder's file
+                // system from being made read-only under the game.
+                handle = OwnedFile.OpenOrCreateForLock(Path.Combine(key, FileName));
             }
-            catch (IOException e) when (IsHeldElsewhere(e))
+            catch (IOException e) when (!PosixFile.Supported && e.HResult is SharingViolation or LockViolation)
             {
-                return false;
+                return Outcome.HeldElsewhere;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return true;
+                problem = e.Message;
+                return Outcome.Failed;
             }
+            if (PosixFile.Supported)
+            {
+                var errno = PosixFile.TryLockExclusive(handle);
+                if (errno != 0)
+                {
+                    handle.Dispose();
+                    if (errno == PosixFile.EWOULDBLOCK) return Outcome.HeldElsewhere;
+                    problem = FileName + " cannot be locked: " + PosixFile.Message(errno);
+                    return Outcome.Failed;
+                }
+            }
+            Held[key] = handle;
+            return Outcome.Held;
         }
     }
 
     private const int SharingViolation = unchecked((int)0x80070020);
     private const int LockViolation = unchecked((int)0x80070021);
-    // On Unix the runtime reports the lock's "would block" as the raw errno.
-    private const int LinuxWouldBlock = 11;
-    private const int MacWouldBlock = 35;
-
-    private static bool IsHeldElsewhere(IOException e) =>
-        OperatingSystem.IsWindows() ? e.HResult is SharingViolation or LockViolation
-        : e.HResult == (OperatingSystem.IsMacOS() ? MacWouldBlock : LinuxWouldBlock);
 }

@@ -25,7 +25,7 @@ public sealed class FileStorage : IStorage
 
     public string? ReadRegularFile(string path, long maxBytes)
     {
-        var bytes = PlainFiles.ReadIfPresent(path, maxBytes);
+        var bytes = OwnedFile.ReadIfPresent(path, maxBytes);
         return bytes == null ? null : Utf8.GetString(bytes);
     }
 

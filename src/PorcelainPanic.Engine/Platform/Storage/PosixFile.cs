@@ -10,20 +10,34 @@ namespace PorcelainPanic.Engine;
 /// </summary>
 internal static class PosixFile
 {
-    public const int ENOENT = 2, EPERM = 1, EACCES = 13, EINVAL = 22, ENOSYS = 38;
+    public const int ENOENT = 2, EPERM = 1, ENXIO = 6, EACCES = 13, EEXIST = 17, EISDIR = 21, EINVAL = 22, ENOSYS = 38;
     public static readonly int ENOTSUP = OperatingSystem.IsLinux() ? 95 : 45;
+    public static readonly int ELOOP = OperatingSystem.IsLinux() ? 40 : 62;
+    public static readonly int EWOULDBLOCK = OperatingSystem.IsLinux() ? 11 : 35;
     public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
 
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
-    // open(2) flags: read only, never wait, no controlling terminal, closed on exec.
-    private static readonly int NonBlockingRead = OperatingSystem.IsLinux()
-        ? 0x800 | 0x100 | 0x80000
-        : 0x4 | 0x20000 | 0x1000000;
+    // open(2) flags, which differ between Linux and macOS (and Linux on Arm moves O_NOFOLLOW).
     private static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : 0x1000000;
+    private static readonly int NonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
+    private static readonly int NoTerminal = OperatingSystem.IsLinux() ? 0x100 : 0x20000;
+    private static readonly int NoFollow = !OperatingSystem.IsLinux() ? 0x100
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+    private static readonly int WriteOnlyAppend = OperatingSystem.IsLinux() ? 0x1 | 0x400 : 0x1 | 0x8;
+
+    // Read only, never wait, no controlling terminal, closed on exec.
+    private static readonly int NonBlockingRead = NonBlocking | NoTerminal | CloseOnExec;
 
     /// <summary>The opened file, or null with the error number.</summary>
     public static SafeFileHandle? OpenForReading(string path, out int errno) => Open(path, NonBlockingRead, out errno);
+
+    /// <summary>
+    /// As <see cref="OpenForReading"/>, for writing at the end or only reading, and never through a
+    /// symbolic link in the last component (that fails with ELOOP). It never creates the file.
+    /// </summary>
+    public static SafeFileHandle? OpenOwn(string path, bool append, out int errno) =>
+        Open(path, NonBlockingRead | NoFollow | (append ? WriteOnlyAppend : 0), out errno);
 
     /// <summary>A folder opened to flush its entries, or null with the error number.</summary>
     public static SafeFileHandle? OpenFolder(string path, out int errno) => Open(path, CloseOnExec, out errno);
@@ -81,6 +95,13 @@ internal static class PosixFile
 
     public static string Message(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
+    /// <summary>0 when the exclusive lock was taken at once, otherwise the error number (EWOULDBLOCK: someone holds it).</summary>
+    public static int TryLockExclusive(SafeFileHandle handle)
+    {
+        const int LOCK_EX = 2, LOCK_NB = 4;
+        return flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0 ? 0 : Marshal.GetLastPInvokeError();
+    }
+
     public static int Fsync(SafeFileHandle handle) =>
         fsync((int)handle.DangerousGetHandle()) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
@@ -89,6 +110,9 @@ internal static class PosixFile
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
