@@ -59,7 +59,6 @@ public sealed class UnusualSaveTests : IDisposable
     [Theory]
     [InlineData("a folder", "is a directory")]
     [InlineData("a FIFO", "is a FIFO")]
-    [InlineData("a link to /dev/zero", "is a device")]
     [InlineData("1.2 GB", "is larger than 1 MB")]
     public void Something_other_than_a_save_sized_file_is_set_aside_without_blocking_and_the_game_saves_anew(string what, string reason)
     {
@@ -72,10 +71,6 @@ public sealed class UnusualSaveTests : IDisposable
             case "a FIFO":
                 if (!OperatingSystem.IsLinux()) return;
                 MakeFifo(SavePath);
-                break;
-            case "a link to /dev/zero":
-                if (!OperatingSystem.IsLinux()) return;
-                File.CreateSymbolicLink(SavePath, "/dev/zero");
                 break;
             case "1.2 GB":
                 using (var fs = new FileStream(SavePath, FileMode.CreateNew)) fs.SetLength(1_200_000_000L); // sparse: no disk is used
@@ -96,15 +91,27 @@ public sealed class UnusualSaveTests : IDisposable
         Assert.Equal(64, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
     }
 
-    [Fact]
-    public void A_save_that_is_a_link_to_nothing_is_left_as_it_is_and_the_game_plays_on_without_saving()
+    /// <summary>A link is neither read through (it may name a device, or another game's file) nor replaced by a new save.</summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("/dev/zero")]
+    [InlineData("a good save elsewhere")]
+    public void A_save_that_is_a_link_is_left_as_it_is_and_the_game_plays_on_without_saving(string to)
     {
-        var target = Path.Combine(_dir, "elsewhere", "save");
+        if (to == "/dev/zero" && !OperatingSystem.IsLinux()) return;
+        var target = to == "/dev/zero" ? to : Path.Combine(_dir, "elsewhere", "save");
+        if (to == "a good save elsewhere")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllText(target, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 4000 })));
+        }
+        var targetBefore = to == "a good save elsewhere" ? File.ReadAllBytes(target) : null;
         File.CreateSymbolicLink(SavePath, target);
         using (var g = StartWithin(StartLimit, () => { }))
         {
+            Assert.Equal(0, GamePlayScript.instance!.COINS);
             Assert.True(g.IsVisible("Overlay/Error"));
-            Assert.Contains("could not be read", g.TextOf("Overlay/Error/Card/Text"));
+            Assert.Contains("could not be read (save23 is a symbolic link)", g.TextOf("Overlay/Error/Card/Text"));
             Assert.Contains("could not be read", File.ReadAllText(Path.Combine(_dir, "gol")));
 
             GamePlayScript.instance!.COINS = 300;
@@ -116,7 +123,8 @@ public sealed class UnusualSaveTests : IDisposable
             Assert.Equal(["Progress is not being saved: the save file could not be read. The save file there is left as it is."], g.World.Quit());
         }
         Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
-        Assert.False(Path.Exists(target));
+        if (to == "nothing") Assert.False(Path.Exists(target));
+        if (targetBefore != null) Assert.Equal(targetBefore, File.ReadAllBytes(target));
         Assert.Empty(Directory.GetFileSystemEntries(_dir, "save23.corrupt-*"));
     }
 
@@ -162,6 +170,22 @@ public sealed class UnusualSaveTests : IDisposable
         Assert.Contains("readable copy could not be written", g.TextOf("Overlay/Error/Card/Text"));
         Assert.Contains("readable copy could not be written", File.ReadAllText(Path.Combine(_dir, "gol")));
         Assert.Empty(g.World.Quit()); // the save itself went through
+    }
+
+    [Fact]
+    public void The_panel_says_in_the_players_language_what_happened_over_the_systems_own_message()
+    {
+        File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(new Datas { selectLang = LanguageId.Russian, isFirstPlay = false })));
+        Directory.CreateDirectory(Path.Combine(_dir, "readbl", "in the way"));
+        using var g = StartWithin(StartLimit, () => { });
+        SaveThroughSettings(g);
+        var lines = g.TextOf("Overlay/Error/Card/Text").Split("\r\n");
+        Assert.Equal(LocalizationScript.GetExpression(LanguageId.Russian, Expression.ErrorReadableCopy), lines[0]);
+        Assert.NotEqual(LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), lines[0]);
+        Assert.StartsWith("The readable copy could not be written (", lines[1]);
+        // A language switched while the panel is up changes its first line only.
+        LocalizationScript.ChangeLang(LanguageId.English);
+        Assert.Equal([LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), .. lines[1..]], g.TextOf("Overlay/Error/Card/Text").Split("\r\n"));
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public static partial class OwnedFile
         if (errno == PosixFile.ELOOP) return new UnusableFileException(path, UnusableFileException.LinkText);
         if (errno == PosixFile.EISDIR) return new UnusableFileException(path, "is a directory");
         // Opening a FIFO without a reader, or a socket, for writing.
-        if (errno == PosixFile.ENXIO) return new UnusableFileException(path, "is not a regular file");
+        if (errno == PosixFile.ENXIO) return new UnusableFileException(path, "is a FIFO or a socket");
         if (errno is PosixFile.EACCES or PosixFile.EPERM) return new UnauthorizedAccessException(name + ": " + PosixFile.Message(errno));
         return new IOException("could not open " + name + ": " + PosixFile.Message(errno));
     }
