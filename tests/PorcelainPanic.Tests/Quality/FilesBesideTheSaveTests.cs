@@ -1,4 +1,5 @@
 using PorcelainPanic.Data;
+using PorcelainPanic.Localisation;
 using Xunit.Abstractions;
 
 namespace PorcelainPanic.Tests.Quality;
@@ -29,7 +30,7 @@ public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposa
     private byte[] WriteGoodSave()
     {
         // What the game writes back unchanged when nothing is played: the save must come out byte for byte.
-        var record = new Datas { coins = 900, isFirstPlay = false, selectLang = Localisation.LanguageId.English, boughtSkins = [25, 39], quickBonuses = [0, 0, 0] };
+        var record = new Datas { coins = 900, isFirstPlay = false, selectLang = LanguageId.English, boughtSkins = [25, 39], quickBonuses = [0, 0, 0] };
         File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(record)));
         File.WriteAllText(Victim, "not the game's");
         return File.ReadAllBytes(SavePath);
