@@ -2,6 +2,7 @@ using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
@@ -164,7 +165,8 @@ public class AdsFlowTests
             p.Step(3);
             Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
             Assert.True(p.Visible("Overlay/Error"));
-            Assert.StartsWith("ad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
+            // Under the panel's line in the player's language, the message and its stack trace.
+            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\nad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
         }
         using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
         {
