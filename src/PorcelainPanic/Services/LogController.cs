@@ -50,5 +50,6 @@ public sealed class LogController : Component
 
     public void Dismiss() => panel?.Hide();
 
-    private void Refresh() => textLog.Text = _message.Length == 0 ? "" : LocalizationScript.GetExpression(_headline) + "\r\n" + _message;
+    // A blank line between the two; the message's own leading line breaks would only widen the gap.
+    private void Refresh() => textLog.Text = _message.Length == 0 ? "" : LocalizationScript.GetExpression(_headline) + "\r\n\r\n" + _message.TrimStart('\r', '\n');
 }

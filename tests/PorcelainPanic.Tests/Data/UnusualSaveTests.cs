@@ -179,13 +179,13 @@ public sealed class UnusualSaveTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "readbl", "in the way"));
         using var g = StartWithin(StartLimit, () => { });
         SaveThroughSettings(g);
-        var lines = g.TextOf("Overlay/Error/Card/Text").Split("\r\n");
+        var lines = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
         Assert.Equal(LocalizationScript.GetExpression(LanguageId.Russian, Expression.ErrorReadableCopy), lines[0]);
         Assert.NotEqual(LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), lines[0]);
         Assert.StartsWith("The readable copy could not be written (", lines[1]);
         // A language switched while the panel is up changes its first line only.
         LocalizationScript.ChangeLang(LanguageId.English);
-        Assert.Equal([LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), .. lines[1..]], g.TextOf("Overlay/Error/Card/Text").Split("\r\n"));
+        Assert.Equal([LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), .. lines[1..]], g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n"));
     }
 
     [Fact]

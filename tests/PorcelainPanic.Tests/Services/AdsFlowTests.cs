@@ -166,7 +166,7 @@ public class AdsFlowTests
             Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
             Assert.True(p.Visible("Overlay/Error"));
             // Under the panel's line in the player's language, the message and its stack trace.
-            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\nad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
+            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
         }
         using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
         {

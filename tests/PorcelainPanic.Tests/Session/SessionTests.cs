@@ -251,8 +251,8 @@ public class SessionTests
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(0, p.Gps.COINS);
         var report = p.Text(Play.ErrorText);
-        // The panel's own first line, then the report, which starts with the (missing) inner exception's empty text.
-        Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\n", report);
+        // The panel's own first line, a blank line, then the report.
+        Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nThe session", report);
         Assert.Contains("linkAdsController", report);
         Assert.Contains(nameof(GamePlayScript.EndSession), report);
 
