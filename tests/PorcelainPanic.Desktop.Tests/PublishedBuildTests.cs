@@ -135,7 +135,9 @@ public sealed class PublishedBuildTests
             for f in /usr/lib/*/libicuuc.so* /lib/*/libicuuc.so*; do [ -s "$f" ] && exit 98; done
             "$0" --version && "$0" --help && exec env -u DISPLAY -u WAYLAND_DISPLAY "$0" "$@"
             """;
-        var r = GameProcess.RunProgram("unshare", ["-rm", "sh", "-c", script, exe, "--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data")], tmp.Path);
+        // A Russian locale changes nothing either: the game carries its own texts and formats.
+        var russian = new Dictionary<string, string?> { ["LANG"] = "ru_RU.UTF-8", ["LC_ALL"] = "ru_RU.UTF-8" };
+        var r = GameProcess.RunProgram("unshare", ["-rm", "sh", "-c", script, exe, "--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data")], tmp.Path, russian);
         Assert.True(r.ExitCode == 1 && r.StandardError.Contains("no display is available", StringComparison.Ordinal),
             $"exit code {r.ExitCode}\n{r.StandardOutput}\n{r.StandardError}");
         var lines = r.StandardOutput.Split('\n');
@@ -157,7 +159,7 @@ public sealed class PublishedBuildTests
             var slack = rid.StartsWith("win-", StringComparison.Ordinal) ? 1 : 0;
             var odd = entries.Where(e => e.Time < commit || e.Time > commit.AddSeconds(slack) || e.Uid != 0 || e.Gid != 0)
                 .Select(e => $"{e.Name} {e.Time:u} {e.Uid}:{e.Gid}").ToList();
-            Assert.True(odd.Count == 0, $"{rid}: entries not at {commit:u} or not owned by 0:0: {string.Join(", ", odd.Take(5))}");
+            Assert.True(odd.Count == 0, $"{rid}: entries not at {commit:u} (the last commit's time; an archive from before it needs tools/publish again) or not owned by 0:0: {string.Join(", ", odd.Take(5))}");
         }
     }
 
