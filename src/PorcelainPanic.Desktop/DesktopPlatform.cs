@@ -27,7 +27,7 @@ public sealed class DesktopPlatform
                 throw new DataFolderInUseException(storage.DataFolder);
             case DataFolderLock.Outcome.Failed:
                 // Without the lock nothing would keep a second copy off this folder.
-                throw new IOException($"{storage.DataFolder}: the lock that keeps a second copy off it cannot be taken ({problem}); fix or remove that file, then start again.");
+                throw new IOException($"{storage.DataFolder}: its one-copy lock cannot be taken ({problem}), and without it a second copy could undo this one's saves.");
         }
         Log = new RotatingFileLog(storage.DataFolder, options.Verbose ? errors : null);
         Settings = new DesktopSettingsFile(storage.DataFolder, Log);

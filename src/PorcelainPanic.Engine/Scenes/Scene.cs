@@ -19,7 +19,8 @@ using PorcelainPanic.Engine.Ui;
 //               namespace: Input (keys and pointer, what Back and steering mean), Gamepad, Audio
 //               and MasterVolume, Random, Clock, DebugLog, UrlOpener, Vibration, Ads,
 //               GameServices. Storage/ holds the data folder:
-//               FileStorage, AtomicFile, the careful readers PlainFiles and RegularFile, DataFolderLock.
+//               FileStorage, AtomicFile, OwnedFile (how the game opens its own files),
+//               PlainFiles, RegularFile (the assets), DataFolderLock.
 //   Services/   HouseAds, a stand-in rewarded-ad network; the game gives its terms and its screen.
 //   Hosting/    AssetCatalog and HeadlessHost. The window host is the desktop project.
 //   Testing/    scripted and recording devices for tests and headless runs; the desktop uses none.

@@ -4,9 +4,10 @@ using Microsoft.Win32.SafeHandles;
 namespace PorcelainPanic.Engine;
 
 /// <summary>
-/// The system calls both careful readers stand on (Linux and macOS): an open that never waits (a
-/// FIFO without a writer would wait for ever) and never takes a terminal, and the type of what was
-/// opened, read from the open handle so nothing can be swapped in between.
+/// The system calls the careful openers stand on (Linux and macOS): an open that never waits (a
+/// FIFO without a writer would wait for ever), never takes a terminal and, for the game's own
+/// files, never follows a link; the type of what was opened, read from the open handle so nothing
+/// can be swapped in between; and the folder's lock.
 /// </summary>
 internal static class PosixFile
 {
