@@ -10,10 +10,11 @@ using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
-/// Draws the canvases in sort order, each tree depth-first in child order: an object's outline,
-/// then its image, then its text, then its children. Scroll views clip their children. Text is
-/// drawn at the glyph positions our own layout computed, so the window shows what the headless
-/// host measured.
+/// Draws the UI's walk in order (canvases by sort order, each tree depth first in child order):
+/// an object's outline, then its image, then its text, and its children after it. Scroll views
+/// clip their children. The focus ring goes on top, once the keyboard or the pad was used. Text
+/// is drawn at the glyph positions our own layout computed, so the window shows what the
+/// headless host measured.
 /// </summary>
 public sealed class UiDrawer
 {
@@ -41,23 +42,36 @@ public sealed class UiDrawer
         _sx = view.Width / UiSystem.CanvasWidth;
         _sy = view.Height / UiSystem.CanvasHeight;
         var ui = scene.Ui;
-        ui.Layout();
-        var clip = new ClipRect(view.X, view.Y, view.Width, view.Height);
+        var full = new ClipRect(view.X, view.Y, view.Width, view.Height);
+        var clip = full;
         SetScissor(clip);
-        var canvases = ui.Canvases();
-        for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i], UiSystem.CanvasRect, clip);
+        // The one walk of the tree, in drawing order; input reads the same walk from its end.
+        var walk = ui.Walk();
+        SceneObject? clipOwner = null;
+        for (var i = 0; i < walk.Count; i++)
+        {
+            var e = walk[i];
+            if (e.ClipOwner != clipOwner)
+            {
+                clipOwner = e.ClipOwner;
+                var next = clipOwner == null ? full : full.Intersect(ClipRect.Around(ToScreen(e.Clip)));
+                if (next != clip) SetScissor(clip = next);
+            }
+            if (e.Object.Rect != null) DrawObject(e.Object, e.Rect, clip);
+        }
+        if (ui.FocusRing is { } focused)
+        {
+            if (clip != full) SetScissor(full);
+            DrawFocusRing(ui, focused);
+        }
         Scissor.End();
     }
 
-    private void DrawTree(SceneObject o, Rect2 parentRect, ClipRect clip)
+    private void DrawObject(SceneObject o, Rect2 rect, ClipRect clip)
     {
-        if (!o.ActiveSelf || o.IsRemoved) return;
-        var rect = o.Rect == null ? UiSystem.CanvasRect : o.Rect.Resolve(parentRect);
-
         UiImage? image = null;
         UiText? text = null;
         UiOutline? outline = null;
-        ScrollView? scroll = null;
         var pressed = false;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -67,30 +81,45 @@ public sealed class UiDrawer
                 case UiImage im when im.Enabled: image = im; break;
                 case UiText t when t.Enabled: text = t; break;
                 case UiOutline ol when ol.Enabled: outline = ol; break;
-                case ScrollView sv: scroll = sv; break;
                 case UiButton b: pressed |= b.IsPressed; break;
                 case UiToggle tg: pressed |= tg.IsPressed; break;
             }
         }
 
         var screen = ToScreen(rect);
-        if (o.Rect != null && clip.Overlaps(screen))
-        {
-            if (outline != null && outline.DrawnColor is { A: > 0 } ring) DrawOutline(outline, ring, image, text, rect, screen);
-            if (image != null) DrawImage(image, rect, screen, pressed);
-            if (text != null) DrawText(text, rect, null);
-        }
+        if (!clip.Overlaps(screen)) return;
+        if (outline != null && outline.DrawnColor is { A: > 0 } ring) DrawOutline(outline, ring, image, text, rect, screen);
+        if (image != null) DrawImage(image, rect, screen, pressed);
+        if (text != null) DrawText(text, rect, null);
+    }
 
-        var children = o.Children;
-        if (children.Count == 0) return;
-        var childClip = clip;
-        if (scroll != null)
-        {
-            childClip = clip.Intersect(ClipRect.Around(screen));
-            SetScissor(childClip);
-        }
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], rect, childClip);
-        if (scroll != null) SetScissor(clip);
+    // ---- the focus ring ----
+
+    /// <summary>The ring's distance outside the widget and its two bands, in canvas units: a dark edge outside a bright band reads on light and dark alike.</summary>
+    public const float RingGap = 10, RingBand = 10, RingEdge = 6;
+    /// <summary>The ring breathes by this much of its gap, once per <see cref="RingPulseSeconds"/>, so the eye finds it.</summary>
+    private const float RingPulse = 0.5f, RingPulseSeconds = 1.2f;
+
+    private void DrawFocusRing(UiSystem ui, SceneObject focused)
+    {
+        var rect = ui.RectOf(focused);
+        var corner = focused.Get<UiImage>()?.CornerRadius ?? 0;
+        var breathe = 1 + RingPulse * 0.5f * (1 + MathF.Sin((float)(Raylib.GetTime() * 2 * Math.PI / RingPulseSeconds)));
+        var gap = RingGap * breathe;
+        Band(rect, gap + RingBand, RingEdge, corner, Colours.From(ui.FocusRingEdge));
+        Band(rect, gap, RingBand, corner, Colours.From(ui.FocusRingColor));
+    }
+
+    /// <summary>A rounded band <paramref name="width"/> wide whose inner edge lies <paramref name="outset"/> outside the rectangle.</summary>
+    private void Band(Rect2 rect, float outset, float width, float corner, Color colour)
+    {
+        // raylib draws a rounded ring's lines just outside the rectangle it is given.
+        var inner = ToScreen(new Rect2(rect.X - outset, rect.Y - outset, rect.W + 2 * outset, rect.H + 2 * outset));
+        var thick = width * _sx;
+        var shortSide = MathF.Min(inner.Width, inner.Height);
+        if (shortSide <= 0 || thick <= 0) return;
+        var radius = (corner + outset) * _sx;
+        Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, 2 * radius / shortSide), 0, thick, colour);
     }
 
     /// <summary>Canvas units (y up) to window pixels (y down).</summary>

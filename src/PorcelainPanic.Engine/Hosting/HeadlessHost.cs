@@ -90,10 +90,23 @@ public sealed class HeadlessHost
         var hit = Scene.Ui.HitTest(at);
         var handler = hit == null ? null : UiSystem.Handler(hit);
         if (handler != o) throw new InvalidOperationException($"clicking '{path}' at {at} reaches '{handler?.Path ?? hit?.Path ?? "nothing"}'.");
+        WaitForCard(o);
         HoldPointerAtScreen(at);
         Step();
         ReleasePointer();
         Step();
+    }
+
+    /// <summary>Steps until the card holding <paramref name="o"/> has been up long enough to take presses, as a player's eye needs it to.</summary>
+    public void WaitForCard(SceneObject o)
+    {
+        for (var i = 0; i < 120 && Scene.Ui.InFreshScope(o); i++) Step();
+    }
+
+    /// <summary>Steps until the topmost card has been up long enough to take presses, as before a player's key or pad press.</summary>
+    public void WaitForTopCard()
+    {
+        for (var i = 0; i < 120 && Scene.Ui.TopScope is { } top && Scene.Ui.InFreshScope(top.Owner); i++) Step();
     }
 
     public SceneObject Object(string path) => Scene.Require(path);

@@ -11,7 +11,7 @@ using PorcelainPanic.Engine.Ui;
 // Folders of the engine:
 //   Scenes/     the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
 //               (one voice), TypeCache (what reflection found out about component types).
-//   Ui/         UiSystem (layout, hit testing, pointer, pad, keys, Back) and the widgets.
+//   Ui/         UiSystem (layout, the one walk, hit testing, pointer, focus and navigation, shortcuts, Back) and the widgets.
 //   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn. The hosts draw it.
 //   Physics/    TriggerArea; this file finds the contacts.
 //   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
@@ -34,7 +34,7 @@ namespace PorcelainPanic.Engine.Scenes;
 /// The tree of objects and the one frame loop. Every frame, <see cref="Step"/> runs, always in this order:
 /// <list type="number">
 /// <item>first enables of components whose objects are active and not yet enabled (by <see cref="Component.FirstEnableOrder"/>, then by the order they were added);</item>
-/// <item>pointer presses and releases delivered to the UI (buttons, toggles, scrolling), then the pad's A, the UI's keys, and Back (Esc, the pad's B) to the topmost panel that takes it;</item>
+/// <item>input delivered to the UI: pointer presses and releases (buttons, toggles, scrolling), then the keys and the pad on the focus (move, press, step, scroll), then shortcuts, then Back (Esc, Backspace, the pad's B) to the topmost panel that takes it;</item>
 /// <item>routines whose wait has run out;</item>
 /// <item>the frame call of every enabled component on an active object, in the order they were added;</item>
 /// <item>trigger contacts that started this frame;</item>
@@ -254,10 +254,7 @@ public sealed class Scene
         if (!_started) { _started = true; _shownSinceLastPass = true; }
 
         RunFirstEnables();
-        Ui.DeliverPointer();
-        Ui.DeliverPad();
-        Ui.DeliverKeys();
-        Ui.DeliverBack();
+        Ui.DeliverInput();
         RunRoutines(deltaSeconds);
 
         // Components copied during the loop join the list at once and are passed over until their first enable.

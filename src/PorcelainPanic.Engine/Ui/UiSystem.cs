@@ -4,13 +4,22 @@ using PorcelainPanic.Engine.Scenes;
 namespace PorcelainPanic.Engine.Ui;
 
 /// <summary>
-/// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
-/// grids and fitted contents, and delivers the primary pointer to the topmost widget under it.
-/// The keys go to what the player sees on top: Space and Enter press the topmost uncovered button
-/// marked for them, and the scrolling keys move the topmost uncovered list. Back (Esc, the pad's
-/// B) goes to the topmost shown <see cref="UiBackAction"/> that takes it.
+/// One shown UI object in drawing order: its rectangle and the clip that its drawing and hit
+/// testing keep to, in canvas units, and the scroll view whose viewport clips it (null for none).
 /// </summary>
-public sealed class UiSystem
+public readonly record struct UiEntry(SceneObject Object, Rect2 Rect, Rect2 Clip, SceneObject? ClipOwner);
+
+/// <summary>
+/// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
+/// grids and fitted contents, and hands the player's input to what is on top. One walk of the
+/// tree (<see cref="Walk"/>) gives the drawing order; hit testing, the topmost focus scope, Back
+/// and the focus read the same walk from its end, so a panel drawn on top is always first for
+/// input. The pointer presses the topmost widget under it; the keys and the pad move one focus
+/// among the buttons of the topmost <see cref="UiFocusScope"/> and press it; shortcuts press
+/// their buttons; Back (Esc, Backspace, the pad's B) goes to the topmost shown
+/// <see cref="UiBackAction"/> that takes it.
+/// </summary>
+public sealed partial class UiSystem
 {
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
@@ -21,6 +30,9 @@ public sealed class UiSystem
     public const float HeldKeySpeed = 1400f;
     /// <summary>Share of the viewport that PageUp and PageDown move, so a line stays in sight.</summary>
     public const float PageShare = 0.85f;
+
+    /// <summary>A card shown less than this long ago ignores presses: they were aimed at what was there before it.</summary>
+    public const double FreshCardSeconds = 0.3;
 
     private readonly Scene _scene;
     private bool _wasHeld;
@@ -62,7 +74,6 @@ public sealed class UiSystem
 
     // The UI system's own passes use a list of their own, so a caller walking Canvases() may hit-test or lay out meanwhile.
     private readonly List<SceneObject> _ownCanvases = new();
-    private readonly List<SceneObject> _searchCanvases = new();
 
     private List<SceneObject> FillCanvases(List<SceneObject> into)
     {
@@ -123,25 +134,101 @@ public sealed class UiSystem
         return holds;
     }
 
+    // ---- the walk ----
+
+    private readonly List<UiEntry> _walk = new();
+    private long _walkFrame = -1, _walkHierarchy = -1, _walkStructure = -1;
+    private bool _walkStale = true;
+
+    /// <summary>
+    /// Every shown UI object in drawing order: the canvases by sort order, each tree depth first in
+    /// child order, children after their parent. Drawing reads it forwards; everything that asks
+    /// what is on top reads it backwards. The list is rebuilt by the next call.
+    /// </summary>
+    public IReadOnlyList<UiEntry> Walk()
+    {
+        Layout();
+        FillWalk();
+        return _walk;
+    }
+
+    private void FillWalk()
+    {
+        _walk.Clear();
+        var canvases = FillCanvases(_ownCanvases);
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i], CanvasRect, CanvasRect, null);
+        _walkFrame = _scene.FrameCount;
+        _walkHierarchy = _scene.hierarchyVersion;
+        _walkStructure = _scene.structureVersion;
+        _walkStale = false;
+    }
+
+    /// <summary>The walk as of now: rebuilt once a frame, and again after anything was shown, hidden, added, pressed or scrolled.</summary>
+    private List<UiEntry> CurrentWalk()
+    {
+        Layout();
+        if (_walkStale || _walkFrame != _scene.FrameCount || _walkHierarchy != _scene.hierarchyVersion || _walkStructure != _scene.structureVersion)
+            FillWalk();
+        return _walk;
+    }
+
+    private void Visit(SceneObject o, Rect2 parentRect, Rect2 clip, SceneObject? clipOwner)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return;
+        var rect = o.Rect == null ? CanvasRect : o.Rect.Resolve(parentRect);
+        _walk.Add(new UiEntry(o, rect, clip, clipOwner));
+        var children = o.Children;
+        if (children.Count == 0) return;
+        if (o.Get<ScrollView>() != null)
+        {
+            clip = clip.Intersect(rect);
+            clipOwner = o;
+        }
+        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, clip, clipOwner);
+    }
+
+    private int IndexInWalk(SceneObject o)
+    {
+        for (var i = _walk.Count - 1; i >= 0; i--)
+            if (_walk[i].Object == o) return i;
+        return -1;
+    }
+
+    // ---- input, in this order every frame ----
+
+    /// <summary>
+    /// The frame's input: which device was used, the focus scopes that opened, the pointer, the
+    /// keys and the pad on the focus (moving, pressing, stepping, scrolling), the shortcuts, then Back.
+    /// </summary>
+    internal void DeliverInput()
+    {
+        NoteDevice();
+        DeliverPointer();
+        DeliverNavigation();
+        DeliverShortcuts();
+        DeliverBack();
+    }
+
     // ---- pointer ----
 
-    internal void DeliverPointer()
+    private void DeliverPointer()
     {
         var input = _scene.Platform.Input;
         var held = input.PointerHeld;
         var pos = input.PointerPosition;
-        if (held || _wasHeld || input.Wheel != 0) Layout();
+        if (!held && !_wasHeld && input.Wheel == 0) return;
         if (input.Wheel != 0)
         {
             // Over a list the wheel scrolls that one; elsewhere on the screen, the list on top.
-            var hit = HitTest(pos);
+            var hit = HitIn(CurrentWalk(), ViewToCanvas(pos), null);
             var sv = (hit == null ? null : FindUp<ScrollView>(hit)) ?? TopmostUncovered<ScrollView>(null);
-            sv?.Scroll(new Vector2(0, -input.Wheel * LineStep));
+            ScrollList(sv, new Vector2(0, -input.Wheel * LineStep));
         }
         if (held && !_wasHeld)
         {
-            var hit = HitTest(pos);
-            _pressTarget = hit == null ? null : Handler(hit);
+            var hit = HitIn(CurrentWalk(), ViewToCanvas(pos), null);
+            // A card that has only just come up was not what the player aimed at: its buttons ignore the press (its lists still drag).
+            _pressTarget = hit == null || InFreshScope(hit) ? null : Handler(hit);
             PressBeganOn = _pressTarget;
             _pressScroll = hit == null ? null : FindUp<ScrollView>(hit);
             _pressAt = _lastAt = pos;
@@ -159,7 +246,7 @@ public sealed class UiSystem
             if (_dragging && _pressScroll != null)
             {
                 var d = (pos - _lastAt) / CanvasScale;
-                _pressScroll.Scroll(new Vector2(d.X, -d.Y));
+                ScrollList(_pressScroll, new Vector2(d.X, -d.Y));
             }
             _lastAt = pos;
         }
@@ -172,8 +259,12 @@ public sealed class UiSystem
             PressBeganOn = null;
             if (target != null && !_dragging)
             {
-                var hit = HitTest(pos);
-                if (hit != null && Handler(hit) == target) Activate(target);
+                var hit = HitIn(CurrentWalk(), ViewToCanvas(pos), null);
+                if (hit != null && Handler(hit) == target)
+                {
+                    FocusClicked(target);
+                    Activate(target);
+                }
             }
             _dragging = false;
         }
@@ -183,73 +274,26 @@ public sealed class UiSystem
     /// <summary>The button or toggle that the press now held began on (also once it turned into a drag); null for none or no press.</summary>
     public SceneObject? PressBeganOn { get; private set; }
 
-    // ---- pad ----
-
-    /// <summary>The pad's A presses the default button of the topmost panel.</summary>
-    internal void DeliverPad()
+    private void ScrollList(ScrollView? sv, Vector2 delta)
     {
-        if (!_scene.Platform.Gamepad.ButtonWentDown(PadButton.A)) return;
-        var b = DefaultButton();
-        if (b != null) Activate(b.Owner);
-    }
-
-    /// <summary>
-    /// The default button that a click at its centre would reach, topmost first: a panel laid over
-    /// another one covers the lower panel's default, so A never presses through a dialog.
-    /// </summary>
-    public UiButton? DefaultButton()
-    {
-        Layout();
-        return TopmostUncovered<UiButton>(static b => b.IsDefault && b.Interactable && b.Enabled);
-    }
-
-    // ---- keys ----
-
-    internal void DeliverKeys()
-    {
-        var input = _scene.Platform.Input;
-        if (input.KeyWentDown(Key.Space) || input.KeyWentDown(Key.Enter))
-        {
-            Layout();
-            TopmostUncovered<UiButton>(static b => b.PressedByConfirmKeys && b.Interactable && b.Enabled)?.Click();
-        }
-        float step = 0;
-        bool toStart = false, toEnd = false;
-        if (input.KeyWentDown(Key.Down)) step += LineStep;
-        else if (input.KeyHeld(Key.Down)) step += HeldKeySpeed * _scene.DeltaSeconds;
-        if (input.KeyWentDown(Key.Up)) step -= LineStep;
-        else if (input.KeyHeld(Key.Up)) step -= HeldKeySpeed * _scene.DeltaSeconds;
-        var pages = (input.KeyWentDown(Key.PageDown) ? 1 : 0) - (input.KeyWentDown(Key.PageUp) ? 1 : 0);
-        if (input.KeyWentDown(Key.Home)) toStart = true;
-        if (input.KeyWentDown(Key.End)) toEnd = true;
-        if (step == 0 && pages == 0 && !toStart && !toEnd) return;
-        Layout();
-        var sv = TopmostUncovered<ScrollView>(null);
         if (sv == null) return;
-        if (toStart) sv.ScrollToStart();
-        else if (toEnd) sv.ScrollToEnd();
-        else sv.ScrollBy(step + pages * PageShare * sv.PageLength);
+        sv.Scroll(delta);
+        _walkStale = true;
     }
 
     // ---- back ----
 
-    /// <summary>Esc or the pad's B: offered to the back actions of shown objects, topmost first, until one takes it.</summary>
-    internal void DeliverBack()
+    /// <summary>Esc, Backspace or the pad's B: offered to the back actions of shown objects, topmost first, until one takes it.</summary>
+    private void DeliverBack()
     {
         if (!_scene.Platform.BackWentDown()) return;
-        var canvases = FillCanvases(_searchCanvases);
-        for (var i = canvases.Count - 1; i >= 0; i--)
-            if (BackTakenIn(canvases[i])) return;
-    }
-
-    // The same walk as the drawing order reversed; no hit test, since a panel need not block the pointer to be on top.
-    private static bool BackTakenIn(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsRemoved) return false;
-        for (var k = o.Children.Count - 1; k >= 0; k--)
-            if (BackTakenIn(o.Children[k])) return true;
-        var back = o.Get<UiBackAction>();
-        return back is { Enabled: true, OnBack: { } action } && action();
+        // No hit test: a panel need not block the pointer to be on top.
+        var walk = CurrentWalk();
+        for (var i = walk.Count - 1; i >= 0; i--)
+        {
+            var back = walk[i].Object.Get<UiBackAction>();
+            if (back is { Enabled: true, OnBack: { } action } && action()) return;
+        }
     }
 
     /// <summary>
@@ -258,33 +302,23 @@ public sealed class UiSystem
     /// </summary>
     private T? TopmostUncovered<T>(Func<T, bool>? accept) where T : Component
     {
-        // A list apart from the hit test's, which runs for every candidate.
-        var canvases = FillCanvases(_searchCanvases);
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        var walk = CurrentWalk();
+        for (var i = walk.Count - 1; i >= 0; i--)
         {
-            var found = TopmostIn(canvases[i], accept);
-            if (found != null) return found;
+            var c = walk[i].Object.Get<T>();
+            if (c != null && c.Enabled && (accept == null || accept(c)) && Reaches(walk, walk[i])) return c;
         }
         return null;
     }
 
-    // Children before their parent, last child first: the reverse of the drawing order.
-    private T? TopmostIn<T>(SceneObject o, Func<T, bool>? accept) where T : Component
+    /// <summary>
+    /// Whether a press at the entry's centre reaches its object. Inside a list the list's own
+    /// viewport does not count: a tile scrolled out of sight is still the one at that place.
+    /// </summary>
+    private bool Reaches(List<UiEntry> walk, UiEntry e)
     {
-        if (!o.ActiveSelf || o.IsRemoved) return null;
-        for (var k = o.Children.Count - 1; k >= 0; k--)
-        {
-            var found = TopmostIn(o.Children[k], accept);
-            if (found != null) return found;
-        }
-        var c = o.Get<T>();
-        return c != null && c.Enabled && (accept == null || accept(c)) && Reaches(o) ? c : null;
-    }
-
-    private bool Reaches(SceneObject o)
-    {
-        for (var x = HitTest(CanvasToView(RectOf(o).Centre)); x != null; x = x.Parent)
-            if (x == o) return true;
+        for (var x = HitIn(walk, e.Rect.Centre, e.ClipOwner); x != null; x = x.Parent)
+            if (x == e.Object) return true;
         return false;
     }
 
@@ -295,8 +329,9 @@ public sealed class UiSystem
         var t = o.Get<UiToggle>(); if (t != null) t.IsPressed = pressed;
     }
 
-    private static void Activate(SceneObject o)
+    private void Activate(SceneObject o)
     {
+        _walkStale = true;
         var b = o.Get<UiButton>();
         if (b != null && b.Interactable && b.Enabled) { b.OnClick?.Invoke(); return; }
         var t = o.Get<UiToggle>();
@@ -327,35 +362,28 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost object under a view-pixel point that takes the pointer (an image, a button, a toggle), or null.</summary>
-    public SceneObject? HitTest(Vector2 viewPx)
+    public SceneObject? HitTest(Vector2 viewPx) => HitIn(CurrentWalk(), ViewToCanvas(viewPx), null);
+
+    /// <summary>The walk from its end: the first object at <paramref name="p"/> that takes the pointer; the viewport of <paramref name="unclipped"/> does not clip.</summary>
+    private static SceneObject? HitIn(List<UiEntry> walk, Vector2 p, SceneObject? unclipped)
     {
-        var p = ViewToCanvas(viewPx);
-        var canvases = FillCanvases(_ownCanvases);
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        for (var i = walk.Count - 1; i >= 0; i--)
         {
-            var hit = HitTree(canvases[i], p, CanvasRect, CanvasRect);
-            if (hit != null) return hit;
+            var e = walk[i];
+            if (e.Object.Rect == null || !e.Rect.Contains(p)) continue;
+            if (!e.Clip.Contains(p) && (unclipped == null || e.ClipOwner != unclipped)) continue;
+            if (TakesPointer(e.Object)) return e.Object;
         }
         return null;
     }
 
-    private SceneObject? HitTree(SceneObject o, Vector2 p, Rect2 parentRect, Rect2 clip)
+    private static bool TakesPointer(SceneObject o)
     {
-        if (!o.ActiveSelf || o.IsRemoved) return null;
-        var rect = o.Rect == null ? CanvasRect : o.Rect.Resolve(parentRect);
-        var childClip = o.Get<ScrollView>() != null ? clip.Intersect(rect) : clip;
-        for (var i = o.Children.Count - 1; i >= 0; i--)
-        {
-            var h = HitTree(o.Children[i], p, rect, childClip);
-            if (h != null) return h;
-        }
-        if (!clip.Contains(p) || !rect.Contains(p) || o.Rect == null) return null;
         var img = o.Get<UiImage>();
-        if (img != null && img.BlocksPointer && img.Enabled) return o;
+        if (img != null && img.BlocksPointer && img.Enabled) return true;
         var txt = o.Get<UiText>();
-        if (txt != null && txt.BlocksPointer) return o;
-        if (o.Get<UiButton>() != null || o.Get<UiToggle>() != null || o.Get<ScrollView>() != null) return o;
-        return null;
+        if (txt != null && txt.BlocksPointer) return true;
+        return o.Get<UiButton>() != null || o.Get<UiToggle>() != null || o.Get<ScrollView>() != null;
     }
 
     /// <summary>The view-pixel centre of an object's rectangle.</summary>

@@ -189,10 +189,8 @@ public sealed class UiButton : Component
         }
     }
 
-    /// <summary>The button the pad's A presses while its panel is on top (see <see cref="UiSystem.DefaultButton"/>).</summary>
-    public bool IsDefault { get; set; }
-    /// <summary>Space and Enter press it while it is the topmost such button and nothing covers it.</summary>
-    public bool PressedByConfirmKeys { get; set; }
+    /// <summary>Takes the keyboard and pad focus; false for a part of a bigger control that takes it as a whole.</summary>
+    public bool Focusable { get; set; } = true;
     public void Click() { if (Interactable) OnClick?.Invoke(); }
 }
 

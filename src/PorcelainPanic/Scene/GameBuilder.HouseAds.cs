@@ -42,6 +42,8 @@ public static partial class GameBuilder
         var close = kit.Panel("Close", root, UiRect.At(new(1, 1), new(-40, -40), new(HouseAdCloseSize, HouseAdCloseSize), new(1, 1)), Palette.Cream, HouseAdCloseSize / 2);
         kit.Image("Icon", close, UiRect.Stretch(22, 22, 22, 22), "icon_close", Palette.Ink);
         var button = close.AddComponent(new UiButton());
+        // The keys and the pad reach the close button, but nothing has the focus at first: a press meant for the game must not end the ad.
+        UiFocusScope.On(root, static () => null);
 
         return new HouseAdView { Root = root, Countdown = countdown, Progress = bar, Close = button, CountdownFormat = "{0}", RewardReady = "+" };
     }

@@ -50,6 +50,9 @@ public static partial class GameBuilder
         ui.linkGameplay = hud.Root;
         ui.textMessageLevel = hud.Message;
         canvas.AddComponent(new AutoFontAllText { fontForAllText = kit.Font, FirstEnableOrder = FirstEnableOrder.FontCapture });
+        // The focus ring in the colours of the shop's selection: a warm band in a dark edge, seen on every background.
+        kit.Scene.Ui.FocusRingColor = Palette.Orange;
+        kit.Scene.Ui.FocusRingEdge = Palette.Ink;
 
         var help = core.MenuObject.AddComponent(new HelpController { listInfos = ContentFiles.ReadHelp(kit.Assets) });
 
@@ -77,6 +80,8 @@ public static partial class GameBuilder
             var at = SceneKit.Centred(0, ModesTopY - i * (style.Height + MenuStyle.Gap), style.Width, style.Height);
             modeButtons.Add(kit.Button(name, menu, at, face, () => ui.buttonTapToPlay((int)mode), label, "icon_play", style.LabelSize));
         }
+        // Each screen names its main action, which has the focus when the screen opens.
+        UiFocusScope.On(menu, () => modeButtons[0].Owner);
         UiRect IconSlot(int column) => UiRect.At(new(0.5f, 0), new(column * IconsApart, IconsBottom), new(MenuStyle.IconButtonSize, MenuStyle.IconButtonSize), new(0.5f, 0));
         kit.Button("Settings", menu, IconSlot(-1), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
         kit.Button("Help", menu, IconSlot(0), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
@@ -91,6 +96,8 @@ public static partial class GameBuilder
         pause.Title(Expression.Pause);
         var resume = pause.Button("Continue", MenuStyle.Primary, Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play");
         pause.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
+        kit.Shortcut(resume, Key.P, "Esc", PadButton.Start, "Start", GlyphCorner);
+        UiFocusScope.On(pause.Root, () => resume.Owner);
 
         var fail = new CardRows(kit, "Fail", canvas);
         ui.linkFailMenu = fail.Root;
@@ -101,6 +108,7 @@ public static partial class GameBuilder
         ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, MenuStyle.PillTextSize, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
         var repeat = fail.Button("Repeat", MenuStyle.Primary, Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play");
         fail.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
+        UiFocusScope.On(fail.Root, () => repeat.Owner);
 
         var done = new CardRows(kit, "LevelComplete", canvas);
         ui.linkLevelCompleteMenu = done.Root;
@@ -112,6 +120,7 @@ public static partial class GameBuilder
         ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(rewardIcon + 30, 10, 30, 10), "0", MenuStyle.PillTextSize, Palette.Ink);
         var next = done.Button("Next", MenuStyle.Primary, Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next");
         done.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
+        UiFocusScope.On(done.Root, () => next.Owner);
 
         // ---- the continue offer and the rate-us prompt ----
         var offer = new CardRows(kit, "ContinueOffer", canvas);
@@ -126,13 +135,18 @@ public static partial class GameBuilder
         ui.GObuttonWatchForContinue = watch.Owner;
         var closeOffer = offer.Button("Close", MenuStyle.Secondary, Palette.Paper, ui.closeRewardPanel, Expression.Close, "icon_close");
         ui.GObuttonClosePanelRewardForContinue = closeOffer.Owner;
+        // Watch while an ad is ready; else the close button, once it shows.
+        UiFocusScope.On(offer.Root, () => watch.Owner.ActiveSelf ? watch.Owner : closeOffer.Owner);
 
         var rate = new CardRows(kit, "RateUs", canvas);
         ui.GOpanelRateUs = rate.Root;
         rate.Prompt(Expression.RateUs);
         rate.Button("Yes", MenuStyle.Primary, Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check");
-        rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");
+        var later = rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");
         rate.Button("Never", MenuStyle.Secondary, Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close");
+        kit.BackGlyph(later, GlyphCorner);
+        // Later, never Yes: a press meant for the card below must not answer for the player.
+        UiFocusScope.On(rate.Root, () => later.Owner);
 
         // ---- settings ----
         var config = new CardRows(kit, "Config", canvas);
@@ -144,6 +158,8 @@ public static partial class GameBuilder
         ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
         config.Button("Language", MenuStyle.Primary, Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language");
         var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
+        kit.BackGlyph(closeConfig, GlyphCorner);
+        UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
         if (Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1")
         {
             var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
@@ -169,9 +185,8 @@ public static partial class GameBuilder
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
-
-        // What the pad's A presses while its panel is on top.
-        foreach (var b in new[] { modeButtons[0], resume, repeat, next, closeConfig, closeHelp }) b.IsDefault = true;
+        kit.BackGlyph(closeHelp, GlyphCornerRound);
+        UiFocusScope.On(helpRoot, () => closeHelp.Owner);
 
         // The overlays of the main menu sit above it and the other screens, in this order.
         foreach (var top in new[] { shop.Screen, config.Root, helpRoot, offer.Root, rate.Root }) top.SetParent(canvas);
@@ -182,6 +197,10 @@ public static partial class GameBuilder
     private static readonly Vector2 LogoSize = new(940, 414);
     private const float ModesTopY = -10;
     private const float IconsBottom = 150, IconsApart = 260;
+
+    // A glyph sits on a button's top right corner; on a round button, on its rim.
+    private static readonly Vector2 GlyphCorner = new(0.94f, 0.9f);
+    private static readonly Vector2 GlyphCornerRound = new(0.85f, 0.85f);
 
     // The continue offer: the countdown ring around the watch button.
     private const float OfferRingSize = 380, OfferRingWidth = 40;
@@ -289,10 +308,13 @@ public static partial class GameBuilder
         var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
         kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: signSize);
+        var down = kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: signSize);
         var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", valueSize, Palette.Ink);
         value.Wrap = false;
-        kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: signSize);
+        var up = kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: signSize);
+        // The keys and the pad take the row as one control: Left and Right turn it down and up.
+        down.Focusable = up.Focusable = false;
+        row.AddComponent(new UiStepper { OnStep = d => ui.ChangeVolume(d * UIControlScript.VolumeStepPercent) });
         return value;
     }
 

@@ -34,7 +34,6 @@ public static partial class GameBuilder
         var text = kit.Text("Text", card.Card, card.Next(textWidth, ErrorTextHeight), "", ErrorTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
         var log = core.MenuObject.AddComponent(new LogController { textLog = text, panel = card.Root, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
         var close = card.Button("Close", MenuStyle.Secondary, Palette.Sun, log.Dismiss, Expression.Close, "icon_close");
-        // What the pad's A presses while the panel is on top.
-        close.IsDefault = true;
+        UiFocusScope.On(card.Root, () => close.Owner);
     }
 }

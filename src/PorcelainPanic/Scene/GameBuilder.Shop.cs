@@ -49,7 +49,8 @@ public static partial class GameBuilder
         // ---- the screen ----
         var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
         kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, ShopHeaderHeight), new(0.5f, 1)), Palette.Sun);
-        kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
+        var close = kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
+        kit.BackGlyph(close, new(0.85f, 0.1f));
         // The balance sits in the middle of the header's height.
         var coinText = CoinBalance(kit, shop, SceneKit.TopRight(36, (ShopHeaderHeight - MenuStyle.CoinPillHeight) / 2, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
         gps.textCoinsShop = coinText;
@@ -72,6 +73,9 @@ public static partial class GameBuilder
             underline.Require<UiImage>().BlocksPointer = false;
             return new ShopTabs.Tab(b.Owner.Require<UiImage>(), open, underline);
         }
+        // The bumpers switch the pages, as on the pad's shoulders left and right.
+        kit.Shortcut(skinsTab, Key.None, null, PadButton.LeftBumper, "LB", new(0.06f, 0.85f));
+        kit.Shortcut(bonusesTab, Key.None, null, PadButton.RightBumper, "RB", new(0.94f, 0.85f));
         tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Rgba.Hex("#E6D9C3") });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
@@ -110,6 +114,20 @@ public static partial class GameBuilder
         adTile.Owner.Hide();
         ads.linkButtonUiShop = adTile.Owner;
 
+        // The shop opens on the first item the coins buy; with none, on the skin in use (or the ad on the bonus page).
+        UiFocusScope.On(shop, () =>
+        {
+            if (shopScript.pageSkins)
+            {
+                for (var i = 0; i < places.Count && i < cosmetics.Count; i++)
+                    if (places[i].panelOfShopScript.Owner.ActiveSelf && !cosmetics[i].isBuy && cosmetics[i].Cost <= gps.COINS) return places[i].panelOfShopScript.Owner;
+                return shopScript.selectToiletSkin < places.Count ? places[shopScript.selectToiletSkin].panelOfShopScript.Owner : null;
+            }
+            foreach (var b in bonuses)
+                if (b.cost <= gps.COINS && b.linkPanelOnUi != null) return b.linkPanelOnUi.Owner;
+            return adTile.Owner.ActiveSelf ? adTile.Owner : bonuses.Count > 0 ? bonuses[0].linkPanelOnUi?.Owner : null;
+        }, follows: false);
+
         shopScript.panelCosmetics = pageSkins;
         shopScript.panelQuickBonuses = pageBonuses;
         shopScript.textChapterCosmetic = chapterSkins;
@@ -127,6 +145,11 @@ public static partial class GameBuilder
             var id = i;
             var b = kit.Button("QB" + i, column, UiRect.At(new(0.5f, 1), new(0, -i * 190), new(164, 164), new(0.5f, 1)), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id), cornerRadius: 82);
             kit.Image("Icon", b.Owner, UiRect.Stretch(16, 16, 16, 16), SpriteNameOf(bonuses[i]));
+            if (i < QuickBonusKeys.Length)
+            {
+                var (key, keyLabel, pad, padLabel) = QuickBonusKeys[i];
+                kit.Shortcut(b, key, keyLabel, pad, padLabel, new(0.2f, 0.12f));
+            }
             var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(10, 10), new(70, 70), new(1, 1)), Palette.Tomato, 35);
             badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
             bonuses[i].textCounterOnUiGameplay = kit.Text("Count", badge, UiRect.Stretch(), "0", 40, Rgba.White);
@@ -135,6 +158,14 @@ public static partial class GameBuilder
         }
         return new ShopParts(shop, shopScript);
     }
+
+    /// <summary>The keys and pad buttons of the quick bonuses, in the order of their HUD buttons.</summary>
+    private static readonly (Key Key, string KeyLabel, PadButton Pad, string PadLabel)[] QuickBonusKeys =
+    [
+        (Key.One, "1", PadButton.X, "X"),
+        (Key.Two, "2", PadButton.Y, "Y"),
+        (Key.Three, "3", PadButton.RightBumper, "RB"),
+    ];
 
     private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";
 

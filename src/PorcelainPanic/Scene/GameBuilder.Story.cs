@@ -78,8 +78,9 @@ public static partial class GameBuilder
         var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
         var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
         var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
-        next.PressedByConfirmKeys = true;
-        next.IsDefault = true;
+        kit.BackGlyph(skip, GlyphCorner);
+        // On the page that poses the choice, the choice has the focus: a press picks, it does not read past.
+        UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);
     }
 
     private static void BuildDialogues(SceneKit kit, CoreParts core, StoryContent content)
@@ -116,6 +117,8 @@ public static partial class GameBuilder
         });
 
         // Last, so it lies over everything on the panel: a tap anywhere moves on.
-        kit.Node("Continue", menu, UiRect.Stretch()).AddComponent(new UiButton { OnClick = controller.ButtonContinue, IsDefault = true, PressedByConfirmKeys = true });
+        var next = kit.Node("Continue", menu, UiRect.Stretch());
+        next.AddComponent(new UiButton { OnClick = controller.ButtonContinue });
+        UiFocusScope.On(menu, () => next);
     }
 }

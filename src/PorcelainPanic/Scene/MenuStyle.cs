@@ -53,4 +53,6 @@ public static class MenuStyle
     public const float LineHeight = 110, LineSize = 60;
     /// <summary>A settings row: icon, label and its control; as wide as the card less this on each side.</summary>
     public const float RowHeight = 160, RowInset = 20, RowLabelSize = 56, RowOutline = 5;
+    /// <summary>The badge that names a button's key or pad button while that device is in use.</summary>
+    public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40;
 }

@@ -119,6 +119,23 @@ public sealed class SceneKit
         return b;
     }
 
+    /// <summary>
+    /// Gives <paramref name="button"/> a shortcut and its glyph: a small dark badge at
+    /// <paramref name="corner"/> (a fraction of the button, the badge centred there) that names the
+    /// key or the pad button while that device was used last.
+    /// </summary>
+    public UiShortcut Shortcut(UiButton button, Key key, string? keyLabel, PadButton? pad, string? padLabel, Vector2 corner, bool showsBack = false)
+    {
+        var glyph = Node("Glyph", button.Owner, UiRect.At(corner, Vector2.Zero, new(MenuStyle.GlyphWidth, MenuStyle.GlyphHeight), new(0.5f, 0.5f)), active: false);
+        glyph.AddComponent(new UiImage { Color = Palette.Ink, CornerRadius = MenuStyle.GlyphHeight / 2, BlocksPointer = false });
+        glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = 3 });
+        var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
+        return button.Owner.AddComponent(new UiShortcut { Key = key, KeyLabel = keyLabel, Pad = pad, PadLabel = padLabel, ShowsBack = showsBack, Glyph = glyph, GlyphText = text });
+    }
+
+    /// <summary>Back's glyph (Esc, the pad's B) on the button that Back stands for.</summary>
+    public UiShortcut BackGlyph(UiButton button, Vector2 corner) => Shortcut(button, Key.None, "Esc", null, "B", corner, showsBack: true);
+
     /// <summary>A full-screen dimmer that swallows clicks, with a rounded card in the middle; returns the card.</summary>
     public SceneObject Dialog(string name, SceneObject parent, Vector2 cardSize, out SceneObject root, bool active = false)
     {

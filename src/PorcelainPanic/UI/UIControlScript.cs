@@ -96,14 +96,10 @@ public sealed class UIControlScript : Component
 
     private bool Running => !GamePlayScript.isFail && linkGameplay.ActiveSelf && !GamePlayScript.isPause;
 
+    // P and the pad's Start are the shortcuts of the pause button and of the pause card's Continue.
     private void DesktopKeys()
     {
-        if (Platform.FocusLost && Running) { buttonPause(); return; }
-        if (Platform.Gamepad.ButtonWentDown(PadButton.Start))
-        {
-            if (Running) buttonPause();
-            else if (PauseShownAlone()) buttonContinue();
-        }
+        if (Platform.FocusLost && Running) buttonPause();
     }
 
     private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();

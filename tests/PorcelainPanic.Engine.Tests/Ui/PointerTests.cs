@@ -152,7 +152,8 @@ public class PointerTests
         var back = TestScenes.Canvas(scene, "Back");
         var a = TestScenes.Button(scene, "A", back, new(300, 300), new(-100, 0), clicks);
         var b = TestScenes.Button(scene, "B", back, new(300, 300), new(100, 0), clicks);
-        a.Require<UiButton>().PressedByConfirmKeys = b.Require<UiButton>().PressedByConfirmKeys = true;
+        // B is the back canvas's main action; where it is covered, the focus takes the first the player can reach.
+        UiFocusScope.On(back, () => b);
         host.Step();
 
         var atB = scene.Ui.ViewCentreOf(b);

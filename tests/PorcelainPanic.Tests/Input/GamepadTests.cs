@@ -21,6 +21,7 @@ public class GamepadTests
 
     private static void Press(Play p, PadButton b)
     {
+        p.Game.Host.WaitForTopCard();
         p.Game.Host.Pad!.Press(b);
         p.Step();
     }
@@ -79,6 +80,8 @@ public class GamepadTests
         var dialog = g.Scene.ComponentsOf<DialogController>().Single();
         dialog.StartDialog(0);
         var step = dialog.stepTalk;
+        g.Host.WaitForTopCard();
+        step = dialog.stepTalk;
         g.Host.Pad.Press(PadButton.A);
         g.Step();
         Assert.Equal(step + 1, dialog.stepTalk);

@@ -8,6 +8,7 @@ public sealed class ConfirmKeyTests
 {
     private static void Press(StoryGame g, Key key)
     {
+        g.Host.WaitForTopCard();
         g.Host.PressKey(key);
         g.Step();
     }

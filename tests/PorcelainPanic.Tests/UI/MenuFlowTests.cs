@@ -41,6 +41,7 @@ public class MenuFlowTests
         p.Game.Host.HoldPointerAtWorld(1.2f, 0);
         p.Step(30);
         p.Game.Host.ReleasePointer();
+        p.Step();
         Assert.Equal(y, item.WorldPosition.Y);
         Assert.Equal(px, p.Player.WorldPosition.X);
         p.Game.Click("Canvas/Pause/Card/Continue");
