@@ -96,9 +96,9 @@ public sealed class UiDrawer
     // ---- the focus ring ----
 
     /// <summary>The ring's distance outside the widget and its two bands, in canvas units: a dark edge outside a bright band reads on light and dark alike.</summary>
-    public const float RingGap = 10, RingBand = 10, RingEdge = 6;
+    public const float RingGap = 12, RingBand = 18, RingEdge = 8;
     /// <summary>The ring breathes by this much of its gap, once per <see cref="RingPulseSeconds"/>, so the eye finds it.</summary>
-    private const float RingPulse = 0.5f, RingPulseSeconds = 1.2f;
+    private const float RingPulse = 0.6f, RingPulseSeconds = 1.2f;
 
     private void DrawFocusRing(UiSystem ui, SceneObject focused)
     {

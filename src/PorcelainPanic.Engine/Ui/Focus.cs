@@ -30,6 +30,13 @@ public sealed class UiFocusScope : Component
     /// <summary>Where the focus was when another scope came over it.</summary>
     internal SceneObject? lastFocus;
 
+    /// <summary>Puts the focus back on the main action, as if the screen had just opened (a new comic on the same panel).</summary>
+    public void FocusMainAction()
+    {
+        openedSinceTop = true;
+        Scene.Ui.NoteFocusChange();
+    }
+
     internal bool IsShown => Enabled && !Owner.IsRemoved && Owner.ActiveInHierarchy;
 
     protected internal override void OnCreated() => Scene.Ui.Register(this);

@@ -39,6 +39,8 @@ public sealed partial class UiSystem
 
     internal void Register(UiFocusScope scope) => _scopes.Add(scope);
 
+    internal void NoteFocusChange() => _walkStale = true;
+
     internal void Register(UiShortcut shortcut)
     {
         _shortcuts.Add(shortcut);

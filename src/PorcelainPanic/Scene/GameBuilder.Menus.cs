@@ -96,7 +96,7 @@ public static partial class GameBuilder
         pause.Title(Expression.Pause);
         var resume = pause.Button("Continue", MenuStyle.Primary, Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play");
         pause.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
-        kit.Shortcut(resume, Key.P, "Esc", PadButton.Start, "Start", GlyphCorner);
+        kit.Shortcut(resume, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.TopRight);
         UiFocusScope.On(pause.Root, () => resume.Owner);
 
         var fail = new CardRows(kit, "Fail", canvas);
@@ -144,7 +144,7 @@ public static partial class GameBuilder
         rate.Button("Yes", MenuStyle.Primary, Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check");
         var later = rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");
         rate.Button("Never", MenuStyle.Secondary, Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close");
-        kit.BackGlyph(later, GlyphCorner);
+        kit.BackGlyph(later, GlyphPlace.TopRight);
         // Later, never Yes: a press meant for the card below must not answer for the player.
         UiFocusScope.On(rate.Root, () => later.Owner);
 
@@ -158,7 +158,7 @@ public static partial class GameBuilder
         ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
         config.Button("Language", MenuStyle.Primary, Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language");
         var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
-        kit.BackGlyph(closeConfig, GlyphCorner);
+        kit.BackGlyph(closeConfig, GlyphPlace.TopRight);
         UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
         if (Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1")
         {
@@ -185,7 +185,7 @@ public static partial class GameBuilder
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
-        kit.BackGlyph(closeHelp, GlyphCornerRound);
+        kit.BackGlyph(closeHelp, GlyphPlace.Bottom);
         UiFocusScope.On(helpRoot, () => closeHelp.Owner);
 
         // The overlays of the main menu sit above it and the other screens, in this order.
@@ -197,10 +197,6 @@ public static partial class GameBuilder
     private static readonly Vector2 LogoSize = new(940, 414);
     private const float ModesTopY = -10;
     private const float IconsBottom = 150, IconsApart = 260;
-
-    // A glyph sits on a button's top right corner; on a round button, on its rim.
-    private static readonly Vector2 GlyphCorner = new(0.94f, 0.9f);
-    private static readonly Vector2 GlyphCornerRound = new(0.85f, 0.85f);
 
     // The continue offer: the countdown ring around the watch button.
     private const float OfferRingSize = 380, OfferRingWidth = 40;

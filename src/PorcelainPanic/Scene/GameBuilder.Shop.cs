@@ -50,7 +50,7 @@ public static partial class GameBuilder
         var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
         kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, ShopHeaderHeight), new(0.5f, 1)), Palette.Sun);
         var close = kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
-        kit.BackGlyph(close, new(0.85f, 0.1f));
+        kit.BackGlyph(close, GlyphPlace.Bottom);
         // The balance sits in the middle of the header's height.
         var coinText = CoinBalance(kit, shop, SceneKit.TopRight(36, (ShopHeaderHeight - MenuStyle.CoinPillHeight) / 2, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
         gps.textCoinsShop = coinText;
@@ -74,8 +74,8 @@ public static partial class GameBuilder
             return new ShopTabs.Tab(b.Owner.Require<UiImage>(), open, underline);
         }
         // The bumpers switch the pages, as on the pad's shoulders left and right.
-        kit.Shortcut(skinsTab, Key.None, null, PadButton.LeftBumper, "LB", new(0.06f, 0.85f));
-        kit.Shortcut(bonusesTab, Key.None, null, PadButton.RightBumper, "RB", new(0.94f, 0.85f));
+        kit.Shortcut(skinsTab, Key.None, null, PadButton.LeftBumper, "LB", GlyphPlace.TopRight);
+        kit.Shortcut(bonusesTab, Key.None, null, PadButton.RightBumper, "RB", GlyphPlace.TopRight);
         tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Rgba.Hex("#E6D9C3") });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
@@ -148,7 +148,7 @@ public static partial class GameBuilder
             if (i < QuickBonusKeys.Length)
             {
                 var (key, keyLabel, pad, padLabel) = QuickBonusKeys[i];
-                kit.Shortcut(b, key, keyLabel, pad, padLabel, new(0.2f, 0.12f));
+                kit.Shortcut(b, key, keyLabel, pad, padLabel, GlyphPlace.Left);
             }
             var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(10, 10), new(70, 70), new(1, 1)), Palette.Tomato, 35);
             badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });

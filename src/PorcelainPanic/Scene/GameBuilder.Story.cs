@@ -66,8 +66,11 @@ public static partial class GameBuilder
         const float half = PageWidth / 2;
         const float gap = 20;
         var branchWidth = (PageWidth - gap) / 2;
-        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, controller.SelectHero, Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
-        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, controller.SelectTraveler, Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        UiFocusScope? scope = null;
+        // A branch opens a comic of its own on the same panel: its reading starts at Continue again.
+        void Branch(Action select) { var was = (controller.currentComix, controller.currentPage); select(); if ((controller.currentComix, controller.currentPage) != was) scope?.FocusMainAction(); }
+        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, () => Branch(controller.SelectHero), Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, () => Branch(controller.SelectTraveler), Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
         hero.Owner.SetActive(false);
         traveler.Owner.SetActive(false);
         controller.linkButtonHero = hero.Owner;
@@ -78,9 +81,9 @@ public static partial class GameBuilder
         var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
         var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
         var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
-        kit.BackGlyph(skip, GlyphCorner);
+        kit.BackGlyph(skip, GlyphPlace.Bottom);
         // On the page that poses the choice, the choice has the focus: a press picks, it does not read past.
-        UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);
+        scope = UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);
     }
 
     private static void BuildDialogues(SceneKit kit, CoreParts core, StoryContent content)

@@ -54,5 +54,5 @@ public static class MenuStyle
     /// <summary>A settings row: icon, label and its control; as wide as the card less this on each side.</summary>
     public const float RowHeight = 160, RowInset = 20, RowLabelSize = 56, RowOutline = 5;
     /// <summary>The badge that names a button's key or pad button while that device is in use.</summary>
-    public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40;
+    public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40, GlyphInset = 24;
 }

@@ -120,13 +120,12 @@ public sealed class SceneKit
     }
 
     /// <summary>
-    /// Gives <paramref name="button"/> a shortcut and its glyph: a small dark badge at
-    /// <paramref name="corner"/> (a fraction of the button, the badge centred there) that names the
-    /// key or the pad button while that device was used last.
+    /// Gives <paramref name="button"/> a shortcut and its glyph: a small dark badge on the button's
+    /// edge at <paramref name="at"/> that names the key or the pad button while that device was used last.
     /// </summary>
-    public UiShortcut Shortcut(UiButton button, Key key, string? keyLabel, PadButton? pad, string? padLabel, Vector2 corner, bool showsBack = false)
+    public UiShortcut Shortcut(UiButton button, Key key, string? keyLabel, PadButton? pad, string? padLabel, GlyphPlace at, bool showsBack = false)
     {
-        var glyph = Node("Glyph", button.Owner, UiRect.At(corner, Vector2.Zero, new(MenuStyle.GlyphWidth, MenuStyle.GlyphHeight), new(0.5f, 0.5f)), active: false);
+        var glyph = Node("Glyph", button.Owner, at.Rect(), active: false);
         glyph.AddComponent(new UiImage { Color = Palette.Ink, CornerRadius = MenuStyle.GlyphHeight / 2, BlocksPointer = false });
         glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = 3 });
         var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
@@ -134,7 +133,7 @@ public sealed class SceneKit
     }
 
     /// <summary>Back's glyph (Esc, the pad's B) on the button that Back stands for.</summary>
-    public UiShortcut BackGlyph(UiButton button, Vector2 corner) => Shortcut(button, Key.None, "Esc", null, "B", corner, showsBack: true);
+    public UiShortcut BackGlyph(UiButton button, GlyphPlace at) => Shortcut(button, Key.None, "Esc", null, "B", at, showsBack: true);
 
     /// <summary>A full-screen dimmer that swallows clicks, with a rounded card in the middle; returns the card.</summary>
     public SceneObject Dialog(string name, SceneObject parent, Vector2 cardSize, out SceneObject root, bool active = false)
@@ -150,4 +149,19 @@ public sealed class SceneKit
     public static UiRect BottomCentre(float y, float w, float h) => UiRect.At(new(0.5f, 0f), new(0, y), new(w, h), new(0.5f, 0f));
     public static UiRect TopLeft(float x, float y, float w, float h) => UiRect.At(new(0, 1), new(x, -y), new(w, h), new(0, 1));
     public static UiRect TopRight(float x, float y, float w, float h) => UiRect.At(new(1, 1), new(-x, -y), new(w, h), new(1, 1));
+}
+
+/// <summary>Where a glyph sits: astride the top edge at the right end (wide buttons), or astride the bottom or left edge (round ones).</summary>
+public enum GlyphPlace { TopRight, Bottom, Left }
+
+internal static class GlyphPlaces
+{
+    private static readonly Vector2 Size = new(MenuStyle.GlyphWidth, MenuStyle.GlyphHeight);
+
+    public static UiRect Rect(this GlyphPlace at) => at switch
+    {
+        GlyphPlace.TopRight => UiRect.At(new(1, 1), new(-MenuStyle.GlyphInset, 0), Size, new(1, 0.5f)),
+        GlyphPlace.Bottom => UiRect.At(new(0.5f, 0), Vector2.Zero, Size, new(0.5f, 0.5f)),
+        _ => UiRect.At(new(0, 0.5f), Vector2.Zero, Size, new(0.5f, 0.5f)),
+    };
 }

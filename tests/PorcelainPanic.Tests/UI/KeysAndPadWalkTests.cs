@@ -1,0 +1,190 @@
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Services;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.Story;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Tests.UI;
+
+/// <summary>
+/// From a fresh save, everything a mouse player can do, done with the keyboard alone and again
+/// with the pad alone: the opening comic and a branch of it, every setting, help, the shop with
+/// an ad watched, a purchase and a selection, each mode with its pause, quick bonus, end and
+/// cards, the story's dialogues and comics, and back to the menu.
+/// </summary>
+public sealed class KeysAndPadWalkTests
+{
+    private const string Menu = "Canvas/MainMenu/";
+    private const string Comix = "Overlay/ComixPanel";
+    private const string Dialog = "Overlay/DialogMenu";
+
+    private static HouseAdSdk QuickAds() => new() { LoadSeconds = 0.2f, WatchSeconds = 1f, RefillSeconds = 1f };
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Pad)]
+    public void A_player_without_a_mouse_reaches_every_screen_and_does_everything_on_it(Device device)
+    {
+        using var g = new TestGame(ads: QuickAds(), story: true);
+        g.Step();
+        var player = new KeysAndPadPlayer(g, device);
+        var comix = g.Scene.ComponentsOf<ComixController>().Single();
+
+        // The opening comic: pages turn, and on the page of the choice the press picks a branch (the pad takes the other one).
+        Assert.True(g.IsVisible(Comix));
+        player.ConfirmUntil(() => comix.currentPage == ComixController.BranchPage);
+        if (device == Device.Pad) player.Tap(Key.Right, PadButton.DpadRight);
+        player.Confirm();
+        var branch = device == Device.Keyboard ? ComixController.HeroComix : ComixController.TravelerComix;
+        Assert.Equal(branch, comix.currentComix);
+        Assert.Equal(0, comix.currentPage);
+        player.ConfirmUntil(() => !g.IsVisible(Comix));
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(g.IsVisible("Canvas/MainMenu"));
+
+        // Settings: every control, then Close saves them.
+        var volume = g.Platform.Volume.Percent;
+        player.Press(Menu + "Settings");
+        Assert.True(g.IsVisible("Canvas/Config"));
+        player.Confirm(); // the first row, the sound, has the focus
+        Assert.False(DataControlScript.SoundOn);
+        player.Reach("Canvas/Config/Card/Volume");
+        player.Tap(Key.Left, PadButton.DpadLeft);
+        Assert.Equal(volume - UIControlScript.VolumeStepPercent, g.Platform.Volume.Percent);
+        player.Press("Canvas/Config/Card/Vibration");
+        Assert.False(DataControlScript.Vibration);
+        player.Press("Canvas/Config/Card/Language");
+        Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
+        player.Press("Canvas/Config/Card/Close");
+        Assert.False(g.IsVisible("Canvas/Config"));
+        var saved = Saved(g);
+        Assert.False(saved.soundOn);
+        Assert.False(saved.Vibration);
+        Assert.Equal(LanguageId.Russian, saved.selectLang);
+        // The focus came back to the settings button: a press opens them again, and Back closes them.
+        player.Confirm();
+        Assert.True(g.IsVisible("Canvas/Config"));
+        player.Back();
+        Assert.False(g.IsVisible("Canvas/Config"));
+
+        // Help: the list scrolls where there is nothing to move the focus to, and Back closes it.
+        g.Scene.ComponentsOf<GamePlayScript>().Single().currentState = 99;
+        player.Press(Menu + "Help");
+        Assert.True(g.IsVisible("Canvas/Help"));
+        var list = g.Scene.Require("Canvas/Help/Card/List").Require<ScrollView>();
+        player.Tap(Key.Down, PadButton.DpadDown);
+        Assert.True(list.Offset > 0, "the help list should scroll");
+        player.Back();
+        Assert.False(g.IsVisible("Canvas/Help"));
+        g.Scene.ComponentsOf<GamePlayScript>().Single().currentState = 0;
+
+        // The shop: an ad pays 500, a quick bonus and a skin are bought, the skin is selected.
+        var gps = GamePlayScript.instance!;
+        player.Press(Menu + "Shop");
+        Assert.True(g.IsVisible("Canvas/Shop"));
+        if (device == Device.Pad) player.Tap(Key.None, PadButton.RightBumper);
+        else player.Press("Canvas/Shop/Tabs/Bonuses");
+        Assert.True(g.IsVisible("Canvas/Shop/QuickBonuses"));
+        g.Host.StepSeconds(0.5f); // the ad loads
+        player.Press("Canvas/Shop/QuickBonuses/Ad");
+        g.Host.StepSeconds(2.5f); // watched to the end
+        Assert.Equal(500, gps.COINS);
+        var cleaner = QuickBonusControlScript.instance!.listQBonuses[0];
+        player.Press("Canvas/Shop/QuickBonuses/Grid/Slot0/Tile");
+        Assert.Equal(1, cleaner.count);
+        Assert.Equal(500 - cleaner.cost, gps.COINS);
+        if (device == Device.Pad) player.Tap(Key.None, PadButton.LeftBumper);
+        else player.Press("Canvas/Shop/Tabs/Skins");
+        var shop = g.World.Shop.Require<ShopScript>();
+        player.Press("Canvas/Shop/Cosmetics/View/Grid/Place1/Tile");
+        Assert.True(shop.listCosmetics[1].isBuy);
+        Assert.Equal(1, shop.selectToiletSkin);
+        saved = Saved(g);
+        Assert.Equal(1, saved.selectToiletSkin);
+        Assert.Equal(500 - cleaner.cost - shop.listCosmetics[1].Cost, saved.coins);
+        player.Back();
+        Assert.False(g.IsVisible("Canvas/Shop"));
+
+        // Time mode: the quick bonus by its key, pause and continue, then back to the menu from pause.
+        player.Press(Menu + "Time");
+        Assert.False(GamePlayScript.isFail);
+        Assert.Equal(GameMode.time, gps.selectMode);
+        player.Tap(Key.One, PadButton.X);
+        Assert.Equal(0, cleaner.count);
+        player.Pause();
+        Assert.True(g.IsVisible("Canvas/Pause"));
+        player.Pause();
+        Assert.False(GamePlayScript.isPause);
+        player.Back();
+        Assert.True(g.IsVisible("Canvas/Pause"));
+        player.Press("Canvas/Pause/Card/Menu");
+        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        Assert.True(GamePlayScript.isFail);
+
+        // Survival: a bomb with an ad ready offers to continue, and Watch continues the run.
+        g.Host.StepSeconds(1.5f); // the next ad is ready
+        player.Press(Menu + "Survival");
+        Assert.Equal(GameMode.survival, gps.selectMode);
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
+        Assert.True(g.IsVisible("Canvas/ContinueOffer"));
+        player.Confirm(); // Watch
+        g.Host.StepSeconds(2.5f);
+        Assert.False(GamePlayScript.isFail);
+        Assert.Equal(GamePlayScript.SurvivalLives, gps.healths);
+        Assert.True(g.IsVisible("Canvas/Play"));
+
+        // The run ends; the rate-us prompt comes up over the fail card with Later, and then Repeat.
+        UIControlScript.counterForShowRateUs = 2;
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
+        Assert.True(g.IsVisible("Canvas/Fail"));
+        Assert.True(g.IsVisible("Canvas/RateUs"));
+        player.Confirm();
+        Assert.False(g.IsVisible("Canvas/RateUs"));
+        Assert.True(UIControlScript.isShowPanelRateUs);
+        Assert.Equal(0, UIControlScript.counterForShowRateUs);
+        player.Confirm(); // Repeat
+        Assert.False(GamePlayScript.isFail);
+        Assert.Equal(GameMode.survival, gps.selectMode);
+        // The offer comes again in the new run; its close button, once shown, ends the run.
+        for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
+        Assert.True(g.IsVisible("Canvas/ContinueOffer"));
+        g.Host.StepSeconds(1f);
+        player.Press("Canvas/ContinueOffer/Card/Close");
+        Assert.True(GamePlayScript.isFail);
+        player.Press("Canvas/Fail/Card/Menu");
+        Assert.True(g.IsVisible("Canvas/MainMenu"));
+
+        // Story: the first level's dialogue, the level won, its comic and dialogue read, Next, then the menu.
+        player.Press(Menu + "Story");
+        Assert.Equal(GameMode.adventure, gps.selectMode);
+        Assert.True(g.IsVisible(Dialog));
+        player.ConfirmUntil(() => !g.IsVisible(Dialog), 80);
+        Assert.False(GamePlayScript.isPause);
+        for (var i = 0; i < 200 && gps.currentState == 0; i++) Catch(g, "turd");
+        Assert.Equal(1, gps.currentState);
+        player.ConfirmUntil(() => !g.IsVisible(Comix) && !g.IsVisible(Dialog), 120);
+        Assert.True(g.IsVisible("Canvas/LevelComplete"));
+        player.Confirm(); // Next
+        Assert.True(g.IsVisible("Canvas/Play"));
+        Assert.False(GamePlayScript.isFail);
+        player.Pause();
+        player.Press("Canvas/Pause/Card/Menu");
+        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        Assert.Equal(1, Saved(g).maxLevelInProgress);
+    }
+
+    private static Datas Saved(TestGame g) => SaveCodec.Decode(File.ReadAllText(Path.Combine(g.DataDir, "save23")));
+
+    /// <summary>Drops an item onto the toilet and runs the frame it lands in.</summary>
+    private static void Catch(TestGame g, string item)
+    {
+        var copy = g.Scene.Copy(g.Scene.Require("World/Templates/" + item), g.World.Spawner);
+        copy.WorldPosition = new System.Numerics.Vector3(g.World.Player.WorldPosition.X, -2.8f, 0);
+        g.Step();
+    }
+}
