@@ -17,6 +17,7 @@ internal static class TestScenes
         Clock = new SystemClock(),
         Storage = new FileStorage(Path.Combine(Path.GetTempPath(), "pp-engine-tests")),
         DebugLog = new MemoryLog(),
+        Gamepad = new ScriptedGamepad(),
     };
 
     /// <summary>A host on an empty scene; the view is 540×960 pixels, half the canvas.</summary>

@@ -16,6 +16,7 @@ public sealed partial class UiSystem
     public const float StickLean = 0.5f;
     /// <summary>Pointer travel in view pixels that counts as the mouse being used.</summary>
     private const float PointerMovePx = 3f;
+    private const float AcrossWeight = 4f;
     /// <summary>Room kept between a focused tile and the edge of its list when the list follows the focus.</summary>
     private const float FollowMargin = 16f;
 
@@ -298,7 +299,8 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The nearest widget in the direction: it must lie further that way than the focus, and
-    /// closer along it than across it; the gap along counts once and the gap across twice.
+    /// closer along it than across it. One straight that way (in the same row or column) wins over
+    /// any aside; among those aside, the gap across counts <see cref="AcrossWeight"/> times the gap along.
     /// </summary>
     private bool MoveFocus(Dir dir)
     {
@@ -325,13 +327,22 @@ public sealed partial class UiSystem
                 default: along = fc.Y - c.Y; gapAlong = from.Y - r.Top; gapAcross = Gap(r.X, r.Right, from.X, from.Right); break;
             }
             if (along < 1 || gapAcross > along) continue;
-            var score = MathF.Max(0, gapAlong) + 2 * gapAcross + 0.01f * Vector2.Distance(c, fc);
+            // Straight that way (the spans across overlap) comes before anything aside.
+            var aside = gapAcross > 0 || Touching(dir, r, from);
+            var score = (aside ? AsideScore : 0) + MathF.Max(0, gapAlong) + AcrossWeight * gapAcross + 0.01f * Vector2.Distance(c, fc);
             if (score < bestScore) { bestScore = score; best = e.Object; }
         }
         if (best == null) return false;
         SetFocus(best, main: false);
         return true;
     }
+
+    private const float AsideScore = 1e6f;
+
+    /// <summary>Spans across that only meet at an edge do not overlap.</summary>
+    private static bool Touching(Dir dir, Rect2 r, Rect2 from) => dir is Dir.Left or Dir.Right
+        ? MathF.Min(r.Top, from.Top) - MathF.Max(r.Y, from.Y) <= 0
+        : MathF.Min(r.Right, from.Right) - MathF.Max(r.X, from.X) <= 0;
 
     /// <summary>The gap between two spans on one axis; 0 where they overlap.</summary>
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));

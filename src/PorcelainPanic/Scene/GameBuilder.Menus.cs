@@ -185,7 +185,7 @@ public static partial class GameBuilder
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
         help.templatePanelDescription = HelpTemplate(kit, helpRoot);
-        kit.BackGlyph(closeHelp, GlyphPlace.Bottom);
+        kit.BackGlyph(closeHelp, GlyphPlace.TopRight);
         UiFocusScope.On(helpRoot, () => closeHelp.Owner);
 
         // The overlays of the main menu sit above it and the other screens, in this order.

@@ -187,7 +187,7 @@ public static partial class GameBuilder
 
         var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
         // P and the pad's Start press it; Esc pauses through Back, and the glyph names Esc.
-        kit.Shortcut(pause, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.Bottom);
+        kit.Shortcut(pause, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.Left);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
         var lives = new List<SceneObject>();

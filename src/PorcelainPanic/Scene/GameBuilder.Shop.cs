@@ -50,7 +50,7 @@ public static partial class GameBuilder
         var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);
         kit.Panel("Header", shop, UiRect.At(new(0.5f, 1), Vector2.Zero, new(1080, ShopHeaderHeight), new(0.5f, 1)), Palette.Sun);
         var close = kit.Button("Close", shop, SceneKit.TopLeft(36, 60, 140, 140), Palette.Paper, menu.buttonCloseShop, icon: "icon_back");
-        kit.BackGlyph(close, GlyphPlace.Bottom);
+        kit.BackGlyph(close, GlyphPlace.TopRight);
         // The balance sits in the middle of the header's height.
         var coinText = CoinBalance(kit, shop, SceneKit.TopRight(36, (ShopHeaderHeight - MenuStyle.CoinPillHeight) / 2, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
         gps.textCoinsShop = coinText;

@@ -151,7 +151,7 @@ public sealed class SceneKit
     public static UiRect TopRight(float x, float y, float w, float h) => UiRect.At(new(1, 1), new(-x, -y), new(w, h), new(1, 1));
 }
 
-/// <summary>Where a glyph sits: astride the top edge at the right end (wide buttons), or astride the bottom or left edge (round ones).</summary>
+/// <summary>Where a glyph sits: astride the top edge at its right end, the bottom edge or the left edge; clear of the face's lower right, where the screen checks look.</summary>
 public enum GlyphPlace { TopRight, Bottom, Left }
 
 internal static class GlyphPlaces

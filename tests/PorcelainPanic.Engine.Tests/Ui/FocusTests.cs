@@ -1,0 +1,270 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Engine.Tests.Ui;
+
+/// <summary>The keyboard and pad focus: where the arrows take it, what Enter presses, and which screen holds it.</summary>
+public sealed class FocusTests
+{
+    /// <summary>
+    /// A screen of buttons, each 200 square, centred at these canvas offsets:
+    /// <code>
+    ///   A(-300,300)  B(0,300)  C(300,300)
+    ///   D(-300,0)              E(300,0)
+    ///   F(-100,-300), 600 wide
+    /// </code>
+    /// </summary>
+    private sealed class Board
+    {
+        public readonly HeadlessHost Host = TestScenes.NewHost();
+        public readonly List<string> Clicks = new();
+        public readonly SceneObject Screen;
+        public readonly UiFocusScope Scope;
+
+        public Board(string main = "A")
+        {
+            var scene = Host.Scene;
+            var canvas = TestScenes.Canvas(scene);
+            Screen = TestScenes.Box(scene, "Screen", canvas, new(1080, 1920));
+            foreach (var (name, x, y) in new[] { ("A", -300, 300), ("B", 0, 300), ("C", 300, 300), ("D", -300, 0), ("E", 300, 0) })
+                TestScenes.Button(scene, name, Screen, new(200, 200), new(x, y), Clicks);
+            TestScenes.Button(scene, "F", Screen, new(600, 200), new(-100, -300), Clicks);
+            Scope = UiFocusScope.On(Screen, () => Screen.Find(main));
+            Host.Step();
+        }
+
+        public string? Focus => Host.Scene.Ui.Focused?.Name;
+
+        public void Key(Key key, bool shift = false)
+        {
+            if (shift) Host.Input.Hold(Engine.Key.Shift);
+            Host.PressKey(key);
+            Host.Step();
+            Host.Input.Release(Engine.Key.Shift);
+        }
+
+        public void Pad(PadButton b)
+        {
+            Host.Pad!.Press(b);
+            Host.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData("A", "Right Right Right", "C")]       // no wrap at the edge
+    [InlineData("A", "Down Down Up", "D")]
+    [InlineData("C", "Down Left", "D")]               // across the empty middle
+    [InlineData("B", "Down", "F")]                    // what lies straight below wins over what is nearer but aside
+    [InlineData("E", "Down", "F")]
+    [InlineData("F", "Up Right Up Left", "B")]
+    public void The_arrows_go_to_the_nearest_button_that_way(string from, string moves, string to)
+    {
+        var b = new Board(main: from);
+        Assert.Equal(from, b.Focus);
+        foreach (var m in moves.Split(' ')) b.Key(Enum.Parse<Key>(m));
+        Assert.Equal(to, b.Focus);
+        b.Key(Key.Enter);
+        Assert.Equal([to], b.Clicks);
+    }
+
+    [Fact]
+    public void Tab_goes_round_in_reading_order_and_Shift_Tab_back()
+    {
+        var b = new Board();
+        var seen = new List<string?>();
+        for (var i = 0; i < 6; i++) { b.Key(Key.Tab); seen.Add(b.Focus); }
+        Assert.Equal(["B", "C", "D", "E", "F", "A"], seen);
+        b.Key(Key.Tab, shift: true);
+        Assert.Equal("F", b.Focus);
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_covered_buttons_are_passed_over_and_lose_the_focus()
+    {
+        var b = new Board(main: "B");
+        var scene = b.Host.Scene;
+        scene.Require("Canvas/Screen/C").Require<UiButton>().Interactable = false;
+        scene.Require("Canvas/Screen/A").Hide();
+        b.Host.Step();
+        // C takes no focus while it cannot be pressed, nor A while it is hidden: the arrows go past them.
+        var path = new List<string?>();
+        foreach (var k in new[] { Key.Right, Key.Up, Key.Left, Key.Up }) { b.Key(k); path.Add(b.Focus); }
+        Assert.Equal(["E", "B", "D", "B"], path);
+
+        // A picture laid over B on a canvas above: the focus leaves B for the first the player can reach.
+        var cover = TestScenes.Box(scene, "Cover", TestScenes.Canvas(scene, "Front", 1), new(300, 300), new(0, 300));
+        cover.AddComponent(new UiImage());
+        b.Host.Step();
+        Assert.Equal("D", b.Focus);
+        b.Key(Key.Enter);
+        Assert.Equal(["D"], b.Clicks);
+    }
+
+    [Fact]
+    public void A_card_takes_the_focus_to_its_main_action_ignores_presses_at_first_and_gives_the_focus_back_when_it_closes()
+    {
+        var b = new Board();
+        var scene = b.Host.Scene;
+        b.Key(Key.Right);
+        Assert.Equal("B", b.Focus);
+
+        var card = TestScenes.Box(scene, "Card", b.Screen.Parent!, new(600, 400), new(0, -600));
+        card.AddComponent(new UiImage());
+        TestScenes.Button(scene, "Yes", card, new(200, 150), new(-150, 0), b.Clicks);
+        TestScenes.Button(scene, "Later", card, new(200, 150), new(150, 0), b.Clicks);
+        UiFocusScope.On(card, () => card.Find("Later"));
+        b.Host.Step();
+        Assert.Equal("Later", b.Focus);
+
+        // Pressed at once, Enter and a click on the card were meant for what was there before it.
+        b.Key(Key.Enter);
+        TestScenes.Gesture(b.Host, scene.Ui.ViewCentreOf(card.Find("Yes")!));
+        Assert.Empty(b.Clicks);
+        // The board under the card is out of the focus's reach.
+        b.Key(Key.Up);
+        Assert.Equal("Later", b.Focus);
+
+        b.Host.StepSeconds((float)UiSystem.FreshCardSeconds);
+        b.Key(Key.Enter);
+        Assert.Equal(["Later"], b.Clicks);
+        card.Hide();
+        b.Host.Step();
+        Assert.Equal("B", b.Focus);
+    }
+
+    [Fact]
+    public void The_pad_moves_by_D_pad_and_stick_presses_with_A_and_a_held_direction_repeats()
+    {
+        var b = new Board();
+        var pad = b.Host.Pad!;
+        b.Pad(PadButton.DpadRight);
+        Assert.Equal("B", b.Focus);
+        pad.StickX = -0.9f; // leaning left
+        b.Host.Step();
+        Assert.Equal("A", b.Focus);
+        pad.StickX = 0;
+        b.Host.Step();
+
+        // Held, the stick moves once, then again after the delay.
+        pad.StickY = 0.9f;
+        b.Host.Step();
+        Assert.Equal("D", b.Focus);
+        b.Host.Step(10);
+        Assert.Equal("D", b.Focus);
+        b.Host.StepSeconds(UiSystem.RepeatDelaySeconds);
+        Assert.Equal("F", b.Focus);
+        pad.StickY = 0;
+        b.Pad(PadButton.A);
+        Assert.Equal(["F"], b.Clicks);
+        Assert.Equal(InputDevice.Pad, b.Host.Scene.Ui.LastDevice);
+    }
+
+    [Fact]
+    public void The_ring_shows_once_a_key_is_used_and_hides_when_the_mouse_moves()
+    {
+        var b = new Board();
+        var ui = b.Host.Scene.Ui;
+        Assert.Null(ui.FocusRing);
+        b.Key(Key.Down);
+        Assert.Equal("D", ui.FocusRing?.Name);
+        b.Host.Input.PointerPosition += new Vector2(40, 0);
+        b.Host.Step();
+        Assert.Null(ui.FocusRing);
+        Assert.Equal("D", b.Focus); // still there for the next key
+    }
+
+    [Fact]
+    public void A_focused_stepper_takes_Left_and_Right_and_its_own_buttons_take_no_focus()
+    {
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var steps = new List<int>();
+        var clicks = new List<string>();
+        var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
+        var row = TestScenes.Box(scene, "Row", screen, new(800, 160), new(0, 200));
+        row.AddComponent(new UiImage());
+        row.AddComponent(new UiStepper { OnStep = steps.Add });
+        var down = TestScenes.Button(scene, "Down", row, new(80, 80), new(200, 0), clicks);
+        down.Require<UiButton>().Focusable = false;
+        TestScenes.Button(scene, "Below", screen, new(300, 150), new(0, -100), clicks);
+        UiFocusScope.On(screen);
+        host.Step();
+        Assert.Equal("Row", scene.Ui.Focused?.Name);
+        host.PressKey(Key.Right); host.Step();
+        host.PressKey(Key.Left); host.Step();
+        host.PressKey(Key.Left); host.Step();
+        Assert.Equal([1, -1, -1], steps);
+        host.PressKey(Key.Down); host.Step();
+        Assert.Equal("Below", scene.Ui.Focused?.Name);
+        host.PressKey(Key.Right); host.Step();
+        Assert.Equal("Below", scene.Ui.Focused?.Name);
+        Assert.Equal(3, steps.Count);
+    }
+
+    [Fact]
+    public void A_list_scrolls_to_keep_the_focused_tile_in_sight()
+    {
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var clicks = new List<string>();
+        var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
+        var list = TestScenes.List(scene, screen, new(600, 600), 2000);
+        for (var i = 0; i < 8; i++)
+        {
+            var tile = scene.Create("Tile" + i, list.Content!);
+            tile.Rect = UiRect.At(new(0.5f, 1), new(0, -i * 250 - 25), new(400, 200), new(0.5f, 1));
+            tile.AddComponent(new UiButton { OnClick = () => clicks.Add(tile.Name) });
+        }
+        UiFocusScope.On(screen);
+        host.Step();
+        for (var i = 0; i < 7; i++) { host.PressKey(Key.Down); host.Step(); }
+        Assert.Equal("Tile7", scene.Ui.Focused?.Name);
+        var view = scene.Ui.RectOf(list.Owner);
+        var r = scene.Ui.RectOf(scene.Ui.Focused!);
+        Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"the tile {r} should lie inside the list {view}");
+        host.PressKey(Key.Enter); host.Step();
+        Assert.Equal(["Tile7"], clicks);
+        host.PressKey(Key.Home); host.Step();
+        Assert.Equal(0, list.Offset);
+    }
+
+    [Fact]
+    public void A_shortcut_presses_its_button_only_while_the_player_can_see_it_and_its_glyph_names_the_device_in_use()
+    {
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var clicks = new List<string>();
+        var canvas = TestScenes.Canvas(scene);
+        var button = TestScenes.Button(scene, "Bonus", canvas, new(160, 160), new(300, 0), clicks);
+        var glyph = TestScenes.Box(scene, "Glyph", button, new(60, 40));
+        var text = glyph.AddComponent(new UiText());
+        glyph.Hide();
+        button.AddComponent(new UiShortcut { Key = Key.One, KeyLabel = "1", Pad = PadButton.X, PadLabel = "X", Glyph = glyph, GlyphText = text });
+        host.Step();
+        Assert.False(glyph.ActiveSelf); // the mouse is what the game starts with
+
+        host.PressKey(Key.One); host.Step();
+        Assert.Equal(["Bonus"], clicks);
+        Assert.True(glyph.ActiveSelf);
+        Assert.Equal("1", text.Text);
+        host.Pad!.Press(PadButton.X); host.Step();
+        Assert.Equal("X", text.Text);
+        Assert.Equal(2, clicks.Count);
+
+        var cover = TestScenes.Box(scene, "Cover", TestScenes.Canvas(scene, "Front", 1), new(400, 400), new(300, 0));
+        cover.AddComponent(new UiImage());
+        host.PressKey(Key.One); host.Step();
+        Assert.Equal(2, clicks.Count);
+        cover.Hide();
+        button.Hide();
+        host.PressKey(Key.One); host.Step();
+        Assert.Equal(2, clicks.Count);
+
+        host.Input.PointerPosition += new Vector2(50, 50);
+        host.Step();
+        Assert.False(glyph.ActiveSelf);
+    }
+}
