@@ -23,14 +23,20 @@ public sealed class KeysAndPadWalkTests
     private const string Comix = "Overlay/ComixPanel";
     private const string Dialog = "Overlay/DialogMenu";
 
-    private static HouseAdSdk QuickAds() => new() { LoadSeconds = 0.2f, WatchSeconds = 1f, RefillSeconds = 1f };
+    private static readonly HouseAdPolicy Ads = PorcelainPanic.Scene.GameBuilder.HouseAdTerms;
+
+    /// <summary>Game time until the next ad has loaded after one was shown.</summary>
+    private static float UntilNextAd => Ads.RefillSeconds + Ads.LoadSeconds + 0.5f;
+
+    /// <summary>An ad played to its end and its last beat.</summary>
+    private static float WholeAd => Ads.WatchSeconds + HouseAdScreen.EndBeatSeconds + 0.5f;
 
     [Theory]
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Pad)]
     public void A_player_without_a_mouse_reaches_every_screen_and_does_everything_on_it(Device device)
     {
-        using var g = new TestGame(ads: QuickAds(), story: true);
+        using var g = new TestGame(ads: new HouseAdSdk(), story: true);
         g.Step();
         var player = new KeysAndPadPlayer(g, device);
         var comix = g.Scene.ComponentsOf<ComixController>().Single();
@@ -90,9 +96,8 @@ public sealed class KeysAndPadWalkTests
         if (device == Device.Pad) player.Tap(Key.None, PadButton.RightBumper);
         else player.Press("Canvas/Shop/Tabs/Bonuses");
         Assert.True(g.IsVisible("Canvas/Shop/QuickBonuses"));
-        g.Host.StepSeconds(0.5f); // the ad loads
-        player.Press("Canvas/Shop/QuickBonuses/Ad");
-        g.Host.StepSeconds(2.5f); // watched to the end
+        player.Press("Canvas/Shop/QuickBonuses/Ad"); // the ad loaded while the player looked round
+        g.Host.StepSeconds(WholeAd);
         Assert.Equal(500, gps.COINS);
         var cleaner = QuickBonusControlScript.instance!.listQBonuses[0];
         player.Press("Canvas/Shop/QuickBonuses/Grid/Slot0/Tile");
@@ -127,13 +132,13 @@ public sealed class KeysAndPadWalkTests
         Assert.True(GamePlayScript.isFail);
 
         // Survival: a bomb with an ad ready offers to continue, and Watch continues the run.
-        g.Host.StepSeconds(1.5f); // the next ad is ready
+        g.Host.StepSeconds(UntilNextAd);
         player.Press(Menu + "Survival");
         Assert.Equal(GameMode.survival, gps.selectMode);
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
         Assert.True(g.IsVisible("Canvas/ContinueOffer"));
         player.Confirm(); // Watch
-        g.Host.StepSeconds(2.5f);
+        g.Host.StepSeconds(WholeAd);
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(GamePlayScript.SurvivalLives, gps.healths);
         Assert.True(g.IsVisible("Canvas/Play"));
@@ -150,10 +155,14 @@ public sealed class KeysAndPadWalkTests
         player.Confirm(); // Repeat
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(GameMode.survival, gps.selectMode);
-        // The offer comes again in the new run; its close button, once shown, ends the run.
+
+        // Paused while the next ad loads; with it ready the offer comes again, and its close button, once shown, ends the run.
+        player.Pause();
+        g.Host.StepSeconds(UntilNextAd);
+        player.Pause();
+        Assert.False(GamePlayScript.isPause);
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
         Assert.True(g.IsVisible("Canvas/ContinueOffer"));
-        g.Host.StepSeconds(1f);
         player.Press("Canvas/ContinueOffer/Card/Close");
         Assert.True(GamePlayScript.isFail);
         player.Press("Canvas/Fail/Card/Menu");
