@@ -77,11 +77,16 @@ public sealed class OwnedFileTests : IDisposable
         Assert.Equal("f is larger than 64 KB", Assert.Throws<UnusableFileException>(() => { File.WriteAllBytes(path, new byte[65537]); OwnedFile.ReadIfPresent(path, 64 * 1024); }).Message);
     }
 
-    [Fact]
-    public void A_link_planted_at_the_temp_name_is_not_written_through()
+    [Theory]
+    [InlineData("a link to a file")]
+    [InlineData("a link to nothing")]
+    [InlineData("a file left by a killed copy with this process id")]
+    public void Whatever_has_the_temp_name_is_replaced_never_written_through(string what)
     {
         var path = Path.Combine(_dir, "save23");
-        File.CreateSymbolicLink(AtomicFile.TempPath(path, Environment.ProcessId), Victim);
+        var tmp = AtomicFile.TempPath(path, Environment.ProcessId);
+        if (what.StartsWith("a link", StringComparison.Ordinal)) Make(tmp, what);
+        else File.WriteAllText(tmp, "half a save");
         AtomicFile.Write(path, "saved"u8.ToArray());
         Assert.Equal("not the game's", File.ReadAllText(Victim));
         Assert.Equal("saved", File.ReadAllText(path));

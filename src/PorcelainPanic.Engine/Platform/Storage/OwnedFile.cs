@@ -176,7 +176,7 @@ public static partial class OwnedFile
 
     /// <summary>
     /// Windows keeps pipes and devices out of the folders, so what can stand in a file's place is a
-    /// folder or a reparse point (a symbolic link or a junction); both are refused before opening.
+    /// folder or a link (a symbolic link or a junction); both are refused before opening.
     /// </summary>
     private static SafeFileHandle? OpenWindows(string path, bool append, bool create, FileShare share)
     {
@@ -187,7 +187,8 @@ public static partial class OwnedFile
             if (!create) return null;
             attributes = 0;
         }
-        if ((attributes & FileAttributes.ReparsePoint) != 0) throw new UnusableFileException(path, UnusableFileException.LinkText);
+        // Only a link or a junction: cloud placeholders and deduplicated files are reparse points too, and plain files to use.
+        if ((attributes & FileAttributes.ReparsePoint) != 0 && PlainFiles.IsLink(path)) throw new UnusableFileException(path, UnusableFileException.LinkText);
         if ((attributes & FileAttributes.Directory) != 0) throw new UnusableFileException(path, "is a directory");
         var mode = create ? FileMode.OpenOrCreate : FileMode.Open;
         var access = append ? FileAccess.Write : FileAccess.Read;
