@@ -59,6 +59,15 @@ public static class Stats
     /// CPU time the calling thread has used, in nanoseconds (0 where the clock is not available).
     /// Unlike the stopwatch it stops while the thread waits, for instance on a software GL's worker threads.
     /// </summary>
+    /// <summary>Coefficient of variation: the sample standard deviation over the mean; NaN for fewer than two values or a mean of 0.</summary>
+    public static double Cv(IReadOnlyList<double> values)
+    {
+        if (values.Count < 2) return double.NaN;
+        var mean = values.Average();
+        var variance = values.Sum(d => (d - mean) * (d - mean)) / (values.Count - 1);
+        return mean > 0 ? Math.Sqrt(variance) / mean : double.NaN;
+    }
+
     public static long ThreadCpuNs()
     {
         if (!OperatingSystem.IsLinux()) return 0;

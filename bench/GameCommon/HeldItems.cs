@@ -72,7 +72,11 @@ public sealed class HeldItems
         {
             var o = items[i];
             var p = o.WorldPosition;
-            if (p.Y < LiftBelowY) o.WorldPosition = new Vector3(p.X, top, p.Z);
+            if (p.Y < LiftBelowY)
+            {
+                o.WorldPosition = new Vector3(p.X, top, p.Z);
+                o.MarkJumped();
+            }
         }
         while (items.Count < Count)
         {

@@ -4,22 +4,31 @@ using PorcelainPanic.Bench;
 using PorcelainPanic.Desktop;
 using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Scene;
 using PorcelainPanic.Session;
 
 // The game in its desktop window with the renderer held to each frame rate in turn (VSync off,
-// raylib's frame cap at the rate). A survival run is held at a fixed number of falling items, and
-// the distance they fall is summed over a few seconds of real time. Each item falls a distance
-// of its own per step (its speed is drawn at random), so the figure compared is the distance per
-// second of real time against 60 steps of the items' own per-step distance: 1 when the game runs
-// at its intended speed. With the fixed step it is the same at every render rate.
+// raylib's frame cap at the rate). A survival run is held at a fixed number of falling items.
+//
+// Speed: the distance the items fall is summed over a few seconds of real time. Each item falls a
+// distance of its own per step (its speed is drawn at random), so the figure compared is the
+// distance per second of real time against 60 steps of the items' own per-step distance: 1 when
+// the game runs at its intended speed. With the fixed step it is the same at every render rate.
+//
+// Smoothness: one falling item is followed on screen, as the window drew it, and its displacement
+// in pixels from one drawn frame to the next is taken; its coefficient of variation (standard
+// deviation over mean) is 0 for perfectly even motion. Drawn at the last step only, a 144 fps
+// screen shows the item move a whole step on some frames and not at all on the others.
 var options = new BenchArgs(args);
-var rates = options.Ints("rates", 30, 60, 144);
+var rates = options.Ints("rates", 60, 75, 120, 144);
 var seconds = options.Int("seconds", 5);
 var itemCount = options.Int("items", 100);
 // --one-step-per-frame 1 shows what the fixed step prevents: the game's speed tied to the render rate.
 var oneStepPerFrame = options.Int("one-step-per-frame", 0) == 1;
+// --blend 0 draws the world at its last step, as before drawing between steps: the judder it had.
+var blend = options.Int("blend", 1) == 1;
 
 var results = new List<(int Fps, Measure M)>();
 foreach (var fps in rates)
@@ -31,7 +40,7 @@ foreach (var fps in rates)
         var devices = new DesktopPlatform(hostOptions, Console.Error);
         var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
         var measure = new Measure(game, itemCount, seconds, oneStepPerFrame);
-        using var host = new DesktopHost(hostOptions, devices, game, measure) { RenderFps = fps, VSync = false };
+        using var host = new DesktopHost(hostOptions, devices, game, measure) { RenderFps = fps, VSync = false, DrawBetweenSteps = blend };
         host.Open();
         host.Run();
         game.Quit();
@@ -58,15 +67,22 @@ foreach (var (fps, m) in results)
         .Add("intended_units_per_second_per_item", m.IntendedUnitsPerSecond, 4)
         .Add("speed_vs_intended", m.SpeedVsIntended, 4)
         .Add("ratio_to_60fps", ratio, 4)
-        .Add("within_2_percent", Math.Abs(ratio - 1) <= 0.02)
+        .Add("within_1_percent", Math.Abs(ratio - 1) <= 0.01)
+        .Add("drawn_between_steps", blend)
+        .Add("judder_frames", m.Displacements.Count)
+        .Add("judder_px_per_frame_mean", Stats.Mean(m.Displacements.ToArray()), 4)
+        .Add("judder_cv", m.JudderCv, 4)
+        .Add("judder_frames_still", m.Displacements.Count(d => d == 0))
+        .Add("frame_interval_cv", Stats.Cv(m.Intervals), 4)
         .Emit(options.JsonPath);
+    if (options.Text("dump") is { } dump) File.WriteAllLines($"{dump}-{fps}.txt", m.Displacements.Zip(m.Intervals).Select(p => $"{p.First:0.0000} {p.Second * 1000:0.000}"));
 }
 return 0;
 
 /// <summary>
 /// Between rendered frames: before the steps it lifts the low items back up and notes where each
-/// item is; after them it adds how far each fell. After a second of warm-up it measures for the
-/// given seconds of real time, then closes the window.
+/// item is; after them it adds how far each fell; once drawn, it notes where the followed item was
+/// drawn. After a second of warm-up it measures for the given seconds of real time, then closes the window.
 /// </summary>
 sealed class Measure : IHostAutomation
 {
@@ -119,6 +135,12 @@ sealed class Measure : IHostAutomation
             _measureFrom = Stopwatch.GetTimestamp();
             _stepsAtStart = host.FramesRun;
         }
+        if (Measuring)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (_lastStart != 0) Intervals.Add(Stopwatch.GetElapsedTime(_lastStart, now).TotalSeconds);
+            _lastStart = now;
+        }
         _held.Keep();
         _before.Clear();
         foreach (var item in _game.Spawner.Children) _before[item] = item.WorldPosition.Y;
@@ -140,6 +162,43 @@ sealed class Measure : IHostAutomation
         Steps = host.FramesRun - _stepsAtStart;
         if (GamePlayScript.isFail) throw new InvalidOperationException("the run ended during the measurement");
         _done = true;
+    }
+
+    /// <summary>On-screen pixels the followed item moved between consecutive drawn frames.</summary>
+    public List<double> Displacements { get; } = new();
+
+    public double JudderCv => Stats.Cv(Displacements);
+
+    /// <summary>Real seconds between the starts of consecutive measured frames.</summary>
+    public List<double> Intervals { get; } = new();
+    private long _lastStart;
+
+    private SceneObject? _followed;
+    private float? _lastDrawnY;
+
+    public void FrameDrawn(DesktopHost host)
+    {
+        if (!Measuring) return;
+        // The highest item at the start: it falls through the whole measurement without being lifted.
+        if (_followed == null)
+        {
+            foreach (var item in _game.Spawner.Children)
+                if (_followed == null || item.WorldPosition.Y > _followed.WorldPosition.Y) _followed = item;
+            if (_followed == null) return;
+        }
+        var y = DrawnY(host, _followed);
+        if (y == null) return;
+        var pixelsPerUnit = _game.Scene.Platform.ViewSize.Height / (2 * _game.Scene.Camera.OrthoSize);
+        // An item that went back up (it should not) starts a new track rather than counting the jump.
+        if (_lastDrawnY is { } last && last >= y.Value) Displacements.Add((last - y.Value) * pixelsPerUnit);
+        _lastDrawnY = y;
+    }
+
+    private static float? DrawnY(DesktopHost host, SceneObject o)
+    {
+        foreach (var s in host.Drawn.Sprites)
+            if (s.Renderer.Owner == o) return s.Position.Y;
+        return null;
     }
 
     public bool FramePresented(DesktopHost host) => !_done;

@@ -4,16 +4,17 @@ using System.Text.Json;
 namespace PorcelainPanic.Bench;
 
 /// <summary>
-/// Reads the JSON lines of one run and prints two: the game ÷ plain figures with the spread over
-/// the alternating pairs, then, last, every target with its value and whether it holds. A figure
+/// Reads the JSON lines of one run and prints four: the game ÷ plain figures with the spread over
+/// the alternating runs, the game ÷ tuned figures likewise, the smoothness at each frame cap, then,
+/// last, every target with its value and whether it holds. A figure
 /// whose lines are missing (no display, say) comes out null, and its target does not hold.
 /// </summary>
 public static class Summary
 {
     /// <summary>A target: the most (or, for a rate, the least) a figure may be.</summary>
-    private sealed record Target(string Name, double Value, double Limit, bool AtLeast = false)
+    private sealed record Target(string Name, double Value, double Limit, bool AtLeast = false, double? Upper = null)
     {
-        public bool Holds => AtLeast ? Value >= Limit : Value <= Limit;
+        public bool Holds => Upper is { } upper ? Value >= Limit && Value <= upper : AtLeast ? Value >= Limit : Value <= Limit;
     }
 
     // Game ÷ plain, whole frame at 500 items until the GL is idle.
@@ -21,12 +22,19 @@ public static class Summary
     public const double MaxWholeFrameP99 = 0.8;
     public const double MaxMainCpuP50 = 0.6;
     public const double MinHeadlessFps500 = 50_000;
-    public const double MinHeadlessFps2000 = 15_000;
+    public const double MinHeadlessFps2000 = 40_000;
     /// <summary>Nanoseconds per live item of the headless step, from the slope between these counts.</summary>
-    public const double MaxItemNs = 30;
+    public const double MaxItemNs = 12;
     public const int SlopeFrom = 500, SlopeTo = 10_000;
     public const double MaxStartup = 1.15;
     public const double MaxPeakWorkingSet = 1.2;
+    // Game ÷ tuned reference at 500 items, p50: what the engine costs over the best hand-written loop.
+    public const double MaxWholeFrameVsTuned = 1.05;
+    public const double MaxMainCpuVsTuned = 1.15;
+    // One falling item followed on screen at the 144 fps cap: the spread of its per-frame steps, and its speed against the 60 fps run.
+    public const int JudderCap = 144;
+    public const double MaxJudderCv = 0.05;
+    public const double MinSpeed = 0.99, MaxSpeed = 1.01;
 
     public static int Print(string runFile, string? startupsFile, string? jsonPath)
     {
@@ -39,7 +47,16 @@ public static class Summary
 
         var games = All("windowed");
         var plains = All("plain_raylib");
+        var tuneds = All("tuned_raylib");
         var pairs = Pairs(games, plains);
+        var tunedPairs = Pairs(games, tuneds);
+        var tWholeP50 = Spread(tunedPairs, "whole_frame_ms_p50");
+        var tWholeP99 = Spread(tunedPairs, "whole_frame_ms_p99");
+        var tCpuP50 = Spread(tunedPairs, "main_cpu_ms_p50");
+        var tunedStartup = Median(launches.Where(l => l.GetProperty("bench").GetString() == "tuned_raylib"), "startup_ms") is var ts && !double.IsNaN(ts) ? ts : Median(tuneds, "startup_ms");
+        var steps = All("fixed_step");
+        JsonElement? AtCap(int cap) => steps.Where(l => Num(l, "render_fps_cap") == cap).Cast<JsonElement?>().FirstOrDefault();
+        var judderCaps = steps.Where(l => Num(l, "render_fps_cap") >= 60).ToList();
         var wholeP50 = Spread(pairs, "whole_frame_ms_p50");
         var wholeP99 = Spread(pairs, "whole_frame_ms_p99");
         var cpuP50 = Spread(pairs, "main_cpu_ms_p50");
@@ -90,6 +107,31 @@ public static class Summary
             .Add("comic_pages_shown", Median(comics, "pages_shown"), 0)
             .Emit(jsonPath);
 
+        new BenchJson("ratios_vs_tuned")
+            .Add("pairs", tunedPairs.Count)
+            .Add("same_window_and_msaa", tunedPairs.Count > 0 && games.Concat(tuneds).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1)
+            .Add("whole_frame_p50_ratio", tWholeP50.Median).Add("whole_frame_p50_ratio_min", tWholeP50.Min).Add("whole_frame_p50_ratio_max", tWholeP50.Max).Add("whole_frame_p50_ratio_each_pair", tWholeP50.Each)
+            .Add("whole_frame_p99_ratio", tWholeP99.Median).Add("whole_frame_p99_ratio_min", tWholeP99.Min).Add("whole_frame_p99_ratio_max", tWholeP99.Max).Add("whole_frame_p99_ratio_each_pair", tWholeP99.Each)
+            .Add("main_cpu_p50_ratio", tCpuP50.Median).Add("main_cpu_p50_ratio_min", tCpuP50.Min).Add("main_cpu_p50_ratio_max", tCpuP50.Max).Add("main_cpu_p50_ratio_each_pair", tCpuP50.Each)
+            .Add("tuned_whole_frame_ms_p50", Median(tuneds, "whole_frame_ms_p50"), 3)
+            .Add("tuned_whole_frame_ms_p99", Median(tuneds, "whole_frame_ms_p99"), 3)
+            .Add("tuned_main_cpu_ms_p50", Median(tuneds, "main_cpu_ms_p50"), 3)
+            .Add("tuned_draw_calls_p50", Median(tuneds, "draw_calls_p50"), 0)
+            .Add("startup_tuned_ms", tunedStartup, 1)
+            .Add("startup_ratio", Ratio(gameStartup, tunedStartup))
+            .Add("peak_working_set_tuned_mb", Median(tuneds, "peak_working_set_mb"), 1)
+            .Add("peak_working_set_ratio", Ratio(gameWs, Median(tuneds, "peak_working_set_mb")))
+            .Emit(jsonPath);
+
+        var smooth = new BenchJson("smoothness");
+        foreach (var l in judderCaps)
+        {
+            var cap = (int)Num(l, "render_fps_cap");
+            smooth.Add($"judder_cv_{cap}", Num(l, "judder_cv"), 4).Add($"speed_{cap}", Num(l, "ratio_to_60fps"), 4);
+        }
+        smooth.Add("every_cap_holds", judderCaps.Count > 0 && judderCaps.All(l => Num(l, "judder_cv") <= MaxJudderCv && Num(l, "ratio_to_60fps") >= MinSpeed && Num(l, "ratio_to_60fps") <= MaxSpeed))
+            .Emit(jsonPath);
+
         var targets = new[]
         {
             new Target("whole_frame_p50", wholeP50.Median, MaxWholeFrameP50),
@@ -103,6 +145,10 @@ public static class Summary
             new Target("peak_ws_comics", Ratio(comicsWs, plainWs), MaxPeakWorkingSet),
             new Target("bytes_per_frame", steadyBytes, 0),
             new Target("gc_minute", gcMinute, 0),
+            new Target("whole_frame_vs_tuned", tWholeP50.Median, MaxWholeFrameVsTuned),
+            new Target("main_cpu_vs_tuned", tCpuP50.Median, MaxMainCpuVsTuned),
+            new Target($"judder_cv_{JudderCap}", Num(AtCap(JudderCap), "judder_cv"), MaxJudderCv),
+            new Target($"speed_{JudderCap}", Num(AtCap(JudderCap), "ratio_to_60fps"), MinSpeed, Upper: MaxSpeed),
         };
         Emit(TargetsLine(targets), jsonPath);
         return 0;
@@ -141,7 +187,15 @@ public static class Summary
                 w.WriteStartObject(t.Name);
                 if (double.IsFinite(t.Value)) w.WriteNumber("value", Math.Round(t.Value, 3));
                 else w.WriteNull("value");
-                w.WriteNumber("target", t.Limit);
+                if (t.Upper is { } upper)
+                {
+                    // A range: the least and the most.
+                    w.WriteStartArray("target");
+                    w.WriteNumberValue(t.Limit);
+                    w.WriteNumberValue(upper);
+                    w.WriteEndArray();
+                }
+                else w.WriteNumber("target", t.Limit);
                 w.WriteBoolean("holds", double.IsFinite(t.Value) && t.Holds);
                 w.WriteEndObject();
             }

@@ -15,9 +15,11 @@ public sealed class NoDisplayException : Exception
 /// <summary>
 /// The window and its frame loop. Each rendered frame: full screen is toggled on F11 or Alt+Enter,
 /// the view is fitted to the window, focus loss is noted, input is gathered, and the scene runs as
-/// many fixed 1/60 s steps as the real time since the last frame holds (see <see cref="FixedStep"/>),
-/// each after the ad notices and followed by the view shake; then the world and the canvases are
-/// drawn, with the swap paced by VSync at the monitor's rate. Closing the window (or the automation
+/// many fixed 1/60 s steps as the real time since the last frame holds, evened out by the
+/// <see cref="FramePacer"/> (see <see cref="FixedStep"/>),
+/// each after the ad notices and followed by the view shake; then the world is drawn between its
+/// last two steps by the time left over (<see cref="FixedStep.Blend"/>), so motion is even at any
+/// refresh rate, and the canvases over it, with the swap paced by VSync at the monitor's rate. Closing the window (or the automation
 /// driver, when one drives the run) quits the game, which saves; the window's place is remembered.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -38,6 +40,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiDrawer _ui;
     private readonly DesktopWindow _window;
     private readonly FixedStep _clock = new();
+    private readonly FramePacer _pacer = new();
+    private readonly Action _step;
     private bool _windowOpen;
     private bool _hadFocus = true;
 
@@ -53,6 +57,7 @@ public sealed class DesktopHost : IDisposable
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
         _window = new DesktopWindow(options, devices.Settings);
+        _step = () => Step(_game.Scene);
     }
 
     /// <summary>The game the window shows.</summary>
@@ -69,6 +74,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Paces the swap to the monitor (on by default). Set before <see cref="Open"/>.</summary>
     public bool VSync { get; set; } = true;
+
+    /// <summary>Draws the world between its last two steps (on by default); off, at the last step, as a window without it would.</summary>
+    public bool DrawBetweenSteps { get; set; } = true;
+
+    /// <summary>The world's sprites as the last frame drew them, in order and where.</summary>
+    public Engine.Rendering.DrawList Drawn => _world.List;
 
     private volatile bool _closeRequested;
 
@@ -132,16 +143,17 @@ public sealed class DesktopHost : IDisposable
                 _devices.Gamepad.Poll();
 
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                var steps = _clock.Advance(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds);
+                var timed = _clock.Advance(_pacer.Next(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds));
                 before = now;
                 // The first frame always steps, so nothing is drawn before the scene has started.
-                if (FramesRun == 0) steps = Math.Max(steps, 1);
+                var steps = FramesRun == 0 ? Math.Max(timed, 1) : timed;
                 steps = _automation.StepsThisFrame(this, steps);
-                for (var i = 0; i < steps; i++) Step(scene);
+                SteppedFrame.Run(scene, steps, _step);
                 _automation.FrameStepped(this);
 
                 FramesRendered++;
-                Draw(view);
+                // Steps that real time did not ask for (the first, a driver's) leave the clock's share meaningless: drawn at the last step.
+                Draw(view, DrawBetweenSteps && steps == timed ? _clock.Blend : 1f);
                 if (!_automation.FramePresented(this)) break;
             }
         }
@@ -168,7 +180,7 @@ public sealed class DesktopHost : IDisposable
     private static System.Numerics.Vector2 RenderScale() =>
         WindowFit.ScreenToRender(System.Numerics.Vector2.One, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    private void Draw(Letterbox view)
+    private void Draw(Letterbox view, float blend)
     {
         Raylib.BeginDrawing();
         // Drawn in framebuffer pixels: raylib's own scale for a high-DPI window is taken off, so the
@@ -176,7 +188,7 @@ public sealed class DesktopHost : IDisposable
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(BarColour);
         Scissor.Begin(view.X, view.Y, view.Width, view.Height);
-        _world.Draw(_game.Scene, view);
+        _world.Draw(_game.Scene, view, blend);
         Scissor.End();
         _ui.Draw(_game.Scene, view);
         _automation.FrameDrawn(this);

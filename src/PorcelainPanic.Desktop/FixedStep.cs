@@ -18,6 +18,9 @@ public sealed class FixedStep
     /// <summary>Real time not yet stepped, in seconds (always below one step after <see cref="Advance"/>).</summary>
     public double Pending => _accumulated;
 
+    /// <summary>How far real time has run into the next step, 0 to 1: where between the last two steps a frame is drawn.</summary>
+    public float Blend => (float)Math.Clamp(_accumulated / StepSeconds, 0, 1);
+
     /// <summary>Adds a rendered frame's real duration and returns how many steps to run now.</summary>
     public int Advance(double realSeconds)
     {

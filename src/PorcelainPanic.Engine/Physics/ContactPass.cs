@@ -15,6 +15,8 @@ internal sealed class ContactPass
     private struct Bounds
     {
         public Vector2 Centre, Half;
+        /// <summary>The area's offset, beside its bounds: a move with the scale unchanged needs only this to place the centre.</summary>
+        public Vector2 Offset;
         public bool Fresh, Circle, Watches;
     }
 
@@ -51,6 +53,7 @@ internal sealed class ContactPass
         ref var b = ref _bounds[t.slot];
         b.Circle = t.Shape == TriggerShape.Circle;
         b.Watches = t.Watches;
+        b.Offset = t.Offset;
         b.Fresh = false;
         _shapes[t.slot] = new Shape { Offset = t.Offset, Size = t.Size, Radius = t.Radius };
     }
@@ -62,6 +65,21 @@ internal sealed class ContactPass
         if (o.triggerSlot >= 0) { Place(o.triggerSlot, position, scale); return; }
         foreach (var c in o.components)
             if (c is TriggerArea { slot: >= 0 } t) Place(t.slot, position, scale);
+    }
+
+    /// <summary>
+    /// The object has moved, its scale and its areas' shapes as they were when their bounds were
+    /// last worked out: the half extents stand, and the centre moves (the same sum as in
+    /// <see cref="TriggerArea.Bounds(Vector3, Vector3, bool, Vector2, Vector2, float)"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Moved(SceneObject o, Vector3 position, Vector3 scale)
+    {
+        var i = o.triggerSlot;
+        if (i < 0) { Placed(o, position, scale); return; }
+        ref var b = ref _bounds[i];
+        if (!b.Fresh) { Place(i, position, scale); return; }
+        b.Centre = new Vector2(position.X + b.Offset.X * scale.X, position.Y + b.Offset.Y * scale.Y);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -106,6 +124,10 @@ internal sealed class ContactPass
                 // A contact may add areas, which can move the table: take the entry afresh each time.
                 ref var tb = ref FreshBounds(j);
                 if (tb.Watches && j < i) continue; // the pair was seen from the other side
+                // Most areas are far above or below the watcher: a first look at the heights alone,
+                // with a margin, so it passes over only pairs that the exact test would reject too.
+                var reachY = wh.Y + tb.Half.Y;
+                if (MathF.Abs(tb.Centre.Y - wc.Y) > reachY + reachY * 1e-3f + 1e-3f) continue;
                 // These tests are free of side effects; the cheap overlap first spares most areas any look at their objects.
                 if (!TriggerArea.Overlap(wc, wh, wCircle, tb.Centre, tb.Half, tb.Circle)) continue;
                 var t = areas[j];

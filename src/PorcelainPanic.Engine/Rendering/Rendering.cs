@@ -41,6 +41,43 @@ public sealed class SpriteRenderer : Component
     /// <summary>Width and height in the object's local units (the object's scale applies on top).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
     public bool FlipX { get; set; }
+
+    // Where the object stood on the last two steps it was drawn (or noted) on, for drawing between them.
+    private Vector2 _fromPosition, _toPosition;
+    private float _fromRotation, _toRotation;
+    private long _fromStep = -1, _toStep = -1;
+    private int _fromJumps, _toJumps;
+
+    /// <summary>Notes the object's state on <paramref name="step"/>, keeping the one before; once per step.</summary>
+    internal void Note(long step)
+    {
+        if (_toStep == step) return;
+        _fromPosition = _toPosition;
+        _fromRotation = _toRotation;
+        _fromStep = _toStep;
+        _fromJumps = _toJumps;
+        var o = Owner;
+        var p = o.WorldPosition;
+        _toPosition = new Vector2(p.X, p.Y);
+        _toRotation = o.WorldRotationZ;
+        _toStep = step;
+        _toJumps = o.jumps;
+    }
+
+    /// <summary>The pose <paramref name="blend"/> of the way from the step before to the last noted one; the last one itself after a jump or a gap.</summary>
+    internal (Vector2 Position, float RotationZ) PoseAt(float blend)
+    {
+        if (_fromStep != _toStep - 1 || _fromJumps != _toJumps) return (_toPosition, _toRotation);
+        // From plus a share of the way: an object at rest is drawn exactly where it is.
+        return (_fromPosition + (_toPosition - _fromPosition) * blend, _fromRotation + (_toRotation - _fromRotation) * blend);
+    }
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (SpriteRenderer)base.CloneForCopy();
+        c._fromStep = c._toStep = -1;
+        return c;
+    }
 }
 
 /// <summary>The orthographic main camera: half the view height is <see cref="OrthoSize"/> world units, the aspect is fixed at 9:16.</summary>

@@ -94,6 +94,10 @@ public sealed class Scene
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TriggersPlaced(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Placed(o, position, scale);
 
+    /// <summary>As <see cref="TriggersPlaced"/>, for an object that has moved with its scale and shape unchanged.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void TriggersMoved(SceneObject o, Vector3 position, Vector3 scale) => _contacts.Moved(o, position, scale);
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -330,7 +334,7 @@ public sealed class Scene
         {
             if (o.IsRemoved) continue;
             RemoveNow(o);
-            if (o.Parent != null) o.Parent.children.Remove(o); else roots.Remove(o);
+            if (o.Parent != null) o.Parent.RemoveChild(o); else roots.Remove(o);
         }
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);

@@ -123,11 +123,12 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, int index = -1)
     {
         if (parent == this) throw new InvalidOperationException("An object cannot be its own parent.");
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else Scene.roots.Remove(this);
         Parent = parent;
         var list = parent?.children ?? Scene.roots;
         if (index < 0 || index > list.Count) list.Add(this); else list.Insert(index, this);
+        if (parent != null) parent._childCount = parent.children.Count;
         Scene.NoteHierarchyChanged();
         Scene.NoteStructureChanged();
         TransformChanged();
@@ -151,11 +152,21 @@ public sealed class SceneObject
     {
         Parent = parent;
         parent.children.Add(this);
+        parent._childCount = parent.children.Count;
         Scene.NoteStructureChanged();
         TransformChanged();
     }
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>The count of <see cref="children"/>, kept beside it so a move of a leaf need not look into the list.</summary>
+    private int _childCount;
+
+    internal void RemoveChild(SceneObject child)
+    {
+        children.Remove(child);
+        _childCount = children.Count;
+    }
 
     // ---- transform ----
 
@@ -217,9 +228,36 @@ public sealed class SceneObject
         }
         set
         {
-            if (Parent == null) { LocalPosition = value; return; }
-            LocalPosition = _worldValid && _parentsOnlyTranslate ? Untranslate(Parent, value) : Parent.InverseTransformPoint(value);
+            var parent = Parent;
+            if (parent == null) { LocalPosition = value; return; }
+            if (!_worldValid || !_parentsOnlyTranslate) { LocalPosition = parent.InverseTransformPoint(value); return; }
+            if (triggerSlot == NoTrigger || _childCount != 0) { LocalPosition = Untranslate(parent, value); return; }
+            // A falling item, every frame: a leaf with a trigger area under parents that only
+            // translate. What setting the local position would do, without the general walk.
+            MoveLeaf(Untranslate(parent, value));
         }
+    }
+
+    /// <summary>
+    /// Sets the local position of a leaf that has trigger areas and whose world transform is valid
+    /// under parents that only translate, and works out its world transform at once, by the same
+    /// operations in the same order as <see cref="UpdateWorld"/>. Its scale, and so its world
+    /// scale, is unchanged; the parents still only translate (a change to one would have
+    /// recomputed this object's transform already).
+    /// </summary>
+    private void MoveLeaf(Vector3 local)
+    {
+        _localPosition = local;
+        var p = local;
+        var r = _rotationZ;
+        for (var o = Parent; o != null; o = o.Parent)
+        {
+            p = o._localPosition + p;
+            r += o._rotationZ;
+        }
+        _worldPosition = p;
+        _worldRotationZ = r;
+        Scene.TriggersMoved(this, p, _worldScale);
     }
 
     /// <summary><see cref="InverseTransformPoint"/> for a chain of parents that only translate: the same subtractions, root first.</summary>
@@ -267,6 +305,19 @@ public sealed class SceneObject
     }
 
     public void MoveInWorld(Vector3 worldDelta) => WorldPosition += worldDelta;
+
+    /// <summary>Jumps made by this object or a parent; drawing never blends across one.</summary>
+    internal int jumps;
+
+    /// <summary>
+    /// Says that the object (and its subtree) was just moved by a jump, not along a path: a window
+    /// that draws between steps shows it where it is now, not on the way from where it was.
+    /// </summary>
+    public void MarkJumped()
+    {
+        jumps++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkJumped();
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {

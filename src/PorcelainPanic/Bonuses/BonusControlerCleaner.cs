@@ -37,6 +37,7 @@ public sealed class BonusControlerCleaner : Component
     {
         var self = instance!;
         self.effectTransform.WorldPosition = self.startPosition;
+        self.effectTransform.MarkJumped();
         isEnabled = true;
         self.effectTransform.Show();
     }

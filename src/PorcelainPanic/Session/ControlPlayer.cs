@@ -48,6 +48,8 @@ public sealed class ControlPlayer : Component
     {
         var world = Scene.Camera.ScreenToWorld(Platform.Input.PointerPosition, Platform.ViewSize);
         PlaceAt(2 * world.X);
+        // It goes straight to the pointer, so a window draws it there rather than on the way.
+        linkTransformPlayer.MarkJumped();
     }
 
     private void PlaceAt(float x)
