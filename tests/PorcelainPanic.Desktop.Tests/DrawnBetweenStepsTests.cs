@@ -13,6 +13,7 @@ namespace PorcelainPanic.Desktop.Tests;
 /// The real game headless, stepped by the window's clock the way the window steps it, and its
 /// world collected for drawing as the window collects it: what is drawn, and where.
 /// </summary>
+[Collection(nameof(GameInThisProcess))]
 public sealed class DrawnBetweenStepsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pp-blend-" + Guid.NewGuid().ToString("N"));
