@@ -36,6 +36,12 @@ public static class Published
         return top[0];
     }
 
+    /// <summary>When tools/publish or a file under packaging/ last changed.</summary>
+    public static DateTime PackagingChanged() =>
+        Directory.EnumerateFiles(Path.Combine(RepositoryRoot, "packaging"), "*", SearchOption.AllDirectories)
+            .Append(Path.Combine(RepositoryRoot, "tools", "publish"))
+            .Where(File.Exists).Select(File.GetLastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max();
+
     /// <summary>Each entry of the archive in its stored order: name, time, owner and group.</summary>
     public static List<(string Name, DateTimeOffset Time, int Uid, int Gid)> Entries(string rid)
     {
@@ -102,6 +108,9 @@ public sealed class PublishedFactAttribute : FactAttribute
         if (Environment.GetEnvironmentVariable("CI") == "true") return;
         var missing = rids.Where(r => !File.Exists(Published.ArchivePath(r))).ToList();
         if (missing.Count > 0) Skip = $"no archive for {string.Join(", ", missing)} of {Published.Version} in dist/ (run tools/publish first)";
+        // An archive older than the script or the packaging files that make it shows what they made before.
+        else if (rids.Select(r => File.GetLastWriteTimeUtc(Published.ArchivePath(r))).Min() < Published.PackagingChanged())
+            Skip = $"the archives in dist/ are older than tools/publish or packaging/ (run tools/publish again)";
     }
 
     /// <summary>The check starts the game, so it also needs a display.</summary>
