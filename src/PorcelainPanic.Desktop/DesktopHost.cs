@@ -102,6 +102,9 @@ public sealed class DesktopHost : IDisposable
         _window.Place();
         // Esc belongs to the game (pause, close an overlay), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // A press let go before the frame looks (a touchpad tap) still makes a click.
+        Devices.ClickHook.Install(_devices.Input.Latch);
+        if (_options.Verbose) _devices.Errors.WriteLine("Porcelain Panic: quick clicks reach the game through: " + Devices.ClickHook.Kind + ".");
         // Also a cap where VSync does nothing (a virtual display, a driver that ignores it).
         Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.

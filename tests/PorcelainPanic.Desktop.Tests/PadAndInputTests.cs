@@ -92,4 +92,16 @@ public sealed class PadAndInputTests
         input.StepDone();
         Assert.False(input.PointerHeld);
     }
+    [Fact]
+    public void The_shipped_linux_library_names_the_window_functions_that_the_click_hook_needs()
+    {
+        // A raylib update that strips its symbol table would lose quick clicks on Linux again.
+        var lib = Path.Combine(GameProcess.BuildOutput, "runtimes", "linux-x64", "native", "libraylib.so");
+        var names = new[] { "glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle" };
+        var found = ElfSymbols.Read(File.ReadAllBytes(lib), names);
+        Assert.Equal(names.Order(), found.Keys.Order());
+        Assert.All(found.Values, v => Assert.NotEqual(0ul, v));
+        Assert.Empty(ElfSymbols.Read("not an ELF file at all, but long enough to hold a header......."u8, names));
+        Assert.Empty(ElfSymbols.Read(File.ReadAllBytes(lib).AsSpan(0, 4096), names)); // cut short: its sections lie past the end
+    }
 }

@@ -121,6 +121,63 @@ public sealed class RealInputTests(ITestOutputHelper output)
         });
     }
 
+    [RealInputTheory]
+    [InlineData(10)]
+    public void Zero_hold_clicks_all_register(int eachWay)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        var save = new Datas { isFirstPlay = false, soundOn = false, Vibration = false };
+        File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
+        var (comic, story, settings, down, up) = VolumeButtons(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
+        var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
+        Directory.CreateDirectory(shots);
+        var settingsFile = Path.Combine(data, DesktopSettings.FileName);
+
+        using var game = RunningGame.Start(data, output, "--verbose");
+        var window = game.Window;
+        Png Shot(string name) => window.Shot(Path.Combine(shots, $"quick-{name}.png"));
+        window.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
+        window.Key("Escape");
+        window.WaitFor(() => Shot("menu"), png => Probe(png, story), StepTimeout);
+        // Every click from here on is a press and release sent together, with nothing between.
+        window.QuickClicks(settings.At, 1);
+        window.WaitFor(() => Shot("settings"), png => Probe(png, down), StepTimeout);
+        int Volume()
+        {
+            Thread.Sleep(1000);
+            var text = File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : "";
+            var m = System.Text.RegularExpressions.Regex.Match(text, "\"volumePercent\":\\s*(\\d+)");
+            return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 100;
+        }
+        window.QuickClicks(down.At, eachWay);
+        var low = Volume();
+        window.QuickClicks(up.At, eachWay);
+        var high = Volume();
+        // From full volume, each step down and back up is one click's worth.
+        var registered = (100 - low) / UI.UIControlScript.VolumeStepPercent + (high - low) / UI.UIControlScript.VolumeStepPercent;
+        output.WriteLine($"{registered} of {2 * eachWay} zero-hold clicks registered (volume {low} % after the clicks down, {high} % after those up)");
+        Assert.Equal(2 * eachWay, registered);
+    }
+
+    /// <summary>Where the menu's first button, the settings button and the volume buttons are, from a headless game on the same save.</summary>
+    private static (Widget Comic, Widget Story, Widget Settings, Widget Down, Widget Up) VolumeButtons(string data, string save)
+    {
+        Directory.CreateDirectory(data);
+        File.Copy(save, Path.Combine(data, "save23"));
+        var platform = HeadlessHost.CreatePlatform(data);
+        var game = GameBuilder.Build(platform, AssetCatalog.Default());
+        var host = new HeadlessHost(platform, game.Scene);
+        host.Step(2);
+        var comic = Replay.WidgetAt(game.Scene, "Overlay/ComixPanel/Continue");
+        host.Click("Overlay/ComixPanel/Skip");
+        var story = Replay.WidgetAt(game.Scene, "Canvas/MainMenu/Story");
+        var settings = Replay.WidgetAt(game.Scene, "Canvas/MainMenu/Settings");
+        host.Click("Canvas/MainMenu/Settings");
+        return (comic, story, settings, Replay.WidgetAt(game.Scene, "Canvas/Config/Card/Volume/Down"), Replay.WidgetAt(game.Scene, "Canvas/Config/Card/Volume/Up"));
+    }
+
     /// <summary>Null when the picture inside the widget's rectangle changed between two shots (a page turned), else a complaint.</summary>
     private static string? PageTurned(Png before, Png after, Widget w)
     {
@@ -170,6 +227,22 @@ public sealed class RealInputTests(ITestOutputHelper output)
     {
         public static readonly int BarColour = 0x120D0A;
 
+        /// <summary>A widget as the window draws it: its probe point, centre, face colour and corners.</summary>
+        public static Widget WidgetAt(Engine.Scenes.Scene scene, string path)
+        {
+            var ui = scene.Ui;
+            ui.Layout();
+            var o = scene.Require(path);
+            var r = ui.RectOf(o);
+            var c = o.Require<UiImage>().Color;
+            // Low on the face, right of centre: clear of icons, labels and the outline.
+            var probe = ui.CanvasToView(new Vector2(r.X + r.W * 0.8f, r.Y + r.H * 0.16f));
+            // Canvas y runs up, view y down: the top left corner is the view's minimum.
+            var min = ui.CanvasToView(new Vector2(r.X, r.Top));
+            var max = ui.CanvasToView(new Vector2(r.Right, r.Y));
+            return new Widget(path, probe, ui.CanvasToView(r.Centre), ((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255), min, max);
+        }
+
         public static Replay Of(string data, string save)
         {
             Directory.CreateDirectory(data);
@@ -179,19 +252,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             var host = new HeadlessHost(platform, game.Scene);
             var ui = game.Scene.Ui;
             host.Step(2);
-            Widget W(string path)
-            {
-                ui.Layout();
-                var o = game.Scene.Require(path);
-                var r = ui.RectOf(o);
-                var c = o.Require<UiImage>().Color;
-                // Low on the face, right of centre: clear of icons, labels and the outline.
-                var probe = ui.CanvasToView(new Vector2(r.X + r.W * 0.8f, r.Y + r.H * 0.16f));
-                // Canvas y runs up, view y down: the top left corner is the view's minimum.
-                var min = ui.CanvasToView(new Vector2(r.X, r.Top));
-                var max = ui.CanvasToView(new Vector2(r.Right, r.Y));
-                return new Widget(path, probe, ui.CanvasToView(r.Centre), ((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255), min, max);
-            }
+            Widget W(string path) => WidgetAt(game.Scene, path);
             Widget Thumb(string name)
             {
                 // The thumb is a narrow bar: probe its middle.
@@ -286,7 +347,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
 
         public GameWindow Window { get; }
 
-        public static RunningGame Start(string data, ITestOutputHelper output)
+        public static RunningGame Start(string data, ITestOutputHelper output, params string[] extra)
         {
             var psi = new ProcessStartInfo(GameProcess.DotnetHost())
             {
@@ -295,7 +356,8 @@ public sealed class RealInputTests(ITestOutputHelper output)
                 RedirectStandardError = true,
                 WorkingDirectory = Path.GetTempPath(),
             };
-            foreach (var a in new[] { Path.Combine(GameProcess.BuildOutput, GameProcess.DllName), "--data-dir", data, "--size", $"{WindowWidth}x{WindowHeight}" })
+            string[] args = [Path.Combine(GameProcess.BuildOutput, GameProcess.DllName), "--data-dir", data, "--size", $"{WindowWidth}x{WindowHeight}", .. extra];
+            foreach (var a in args)
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             // Kept and shown at the end: the test's output must not be written from the reader threads.
@@ -354,6 +416,13 @@ public sealed class RealInputTests(ITestOutputHelper output)
         {
             MoveTo(at);
             Tool.Run("xdotool", StepTimeout, "mousedown", "1", "sleep", HoldFor, "mouseup", "1");
+        }
+
+        /// <summary>Clicks as a touchpad tap does: press and release sent together; a pause between clicks.</summary>
+        public void QuickClicks(Vector2 at, int count)
+        {
+            MoveTo(at);
+            Tool.Run("xdotool", StepTimeout, "click", "--repeat", count.ToString(), "--delay", "150", "1");
         }
 
         /// <summary>Holds the left button at a point while <paramref name="during"/> runs.</summary>

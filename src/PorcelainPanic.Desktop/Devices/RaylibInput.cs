@@ -24,10 +24,23 @@ public sealed class RaylibInput : IInput
     /// <summary>The injected click is pressed (its release keeps <see cref="InjectedAt"/> for one more frame).</summary>
     public bool InjectedHeld { get; set; }
 
-    public bool PointerHeld => InjectedHeld || Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+    /// <summary>Presses and releases as the window reported them (in window units), so a quick click is not lost.</summary>
+    public PointerLatch Latch { get; } = new();
 
-    public Vector2 PointerPosition =>
-        InjectedAt ?? _view.ToView(RenderScale * (Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()));
+    private bool _held;
+    private Vector2 _heldAt;
+
+    public bool PointerHeld => InjectedHeld || _held;
+
+    public Vector2 PointerPosition => InjectedAt ?? _view.ToView(RenderScale * _heldAt);
+
+    /// <summary>The pointer as this frame sees it: raylib's state, unless the latch keeps a press it missed.</summary>
+    private void TakePointer()
+    {
+        var touched = Raylib.GetTouchPointCount() > 0;
+        var held = touched || Raylib.IsMouseButtonDown(MouseButton.Left);
+        (_held, _heldAt) = Latch.Frame(held, touched ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
+    }
 
     public float Wheel => Raylib.GetMouseWheelMove();
 
@@ -36,10 +49,11 @@ public sealed class RaylibInput : IInput
     /// <summary>
     /// Takes the key presses raylib queued as they arrived since the last frame: a press released
     /// again within one long frame (a comic page loading) shows in no key state, only in the queue.
-    /// Call once per rendered frame, before the keys are read.
+    /// Call once per rendered frame, before the keys are read. The pointer is taken here too.
     /// </summary>
     public void TakeQueuedPresses()
     {
+        TakePointer();
         _queued.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
     }

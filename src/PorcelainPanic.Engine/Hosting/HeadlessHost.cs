@@ -60,6 +60,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             Platform.RewardedAds?.DeliverNotices();
+            Input.BeginFrame();
             Scene.Step(FrameSeconds);
             Input.EndFrame();
             Pad?.EndFrame();
@@ -107,6 +108,19 @@ public sealed class HeadlessHost
     public void WaitForTopCard()
     {
         for (var i = 0; i < 120 && Scene.Ui.TopScope is { } top && Scene.Ui.InFreshScope(top.Owner); i++) Step();
+    }
+
+    /// <summary>
+    /// Clicks the widget at <paramref name="path"/> as a touchpad tap does: press and release both
+    /// before the next frame, so no frame reads the button down by itself.
+    /// </summary>
+    public void QuickClick(string path)
+    {
+        var o = Scene.Require(path);
+        if (!o.ActiveInHierarchy) throw new InvalidOperationException($"'{path}' is not shown.");
+        WaitForCard(o);
+        Input.QuickClick(Scene.Ui.ViewCentreOf(o));
+        Step(2);
     }
 
     public SceneObject Object(string path) => Scene.Require(path);

@@ -100,4 +100,32 @@ public class SteeringTests
         Assert.Equal(toiletX, p.Player.WorldPosition.X, 0.005f);
         Assert.Equal(GameBuilder.PlayerLineY, p.Player.WorldPosition.Y);
     }
+    [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_presses_the_button_and_steers_one_step()
+    {
+        using var p = new Play();
+        var host = p.Game.Host;
+        host.QuickClick("Canvas/MainMenu/Settings");
+        Assert.True(p.Visible("Canvas/Config"));
+        host.QuickClick("Canvas/Config/Card/Close");
+        Assert.False(p.Visible("Canvas/Config"));
+
+        // Two taps before one frame are two clicks: settings open and close again.
+        var at = (string path) => p.Scene.Ui.ViewCentreOf(p.Scene.Require(path));
+        host.Input.QuickClick(at("Canvas/MainMenu/Settings"));
+        host.Input.QuickClick(at("Canvas/MainMenu/Settings"));
+        p.Step(2);
+        Assert.True(p.Visible("Canvas/Config"));
+        host.Input.QuickClick(at("Canvas/Config/Card/Close"));
+        p.Step(4);
+        Assert.False(p.Visible("Canvas/Config"));
+
+        p.Start(GameMode.time);
+        var tap = p.Scene.Camera.WorldToScreen(new System.Numerics.Vector3(0.8f, PressY, 0), p.Game.Platform.ViewSize);
+        host.Input.QuickClick(tap);
+        p.Step();
+        AssertOnItsLine(p, 1.6f);
+        p.Step(10);
+        AssertOnItsLine(p, 1.6f);
+    }
 }
