@@ -23,6 +23,10 @@ public sealed class FontFace
         Ascender = hhea.I16(4);
         Descender = hhea.I16(6);
         LineGap = hhea.I16(8);
+        // The capitals' height, where the font says it (OS/2 from version 2); else a usual share of the ascender.
+        CapHeight = tables.TryGetValue("OS/2", out var os2) && os2.Length >= 90 && os2.U16(0) >= 2 && os2.I16(88) > 0
+            ? os2.I16(88) / (float)UnitsPerEm
+            : 0.7f * Ascender / UnitsPerEm;
         int numHMetrics = hhea.U16(34);
         int numGlyphs = maxp.U16(4);
         _advance = new ushort[Math.Max(numGlyphs, 1)];
@@ -42,6 +46,9 @@ public sealed class FontFace
     public int Ascender { get; }
     public int Descender { get; }
     public int LineGap { get; }
+
+    /// <summary>Height of the capital letters as a fraction of the font size.</summary>
+    public float CapHeight { get; }
 
     /// <summary>Line height as a fraction of the font size.</summary>
     public float LineHeight => (Ascender - Descender + LineGap) / (float)UnitsPerEm;

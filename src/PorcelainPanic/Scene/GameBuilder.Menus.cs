@@ -180,7 +180,7 @@ public static partial class GameBuilder
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
         // The entries leave a lane on the right for the scroll thumb.
         var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-ScrollThumbLane, 600) });
-        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(920, 200), widthSpacing = 16 });
+        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(920, HelpEntryHeight), widthSpacing = 16 });
         scroll.Content = content;
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
@@ -300,7 +300,7 @@ public static partial class GameBuilder
     /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
     private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
     {
-        const float step = 84, valueWidth = 140, margin = 22, gap = 6, signSize = 56, valueSize = 46;
+        const float step = 84, valueWidth = 150, margin = 22, gap = 6, signSize = 56, valueSize = 48;
         var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
         kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
@@ -326,7 +326,9 @@ public static partial class GameBuilder
     }
 
     // A help entry: the icon in a frame on the left, its description beside it.
-    private const float HelpFrameSize = 168, HelpFrameLeft = 16, HelpIconInset = 10, HelpTextSize = 40, HelpTextInset = 12;
+    /// <summary>Room for six lines of a description at a size still readable on a small screen.</summary>
+    private const float HelpEntryHeight = 380;
+    private const float HelpFrameSize = 168, HelpFrameLeft = 16, HelpIconInset = 10, HelpTextSize = 48, HelpTextInset = 12;
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>
     private static SceneObject HelpTemplate(SceneKit kit, SceneObject parent)

@@ -182,16 +182,17 @@ public static partial class GameBuilder
         var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = 14, Enabled = false });
         panel.linkOutLine = selectOutline;
 
-        var iconBack = kit.Panel("IconBack", tile, UiRect.Anchored(new(0.08f, 0.42f), new(0.92f, 0.95f)), Rgba.White, 28);
+        var iconBack = kit.Panel("IconBack", tile, UiRect.Anchored(new(0.08f, 0.53f), new(0.92f, 0.95f)), Rgba.White, 28);
         panel.imageBackGroundIcon = iconBack.Require<UiImage>();
         var icon = kit.Node("Icon", iconBack, UiRect.Stretch(10, 10, 10, 10));
         panel.imageIcon = icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
         var count = kit.Text("Count", iconBack, UiRect.At(new(1, 1), new(-8, -8), new(90, 60), new(1, 1)), "", 44, Palette.Ink, Engine.Text.HAlign.Right);
         count.Shadow = Palette.Paper;
         panel.textCountQuickBonus = count;
-        var title = kit.Label("Title", tile, UiRect.Anchored(new(0.04f, 0.3f), new(0.96f, 0.42f)), Expression.Shop, 34);
+        // Room for two lines: a long name ("Double scores") wraps rather than shrinking past reading on a small screen.
+        var title = kit.Label("Title", tile, UiRect.Anchored(new(0.04f, 0.285f), new(0.96f, 0.515f)), Expression.Shop, MenuStyle.TileCaptionSize);
         panel.titleUpdater = title.Owner.Require<TextWorkerLocalizationScript>();
-        var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.18f), new(0.9f, 0.3f)));
+        var price = kit.Node("Price", tile, UiRect.Anchored(new(0.1f, 0.165f), new(0.9f, 0.285f)));
         kit.Image("Coin", price, UiRect.Anchored(new(0, 0.05f), new(0.22f, 0.95f)), "icon_coin", Palette.Sun);
         panel.textPrice = kit.Text("Value", price, UiRect.Anchored(new(0.24f, 0), new(1, 1)), "0", 40, Palette.Ink, Engine.Text.HAlign.Left);
         panel.priceFlash = panel.textPrice.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
@@ -200,7 +201,7 @@ public static partial class GameBuilder
         kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
         panel.linkButtonBuy = buy;
         var bought = kit.Panel("Bought", tile, UiRect.Anchored(new(0.06f, 0.035f), new(0.94f, 0.165f)), Palette.Sun, 24, active: false);
-        kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, 34);
+        kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, MenuStyle.TileCaptionSize);
         panel.panelBought = bought;
         // Held down, the whole tile darkens (its face alone is mostly covered by the picture).
         var shade = kit.Panel("Pressed", tile, UiRect.Stretch(), Palette.Ink.WithAlpha(0.18f), 36, active: false);

@@ -65,22 +65,23 @@ public static partial class GameBuilder
         UiRect Row(float y, float x, float width) => UiRect.At(new(0.5f, 0), new(x, y), new(width, ComicButtonHeight), new(0.5f, 0));
         const float half = PageWidth / 2;
         const float gap = 20;
-        var branchWidth = (PageWidth - gap) / 2;
+        // "Путешественник" is the longest label: its button takes the larger share of the row.
+        const float heroWidth = 420, travelerWidth = PageWidth - gap - heroWidth;
         UiFocusScope? scope = null;
         // A branch opens a comic of its own on the same panel: its reading starts at Continue again.
         void Branch(Action select) { var was = (controller.currentComix, controller.currentPage); select(); if ((controller.currentComix, controller.currentPage) != was) scope?.FocusMainAction(); }
-        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + branchWidth / 2, branchWidth), Palette.Tomato, () => Branch(controller.SelectHero), Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
-        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - branchWidth / 2, branchWidth), Palette.Sky, () => Branch(controller.SelectTraveler), Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + heroWidth / 2, heroWidth), Palette.Tomato, () => Branch(controller.SelectHero), Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - travelerWidth / 2, travelerWidth), Palette.Sky, () => Branch(controller.SelectTraveler), Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
         hero.Owner.SetActive(false);
         traveler.Owner.SetActive(false);
         controller.linkButtonHero = hero.Owner;
         controller.linkButtonTraveler = traveler.Owner;
 
-        // Skip gets the widest slot: "Пропустить" is the longest of the three labels.
-        const float navGap = 24, skipWidth = 380, sideWidth = (PageWidth - 2 * navGap - skipWidth) / 2;
-        var back = kit.Button("Return", panel, Row(NavRowY, -half + sideWidth / 2, sideWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
-        var skip = kit.Button("Skip", panel, Row(NavRowY, 0, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
-        var next = kit.Button("Continue", panel, Row(NavRowY, half - sideWidth / 2, sideWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
+        // Skip gets the widest slot ("Пропустить" is the longest label), then Continue; Return's words are short.
+        const float navGap = 24, skipWidth = 420, returnWidth = 240, nextWidth = PageWidth - 2 * navGap - skipWidth - returnWidth;
+        var back = kit.Button("Return", panel, Row(NavRowY, -half + returnWidth / 2, returnWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
+        var skip = kit.Button("Skip", panel, Row(NavRowY, -half + returnWidth + navGap + skipWidth / 2, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
+        var next = kit.Button("Continue", panel, Row(NavRowY, half - nextWidth / 2, nextWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
         kit.BackGlyph(skip, GlyphPlace.Bottom);
         // On the page that poses the choice, the choice has the focus: a press picks, it does not read past.
         scope = UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);

@@ -55,4 +55,10 @@ public static class MenuStyle
     public const float RowHeight = 160, RowInset = 20, RowLabelSize = 56, RowOutline = 5;
     /// <summary>The badge that names a button's key or pad button while that device is in use.</summary>
     public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40, GlyphInset = 24;
+
+    // ---- small print ----
+    // A 1280x800 screen shows the canvas at a third of its size in the first window: capitals of a
+    // caption at this size are 9 pixels high there, those of every other text at least 12.
+    /// <summary>The captions on the shop's tiles: name and the bought mark.</summary>
+    public const float TileCaptionSize = 36;
 }
