@@ -56,7 +56,7 @@ public sealed class DesktopHost : IDisposable
         _assets.Prepare(game.Kit.Font);
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
-        _window = new DesktopWindow(options, devices.Settings);
+        _window = new DesktopWindow(options, devices.Settings, devices.Display);
         _step = () => Step(_game.Scene);
     }
 

@@ -32,11 +32,13 @@ public sealed class DesktopPlatform
         Log = new RotatingFileLog(storage.DataFolder, options.Verbose ? errors : null);
         Settings = new DesktopSettingsFile(storage.DataFolder, Log);
         Volume = new DesktopVolume(Settings, () => Audio.HasDevice);
+        Display = new WindowDisplayMode();
         Platform = new Platform
         {
             Input = SteppedInput,
             Gamepad = Gamepad,
             Volume = Volume,
+            Display = Display,
             Audio = Audio,
             Vibration = Vibration,
             Random = new SeededRandom(),
@@ -46,6 +48,7 @@ public sealed class DesktopPlatform
             UrlOpener = new ProcessUrlOpener(Log),
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
+            SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName,
         };
     }
 
@@ -58,6 +61,7 @@ public sealed class DesktopPlatform
     public RotatingFileLog Log { get; }
     public DesktopSettingsFile Settings { get; }
     public DesktopVolume Volume { get; }
+    public WindowDisplayMode Display { get; }
     public RaylibAudio Audio { get; }
     public ShakeVibration Vibration { get; }
 }

@@ -17,14 +17,16 @@ public sealed class DesktopWindow
 
     private readonly HostOptions _options;
     private readonly DesktopSettingsFile _settings;
+    private readonly Devices.WindowDisplayMode? _display;
     // The last windowed place, as plain numbers: noted every frame, so nothing is allocated for it.
     private bool _noted;
     private int _x, _y, _width, _height;
 
-    public DesktopWindow(HostOptions options, DesktopSettingsFile settings)
+    public DesktopWindow(HostOptions options, DesktopSettingsFile settings, Devices.WindowDisplayMode? display = null)
     {
         _options = options;
         _settings = settings;
+        _display = display;
     }
 
     /// <summary>
@@ -62,11 +64,13 @@ public sealed class DesktopWindow
         Note();
     }
 
-    /// <summary>Once per rendered frame: full screen on F11 or Alt+Enter, and the windowed state noted.</summary>
+    /// <summary>Once per rendered frame: full screen on F11 or Alt+Enter or as the settings asked, and the windowed state noted.</summary>
     public void Frame()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (TogglesFullScreen(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt))
+        var asked = _display?.TakeAsked();
+        if (TogglesFullScreen(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt)
+            || (asked is { } full && full != IsFullScreen))
             Raylib.ToggleBorderlessWindowed();
         Note();
     }

@@ -30,6 +30,13 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         yield return ($"{window.Width}x{window.Height} window", Letterbox.Fit(window.Width, window.Height));
     }
 
+    /// <summary>The screen tour's screens, and the controls page.</summary>
+    private static readonly (string Name, int Frames, string[] Steps)[] Screens =
+    [
+        .. ScreenTourTests.Screens.Select(s => (s.Name, s.Frames, s.Steps)),
+        ("controls", 100, ["Overlay/ComixPanel/Skip", "Canvas/MainMenu/Settings", "Canvas/Config/Card/Controls"]),
+    ];
+
     [Fact]
     public void Every_text_on_every_screen_is_readable_at_1280x800()
     {
@@ -37,7 +44,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var (name, view) in Views())
             {
-                foreach (var s in ScreenTourTests.Screens)
+                foreach (var s in Screens)
                     foreach (var t in Texts(s.Frames, s.Steps, lang, view.Size))
                         rows.Add((t.Cap, Least(t.Path), $"{s.Name}, {lang}, {name}: {t.Path} \"{t.Text}\""));
                 foreach (var (page, t) in ComicPages(lang, view.Size))

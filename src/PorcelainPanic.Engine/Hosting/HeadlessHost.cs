@@ -33,8 +33,11 @@ public sealed class HeadlessHost
     public ScriptedGamepad? Pad => Platform.Gamepad as ScriptedGamepad;
     public float FrameSeconds { get; set; }
 
-    /// <summary>A platform for headless runs: scripted input, a sound recorder, seeded randomness, a data folder of the caller's own.</summary>
-    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null)
+    /// <summary>
+    /// A platform for headless runs: scripted input, a sound recorder, seeded randomness, a data
+    /// folder of the caller's own; no system language unless a test names one.
+    /// </summary>
+    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null)
     {
         long f = 0;
         return new Platform
@@ -49,6 +52,7 @@ public sealed class HeadlessHost
             Vibration = new CountingVibration(),
             RewardedAds = ads,
             Gamepad = new ScriptedGamepad(),
+            SystemLanguage = systemLanguage,
         };
     }
 

@@ -19,12 +19,15 @@ public sealed class Platform
     public IGameServicesSdk GameServices { get; init; } = new NoGameServices();
     public IGamepad Gamepad { get; init; } = new NoGamepad();
     public IMasterVolume Volume { get; init; } = new MemoryVolume();
+    public IDisplayMode Display { get; init; } = new MemoryDisplayMode();
     /// <summary>The application's package identifier (used for the store page).</summary>
     public string PackageId { get; init; } = "com.porcelainpanic.game";
     /// <summary>Size of the drawn 9:16 view in pixels; pointer positions are in these pixels, from the top left.</summary>
     public (int Width, int Height) ViewSize { get; set; } = (540, 960);
     /// <summary>True when the window lost focus since the last frame (the game pauses a run).</summary>
     public bool FocusLost { get; set; }
+    /// <summary>The user's language as a two-letter ISO 639-1 code where the host knows it (the desktop: the system's); null where it does not.</summary>
+    public string? SystemLanguage { get; init; }
     /// <summary>Values for the game's configuration (ad unit, game-services identifiers); unknown keys fall back to the game's defaults.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

@@ -89,6 +89,8 @@ public sealed class DataControlScript : Component
         {
             var read = ReadOrSetAside(Store, DateTime.UtcNow);
             _datas = read.Record;
+            // With no save yet the game starts in the system's language, where the host knows it.
+            if (_datas.selectLang == 0 && Platform.SystemLanguage is { } system) _datas.selectLang = FirstLanguage(system);
             if (read.Report != null)
                 Report(read.NotSaving == null ? Expression.ErrorSaveDamaged : read.NotSaving == AnotherCopy ? Expression.ErrorAnotherCopy : Expression.ErrorSaveNotUsable, read.Report);
             Sanitise();
@@ -235,6 +237,10 @@ public sealed class DataControlScript : Component
         // The record line was last written by the language change above, before the record was known.
         _gamePlayScript.UpdateHiScoreUi();
     }
+
+    /// <summary>Russian for a Russian system, English for any other.</summary>
+    public static LanguageId FirstLanguage(string systemLanguage) =>
+        string.Equals(systemLanguage, "ru", StringComparison.OrdinalIgnoreCase) ? LanguageId.Russian : LanguageId.English;
 
     // Without a menu controller (never in the built game) the language still has to be applied.
     private static void ApplyLanguage()

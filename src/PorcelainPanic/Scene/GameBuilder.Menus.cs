@@ -18,7 +18,8 @@ namespace PorcelainPanic.Scene;
 //   Canvas/Pause/Card/{Continue,Menu}
 //   Canvas/Fail/Card/{Record,Score/Value,Repeat,Menu}
 //   Canvas/LevelComplete/Card/{Reward/Value,Next,Menu}
-//   Canvas/Config/Card/{Sound,Volume/{Down,Value,Up},Vibration,Language,Close,TestMoney}
+//   Canvas/Config/Card/{Sound,Volume/{Down,Value,Up},Vibration,FullScreen,Language,Controls,Close,TestMoney}
+//   Canvas/Controls/Card/{List/Content,Close}                   keys and pad buttons (GameBuilder.Controls.cs)
 //   Canvas/Help/Card/{List/Content,Close}
 //   Canvas/RateUs/Card/{Yes,Later,Never}
 //   Canvas/ContinueOffer/Card/{Timer,Watch,Close}
@@ -156,7 +157,9 @@ public static partial class GameBuilder
         ui._toggleSoundEnable = Toggle(kit, config.Card, "Sound", config.Next(rowWidth, MenuStyle.RowHeight), "icon_sound", Expression.Sounds, ui.changeSoundConfig);
         ui.textVolume = VolumeRow(kit, config.Card, config.Next(rowWidth, MenuStyle.RowHeight), ui);
         ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
+        ui.toggleFullScreen = Toggle(kit, config.Card, "FullScreen", config.Next(rowWidth, MenuStyle.RowHeight), "icon_fullscreen", Expression.FullScreen, ui.ChangeFullScreen);
         config.Button("Language", MenuStyle.Primary, Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language");
+        config.Button("Controls", MenuStyle.Secondary, Palette.Paper, ui.buttonControlsOpen, Expression.Controls, "icon_controls");
         var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
         kit.BackGlyph(closeConfig, GlyphPlace.TopRight);
         UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
@@ -189,7 +192,8 @@ public static partial class GameBuilder
         UiFocusScope.On(helpRoot, () => closeHelp.Owner);
 
         // The overlays of the main menu sit above it and the other screens, in this order.
-        foreach (var top in new[] { shop.Screen, config.Root, helpRoot, offer.Root, rate.Root }) top.SetParent(canvas);
+        ui.linkControls = BuildControlsPage(kit, canvas, ui);
+        foreach (var top in new[] { shop.Screen, config.Root, ui.linkControls, helpRoot, offer.Root, rate.Root }) top.SetParent(canvas);
     }
 
     // The main menu: the logo at the top, the play modes around the middle, the icon buttons at the bottom.

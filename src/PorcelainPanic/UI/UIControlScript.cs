@@ -22,6 +22,8 @@ public sealed class UIControlScript : Component
     public SceneObject linkMainMenu = null!;
     public SceneObject linkConfig = null!;
     public SceneObject linkHelpMenu = null!;
+    /// <summary>The page that lists the keys and pad buttons, opened from the settings.</summary>
+    public SceneObject? linkControls;
     public SceneObject linkShop = null!;
     public ShopScript linkShopScript = null!;
     public SceneObject linkGameplay = null!;
@@ -48,6 +50,8 @@ public sealed class UIControlScript : Component
     public UiToggle? _toggleSoundEnable;
     /// <summary>The vibration toggle; it shows the saved setting once the save is applied.</summary>
     public UiToggle? toggleVibration;
+    /// <summary>The full-screen toggle; it follows F11 and Alt+Enter too.</summary>
+    public UiToggle? toggleFullScreen;
     /// <summary>The coin test button; only developers see it.</summary>
     public SceneObject? GObuttonTestMoney;
 
@@ -84,6 +88,7 @@ public sealed class UIControlScript : Component
     {
         ShowWaitingPanels();
         DesktopKeys();
+        if (linkConfig.ActiveSelf) toggleFullScreen?.SetIsOnWithoutNotify(Platform.Display.FullScreen);
         RewardCountdown();
         if (timerShowMessage > 0)
         {
@@ -115,6 +120,7 @@ public sealed class UIControlScript : Component
         UiBackAction.On(linkShop, () => Taken(true, buttonCloseShop));
         UiBackAction.On(linkConfig, () => Taken(true, buttonCloseConfig));
         UiBackAction.On(linkHelpMenu, () => Taken(true, buttonHelpClose));
+        if (linkControls != null) UiBackAction.On(linkControls, () => Taken(true, buttonControlsClose));
         UiBackAction.On(GOpanelRateUs, () => Taken(true, ButtonRateLater));
     }
 
@@ -160,7 +166,23 @@ public sealed class UIControlScript : Component
 
     private static void Click() => AudioController.instance?.PlayButtonClick();
 
-    public void buttonOpenConfig() { Click(); ShowVolume(); linkConfig.Show(); }
+    public void buttonOpenConfig()
+    {
+        Click();
+        ShowVolume();
+        toggleFullScreen?.SetIsOnWithoutNotify(Platform.Display.FullScreen);
+        linkConfig.Show();
+    }
+
+    /// <summary>Full screen on or off, the same switch as F11; the window remembers it when the game closes.</summary>
+    public void ChangeFullScreen(bool fullScreen)
+    {
+        Platform.Display.FullScreen = fullScreen;
+        Click();
+    }
+
+    public void buttonControlsOpen() { Click(); linkControls?.Show(); }
+    public void buttonControlsClose() { Click(); linkControls?.Hide(); }
 
     public void buttonCloseConfig()
     {

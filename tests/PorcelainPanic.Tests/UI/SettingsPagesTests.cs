@@ -1,0 +1,100 @@
+using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Scene;
+using PorcelainPanic.Tests.Session;
+
+namespace PorcelainPanic.Tests.UI;
+
+/// <summary>The settings' full-screen switch and controls page, and the language of a first start.</summary>
+public class SettingsPagesTests
+{
+    private const string FullScreen = "Canvas/Config/Card/FullScreen";
+    private const string Controls = "Canvas/Controls";
+
+    [Fact]
+    public void The_full_screen_switch_asks_the_display_and_follows_it_when_it_changes_elsewhere()
+    {
+        using var p = new Play();
+        var display = p.Game.Platform.Display;
+        p.Click("Canvas/MainMenu/Settings");
+        Assert.Equal("Full screen", p.Text(FullScreen + "/Label"));
+        Assert.False(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
+        p.Click(FullScreen);
+        Assert.True(display.FullScreen);
+        Assert.Contains("button", p.Sounds);
+
+        // F11 in the window: the switch shows it, and changes nothing by showing it.
+        display.FullScreen = false;
+        p.Step();
+        Assert.False(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
+        Assert.False(display.FullScreen);
+        p.Click("Canvas/Config/Card/Close");
+        display.FullScreen = true;
+        p.Click("Canvas/MainMenu/Settings");
+        Assert.True(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
+    }
+
+    public static TheoryData<bool, string, string, string> Rows => new()
+    {
+        // Russian?, row, its action, its keys
+        { false, "Press", "Press a button", "Enter or Space" },
+        { false, "QuickBonuses", "Quick bonuses", "1, 2, 3" },
+        { true, "Back", "Назад, закрыть", "Esc или Backspace" },
+        { true, "FullScreen", "Во весь экран", "F11 или Alt+Enter" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_controls_page_opens_from_the_settings_in_the_current_language_and_back_closes_it(bool russian, string row, string action, string keys)
+    {
+        using var p = new Play();
+        p.Click("Canvas/MainMenu/Settings");
+        if (russian) p.Click("Canvas/Config/Card/Language");
+        p.Click("Canvas/Config/Card/Controls");
+        Assert.True(p.Visible(Controls));
+        var at = Controls + "/Card/List/Content/" + row;
+        Assert.Equal(action, p.Text(at + "/Action"));
+        Assert.Equal(keys, p.Text(at + "/KeyboardIs"));
+        Assert.Equal(russian ? "Геймпад" : "Gamepad", p.Text(at + "/Gamepad"));
+
+        p.PressKey(Key.Escape);
+        p.Step();
+        Assert.False(p.Visible(Controls));
+        Assert.True(p.Visible("Canvas/Config")); // back to the settings it was opened from
+        p.Click("Canvas/Config/Card/Controls");
+        p.Click(Controls + "/Card/Close");
+        Assert.False(p.Visible(Controls));
+    }
+
+    [Theory]
+    [InlineData(null, null, LanguageId.English)]                      // headless: no system language
+    [InlineData("ru", null, LanguageId.Russian)]
+    [InlineData("RU", null, LanguageId.Russian)]
+    [InlineData("de", null, LanguageId.English)]
+    [InlineData("iv", null, LanguageId.English)]                      // the invariant culture (LANG=C)
+    [InlineData("ru", LanguageId.English, LanguageId.English)]        // a saved language wins
+    [InlineData("en", LanguageId.Russian, LanguageId.Russian)]
+    public void A_first_start_speaks_the_systems_language_and_a_saved_one_wins(string? system, LanguageId? saved, LanguageId expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pp-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (saved is { } s)
+                File.WriteAllText(Path.Combine(dir, "save23"), SaveCodec.Encode(SaveCodec.ToJson(new Datas { selectLang = s, isFirstPlay = false })));
+            var platform = HeadlessHost.CreatePlatform(dir, systemLanguage: system);
+            var game = GameBuilder.Build(platform, AssetCatalog.Default());
+            var host = new HeadlessHost(platform, game.Scene);
+            host.Step(2);
+            Assert.Equal(expected, LocalizationScript.lastSelectLanguage);
+            Assert.Equal(expected, DataControlScript.selectLanguage);
+            Assert.Equal(LocalizationScript.GetExpression(expected, Expression.StoryMode), host.TextOf("Canvas/MainMenu/Story/Label"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
