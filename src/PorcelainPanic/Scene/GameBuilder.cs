@@ -22,6 +22,7 @@ namespace PorcelainPanic.Scene;
 ///                          (World/...), and the play HUD (Canvas/Play)
 /// GameBuilder.Menus.cs     the menu controller, then its screens: main menu, pause, fail, level complete,
 ///                          continue offer, rate-us, settings, help (Canvas/...)
+/// GameBuilder.Controls.cs  the controls page of the settings (Canvas/Controls)
 /// GameBuilder.Services.cs  ads and game services (Services/Ads), the error panel (Overlay/Error)
 /// GameBuilder.Shop.cs      the save controller, the shop (Canvas/Shop) and the quick bonuses with their
 ///                          HUD buttons (Canvas/Play/QuickBonuses)
