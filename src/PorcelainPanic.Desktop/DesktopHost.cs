@@ -44,11 +44,13 @@ public sealed class DesktopHost : IDisposable
     private readonly Action _step;
     private bool _windowOpen;
     private bool _hadFocus = true;
+    private readonly bool _verbose;
 
     /// <param name="automation">What drives the run besides the player; none in play.</param>
     public DesktopHost(HostOptions options, DesktopPlatform devices, GameWorld game, IHostAutomation? automation = null)
     {
         _devices = devices;
+        _verbose = options.Verbose;
         _automation = automation ?? NoAutomation.Instance;
         _game = game;
         _assets = new GpuAssets(devices.Errors);
@@ -104,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // A press let go before the frame looks (a touchpad tap) still makes a click.
         Devices.ClickHook.Install(_devices.Input.Latch);
-        if (_options.Verbose) _devices.Errors.WriteLine("Porcelain Panic: quick clicks reach the game through: " + Devices.ClickHook.Kind + ".");
+        if (_verbose) _devices.Errors.WriteLine("Porcelain Panic: quick clicks reach the game through: " + Devices.ClickHook.Kind + ".");
         // Also a cap where VSync does nothing (a virtual display, a driver that ignores it).
         Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.

@@ -15,6 +15,7 @@ namespace PorcelainPanic.Desktop.Tests;
 /// game first opens there. Sizes come from the layout as drawn (a text that shrinks to fit its box
 /// is measured at the size it shrank to), in both languages.
 /// </summary>
+[Collection(nameof(GameInThisProcess))]
 public sealed class SmallScreenTextTests(ITestOutputHelper output)
 {
     public const float LeastCapPixels = 9, LeastMainCapPixels = 12;
@@ -30,11 +31,14 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         yield return ($"{window.Width}x{window.Height} window", Letterbox.Fit(window.Width, window.Height));
     }
 
-    /// <summary>The screen tour's screens, and the controls page.</summary>
-    private static readonly (string Name, int Frames, string[] Steps)[] Screens =
+    /// <summary>The screen tour's walks, and one to the controls page.</summary>
+    private static ScreenTourTests.Walk[] Walks() =>
     [
-        .. ScreenTourTests.Screens.Select(s => (s.Name, s.Frames, s.Steps)),
-        ("controls", 100, ["Overlay/ComixPanel/Skip", "Canvas/MainMenu/Settings", "Canvas/Config/Card/Controls"]),
+        ScreenTourTests.Menus(),
+        ScreenTourTests.Run(),
+        ScreenTourTests.Survival(),
+        new ScreenTourTests.Walk("controls").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
+            .Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Controls").Shot("controls", 30, "Canvas/Controls/Card/Close"),
     ];
 
     [Fact]
@@ -44,9 +48,9 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var (name, view) in Views())
             {
-                foreach (var s in Screens)
-                    foreach (var t in Texts(s.Frames, s.Steps, lang, view.Size))
-                        rows.Add((t.Cap, Least(t.Path), $"{s.Name}, {lang}, {name}: {t.Path} \"{t.Text}\""));
+                foreach (var walk in Walks())
+                    foreach (var (screen, t) in Texts(walk, lang, view.Size))
+                        rows.Add((t.Cap, Least(t.Path), $"{screen}, {lang}, {name}: {t.Path} \"{t.Text}\""));
                 foreach (var (page, t) in ComicPages(lang, view.Size))
                     rows.Add((t.Cap, Least(t.Path), $"comic {page}, {lang}, {name}: {t.Path} \"{t.Text}\""));
             }
@@ -83,24 +87,29 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         return new HeadlessHost(platform, game.Scene);
     }
 
-    /// <summary>Plays the tour's steps on a headless game with the given view; every text shown at the end.</summary>
-    private static List<(string Path, string Text, float Cap)> Texts(int frames, string[] steps, LanguageId lang, (int Width, int Height) view)
+    /// <summary>Plays a walk of the screen tour on a headless game with the given view; every text shown at each of its shots.</summary>
+    private static List<(string Screen, (string Path, string Text, float Cap) Text)> Texts(ScreenTourTests.Walk walk, LanguageId lang, (int Width, int Height) view)
     {
         using var tmp = new TempFolder();
         var host = NewGame(lang, view, tmp.Path, out var game);
-        for (var frame = 0; frame < frames; frame++)
+        var script = HostOptions.Parse(walk.Arguments).Script;
+        var found = new List<(string, (string, string, float))>();
+        var next = 0;
+        for (var frame = 0; frame < walk.LastFrame; frame++)
         {
-            var since = frame - HostOptions.FirstClickFrame;
-            if (since >= 0 && since % HostOptions.ClickEveryFrames == 0 && since / HostOptions.ClickEveryFrames < steps.Length)
+            if (next < script.Count && script[next].Frame == frame)
             {
-                var step = steps[since / HostOptions.ClickEveryFrames];
-                if (step.StartsWith("show:")) game.Scene.Require(step[5..]).Show();
-                else host.HoldPointerAtScreen(game.Scene.Ui.ViewCentreOf(game.Scene.Require(step)));
+                var action = script[next++];
+                if (action.Show) game.Scene.Require(action.Path).Show();
+                else host.HoldPointerAtScreen(game.Scene.Ui.ViewCentreOf(game.Scene.Require(action.Path)));
             }
             host.Step();
             host.ReleasePointer();
+            foreach (var shot in walk.Shots.Where(s => s.Frame == frame + 1))
+                found.AddRange(Shown(game.Scene).Select(t => (shot.Name, t)));
         }
-        return Shown(game.Scene);
+        game.Quit();
+        return found;
     }
 
     /// <summary>Every page of every comic, with the texts shown on it.</summary>
@@ -122,6 +131,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
                 foreach (var t in Shown(game.Scene).Where(t => t.Path.StartsWith("Overlay/ComixPanel/", StringComparison.Ordinal)))
                     found.Add(($"{comics.Comixes[c].NameComix} page {p + 1}", t));
             }
+        game.Quit();
         return found;
     }
 
