@@ -100,6 +100,7 @@ public class SteeringTests
         Assert.Equal(toiletX, p.Player.WorldPosition.X, 0.005f);
         Assert.Equal(GameBuilder.PlayerLineY, p.Player.WorldPosition.Y);
     }
+
     [Fact]
     public void A_click_pressed_and_let_go_between_two_frames_presses_the_button_and_steers_one_step()
     {
@@ -110,14 +111,14 @@ public class SteeringTests
         host.QuickClick("Canvas/Config/Card/Close");
         Assert.False(p.Visible("Canvas/Config"));
 
-        // Two taps before one frame are two clicks: settings open and close again.
-        var at = (string path) => p.Scene.Ui.ViewCentreOf(p.Scene.Require(path));
-        host.Input.QuickClick(at("Canvas/MainMenu/Settings"));
-        host.Input.QuickClick(at("Canvas/MainMenu/Settings"));
-        p.Step(2);
-        Assert.True(p.Visible("Canvas/Config"));
-        host.Input.QuickClick(at("Canvas/Config/Card/Close"));
+        // Two taps before one frame are two clicks.
+        host.QuickClick("Canvas/MainMenu/Settings");
+        var down = p.Scene.Ui.ViewCentreOf(p.Scene.Require("Canvas/Config/Card/Volume/Down"));
+        host.Input.QuickClick(down);
+        host.Input.QuickClick(down);
         p.Step(4);
+        Assert.Equal(100 - 2 * PorcelainPanic.UI.UIControlScript.VolumeStepPercent, p.Game.Platform.Volume.Percent);
+        host.QuickClick("Canvas/Config/Card/Close");
         Assert.False(p.Visible("Canvas/Config"));
 
         p.Start(GameMode.time);
