@@ -48,7 +48,7 @@ public sealed class DesktopPlatform
             UrlOpener = new ProcessUrlOpener(Log),
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
-            SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName,
+            SystemLanguage = Devices.SystemLanguage.Detect(),
         };
     }
 
