@@ -66,13 +66,13 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Captions on the shop's tiles (name, price, count, the bought mark) and the version label are
-    /// small print. So, for now, is the text on a comic page: it fits the bubbles drawn in the
+    /// Captions on the shop's tiles (name, price, count, the bought mark), the key glyphs on buttons
+    /// and the version label are small print. So, for now, is the text on a comic page: it fits the bubbles drawn in the
     /// page's picture, and the crowded ones need larger bubbles before it can be larger. Every
     /// other text is a main text.
     /// </summary>
     private static float Least(string path) =>
-        path is "Canvas/MainMenu/Version" or "Overlay/ComixPanel/Page/TextBox"
+        path is "Canvas/MainMenu/Version" or "Overlay/ComixPanel/Page/TextBox" || path.EndsWith("/Glyph/Label", StringComparison.Ordinal)
         || (path.StartsWith("Canvas/Shop/", StringComparison.Ordinal) && path.Contains("/Tile/", StringComparison.Ordinal))
             ? LeastCapPixels
             : LeastMainCapPixels;

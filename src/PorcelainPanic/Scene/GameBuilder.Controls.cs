@@ -38,7 +38,10 @@ public static partial class GameBuilder
         card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
         const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
         kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Controls, MenuStyle.TitleSize).Wrap = false;
-        kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonControlsClose, icon: "icon_close");
+        var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonControlsClose, icon: "icon_close");
+        kit.BackGlyph(close, GlyphPlace.TopRight);
+        // The page is read, not used: the focus rests on Close, and the list scrolls by its own keys.
+        UiFocusScope.On(root, () => close.Owner);
 
         var list = kit.Node("List", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
