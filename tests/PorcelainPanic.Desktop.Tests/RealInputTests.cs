@@ -25,6 +25,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
     /// <summary>Long enough that a press and its release never fall into one frame, even on a slow machine.</summary>
     private const double HoldSeconds = 0.3;
     private const int ComicPagesToBranch = 11;
+    private static readonly TimeSpan CardSettles = TimeSpan.FromSeconds(0.6);
     private static readonly Vector2 SteerPoint = new(200, 600);
 
     [RealInputTheory]
@@ -144,6 +145,8 @@ public sealed class RealInputTests(ITestOutputHelper output)
         // Every click from here on is a press and release sent together, with nothing between.
         window.QuickClicks(settings.At, 1);
         window.WaitFor(() => Shot("settings"), png => Probe(png, down), StepTimeout);
+        // A card takes no presses in its first moments (so a quick click meant for the screen before is not taken by it).
+        Thread.Sleep(CardSettles);
         int Volume()
         {
             Thread.Sleep(1000);

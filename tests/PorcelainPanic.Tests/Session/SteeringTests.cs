@@ -114,6 +114,7 @@ public class SteeringTests
         // Two taps before one frame are two clicks.
         host.QuickClick("Canvas/MainMenu/Settings");
         var down = p.Scene.Ui.ViewCentreOf(p.Scene.Require("Canvas/Config/Card/Volume/Down"));
+        host.WaitForCard(p.Scene.Require("Canvas/Config/Card/Volume/Down")); // a card just opened takes no presses yet
         host.Input.QuickClick(down);
         host.Input.QuickClick(down);
         p.Step(4);
