@@ -14,14 +14,14 @@ namespace PorcelainPanic.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null, bool story = false)
+    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null, bool story = false, bool developer = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         OwnsDataDir = dataDir == null;
         Log = new MemoryLog();
         Platform = HeadlessHost.CreatePlatform(DataDir, seed, ads, Log, clock);
-        World = GameBuilder.Build(Platform, AssetCatalog.Default());
+        World = DeveloperSwitch.Building(developer, () => GameBuilder.Build(Platform, AssetCatalog.Default()));
         if (!story) MarkStoryShown();
         Host = new HeadlessHost(Platform, World.Scene);
     }
@@ -54,5 +54,20 @@ public sealed class TestGame : IDisposable
     {
         if (!OwnsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// The developer switch as a developer's shell sets it, for the building of one scene: on or off
+/// whatever the shell running the tests has, and put back afterwards.
+/// </summary>
+public static class DeveloperSwitch
+{
+    public static T Building<T>(bool on, Func<T> build)
+    {
+        var before = Environment.GetEnvironmentVariable(GameBuilder.DevEnvironmentVariable);
+        Environment.SetEnvironmentVariable(GameBuilder.DevEnvironmentVariable, on ? "1" : null);
+        try { return build(); }
+        finally { Environment.SetEnvironmentVariable(GameBuilder.DevEnvironmentVariable, before); }
     }
 }

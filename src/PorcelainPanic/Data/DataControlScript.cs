@@ -204,6 +204,8 @@ public sealed class DataControlScript : Component
         foreach (var q in _quickBonusControlScript.listQBonuses) counts.Add(q.count);
         _datas.quickBonuses = counts;
         _datas.maxLevelInProgress = _gamePlayScript.currentState;
+        // A Yes or a Never is kept for good; without an answer the loaded value goes back as it came.
+        if (!UIControlScript.isShowPanelRateUs) _datas.showRateUs = false;
         _datas.hiScoreTimeMode = _gamePlayScript.hiScores;
         _datas.soundOn = SoundOn;
         _datas.Vibration = Vibration;
@@ -218,6 +220,7 @@ public sealed class DataControlScript : Component
         Vibration = _datas.Vibration;
         isFirstPlay = _datas.isFirstPlay;
         selectLanguage = _datas.selectLang;
+        if (!_datas.showRateUs) UIControlScript.isShowPanelRateUs = false;
         if (_linkUIControlScript != null) _linkUIControlScript.ApplyDataLang(selectLanguage);
         else ApplyLanguage();
         _gamePlayScript.COINS = _datas.coins;

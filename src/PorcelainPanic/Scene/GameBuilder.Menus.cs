@@ -25,8 +25,10 @@ namespace PorcelainPanic.Scene;
 //   Canvas/ContinueOffer/Card/{Timer,Watch,Close}
 public static partial class GameBuilder
 {
-    /// <summary>Set to 1 to see the coin test button in the settings panel.</summary>
+    /// <summary>Set to 1 for the developer's tools: the coin test button in the settings panel and the C key.</summary>
     public const string DevEnvironmentVariable = "PORCELAIN_PANIC_DEV";
+
+    private static bool DeveloperSwitchOn => Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1";
 
     /// <summary>The menu controller on the UI root: it shows and hides every screen and starts, pauses and ends runs.</summary>
     private static UIControlScript CreateMenuController(CoreParts core, PlayParts play)
@@ -155,6 +157,9 @@ public static partial class GameBuilder
         config.Title(Expression.Config);
         const float rowWidth = MenuStyle.CardWidth - 2 * MenuStyle.RowInset;
         ui._toggleSoundEnable = Toggle(kit, config.Card, "Sound", config.Next(rowWidth, MenuStyle.RowHeight), "icon_sound", Expression.Sounds, ui.changeSoundConfig);
+        ui.imageSoundIcon = ui._toggleSoundEnable.Owner.Find("Icon")!.Require<UiImage>();
+        ui.spriteSoundOn = kit.Sprite("icon_sound");
+        ui.spriteSoundOff = kit.Sprite("icon_sound_off");
         ui.textVolume = VolumeRow(kit, config.Card, config.Next(rowWidth, MenuStyle.RowHeight), ui);
         ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
         ui.toggleFullScreen = Toggle(kit, config.Card, "FullScreen", config.Next(rowWidth, MenuStyle.RowHeight), "icon_fullscreen", Expression.FullScreen, ui.ChangeFullScreen);
@@ -163,7 +168,7 @@ public static partial class GameBuilder
         var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
         kit.BackGlyph(closeConfig, GlyphPlace.TopRight);
         UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
-        if (Environment.GetEnvironmentVariable(DevEnvironmentVariable) == "1")
+        if (DeveloperSwitchOn)
         {
             var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
             ui.GObuttonTestMoney = money.Owner;

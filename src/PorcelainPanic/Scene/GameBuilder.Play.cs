@@ -69,7 +69,7 @@ public static partial class GameBuilder
         var view = new Vector2(2 * kit.Scene.Camera.HalfWidth, 2 * kit.Scene.Camera.OrthoSize);
 
         // ---- controllers of the world ----
-        var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session });
+        var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session, developerKeys = DeveloperSwitchOn });
         var spawner = core.Spawner.AddComponent(new SpawnerScript());
         var bonuses = kit.Object("Bonuses", world).AddComponent(new BonusesController());
         var emoji = kit.Object("Emoji", world).AddComponent(new EmojiControl());

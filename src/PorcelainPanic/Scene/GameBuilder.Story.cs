@@ -80,6 +80,7 @@ public static partial class GameBuilder
         // Skip gets the widest slot ("Пропустить" is the longest label), then Continue; Return's words are short.
         const float navGap = 24, skipWidth = 420, returnWidth = 240, nextWidth = PageWidth - 2 * navGap - skipWidth - returnWidth;
         var back = kit.Button("Return", panel, Row(NavRowY, -half + returnWidth / 2, returnWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
+        controller.linkButtonReturn = back.Owner;
         var skip = kit.Button("Skip", panel, Row(NavRowY, -half + returnWidth + navGap + skipWidth / 2, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
         var next = kit.Button("Continue", panel, Row(NavRowY, half - nextWidth / 2, nextWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
         kit.BackGlyph(skip, GlyphPlace.Bottom);

@@ -12,6 +12,11 @@ public sealed partial class GamePlayScript
 
     /// <summary>The continue offer has been made in this run (it is made once).</summary>
     internal bool offeredContinueThisRun;
+    /// <summary>
+    /// The offer (or its ad) is up and the run waits on it: nothing more is caught, so a second item
+    /// landing in the frame that opened the offer cannot end the run under it.
+    /// </summary>
+    public bool awaitingContinue { get; private set; }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -31,6 +36,7 @@ public sealed partial class GamePlayScript
                 if (!isFail && !offeredContinueThisRun && linkAdsController.IsAdsReady)
                 {
                     offeredContinueThisRun = true;
+                    awaitingContinue = true;
                     isPause = true;
                     UICS.showRewardPanel();
                     return;
@@ -38,6 +44,7 @@ public sealed partial class GamePlayScript
                 EndSession(true, isClean);
                 return;
             }
+            awaitingContinue = false;
             var settle = !isFail;
             StopAllTimers();
             var recordMessage = "";
@@ -71,6 +78,7 @@ public sealed partial class GamePlayScript
     /// <summary>Continues a failed run after a rewarded ad: lives back in survival, bad items cleared.</summary>
     public void ContinueAfterAds()
     {
+        awaitingContinue = false;
         if (selectMode == GameMode.survival) healths = SurvivalLives;
         SpawnerScript.cleanBonuses(true);
         UICS.buttonContinue();

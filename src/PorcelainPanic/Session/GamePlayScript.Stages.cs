@@ -49,6 +49,8 @@ public sealed partial class GamePlayScript
     public List<SceneObject> healthIcons = new();
     public List<BonusEntity> bonusesSurvivalMode = new();
     public AdsController? linkAdsController;
+    /// <summary>The developer's keys (C completes the level); off in a player's game.</summary>
+    public bool developerKeys;
 
     public const int SurvivalLives = 3;
 
@@ -105,8 +107,8 @@ public sealed partial class GamePlayScript
                 if (timerMultiplicator <= 0) linkPanelTimerMulti.Hide();
             }
         }
-        // The developer's shortcut works in every state, paused or not.
-        if (Platform.Input.KeyWentDown(Key.C))
+        // The developer's shortcut (never a player's): it works in every state, paused or not.
+        if (developerKeys && Platform.Input.KeyWentDown(Key.C))
         {
             scores = levels[currentState].NeedScore;
             LevelComplete();
@@ -116,6 +118,7 @@ public sealed partial class GamePlayScript
     public void StartNewGame(GameMode gm)
     {
         offeredContinueThisRun = false;
+        awaitingContinue = false;
         StopAllTimers();
         selectMode = gm;
         scores = 0;
@@ -147,6 +150,7 @@ public sealed partial class GamePlayScript
     public void newStage()
     {
         offeredContinueThisRun = false;
+        awaitingContinue = false;
         // First, so that a comic or dialogue opened here already holds the pause for the rest.
         FireStartStage(currentState);
         scores = 0;
@@ -201,7 +205,8 @@ public sealed partial class GamePlayScript
     // The catch: the first touch of another trigger area on the player.
     protected override void OnContact(SceneObject other)
     {
-        if (isFail) return;
+        // An item already on its way out (caught, cleared after a continue) is not caught again.
+        if (isFail || awaitingContinue || other.IsDestroyed) return;
         if (other.Tag == BonusControlerCleaner.tagCleaner) return;
         var bonus = other.Get<SomeBonus>();
         if (bonus != null)

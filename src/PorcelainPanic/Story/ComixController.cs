@@ -18,7 +18,7 @@ public sealed class ComixController : Component
     public const int OpeningComix = 14;
     public const int HeroComix = 12;
     public const int TravelerComix = 13;
-    /// <summary>The page (of any comic) that poses the branch choice.</summary>
+    /// <summary>The page of the opening comic that poses the branch choice.</summary>
     public const int BranchPage = 11;
     /// <summary>Levels 0..10 are followed by comics 1..11.</summary>
     public const int LastLevelWithComix = 10;
@@ -30,6 +30,8 @@ public sealed class ComixController : Component
     public UiImage linkImageComix = null!;
     public SceneObject linkButtonHero = null!;
     public SceneObject linkButtonTraveler = null!;
+    /// <summary>The return button; hidden on a comic's first page, where there is nothing to go back to.</summary>
+    public SceneObject? linkButtonReturn;
     public int currentPage;
     public int currentComix;
     public List<Comix> Comixes = new();
@@ -99,11 +101,11 @@ public sealed class ComixController : Component
 
     public void MovePage()
     {
-        if (currentPage == BranchPage)
-        {
-            linkButtonHero.SetActive(true);
-            linkButtonTraveler.SetActive(true);
-        }
+        // The branch buttons belong to the choice page alone: no other page or comic offers a choice.
+        var choice = currentComix == OpeningComix && currentPage == BranchPage;
+        linkButtonHero.SetActive(choice);
+        linkButtonTraveler.SetActive(choice);
+        linkButtonReturn?.SetActive(currentPage > 0);
 
         var page = linkImageComix.Owner;
         foreach (var child in page.Children.ToArray()) Scene.Destroy(child);
@@ -140,6 +142,8 @@ public sealed class ComixController : Component
     public void EndComix()
     {
         linkComixPanel.SetActive(false);
+        linkButtonHero.SetActive(false);
+        linkButtonTraveler.SetActive(false);
         GamePlayScript.isPause = false;
     }
 }

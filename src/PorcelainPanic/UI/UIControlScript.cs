@@ -1,6 +1,7 @@
 using PorcelainPanic.Audio;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
@@ -48,6 +49,10 @@ public sealed class UIControlScript : Component
     public float setterTimerShowPanelAds = 3;
     public DataControlScript? linkDCS;
     public UiToggle? _toggleSoundEnable;
+    /// <summary>The speaker on the sound row: it shows the muted picture while sounds are off.</summary>
+    public UiImage? imageSoundIcon;
+    public Sprite? spriteSoundOn;
+    public Sprite? spriteSoundOff;
     /// <summary>The vibration toggle; it shows the saved setting once the save is applied.</summary>
     public UiToggle? toggleVibration;
     /// <summary>The full-screen toggle; it follows F11 and Alt+Enter too.</summary>
@@ -80,6 +85,7 @@ public sealed class UIControlScript : Component
         backGround.LocalScale = new System.Numerics.Vector3(s.Y * (w / (float)h), s.Y, 1);
         // The save was applied before this set-up; the vibration toggle shows what it holds.
         toggleVibration?.SetIsOnWithoutNotify(DataControlScript.Vibration);
+        ShowSoundIcon();
         ShowVolume();
         SetUpBack();
     }
@@ -194,7 +200,15 @@ public sealed class UIControlScript : Component
     public void changeSoundConfig(bool enableSound)
     {
         DataControlScript.SoundOn = enableSound;
+        ShowSoundIcon();
         Click();
+    }
+
+    private void ShowSoundIcon()
+    {
+        if (imageSoundIcon == null) return;
+        var sprite = DataControlScript.SoundOn ? spriteSoundOn : spriteSoundOff;
+        if (sprite != null) imageSoundIcon.Sprite = sprite;
     }
 
     /// <summary>The master volume's value on the settings panel.</summary>
@@ -390,6 +404,8 @@ public sealed class UIControlScript : Component
         }
         GOpanelRateUs.Hide();
         Click();
+        // The answer is a promise not to ask again: written now, not at the next run's end.
+        linkDCS?.Save();
     }
 
     public void TESTGIVEMONEY()

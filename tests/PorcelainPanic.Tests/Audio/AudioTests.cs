@@ -63,7 +63,7 @@ public class AudioTests
     [Fact]
     public void A_level_completion_asks_twice_and_is_heard_once()
     {
-        using var p = new Play();
+        using var p = new Play(developer: true);
         p.Start(GameMode.adventure);
         p.StepSeconds(1);
         p.ClearSounds();

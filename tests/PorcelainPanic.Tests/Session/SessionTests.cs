@@ -63,7 +63,7 @@ public class SessionTests
     [Fact]
     public void A_story_level_announces_itself_first_then_shows_its_message_and_holds_the_spawner()
     {
-        using var p = new Play();
+        using var p = new Play(developer: true);
         var seen = new List<(int Level, int Score, string Message, bool LevelEntries)>();
         GamePlayScript.SubscribeStartStage(level => seen.Add((level, p.Gps.scores, p.Ui.textMessageLevel.Text, p.Spawner.actionBonuses == p.Gps.levels[level].bonuses)));
 
@@ -116,7 +116,7 @@ public class SessionTests
     [Fact]
     public void After_the_last_level_the_last_level_is_offered_again()
     {
-        using var p = new Play();
+        using var p = new Play(developer: true);
         var last = p.Gps.levels.Count - 1;
         p.Gps.currentState = last;
         p.Start(GameMode.adventure);
@@ -320,7 +320,7 @@ public class SessionTests
     [Fact]
     public void While_paused_the_session_timers_stand_but_key_C_still_completes_the_level()
     {
-        using var p = new Play();
+        using var p = new Play(developer: true);
         p.Start(GameMode.adventure);
         p.Gps.startMagnitBonus();
         p.Gps.incTimerMultiBonus(5);

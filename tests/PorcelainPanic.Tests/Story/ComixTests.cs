@@ -2,6 +2,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
+using PorcelainPanic.Story;
 using static PorcelainPanic.Tests.Story.StoryGame;
 
 namespace PorcelainPanic.Tests.Story;
@@ -16,6 +17,8 @@ public sealed class ComixTests
 
     private static (int Comix, int Page) Open(StoryGame g) => (g.Comix.currentComix, g.Comix.currentPage);
 
+    private static bool BranchShown(StoryGame g) => g.IsVisible(Hero) || g.IsVisible(Traveler);
+
     [Fact]
     public void OpeningComixHoldsThePauseAndTurnsPageByPageToItsEnd()
     {
@@ -24,30 +27,44 @@ public sealed class ComixTests
         Assert.True(GamePlayScript.isPause);
         Assert.Equal((14, 0), Open(g));
 
-        g.Click(Return);
+        // Nothing to go back to on the first page: no Return there, and the operation stays put.
+        Assert.False(g.IsVisible(Return));
+        g.Comix.ButtonReturn();
+        g.Step();
         Assert.Equal((14, 0), Open(g));
         Assert.Equal(2, g.PageTexts().Count); // drawn again, the old boxes gone
 
         g.Click(Continue);
         Assert.Equal((14, 1), Open(g));
+        Assert.True(g.IsVisible(Return));
         Assert.Equal("fx_page_b", g.Comix.linkImageComix.Sprite!.Name);
         Assert.Equal(new[] { "Opening, page 1" }, g.PageTexts());
+        g.Click(Return);
+        Assert.Equal((14, 0), Open(g));
+        Assert.False(g.IsVisible(Return));
 
-        for (var page = 2; page <= 10; page++) g.Click(Continue);
-        Assert.False(g.IsVisible(Hero) || g.IsVisible(Traveler));
+        for (var page = 1; page <= 10; page++)
+        {
+            g.Click(Continue);
+            Assert.False(BranchShown(g), "page " + page);
+        }
         g.Click(Continue);
         Assert.Equal((14, 11), Open(g));
         Assert.True(g.IsVisible(Hero) && g.IsVisible(Traveler));
 
+        g.Click(Continue); // the choice is not made: the next page offers none
+        Assert.False(BranchShown(g));
+        g.Click(Return);
+        Assert.True(g.IsVisible(Hero) && g.IsVisible(Traveler));
         g.Click(Continue);
         g.Click(Continue); // past page 12, the last
         Assert.False(g.IsVisible(ComixPanel));
         Assert.False(GamePlayScript.isPause);
-        Assert.True(g.Host.Object(Hero).ActiveSelf && g.Host.Object(Traveler).ActiveSelf);
+        Assert.False(g.Host.Object(Hero).ActiveSelf || g.Host.Object(Traveler).ActiveSelf);
     }
 
     [Fact]
-    public void BranchButtonsOpenTheirComixOnlyOnce()
+    public void BranchButtonsShowOnlyOnTheChoicePageAndOpenTheirComixOnlyOnce()
     {
         using var g = new StoryGame();
         for (var page = 1; page <= 11; page++) g.Click(Continue);
@@ -55,21 +72,45 @@ public sealed class ComixTests
         g.Click(Hero);
         Assert.Equal((12, 0), Open(g));
         Assert.Equal(new[] { "Hero, page 0" }, g.PageTexts());
+        Assert.False(BranchShown(g));
         g.Click(Continue);
+        Assert.False(BranchShown(g));
         g.Click(Continue);
         Assert.False(g.IsVisible(ComixPanel));
         Assert.False(GamePlayScript.isPause);
 
+        // A later comic has no choice to offer, on any of its pages.
         GamePlayScript.FireEndStage(0);
         g.Step();
+        Assert.Equal((1, 0), Open(g));
+        Assert.False(BranchShown(g));
         g.Click(Continue);
         Assert.Equal((1, 1), Open(g));
-        g.Click(Hero);
-        Assert.Equal((1, 1), Open(g));
-        Assert.Equal(new[] { "After level 0, page 1" }, g.PageTexts());
+        Assert.False(BranchShown(g));
+        g.Click(Skip);
 
+        // Back on the choice page: the branch already read does nothing, the other one opens.
+        g.Comix.Comixes[ComixController.OpeningComix].IsShowed = false;
+        g.Comix.StartComix(ComixController.OpeningComix);
+        for (var page = 1; page <= 11; page++) g.Click(Continue);
+        g.Click(Hero);
+        Assert.Equal((14, 11), Open(g));
+        Assert.True(g.IsVisible(Hero) && g.IsVisible(Traveler));
         g.Click(Traveler);
         Assert.Equal((13, 0), Open(g));
+        Assert.False(BranchShown(g));
+    }
+
+    [Fact]
+    public void SkippingTheChoicePageTakesTheBranchButtonsAway()
+    {
+        using var g = new StoryGame();
+        for (var page = 1; page <= 11; page++) g.Click(Continue);
+        g.Click(Skip);
+        GamePlayScript.FireEndStage(0);
+        g.Step();
+        Assert.True(g.IsVisible(ComixPanel));
+        Assert.False(BranchShown(g));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class StorySessionTests
     [Fact]
     public void TheStoryOpensAtStartAtTheFirstLevelAndAfterItsCompletion()
     {
-        using var g = new TestGame(story: true);
+        using var g = new TestGame(story: true, developer: true);
         g.Step(2);
         var comix = g.Scene.ComponentsOf<ComixController>().Single();
         var dialog = g.Scene.ComponentsOf<DialogController>().Single();
@@ -45,7 +45,7 @@ public sealed class StorySessionTests
     [InlineData(2, true)] // advancing to level 3 also asks for a rating
     public void TheEndOfLevelCardsWaitUntilTheStoryAfterTheLevelHasClosed(int level, bool rateUs)
     {
-        using var g = new TestGame(story: true);
+        using var g = new TestGame(story: true, developer: true);
         g.Step(2);
         g.Click(ComixPanel + "/Skip");
         var dialog = g.Scene.ComponentsOf<DialogController>().Single();

@@ -113,7 +113,7 @@ public class MenuFlowTests
     [InlineData("complete")]
     public void The_menu_button_ends_the_run_and_shows_only_the_main_menu(string from)
     {
-        using var p = new Play();
+        using var p = new Play(developer: true);
         p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
         string button;
         if (from == "pause") { p.Game.Click("Canvas/Play/Pause"); button = "Canvas/Pause/Card/Menu"; }

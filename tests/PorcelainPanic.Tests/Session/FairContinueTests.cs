@@ -1,0 +1,88 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Services;
+using PorcelainPanic.Scene;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+
+namespace PorcelainPanic.Tests.Session;
+
+/// <summary>
+/// A continue paid for with a whole ad, through the game's own ad network: the run ends once, the
+/// field stands still under the ad, and play comes back with nothing bad about to land.
+/// </summary>
+public sealed class FairContinueTests
+{
+    private const string Offer = "Canvas/ContinueOffer";
+    private const string Watch = "Canvas/ContinueOffer/Card/Watch";
+
+    private static Play ReadyToOffer(GameMode mode)
+    {
+        var p = new Play(ads: new HouseAdSdk());
+        p.StepSeconds(GameBuilder.HouseAdTerms.LoadSeconds + 0.2f);
+        Assert.True(AdsController.instance!.IsAdsReady);
+        p.Start(mode);
+        // Out of the level message's hold, so that the spawner drops for real.
+        p.StepSeconds(4.5f);
+        return p;
+    }
+
+    private static List<(Engine.Scenes.SceneObject Item, Vector3 At)> Field(Play p) =>
+        p.Falling.Select(o => (o, o.WorldPosition)).ToList();
+
+    /// <summary>The items that land together in the frame that ends the run.</summary>
+    [Theory]
+    [InlineData(GameMode.time, new[] { "bomb" })]
+    [InlineData(GameMode.time, new[] { "bomb", "bomb" })]
+    [InlineData(GameMode.adventure, new[] { "bomb", "bomb" })]
+    [InlineData(GameMode.adventure, new[] { "bomb", "turd" })]
+    [InlineData(GameMode.survival, new[] { "bomb", "bomb" })]
+    [InlineData(GameMode.survival, new[] { "bomb", "bomb", "weight" })]
+    public void A_watched_continue_resumes_a_frozen_field_with_nothing_bad_on_it(GameMode mode, string[] landing)
+    {
+        using var p = ReadyToOffer(mode);
+        // The worst case for what falls next: the fastest items the run can make, the weight running.
+        p.Catch("weight");
+        SpawnerScript.spawnCounter = 1000;
+        if (mode == GameMode.survival) { p.Catch("bomb"); p.Catch("bomb"); }
+        var coins = p.Gps.COINS;
+        var score = p.Gps.scores;
+
+        foreach (var name in landing) p.Spawn(name, p.Player.WorldPosition.X, -2.8f);
+        p.Step();
+        Assert.False(GamePlayScript.isFail);
+        Assert.True(GamePlayScript.isPause);
+        Assert.True(p.Visible(Offer));
+        Assert.False(p.Visible(Play.FailScreen));
+        Assert.Equal(score, p.Gps.scores); // nothing else landing in that frame was caught
+        Assert.Equal(coins, p.Gps.COINS);
+
+        p.Click(Watch);
+        Assert.True(p.Visible("HouseAd"));
+        var before = Field(p);
+        var toilet = p.Player.WorldPosition;
+        var weight = p.Bonuses.timerWeightBonus;
+        p.Game.Host.HoldPointerAtWorld(toilet.X + 3, toilet.Y); // a player trying to steer under the ad
+        // The frame in which the ad closes is the first of play again.
+        for (p.Step(); p.Visible("HouseAd"); p.Step())
+        {
+            Assert.Equal(before, Field(p));
+            Assert.Equal(toilet, p.Player.WorldPosition);
+            Assert.Equal(weight, p.Bonuses.timerWeightBonus);
+        }
+        p.Game.Host.ReleasePointer();
+        Assert.False(GamePlayScript.isFail); // the run waited for its continue
+        Assert.False(GamePlayScript.isPause);
+        Assert.True(p.Visible("Canvas/Play"));
+        Assert.False(p.Visible(Play.FailScreen));
+        Assert.DoesNotContain(p.Falling, o => o.Tag == SpawnerScript.tagBadBonus);
+        if (mode == GameMode.survival) Assert.Equal(GamePlayScript.SurvivalLives, p.Gps.healths);
+
+        // Standing still, the toilet has a second and a half before anything new can reach it.
+        SpawnerScript.timerSpawner = 0.01f;
+        p.StepSeconds(1.5f);
+        Assert.False(GamePlayScript.isFail);
+        Assert.False(p.Visible(Offer));
+        if (mode == GameMode.survival) Assert.Equal(GamePlayScript.SurvivalLives, p.Gps.healths);
+        Assert.True(SpawnerScript.spawnCounter > 1000, "the spawner runs again");
+    }
+}
