@@ -11,7 +11,7 @@ using PorcelainPanic.Scene;
 namespace PorcelainPanic.Tests.Quality;
 
 /// <summary>
-/// The game keeps program-wide state in static fields. Building a scene must put every one of them
+/// The game keeps program-wide state in static fields of its own types. Building a scene must put every one of them
 /// back to its start-up value, so nothing of an earlier scene (its objects, its flags, its
 /// subscribers) leaks into the next. The start-up values come from a fresh copy of the game
 /// assembly, loaded on its own, whose statics nothing has touched.
@@ -81,7 +81,9 @@ public sealed class ProgramStateTests
     {
         foreach (var t in assembly.GetTypes())
         {
-            if (t.IsGenericTypeDefinition || IsCache(t)) continue;
+            // Only the game's own types: a coverage tool adds its hit tracker to the assembly, and
+            // that is none of the game's state to reset (dirtying it loses the coverage of the run).
+            if (!IsGames(t) || t.IsGenericTypeDefinition || IsCache(t)) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var name = t.FullName + "." + f.Name;
@@ -90,6 +92,8 @@ public sealed class ProgramStateTests
             }
         }
     }
+
+    private static bool IsGames(Type t) => t.Namespace is { } ns && (ns == "PorcelainPanic" || ns.StartsWith("PorcelainPanic.", StringComparison.Ordinal));
 
     private static bool IsCache(Type t)
     {
