@@ -1,3 +1,4 @@
+using PorcelainPanic.Content;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
@@ -124,19 +125,70 @@ public class SaveGameTests
         Directory.Delete(dir, true);
     }
 
-    [Fact]
-    public void Out_of_range_selections_and_unknown_keys_fall_back_instead_of_failing()
+    /// <summary>
+    /// A save field that indexes a list of the game, at −1, at the list's length and one past it
+    /// (a save written by a version with longer lists), and in range: the save still loads whole,
+    /// and the field falls back or is taken as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("selectToiletSkin", "-1")]
+    [InlineData("selectToiletSkin", "count")]
+    [InlineData("selectToiletSkin", "count+1")]
+    [InlineData("selectToiletSkin", "in range")]
+    [InlineData("selectBackSkin", "-1")]
+    [InlineData("selectBackSkin", "count")]
+    [InlineData("selectBackSkin", "count+1")]
+    [InlineData("selectBackSkin", "in range")]
+    [InlineData("maxLevelInProgress", "-1")]
+    [InlineData("maxLevelInProgress", "count")]
+    [InlineData("maxLevelInProgress", "count+1")]
+    [InlineData("maxLevelInProgress", "in range")]
+    [InlineData("quickBonuses", "count-1")]
+    [InlineData("quickBonuses", "count")]
+    [InlineData("quickBonuses", "count+1")]
+    public void A_save_field_at_the_edges_of_its_list_loads_with_the_rest_of_the_save(string field, string at)
     {
+        var (cosmetics, bonuses) = ContentFiles.ReadShop(AssetCatalog.Default());
+        var levels = ContentFiles.ReadLevels(AssetCatalog.Default()).Levels.Count;
+        var count = field switch { "maxLevelInProgress" => levels, "quickBonuses" => bonuses.Count, _ => cosmetics.Count };
+        var value = at switch { "-1" => -1, "count-1" => count - 1, "count" => count, "count+1" => count + 1, _ => field == "selectBackSkin" ? 6 : 2 };
+        var record = new Datas { coins = 123, boughtSkins = { 7777, (int)Expression.SkinToiletBrembo } };
+        switch (field)
+        {
+            case "selectToiletSkin": record.selectToiletSkin = value; break;
+            case "selectBackSkin": record.selectBackSkin = value; break;
+            case "maxLevelInProgress": record.maxLevelInProgress = value; break;
+            case "quickBonuses": for (var i = 0; i < value; i++) record.quickBonuses.Add(i + 4); break;
+        }
         var dir = NewDir();
-        WriteSave(dir, new Datas { selectToiletSkin = 99, selectBackSkin = -3, boughtSkins = { 7777 }, quickBonuses = { 1, 2, 3, 4, 5 }, maxLevelInProgress = 500 });
+        WriteSave(dir, record);
         using (var g = new TestGame(dataDir: dir))
         {
             g.Step(2);
-            var shop = g.World.Shop.Require<ShopScript>();
-            Assert.Equal(0, shop.selectToiletSkin);
-            Assert.Equal(5, shop.selectBackSkin);
-            Assert.Equal(GamePlayScript.instance!.levels.Count - 1, GamePlayScript.instance.currentState);
+            // Loaded whole: the other fields are in, nothing was set aside, no error shows.
+            Assert.Equal(123, GamePlayScript.instance!.COINS);
             Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+            Assert.False(g.IsVisible("Overlay/Error"));
+            var shop = g.World.Shop.Require<ShopScript>();
+            Assert.True(shop.listCosmetics.Single(c => c.nameLoc == Expression.SkinToiletBrembo).isBuy);
+            var inRange = at == "in range";
+            switch (field)
+            {
+                case "selectToiletSkin":
+                    Assert.Equal(inRange ? value : 0, shop.selectToiletSkin);
+                    Assert.Equal(shop.listCosmetics[shop.selectToiletSkin]._sprite, g.World.Player.Require<Engine.Rendering.SpriteRenderer>().Sprite);
+                    break;
+                case "selectBackSkin":
+                    Assert.Equal(inRange ? value : 5, shop.selectBackSkin);
+                    break;
+                case "maxLevelInProgress":
+                    Assert.Equal(inRange ? value : value < 0 ? 0 : levels - 1, GamePlayScript.instance.currentState);
+                    break;
+                case "quickBonuses":
+                    var counts = QuickBonusControlScript.instance!.listQBonuses.Select(b => b.count).ToList();
+                    Assert.Equal(Enumerable.Range(0, bonuses.Count).Select(i => i < value ? i + 4 : 0), counts);
+                    break;
+            }
         }
         Directory.Delete(dir, true);
     }

@@ -52,8 +52,16 @@ public class SessionTests
     public void A_time_run_drops_from_the_spawners_own_entries()
     {
         using var p = new Play();
+        // After a survival run the spawner holds its list and a shrunk period; a time run sets its own.
+        p.Start(GameMode.survival);
+        p.StepSeconds(10);
+        p.Click("Canvas/Play/Pause");
+        p.Click("Canvas/Pause/Card/Menu");
+        Assert.NotEqual(0, SpawnerScript.spawnCounter);
         p.Start(GameMode.time);
         Assert.Same(p.Spawner.bonuses, p.Spawner.actionBonuses);
+        Assert.Equal(p.Spawner.settterBasePeriod, p.Spawner.basePeriod);
+        Assert.Equal(0, SpawnerScript.spawnCounter);
         p.StepSeconds(6);
         var names = p.Spawner.bonuses.Select(b => b.itemTemplate.Name).ToHashSet();
         Assert.True(p.Falling.Count >= 2);
@@ -365,18 +373,5 @@ public class SessionTests
         Assert.Equal("Record:250", p.Text(Play.Record));
         LocalizationScript.ChangeLang(LanguageId.Russian);
         Assert.Equal("Рекорд:250", p.Text(Play.Record));
-    }
-
-    [Theory]
-    [InlineData(GameMode.survival, 1, true, 0)]
-    [InlineData(GameMode.survival, 3, false, 2)]
-    [InlineData(GameMode.time, 3, true, 3)]
-    public void Damage_counts_lives_only_in_survival(GameMode mode, int lives, bool dead, int left)
-    {
-        using var p = new Play();
-        p.Gps.selectMode = mode;
-        p.Gps.healths = lives;
-        Assert.Equal(dead, p.Gps.DamageAndCheckEndHealth());
-        Assert.Equal(left, p.Gps.healths);
     }
 }

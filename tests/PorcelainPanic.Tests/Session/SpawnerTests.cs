@@ -145,18 +145,6 @@ public class SpawnerTests
         Assert.Equal(before + coinsPerFrame.Sum(), p.Falling.Count);
     }
 
-    [Fact]
-    public void The_time_configuration_ignores_the_list_it_is_given()
-    {
-        using var p = new Play();
-        p.Spawner.basePeriod = 0;
-        SpawnerScript.spawnCounter = 9;
-        p.Spawner.applySetBonuses(p.Gps.bonusesSurvivalMode, GameMode.time);
-        Assert.Same(p.Spawner.bonuses, p.Spawner.actionBonuses);
-        Assert.Equal(1.5f, p.Spawner.basePeriod);
-        Assert.Equal(0, SpawnerScript.spawnCounter);
-    }
-
     [Theory]
     [InlineData(true, "star,turd")]
     [InlineData(false, "")]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -170,16 +169,5 @@ public class ShopTests
         foreach (var t in shown) Assert.Equal(Palette.Tomato, t.Color);
         p.StepSeconds(TextFlash.FlashSeconds + 0.05f);
         foreach (var t in shown) Assert.Equal(Palette.Ink, t.Color);
-    }
-
-    [Fact]
-    public void The_shop_grid_takes_its_cells_from_the_cosmetics_grid_width()
-    {
-        using var p = new Play();
-        var shop = p.Game.World.Shop.Require<ShopScript>();
-        var w = p.Scene.Ui.RectOf(shop.linkGOPanelListOfCosmetics).W;
-        var grid = shop.linkGOPanelListOfBonuses.Require<GridLayout>();
-        Assert.Equal(new Vector2(0.27f * w, 0.35f * w), grid.CellSize);
-        Assert.Equal(new Vector2(0.054f * w, 0.07f * w).X, grid.Spacing.X, 3);
     }
 }

@@ -1,0 +1,71 @@
+using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Session;
+
+namespace PorcelainPanic.Tests.Session;
+
+/// <summary>The level-complete card's Next, played on; and the pause button against the spawner.</summary>
+public sealed class NextLevelTests
+{
+    private const string Offer = "Canvas/ContinueOffer";
+
+    [Fact]
+    public void After_next_the_new_level_starts_clean_catches_and_offers_its_own_continue()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = new Play(ads: sdk);
+        p.Step(5);
+        p.Start(GameMode.adventure);
+        // Level 1 uses its one continue.
+        p.Catch("bomb");
+        Assert.True(p.Visible(Offer));
+        p.Click(Offer + "/Card/Watch");
+        sdk.WatchToEnd();
+        p.Step(5);
+
+        p.Spawn("turd", 1, 3);
+        p.Spawn("bomb", -1, 3);
+        p.Gps.scores = p.Gps.questScores - 10;
+        p.Catch("turd");
+        Assert.True(p.Visible(Play.LevelCompleteScreen));
+        Assert.NotEmpty(p.Falling);
+
+        p.Click("Canvas/LevelComplete/Card/Next");
+        Assert.Empty(p.Falling); // nothing of the level before is left
+        Assert.False(GamePlayScript.isFail);
+        Assert.True(p.Visible("Canvas/Play"));
+        Assert.Equal("Level:2\r\n scores 0 from 80", p.Text(Play.Quest));
+        Assert.Equal(p.Gps.levels[1].NeedScore.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Text(Play.Coins));
+
+        p.Catch("turd");
+        Assert.Equal(10, p.Gps.scores);
+        Assert.Equal("Level:2\r\n scores 10 from 80", p.Text(Play.Quest));
+
+        // A new level is a new run: its first bomb makes the offer again.
+        p.Catch("bomb");
+        Assert.True(p.Visible(Offer));
+        Assert.False(GamePlayScript.isFail);
+    }
+
+    [Fact]
+    public void Nothing_spawns_or_falls_while_paused_and_the_spawner_goes_on_after_continue()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        p.StepSeconds(3);
+        Assert.NotEmpty(p.Falling);
+        p.Click("Canvas/Play/Pause");
+        var counted = SpawnerScript.spawnCounter;
+        var timer = SpawnerScript.timerSpawner;
+        var field = p.Falling.Select(o => (o, o.WorldPosition)).ToList();
+
+        p.StepSeconds(5);
+        Assert.Equal(counted, SpawnerScript.spawnCounter);
+        Assert.Equal(timer, SpawnerScript.timerSpawner);
+        Assert.Equal(field, p.Falling.Select(o => (o, o.WorldPosition)).ToList());
+
+        p.Click("Canvas/Pause/Card/Continue");
+        p.StepSeconds(3);
+        Assert.True(SpawnerScript.spawnCounter > counted);
+        Assert.NotEqual(field, p.Falling.Select(o => (o, o.WorldPosition)).ToList());
+    }
+}
