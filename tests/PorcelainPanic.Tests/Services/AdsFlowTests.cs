@@ -52,6 +52,21 @@ public class AdsFlowTests
     }
 
     [Fact]
+    public void Leaving_a_run_for_the_menu_makes_no_offer_even_with_an_ad_ready()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        p.Start(GameMode.survival);
+        p.Game.Click("Canvas/Play/Pause");
+        p.Game.Click("Canvas/Pause/Card/Menu");
+        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible("Canvas/MainMenu"));
+        Assert.True(GamePlayScript.isFail);
+        Assert.False(GamePlayScript.isPause);
+    }
+
+    [Fact]
     public void Closing_the_ad_without_reward_ends_the_run()
     {
         var sdk = new ScriptedAdSdk();

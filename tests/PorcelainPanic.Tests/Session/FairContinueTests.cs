@@ -47,6 +47,7 @@ public sealed class FairContinueTests
         var coins = p.Gps.COINS;
         var score = p.Gps.scores;
 
+        var good = p.Spawn("turd", p.Player.WorldPosition.X + 2, 4);
         foreach (var name in landing) p.Spawn(name, p.Player.WorldPosition.X, -2.8f);
         p.Step();
         Assert.False(GamePlayScript.isFail);
@@ -75,6 +76,7 @@ public sealed class FairContinueTests
         Assert.True(p.Visible("Canvas/Play"));
         Assert.False(p.Visible(Play.FailScreen));
         Assert.DoesNotContain(p.Falling, o => o.Tag == SpawnerScript.tagBadBonus);
+        Assert.Contains(good, p.Falling); // only the bad ones go
         if (mode == GameMode.survival) Assert.Equal(GamePlayScript.SurvivalLives, p.Gps.healths);
 
         // Standing still, the toilet has a second and a half before anything new can reach it.

@@ -1,3 +1,4 @@
+using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Session;
 
@@ -28,6 +29,9 @@ public sealed class NextLevelTests
         p.Catch("turd");
         Assert.True(p.Visible(Play.LevelCompleteScreen));
         Assert.NotEmpty(p.Falling);
+        // The level and its reward are saved with the card, not only at a later save.
+        var saved = SaveCodec.Decode(File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
+        Assert.Equal((1, p.Gps.COINS), (saved.maxLevelInProgress, saved.coins));
 
         p.Click("Canvas/LevelComplete/Card/Next");
         Assert.Empty(p.Falling); // nothing of the level before is left
@@ -67,5 +71,22 @@ public sealed class NextLevelTests
         p.StepSeconds(3);
         Assert.True(SpawnerScript.spawnCounter > counted);
         Assert.NotEqual(field, p.Falling.Select(o => (o, o.WorldPosition)).ToList());
+    }
+
+    [Theory]
+    [InlineData(GameMode.time)]
+    [InlineData(GameMode.survival)]
+    public void Repeat_starts_on_an_empty_field(GameMode mode)
+    {
+        using var p = new Play();
+        p.Start(mode);
+        p.StepSeconds(6);
+        p.Spawn("turd", 1, 3);
+        p.Spawn("bomb", -1, 3);
+        for (var i = 0; i < (mode == GameMode.survival ? 3 : 1); i++) p.Catch("bomb");
+        Assert.True(p.Visible(Play.FailScreen));
+        Assert.NotEmpty(p.Falling);
+        p.Click("Canvas/Fail/Card/Repeat");
+        Assert.Empty(p.Falling);
     }
 }

@@ -107,6 +107,7 @@ public sealed class ComixTests
         using var g = new StoryGame();
         for (var page = 1; page <= 11; page++) g.Click(Continue);
         g.Click(Skip);
+        Assert.False(g.Host.Object(Hero).ActiveSelf || g.Host.Object(Traveler).ActiveSelf);
         GamePlayScript.FireEndStage(0);
         g.Step();
         Assert.True(g.IsVisible(ComixPanel));
