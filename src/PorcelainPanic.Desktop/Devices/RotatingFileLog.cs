@@ -8,7 +8,9 @@ namespace PorcelainPanic.Desktop.Devices;
 /// never hold much more than twice that. Something other than a plain file in the log's place (a
 /// link, a FIFO, a folder) is set aside like a damaged save and a fresh log starts. A log that
 /// cannot be written is given up quietly: play matters more than its diagnostics. With
-/// <c>--verbose</c> every line also goes to standard error.
+/// <c>--verbose</c> every line also goes to standard error. Lines may come from any thread (a URL
+/// opener reports its exit from the thread that saw it): one writes at a time, or two meeting at a
+/// rotation would make the log give up.
 /// </summary>
 public sealed class RotatingFileLog : IDebugLog
 {
@@ -21,6 +23,7 @@ public sealed class RotatingFileLog : IDebugLog
     private readonly TextWriter? _echo;
     private readonly long _maxBytes;
     private bool _broken;
+    private readonly Lock _writing = new();
 
     public RotatingFileLog(string folder, TextWriter? echo, long maxBytes = MaxBytes)
     {
@@ -33,21 +36,24 @@ public sealed class RotatingFileLog : IDebugLog
 
     public void Write(string line)
     {
-        _echo?.WriteLine(line);
-        if (_broken) return;
-        try
+        lock (_writing)
         {
-            try { Append(line); }
-            catch (UnusableFileException e)
+            _echo?.WriteLine(line);
+            if (_broken) return;
+            try
             {
-                var aside = OwnedFile.SetAside(_path, DateTime.UtcNow);
-                Append($"{e.Message}: kept as {Path.GetFileName(aside)}, and this log starts anew");
-                Append(line);
+                try { Append(line); }
+                catch (UnusableFileException e)
+                {
+                    var aside = OwnedFile.SetAside(_path, DateTime.UtcNow);
+                    Append($"{e.Message}: kept as {Path.GetFileName(aside)}, and this log starts anew");
+                    Append(line);
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _broken = true;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _broken = true;
+            }
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class AssetException : Exception
 /// <summary>
 /// The game's assets under one root folder: sprites/NAME.png, sounds/NAME.wav, fonts/NAME.ttf,
 /// content/NAME.json. Sizes and lengths are read from the file headers, so no decoder is needed
-/// headless. Each asset is loaded once.
+/// headless. Each sprite, sound and font is read once; a content file is read on each call.
 /// </summary>
 public sealed class AssetCatalog
 {

@@ -11,9 +11,9 @@ namespace PorcelainPanic.Engine.Hosting;
 /// <see cref="CreatePlatform"/>, builds its scene on it, then steps frames:
 /// <code>
 /// var host = new HeadlessHost(platform, scene);
-/// host.Click("Canvas/MainMenu/Play");   // presses where the button is drawn
-/// host.Step(60);                        // one second
-/// Assert.Equal("10 scores", host.TextOf("Canvas/Gameplay/Quest"));
+/// host.Click("Canvas/MainMenu/Survival");   // presses where the button is drawn, then releases
+/// host.Step(60);                            // one second
+/// Assert.True(host.IsVisible("Canvas/Play"));
 /// </code>
 /// </summary>
 public sealed class HeadlessHost

@@ -7,10 +7,11 @@ namespace PorcelainPanic.Engine.Physics;
 public enum TriggerShape { Box, Circle }
 
 /// <summary>
-/// A 2D trigger area: a box or a circle centred on its object, sized in the object's local units
-/// (so it follows the object's scale). Contacts are looked for between a watching area and every
-/// other area; two plain areas never report to each other, which keeps hundreds of falling items
-/// cheap. The player and the cleaner sweep watch; items do not.
+/// A 2D trigger area: a box or a circle on its object, moved by <see cref="Offset"/> and sized in
+/// the object's local units (so both follow the object's scale; rotation is not taken into
+/// account). Contacts are looked for between a watching area and every other area; two plain
+/// areas never report to each other, which keeps hundreds of falling items cheap: the catcher
+/// watches, the items do not.
 /// </summary>
 public sealed class TriggerArea : Component
 {
@@ -21,6 +22,7 @@ public sealed class TriggerArea : Component
     public Vector2 Size { get => _size; set { _size = value; Changed(); } }
     /// <summary>Circle radius in local units (scaled by the larger of the x and y scales).</summary>
     public float Radius { get => _radius; set { _radius = value; Changed(); } }
+    /// <summary>Where the area's centre is from the object's, in local units.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; Changed(); } }
     /// <summary>This area looks for contacts with every other area.</summary>
     public bool Watches { get => _watches; set { _watches = value; Changed(); } }

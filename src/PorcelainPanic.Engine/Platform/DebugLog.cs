@@ -1,5 +1,6 @@
 namespace PorcelainPanic.Engine;
 
+/// <summary>Diagnostic lines for whoever looks into a problem; a line may come from any thread.</summary>
 public interface IDebugLog
 {
     void Write(string line);

@@ -2,8 +2,10 @@ namespace PorcelainPanic.Engine;
 
 /// <summary>
 /// Everything the game asks of the machine it runs on, injected so that the headless host and the
-/// desktop host can each supply their own: input, sound output, randomness, clock, storage,
-/// logging, URL opening, vibration and the two third-party SDKs.
+/// desktop host can each supply their own: input and the pad, sound output and its volume,
+/// randomness, clock, storage, logging, URL opening, vibration and the two third-party SDKs
+/// (rewarded ads, game services); and what the host tells the game as it runs: the view's size
+/// and a lost focus.
 /// </summary>
 public sealed class Platform
 {

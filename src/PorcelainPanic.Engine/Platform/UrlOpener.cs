@@ -10,7 +10,7 @@ public interface IUrlOpener
 /// Opens an address with the desktop's opener, passed as one argument: no shell is involved. The
 /// opener is started and not waited for, since one that hangs must not freeze the game: success
 /// means only that it started. A failure it reports later, by its exit code, goes to the debug log
-/// (from the thread that saw the exit; the desktop's log is standard error, safe from any thread).
+/// (from the thread that saw the exit, so the log must take lines from any thread).
 /// </summary>
 public sealed class ProcessUrlOpener : IUrlOpener
 {

@@ -36,7 +36,10 @@ public sealed class SpriteRenderer : Component
 {
     public Sprite? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
-    /// <summary>Higher orders draw on top; ties go by tree order.</summary>
+    /// <summary>
+    /// Higher orders draw on top. Within one order the window host draws one sprite's renderers
+    /// together (in tree order among themselves), so renderers whose stacking matters take orders of their own.
+    /// </summary>
     public int Order { get; set; }
     /// <summary>Width and height in the object's local units (the object's scale applies on top).</summary>
     public Vector2 Size { get; set; } = Vector2.One;

@@ -8,7 +8,7 @@ public sealed class MemoryLog : IDebugLog
     public List<string> Lines { get; } = new();
     public void Write(string line)
     {
-        Lines.Add(line);
+        lock (Lines) Lines.Add(line);
         _next?.Write(line);
     }
 }

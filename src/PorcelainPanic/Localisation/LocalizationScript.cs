@@ -31,7 +31,8 @@ public sealed class LocalizationScript : Component
     public static void ChangeLang(LanguageId selectLanguage)
     {
         lastSelectLanguage = selectLanguage;
-        // A copy: a subscriber may subscribe another label while we announce.
+        // Only the handlers there at the start: one may subscribe another label while we announce,
+        // and that label reads the new language as it starts anyway.
         var count = chanLang.Count;
         for (var i = 0; i < count && i < chanLang.Count; i++) chanLang[i]();
     }

@@ -37,6 +37,7 @@ public static partial class GameBuilder
         {
             FirstEnableOrder = FirstEnableOrder.Menu,
             linkGPS = play.Session,
+            linkOverlay = core.Overlay,
             buildControler = BuildControler.FromAssembly(),
         });
         play.Session.UICS = ui;

@@ -38,6 +38,8 @@ public sealed class UIControlScript : Component
     public SceneObject linkLevelCompleteMenu = null!;
     public UiText textRewardLevelComplete = null!;
     public SceneObject linkPauseMenu = null!;
+    /// <summary>The canvas that covers the game: a shown child tagged "Story" is a comic or a dialogue.</summary>
+    public SceneObject linkOverlay = null!;
     public GamePlayScript linkGPS = null!;
     public UiText textVersion = null!;
     public BuildControler buildControler = new();
@@ -163,10 +165,8 @@ public sealed class UIControlScript : Component
 
     private bool AnyStoryOpen()
     {
-        foreach (var c in Scene.Ui.Canvases())
-            if (c.Name == "Overlay")
-                foreach (var ch in c.Children)
-                    if (ch.ActiveSelf && ch.Tag == "Story") return true;
+        foreach (var ch in linkOverlay.Children)
+            if (ch.ActiveSelf && ch.Tag == "Story") return true;
         return false;
     }
 
