@@ -34,16 +34,16 @@ public sealed class HeadlessHost
     public float FrameSeconds { get; set; }
 
     /// <summary>
-    /// A platform for headless runs: scripted input, a sound recorder, seeded randomness, a data
-    /// folder of the caller's own; no system language unless a test names one.
+    /// A platform for headless runs: scripted input, a sound recorder (each sound noted with the
+    /// frame <paramref name="frame"/> tells, 0 without it), seeded randomness, a data folder of the
+    /// caller's own; no system language unless a test names one.
     /// </summary>
     public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null)
     {
-        long f = 0;
         return new Platform
         {
             Input = new ScriptedInput(),
-            Audio = new RecordingAudio(frame ?? (() => f)),
+            Audio = new RecordingAudio(frame ?? (() => 0)),
             Random = new SeededRandom(seed),
             Clock = clock ?? new SystemClock(),
             Storage = new FileStorage(dataFolder),

@@ -72,7 +72,7 @@ public sealed class Scene
     public UiSystem Ui { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    /// <summary>Seconds the current frame lasts (the fixed step headless, the measured one in the window).</summary>
+    /// <summary>Seconds the current frame lasts: the host's fixed step (1/60 s in the window; headless, whatever the test sets).</summary>
     public float DeltaSeconds { get; private set; }
     public long FrameCount { get; private set; }
     /// <summary>Seconds of frame time since the scene started.</summary>
@@ -135,7 +135,7 @@ public sealed class Scene
 
     public SceneObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
-    /// <summary>Every component of type T on active objects, in the order they were added.</summary>
+    /// <summary>Every component of type T on an object still in the scene, shown or hidden, in the order they were added.</summary>
     public IEnumerable<T> ComponentsOf<T>() where T : class
     {
         foreach (var c in _all)

@@ -1,6 +1,6 @@
 namespace PorcelainPanic.Engine.Testing;
 
-/// <summary>Keeps the names of the sounds that started, with the frame they started on.</summary>
+/// <summary>Keeps the names of the sounds that started, each with the frame the given source told at its start.</summary>
 public sealed class RecordingAudio : IAudioOutput
 {
     private readonly Func<long> _frame;
