@@ -1,7 +1,5 @@
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
-using PorcelainPanic.Shop;
-using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Content;
 
@@ -10,6 +8,7 @@ namespace PorcelainPanic.Content;
 /// missing and mistyped members are refused, and the file's own rules are checked, so start-up
 /// either has content the game can rely on or a <see cref="ContentException"/> with every problem
 /// of the file. A file that cannot be opened at all is an <see cref="AssetException"/>, as for any asset.
+/// What comes back is plain records: the scene builder turns them into the controllers' data.
 /// </summary>
 public static class ContentFiles
 {
@@ -25,9 +24,9 @@ public static class ContentFiles
     /// <summary>Reads the text of a levels file as start-up does.</summary>
     public static LevelsContent ReadLevels(string text) => LevelsFile.Read(text, Levels + ".json");
 
-    public static (List<ItemOfShop> cosmetics, List<QuickBonus> bonuses) ReadShop(AssetCatalog assets) => ShopFile.Read(assets);
+    public static ShopContent ReadShop(AssetCatalog assets) => ShopFile.Read(assets);
 
-    public static List<HelpInfo> ReadHelp(AssetCatalog assets) => HelpFile.Read(assets);
+    public static List<HelpRecord> ReadHelp(AssetCatalog assets) => HelpFile.Read(assets);
 
     /// <summary>The comics, then the dialogues; the first file with problems throws.</summary>
     public static StoryContent ReadStory(AssetCatalog assets) => StoryFiles.Read(assets);

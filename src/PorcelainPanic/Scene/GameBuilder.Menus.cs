@@ -58,7 +58,7 @@ public static partial class GameBuilder
         kit.Scene.Ui.FocusRingColor = Palette.Orange;
         kit.Scene.Ui.FocusRingEdge = Palette.Ink;
 
-        var help = core.MenuObject.AddComponent(new HelpController { listInfos = ContentFiles.ReadHelp(kit.Assets) });
+        var help = core.MenuObject.AddComponent(new HelpController { listInfos = HelpData(ContentFiles.ReadHelp(kit.Assets)) });
 
         // ---- main menu ----
         var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());

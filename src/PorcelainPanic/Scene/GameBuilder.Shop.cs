@@ -44,7 +44,7 @@ public static partial class GameBuilder
     {
         var gps = play.Session;
         var dcs = save.Controller;
-        var (cosmetics, bonuses) = ContentFiles.ReadShop(kit.Assets);
+        var (cosmetics, bonuses) = ShopData(ContentFiles.ReadShop(kit.Assets));
 
         // ---- the screen ----
         var shop = kit.Panel("Shop", core.Canvas, UiRect.Stretch(), Palette.Cream, active: false);

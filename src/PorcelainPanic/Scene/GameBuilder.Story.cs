@@ -32,12 +32,12 @@ public static partial class GameBuilder
     /// </summary>
     private static void BuildStory(SceneKit kit, CoreParts core)
     {
-        var content = ContentFiles.ReadStory(kit.Assets);
+        var content = StoryDataOf(ContentFiles.ReadStory(kit.Assets));
         BuildDialogues(kit, core, content);
         BuildComics(kit, core, content);
     }
 
-    private static void BuildComics(SceneKit kit, CoreParts core, StoryContent content)
+    private static void BuildComics(SceneKit kit, CoreParts core, StoryData content)
     {
         var panel = kit.Panel("ComixPanel", core.Overlay, UiRect.Stretch(), Palette.Ink, active: false);
         panel.SetParent(core.Overlay, 1);
@@ -88,7 +88,7 @@ public static partial class GameBuilder
         scope = UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);
     }
 
-    private static void BuildDialogues(SceneKit kit, CoreParts core, StoryContent content)
+    private static void BuildDialogues(SceneKit kit, CoreParts core, StoryData content)
     {
         var menu = kit.Panel("DialogMenu", core.Overlay, UiRect.Stretch(), Palette.Ink.WithAlpha(0.35f), active: false);
         menu.SetParent(core.Overlay, 0);

@@ -24,6 +24,8 @@ namespace PorcelainPanic.Scene;
 ///                          continue offer, rate-us, settings, help (Canvas/...)
 /// GameBuilder.Controls.cs  the controls page of the settings (Canvas/Controls)
 /// GameBuilder.Services.cs  ads and game services (Services/Ads), the error panel (Overlay/Error)
+/// GameBuilder.HouseAds.cs  the desktop's house ads: their terms, and the screen one shows (HouseAd)
+/// GameBuilder.Content.cs   the content files' records turned into the controllers' data
 /// GameBuilder.Shop.cs      the save controller, the shop (Canvas/Shop) and the quick bonuses with their
 ///                          HUD buttons (Canvas/Play/QuickBonuses)
 /// GameBuilder.Story.cs     the comics and the dialogues (Overlay/ComixPanel, Overlay/DialogMenu)

@@ -3,7 +3,10 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Scene;
+using PorcelainPanic.Shop;
+using PorcelainPanic.Story;
 using PorcelainPanic.Tests.Story;
+using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.Content;
 
@@ -85,5 +88,39 @@ public sealed class ContentFileTests
         Assert.True(e.Message == report, $"the report was:\n{e.Message}");
         Assert.Equal(Path.Combine(assets.Root, "content", file + ".json"), e.FilePath);
         Assert.DoesNotContain('\n', e.OneLine);
+    }
+
+    [Fact]
+    public void The_shipped_files_read_as_plain_records_without_a_scene_and_the_scene_holds_what_they_say()
+    {
+        // A catalog of its own: the records' pictures are compared by name.
+        var assets = AssetCatalog.Default();
+        var shop = ContentFiles.ReadShop(assets);
+        var help = ContentFiles.ReadHelp(assets);
+        var story = ContentFiles.ReadStory(assets);
+
+        using var game = new TestGame();
+        var scene = game.World.Scene;
+        var cosmetics = scene.ComponentsOf<ShopScript>().Single().listCosmetics;
+        Assert.Equal(shop.Cosmetics.Select(c => (c.Title, c.Kind, c.Cost, c.Picture?.Name, c.Bought)),
+            cosmetics.Select(c => (c.nameLoc, c._typeCosmeticItem, c.Cost, c._sprite?.Name, c.isBuy)));
+        Assert.Equal(Enumerable.Range(0, cosmetics.Count), cosmetics.Select(c => c.Id));
+        Assert.Equal(shop.QuickBonuses.Select(q => (q.Title, q.Kind, q.Cost, q.Picture?.Name)),
+            scene.ComponentsOf<QuickBonusControlScript>().Single().listQBonuses.Select(q => (q.nameLoc, q._typeQuickBonus, q.cost, q.sprite?.Name)));
+        Assert.Equal(help.Select(h => (h.Icon?.Name, h.Russian, h.English, h.StartShow)),
+            scene.ComponentsOf<HelpController>().Single().listInfos.Select(h => (h.icon?.Name, h.description, h.descriptionEng, h.startShow)));
+
+        var comics = scene.ComponentsOf<ComixController>().Single().Comixes;
+        Assert.Equal(story.Comics.Select(c => c.Name), comics.Select(c => c.NameComix));
+        Assert.Equal(
+            story.Comics.SelectMany(c => c.Pages).SelectMany(p => p.Boxes).Select(b => (b.Min, b.Max, string.Join("|", b.Messages.Select(m => $"{m.Language}:{m.Text}")))),
+            comics.SelectMany(c => c.pictures).SelectMany(p => p.placeTexts).Select(b => (b.AnchMin, b.AnchMax, string.Join("|", b.message.Select(m => $"{m.selectLang}:{m.text}")))));
+        Assert.Equal(story.Comics.SelectMany(c => c.Pages).Select(p => p.Picture?.Name), comics.SelectMany(c => c.pictures).Select(p => p.sprite?.Name));
+        var dialogues = scene.ComponentsOf<DialogController>().Single();
+        Assert.Equal(story.Speakers.Select(s => (s.Name, s.Character, s.Portrait?.Name, s.Backing)),
+            dialogues.Characters.Select(c => (c.name, c.character, c.spritePresent?.Name, c.colorBackgroundText)));
+        Assert.Equal(story.Talks.Select(t => (t.Name, t.Lines.Count)), dialogues.Talks.Select(t => (t.NameTalk, t.messages.Count)));
+        Assert.Equal(story.Talks.SelectMany(t => t.Lines).Select(l => (l.Russian, l.English, l.Speaker, l.OnTheLeft)),
+            dialogues.Talks.SelectMany(t => t.messages).Select(m => (m.Message, m.MessageEng, m.whoSay, m.isLeftChar)));
     }
 }
