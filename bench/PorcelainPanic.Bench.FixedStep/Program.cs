@@ -120,6 +120,9 @@ sealed class Measure : IHostAutomation
 
     public int StepsThisFrame(DesktopHost host, int steps) => _oneStepPerFrame ? 1 : steps;
 
+    // Another window on the display must not pause the measured run.
+    public bool PausesOnFocusLoss => false;
+
     public void FrameStarting(DesktopHost host)
     {
         if (host.FramesRun == 0) return; // the first step sets the scene up

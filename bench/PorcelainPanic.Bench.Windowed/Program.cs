@@ -98,6 +98,9 @@ sealed class FrameTimer : IHostAutomation
 
     public int StepsThisFrame(DesktopHost host, int steps) => 1;
 
+    // Another window on the display must not pause the measured run.
+    public bool PausesOnFocusLoss => false;
+
     public void FrameStarting(DesktopHost host)
     {
         if (_frame >= 1 && _heldFrom < 0 && (Tour == null || !Tour.Frame()))

@@ -141,7 +141,7 @@ public sealed class DesktopHost : IDisposable
                 _devices.Input.RenderScale = RenderScale();
 
                 var focused = Raylib.IsWindowFocused();
-                if (_hadFocus && !focused) platform.FocusLost = true;
+                if (_hadFocus && !focused && _automation.PausesOnFocusLoss) platform.FocusLost = true;
                 _hadFocus = focused;
                 _devices.Input.TakeQueuedPresses();
                 _devices.SteppedInput.Poll();

@@ -7,6 +7,12 @@ namespace PorcelainPanic.Desktop.Automation;
 /// </summary>
 public interface IHostAutomation
 {
+    /// <summary>
+    /// Whether the window losing focus tells the game (which pauses a run). A driver that plays the
+    /// game itself says no: another window opening on the same display must not pause its walk.
+    /// </summary>
+    bool PausesOnFocusLoss => true;
+
     /// <summary>Before the frame's input is gathered.</summary>
     void FrameStarting(DesktopHost host) { }
 

@@ -27,6 +27,9 @@ public sealed class ScriptedRun : IHostAutomation
             ? new ScriptedRun(options, devices)
             : NoAutomation.Instance;
 
+    /// <summary>A walk of clicks is not the player's: a window that takes the focus meanwhile does not pause it.</summary>
+    public bool PausesOnFocusLoss => _options.Script.Count == 0;
+
     public int StepsThisFrame(DesktopHost host, int steps)
     {
         var run = host.FramesRun;
