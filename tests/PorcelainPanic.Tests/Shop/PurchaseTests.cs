@@ -25,7 +25,7 @@ public sealed class PurchaseTests
         var data = new TheoryData<string, int>();
         var (cosmetics, bonuses) = ContentFiles.ReadShop(AssetCatalog.Default());
         for (var i = 0; i < cosmetics.Count; i++)
-            if (cosmetics[i]._typeCosmeticItem == typeCosmeticItem.toilet && !cosmetics[i].isBuy) data.Add("skin", i);
+            if (cosmetics[i].Kind == typeCosmeticItem.toilet && !cosmetics[i].Bought) data.Add("skin", i);
         for (var i = 0; i < bonuses.Count; i++) data.Add("quick bonus", i);
         return data;
     }
