@@ -1,6 +1,6 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Story;
 using PorcelainPanic.UI;

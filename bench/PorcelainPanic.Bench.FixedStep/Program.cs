@@ -6,7 +6,7 @@ using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 
 // The game in its desktop window with the renderer held to each frame rate in turn (VSync off,

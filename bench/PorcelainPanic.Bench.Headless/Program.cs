@@ -3,7 +3,7 @@ using System.Numerics;
 using PorcelainPanic.Bench;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 
 // The real scene on the headless host: a survival run held at each item count, then one minute of

@@ -4,7 +4,7 @@ using PorcelainPanic.Bench;
 using PorcelainPanic.Desktop;
 using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine.Hosting;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Story;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Desktop.Drawing;
 using PorcelainPanic.Engine.Hosting;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using Raylib_cs;
 
 namespace PorcelainPanic.Desktop;

@@ -4,7 +4,7 @@ using PorcelainPanic.Desktop;
 using PorcelainPanic.Desktop.Automation;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 
 // The debug log writes to Console.Error too, so the terminal-proof writer goes in there.
 var said = FailureBox.Needed ? new System.Text.StringBuilder() : null;

@@ -2,7 +2,7 @@ using System.Numerics;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Story;
 using PorcelainPanic.UI;

@@ -5,7 +5,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using Xunit.Abstractions;
 
 namespace PorcelainPanic.Desktop.Tests;

@@ -4,7 +4,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using Xunit.Abstractions;
 
 namespace PorcelainPanic.Desktop.Tests;

@@ -3,7 +3,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Story;
 using Xunit.Abstractions;
 

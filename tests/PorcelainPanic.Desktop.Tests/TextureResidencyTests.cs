@@ -2,7 +2,7 @@ using PorcelainPanic.Desktop.Drawing;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Story;
 
 namespace PorcelainPanic.Desktop.Tests;

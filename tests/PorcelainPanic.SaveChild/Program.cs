@@ -3,7 +3,7 @@ using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 

@@ -1,7 +1,7 @@
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Testing;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Story;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

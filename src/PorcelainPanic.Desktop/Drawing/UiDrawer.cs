@@ -5,7 +5,6 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using Raylib_cs;
-using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 
 namespace PorcelainPanic.Desktop.Drawing;
 
@@ -36,7 +35,7 @@ public sealed class UiDrawer
 
     public UiDrawer(GpuAssets assets) => _assets = assets;
 
-    public void Draw(EngineScene scene, Letterbox view)
+    public void Draw(Scene scene, Letterbox view)
     {
         _view = view;
         _sx = view.Width / UiSystem.CanvasWidth;

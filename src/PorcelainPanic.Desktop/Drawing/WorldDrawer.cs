@@ -1,8 +1,8 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
 using Raylib_cs;
 using Camera2D = PorcelainPanic.Engine.Rendering.Camera2D;
-using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 
 namespace PorcelainPanic.Desktop.Drawing;
 
@@ -26,7 +26,7 @@ public sealed class WorldDrawer
     /// <summary>How many sprites the last frame drew.</summary>
     public int LastDrawn { get; private set; }
 
-    public void Draw(EngineScene scene, Letterbox view, float blend)
+    public void Draw(Scene scene, Letterbox view, float blend)
     {
         _list.Collect(scene, blend);
         var sprites = _list.Sprites;

@@ -2,7 +2,7 @@ using PorcelainPanic.Content;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Testing;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Shop;
 using PorcelainPanic.Story;
 using PorcelainPanic.Tests.Story;

@@ -6,7 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 
 namespace PorcelainPanic.Tests.Quality;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using PorcelainPanic.Data;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 

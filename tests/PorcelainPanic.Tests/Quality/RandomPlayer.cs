@@ -4,7 +4,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 
 namespace PorcelainPanic.Tests.Quality;

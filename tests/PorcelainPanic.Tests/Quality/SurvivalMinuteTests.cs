@@ -1,7 +1,7 @@
 using System.Globalization;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.Session;
 using Xunit.Abstractions;

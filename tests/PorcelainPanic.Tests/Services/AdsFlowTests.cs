@@ -3,7 +3,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.Session;

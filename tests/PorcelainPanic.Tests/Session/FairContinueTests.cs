@@ -1,6 +1,6 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Services;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 

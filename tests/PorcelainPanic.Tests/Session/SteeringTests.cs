@@ -1,5 +1,5 @@
 using PorcelainPanic.Engine;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 
 namespace PorcelainPanic.Tests.Session;

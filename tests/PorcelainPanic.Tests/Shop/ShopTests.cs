@@ -1,7 +1,7 @@
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;

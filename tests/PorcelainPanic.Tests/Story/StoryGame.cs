@@ -5,7 +5,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Story;
 

@@ -23,7 +23,7 @@ public sealed class KeysAndPadWalkTests
     private const string Comix = "Overlay/ComixPanel";
     private const string Dialog = "Overlay/DialogMenu";
 
-    private static readonly HouseAdPolicy Ads = PorcelainPanic.Scene.GameBuilder.HouseAdTerms;
+    private static readonly HouseAdPolicy Ads = PorcelainPanic.Builders.GameBuilder.HouseAdTerms;
 
     /// <summary>Game time until the next ad has loaded after one was shown.</summary>
     private static float UntilNextAd => Ads.RefillSeconds + Ads.LoadSeconds + 0.5f;

@@ -2,7 +2,7 @@ using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Scene;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.UI;

@@ -10,7 +10,7 @@ using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 using PorcelainPanic.UI;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // The save controller on the menu controller's object, the shop screen ("Canvas/Shop") with its
 // two pages, and the quick-bonus buttons of the play HUD ("Canvas/Play/QuickBonuses/QB<i>").

@@ -10,7 +10,7 @@ using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 using PorcelainPanic.UI;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // The menus. Object paths that tests and the desktop's --click rely on:
 //   Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}   mode and menu buttons

@@ -14,7 +14,7 @@ using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.UI;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>
 /// The play loop's part of the scene. Objects that tests find by path:

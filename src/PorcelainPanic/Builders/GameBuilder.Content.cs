@@ -3,7 +3,7 @@ using PorcelainPanic.Shop;
 using PorcelainPanic.Story;
 using PorcelainPanic.UI;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // The content files' records turned into the controllers' own data, fresh for each scene: the
 // controllers keep state of their own in them (what was bought, what was shown).

@@ -2,7 +2,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Services;
 using PorcelainPanic.Engine.Ui;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // The desktop's house ads: the game's terms for them, and the screen one shows
 // ("HouseAd/{Promo,Track/Bar,Countdown,Close/Icon}"), built when it shows and gone when it ends.

@@ -1,6 +1,6 @@
 using PorcelainPanic.Engine;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>The house colours, so every screen speaks the same palette.</summary>
 public static class Palette

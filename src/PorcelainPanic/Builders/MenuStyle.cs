@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>The size of a button and of its label, for one role.</summary>
 public readonly record struct ButtonStyle(float Width, float Height, float LabelSize);

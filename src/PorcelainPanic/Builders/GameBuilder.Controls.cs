@@ -6,7 +6,7 @@ using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.UI;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // The controls page, opened from the settings: "Canvas/Controls/Card/{Title,Close,List/Content/<action>}",
 // each row with its action, then the keys and the pad buttons that do it.

@@ -6,21 +6,20 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>Small builders that every part of the scene uses to make objects and widgets in the house style.</summary>
 public sealed class SceneKit
 {
-    public SceneKit(EngineScene scene, AssetCatalog assets, FontFace font)
+    public SceneKit(Scene scene, AssetCatalog assets, FontFace font)
     {
         Scene = scene;
         Assets = assets;
         Font = font;
     }
 
-    public EngineScene Scene { get; }
+    public Scene Scene { get; }
     public Platform Platform => Scene.Platform;
     public AssetCatalog Assets { get; }
     public FontFace Font { get; }

@@ -5,7 +5,7 @@ using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Services;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 // Services: rewarded ads ("Services/Ads"), the game-services hooks, the desktop's house ads (their
 // terms and screen are in GameBuilder.HouseAds.cs), and the error panel ("Overlay/Error/Card/{Text,Close}").

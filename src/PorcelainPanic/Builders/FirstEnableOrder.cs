@@ -1,4 +1,4 @@
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>
 /// Orders between first-enables that the game relies on (lower goes first; equal values go in the

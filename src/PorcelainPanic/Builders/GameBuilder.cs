@@ -6,9 +6,8 @@ using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
-using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>
 /// Builds the one scene. Each subsystem builds its own objects and creates its own controllers in
@@ -50,7 +49,7 @@ public static partial class GameBuilder
     {
         ResetProgramState();
         Services.LogScript.Attach(platform);
-        var kit = new SceneKit(new EngineScene(platform), assets, assets.Font(FontName));
+        var kit = new SceneKit(new Scene(platform), assets, assets.Font(FontName));
 
         var core = BuildCore(kit);
         var play = BuildPlay(kit, core);

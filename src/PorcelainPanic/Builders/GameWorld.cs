@@ -1,9 +1,8 @@
 using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Scenes;
-using EngineScene = PorcelainPanic.Engine.Scenes.Scene;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 /// <summary>The built game: its one scene and the objects that hosts and tests reach for.</summary>
 public sealed class GameWorld
@@ -20,7 +19,7 @@ public sealed class GameWorld
         Shop = shop;
     }
 
-    public EngineScene Scene => Kit.Scene;
+    public Scene Scene => Kit.Scene;
     public SceneKit Kit { get; }
     public Platform Platform => Scene.Platform;
     public AssetCatalog Assets => Kit.Assets;

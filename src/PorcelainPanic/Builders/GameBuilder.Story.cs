@@ -6,7 +6,7 @@ using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Story;
 
-namespace PorcelainPanic.Scene;
+namespace PorcelainPanic.Builders;
 
 public static partial class GameBuilder
 {
