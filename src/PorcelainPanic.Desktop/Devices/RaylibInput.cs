@@ -62,8 +62,12 @@ public sealed class RaylibInput : IInput
     {
         Key.None => false,
         Key.Shift => WentDown(KeyboardKey.LeftShift) || WentDown(KeyboardKey.RightShift),
+        // Alt+Enter is the window's full screen switch, not a press of the focused button.
+        Key.Enter or Key.KeypadEnter when AltHeld => false,
         _ => WentDown(Map(key)),
     };
+
+    private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     private bool WentDown(KeyboardKey k) => Raylib.IsKeyPressed(k) || _queued.Contains(k);
 

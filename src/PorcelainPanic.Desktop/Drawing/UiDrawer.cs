@@ -44,8 +44,11 @@ public sealed class UiDrawer
         var full = new ClipRect(view.X, view.Y, view.Width, view.Height);
         var clip = full;
         SetScissor(clip);
+        // The focus first: bringing it up to date may walk the tree, and the walk's list is reused.
+        var ring = ui.FocusRing;
         // The one walk of the tree, in drawing order; input reads the same walk from its end.
         var walk = ui.Walk();
+        var ringClip = full;
         SceneObject? clipOwner = null;
         for (var i = 0; i < walk.Count; i++)
         {
@@ -56,12 +59,14 @@ public sealed class UiDrawer
                 var next = clipOwner == null ? full : full.Intersect(ClipRect.Around(ToScreen(e.Clip)));
                 if (next != clip) SetScissor(clip = next);
             }
+            if (e.Object == ring) ringClip = clip;
             if (e.Object.Rect != null) DrawObject(e.Object, e.Rect, clip);
         }
-        if (ui.FocusRing is { } focused)
+        // On top of everything, within the list that holds the focused tile.
+        if (ring != null)
         {
-            if (clip != full) SetScissor(full);
-            DrawFocusRing(ui, focused);
+            if (clip != ringClip) SetScissor(ringClip);
+            DrawFocusRing(ui, ring);
         }
         Scissor.End();
     }

@@ -21,6 +21,9 @@ public sealed class UiFocusScope : Component
     /// </summary>
     public bool FollowsMainAction { get; set; } = true;
 
+    /// <summary>False where the focus needs no ring: a panel that is one big button (a dialogue that a press moves on).</summary>
+    public bool ShowsRing { get; set; } = true;
+
     /// <summary>Frame time at which it was last shown; a press within <see cref="UiSystem.FreshCardSeconds"/> of it is not the player's answer to it.</summary>
     public double OpenedAt { get; internal set; } = double.NegativeInfinity;
 

@@ -17,8 +17,8 @@ public sealed partial class UiSystem
     /// <summary>Pointer travel in view pixels that counts as the mouse being used.</summary>
     private const float PointerMovePx = 3f;
     private const float AcrossWeight = 4f;
-    /// <summary>Room kept between a focused tile and the edge of its list when the list follows the focus.</summary>
-    private const float FollowMargin = 16f;
+    /// <summary>Room kept between a focused tile and the edge of its list when the list follows the focus: the ring's width.</summary>
+    private const float FollowMargin = 40f;
 
     private readonly List<UiFocusScope> _scopes = new();
     private readonly List<UiShortcut> _shortcuts = new();
@@ -58,7 +58,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>What the focus ring goes around: the focused widget while the keyboard or the pad was used last.</summary>
-    public SceneObject? FocusRing => LastDevice == InputDevice.Pointer ? null : Focused;
+    public SceneObject? FocusRing => LastDevice == InputDevice.Pointer || Focused == null || _top is { ShowsRing: false } ? null : _focus;
 
     /// <summary>The focus ring's bright band and its dark edge; the game sets them to its own colours.</summary>
     public Rgba FocusRingColor { get; set; } = Rgba.Hex("#FFC83D");

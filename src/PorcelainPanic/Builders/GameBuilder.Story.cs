@@ -124,6 +124,7 @@ public static partial class GameBuilder
         // Last, so it lies over everything on the panel: a tap anywhere moves on.
         var next = kit.Node("Continue", menu, UiRect.Stretch());
         next.AddComponent(new UiButton { OnClick = controller.ButtonContinue });
-        UiFocusScope.On(menu, () => next);
+        // The whole panel is the one button: a ring round the screen would say nothing.
+        UiFocusScope.On(menu, () => next).ShowsRing = false;
     }
 }

@@ -229,6 +229,13 @@ public sealed class FocusTests
         Assert.Equal(["Tile7"], clicks);
         host.PressKey(Key.Home); host.Step();
         Assert.Equal(0, list.Offset);
+
+        // The right stick scrolls the list as a held arrow would, and leaves the focus where it is.
+        host.Pad!.RightStickY = 1;
+        host.Step(10);
+        host.Pad.RightStickY = 0;
+        Assert.Equal(10 * UiSystem.HeldKeySpeed * host.FrameSeconds, list.Offset, 1);
+        Assert.Equal("Tile7", scene.Ui.Focused?.Name);
     }
 
     [Fact]
