@@ -44,6 +44,8 @@ public static partial class GameBuilder
         var button = close.AddComponent(new UiButton());
         // The keys and the pad reach the close button, but nothing has the focus at first: a press meant for the game must not end the ad.
         UiFocusScope.On(root, static () => null);
+        // Back closes the ad as its close button does, and never reaches the screen under it.
+        UiBackAction.On(root, () => { button.OnClick?.Invoke(); return true; });
 
         return new HouseAdView { Root = root, Countdown = countdown, Progress = bar, Close = button, CountdownFormat = "{0}", RewardReady = "+" };
     }

@@ -35,5 +35,7 @@ public static partial class GameBuilder
         var log = core.MenuObject.AddComponent(new LogController { textLog = text, panel = card.Root, FirstEnableOrder = FirstEnableOrder.ErrorPanel });
         var close = card.Button("Close", MenuStyle.Secondary, Palette.Sun, log.Dismiss, Expression.Close, "icon_close");
         UiFocusScope.On(card.Root, () => close.Owner);
+        // Back closes the panel, not the screen it covers.
+        UiBackAction.On(card.Root, () => { log.Dismiss(); return true; });
     }
 }

@@ -46,4 +46,28 @@ public sealed class BackKeyTests
         Assert.False(GamePlayScript.isPause);
         Assert.True(p.Visible("Canvas/Play"));
     }
+
+    [Fact]
+    public void Back_closes_the_error_panel_and_an_ad_but_not_the_screen_under_them()
+    {
+        using var p = new Play(ads: new Engine.Services.HouseAdSdk());
+        p.Click("Canvas/MainMenu/Shop");
+        p.Click("Canvas/Shop/Tabs/Bonuses");
+        PorcelainPanic.Services.LogController.Report("a test of the panel");
+        p.Step();
+        Assert.True(p.Visible("Overlay/Error"));
+        Back(p, pad: true);
+        Assert.False(p.Visible("Overlay/Error"));
+        Assert.True(p.Visible("Canvas/Shop"));
+
+        p.StepSeconds(PorcelainPanic.Scene.GameBuilder.HouseAdTerms.LoadSeconds + 0.5f);
+        p.Click("Canvas/Shop/QuickBonuses/Ad");
+        p.Step();
+        Assert.True(p.Visible("HouseAd"));
+        Back(p, pad: false);
+        p.Step(2);
+        Assert.False(p.Visible("HouseAd"));
+        Assert.Equal(0, p.Gps.COINS); // closed early: no reward
+        Assert.True(p.Visible("Canvas/Shop"));
+    }
 }
