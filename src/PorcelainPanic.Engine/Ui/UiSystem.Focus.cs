@@ -306,7 +306,8 @@ public sealed partial class UiSystem
     {
         if (_focus == null)
         {
-            FocusMain();
+            // A screen that names no main action (an ad) gets its focus from the first arrow.
+            SetFocus(FirstInReadingOrder(), main: false);
             return _focus != null;
         }
         var from = RectOf(_focus);

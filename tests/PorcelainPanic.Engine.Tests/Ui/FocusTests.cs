@@ -136,6 +136,22 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_screen_without_a_main_action_has_no_focus_until_an_arrow_gives_it_one()
+    {
+        var b = new Board();
+        b.Scope.MainAction = static () => null;
+        b.Scope.FocusMainAction();
+        b.Host.Step();
+        Assert.Null(b.Focus);
+        b.Key(Key.Enter);
+        Assert.Empty(b.Clicks);
+        b.Key(Key.Down);
+        Assert.Equal("A", b.Focus);
+        b.Key(Key.Enter);
+        Assert.Equal(["A"], b.Clicks);
+    }
+
+    [Fact]
     public void The_pad_moves_by_D_pad_and_stick_presses_with_A_and_a_held_direction_repeats()
     {
         var b = new Board();

@@ -14,7 +14,7 @@ public class ScrollingListTests
     private const string HelpList = "Canvas/Help/Card/List";
     private const string SkinsView = "Canvas/Shop/Cosmetics/View";
 
-    public enum Way { Wheel, Drag, PageKeys, ArrowKeys, HomeEnd }
+    public enum Way { Wheel, Drag, PageKeys, ArrowKeys, HeldArrow, HomeEnd }
 
     /// <summary>The help screen with every entry unlocked, in the given language.</summary>
     private static ScrollView OpenHelp(Play p, LanguageId language)
@@ -59,6 +59,13 @@ public class ScrollingListTests
                 break;
             case Way.ArrowKeys:
                 p.PressKey(towardsEnd ? Key.Down : Key.Up);
+                p.Step();
+                break;
+            case Way.HeldArrow:
+                var key = towardsEnd ? Key.Down : Key.Up;
+                host.Input.Hold(key);
+                p.Step(10);
+                host.Input.Release(key);
                 p.Step();
                 break;
             case Way.HomeEnd:
