@@ -73,12 +73,50 @@ public sealed class FocusTests
     [Fact]
     public void Tab_goes_round_in_reading_order_and_Shift_Tab_back()
     {
+        // Made in another order than they read, and a row whose buttons sit a little apart in height.
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var clicks = new List<string>();
+        var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
+        foreach (var (name, x, y) in new[] { ("Low", 0, -300), ("RowRight", 300, 330), ("Top", 0, 600), ("RowLeft", -300, 300) })
+            TestScenes.Button(scene, name, screen, new(200, 200), new(x, y), clicks);
+        UiFocusScope.On(screen);
+        host.Step();
+        var seen = new List<string?> { scene.Ui.Focused?.Name };
+        for (var i = 0; i < 4; i++) { host.PressKey(Key.Tab); host.Step(); seen.Add(scene.Ui.Focused?.Name); }
+        Assert.Equal(["Top", "RowLeft", "RowRight", "Low", "Top"], seen);
+        host.Input.Hold(Key.Shift);
+        host.PressKey(Key.Tab); host.Step();
+        Assert.Equal("Low", scene.Ui.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_click_moves_the_focus_and_until_the_player_moves_it_the_focus_follows_the_main_action()
+    {
+        var main = "A";
         var b = new Board();
-        var seen = new List<string?>();
-        for (var i = 0; i < 6; i++) { b.Key(Key.Tab); seen.Add(b.Focus); }
-        Assert.Equal(["B", "C", "D", "E", "F", "A"], seen);
-        b.Key(Key.Tab, shift: true);
-        Assert.Equal("F", b.Focus);
+        b.Scope.MainAction = () => b.Screen.Find(main);
+        main = "C"; // what the screen offers changes: the coins now buy another item, a late button shows
+        b.Host.Step();
+        Assert.Equal("C", b.Focus);
+        b.Key(Key.Left);
+        main = "E";
+        b.Host.Step();
+        Assert.Equal("B", b.Focus); // the player's choice stays
+
+        TestScenes.Gesture(b.Host, b.Host.Scene.Ui.ViewCentreOf(b.Screen.Find("D")!));
+        Assert.Equal(["D"], b.Clicks);
+        b.Key(Key.Right);
+        Assert.Equal("E", b.Focus);
+
+        // A screen that asks once, at opening, keeps the focus where it put it.
+        b.Scope.FollowsMainAction = false;
+        b.Scope.FocusMainAction();
+        b.Host.Step();
+        Assert.Equal("E", b.Focus);
+        main = "F";
+        b.Host.Step();
+        Assert.Equal("E", b.Focus);
     }
 
     [Fact]
@@ -190,6 +228,9 @@ public sealed class FocusTests
         b.Host.Step();
         Assert.Null(ui.FocusRing);
         Assert.Equal("D", b.Focus); // still there for the next key
+        b.Pad(PadButton.Y);
+        Assert.Equal(InputDevice.Pad, ui.LastDevice);
+        Assert.Equal("D", ui.FocusRing?.Name);
     }
 
     [Fact]
@@ -245,6 +286,18 @@ public sealed class FocusTests
         Assert.Equal(["Tile7"], clicks);
         host.PressKey(Key.Home); host.Step();
         Assert.Equal(0, list.Offset);
+        // From a tile out of sight below, the list comes down to the next one, and back up to the first.
+        for (var i = 0; i < 7; i++)
+        {
+            host.PressKey(Key.Up); host.Step();
+            view = scene.Ui.RectOf(list.Owner);
+            r = scene.Ui.RectOf(scene.Ui.Focused!);
+            Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"{scene.Ui.Focused!.Name} {r} should lie inside the list {view}");
+        }
+        Assert.Equal("Tile0", scene.Ui.Focused?.Name);
+        Assert.Equal(0, list.Offset);
+        for (var i = 0; i < 7; i++) { host.PressKey(Key.Down); host.Step(); }
+        host.PressKey(Key.Home); host.Step();
 
         // The right stick scrolls the list as a held arrow would, and leaves the focus where it is.
         host.Pad!.RightStickY = 1;
