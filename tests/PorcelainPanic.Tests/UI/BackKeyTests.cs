@@ -60,7 +60,7 @@ public sealed class BackKeyTests
         Assert.False(p.Visible("Overlay/Error"));
         Assert.True(p.Visible("Canvas/Shop"));
 
-        p.StepSeconds(PorcelainPanic.Scene.GameBuilder.HouseAdTerms.LoadSeconds + 0.5f);
+        p.StepSeconds(PorcelainPanic.Builders.GameBuilder.HouseAdTerms.LoadSeconds + 0.5f);
         p.Click("Canvas/Shop/QuickBonuses/Ad");
         p.Step();
         Assert.True(p.Visible("HouseAd"));
