@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using PorcelainPanic.Data;
+using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -164,6 +165,119 @@ public sealed class RealInputTests(ITestOutputHelper output)
         Assert.Equal(2 * eachWay, registered);
     }
 
+    [RealInputTheory]
+    [InlineData(LanguageId.English)]
+    public void Keyboard_alone_plays_a_survival_run_and_visits_the_shop_from_launch(LanguageId language)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        var save = new Datas { selectLang = language, isFirstPlay = false, soundOn = false, Vibration = false };
+        File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
+        var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
+        Directory.CreateDirectory(shots);
+        // The same keys are pressed on a headless copy first: it says which keys reach each button, and what each screen looks like.
+        using var twin = new KeyboardTwin(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
+
+        using var game = RunningGame.Start(data, output);
+        var window = game.Window;
+        var step = 0;
+        Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-keys-{name}.png"));
+        Png WaitFor(string name, Widget w) => window.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
+        void Keys(IEnumerable<string> keys)
+        {
+            foreach (var k in keys)
+            {
+                // A card takes keys once it has been up a moment; keys go one at a time, as a player's do.
+                Thread.Sleep(CardSettles);
+                window.Key(k);
+            }
+        }
+
+        WaitFor("comic", twin.Widget("Overlay/ComixPanel/Continue"));
+        Keys(twin.Press("Escape"));
+        WaitFor("menu", twin.Widget("Canvas/MainMenu/Story"));
+        Keys(twin.To("Canvas/MainMenu/Survival"));
+        Keys(twin.Press("Return"));
+        Assert.Equal(Session.GameMode.survival, (Session.GameMode)Session.GamePlayScript.instance!.selectMode);
+        WaitFor("run", twin.Widget("Canvas/Play/Pause"));
+        Keys(twin.Press("p"));
+        WaitFor("paused", twin.Widget("Canvas/Pause/Card/Continue"));
+        Keys(twin.To("Canvas/Pause/Card/Menu"));
+        Keys(twin.Press("Return"));
+        WaitFor("menu-again", twin.Widget("Canvas/MainMenu/Story"));
+        Keys(twin.To("Canvas/MainMenu/Shop"));
+        Keys(twin.Press("Return"));
+        WaitFor("shop", twin.Widget("Canvas/Shop/Tabs/Skins"));
+        Keys(twin.Press("Escape"));
+        WaitFor("menu-from-shop", twin.Widget("Canvas/MainMenu/Story"));
+    }
+
+    /// <summary>
+    /// A headless copy of the game that is sent the same keys as the window: it finds the arrows
+    /// that take the focus to a button, as a player follows the ring, and says where widgets are.
+    /// </summary>
+    private sealed class KeyboardTwin : IDisposable
+    {
+        private readonly GameWorld _game;
+        private readonly HeadlessHost _host;
+
+        public KeyboardTwin(string data, string save)
+        {
+            Directory.CreateDirectory(data);
+            File.Copy(save, Path.Combine(data, "save23"));
+            var platform = HeadlessHost.CreatePlatform(data);
+            _game = GameBuilder.Build(platform, AssetCatalog.Default());
+            _host = new HeadlessHost(platform, _game.Scene);
+            _host.Step(2);
+        }
+
+        public Widget Widget(string path) => Replay.WidgetAt(_game.Scene, path);
+
+        /// <summary>Presses one key here; returns it (as xdotool names it) for the window.</summary>
+        public string[] Press(string key)
+        {
+            _host.WaitForTopCard();
+            _host.PressKey(key switch
+            {
+                "Return" => Key.Enter,
+                "Escape" => Key.Escape,
+                "p" => Key.P,
+                "Up" => Key.Up,
+                "Down" => Key.Down,
+                "Left" => Key.Left,
+                _ => Key.Right,
+            });
+            _host.Step();
+            _host.StepSeconds(0.5f);
+            return [key];
+        }
+
+        /// <summary>The arrows that move the focus to <paramref name="path"/>, pressed here on the way.</summary>
+        public List<string> To(string path)
+        {
+            var ui = _game.Scene.Ui;
+            var target = _game.Scene.Require(path);
+            var keys = new List<string>();
+            for (var i = 0; i < 20 && ui.Focused != target; i++)
+            {
+                Assert.True(ui.Focused != null, $"nothing has the focus on the way to {path}");
+                var d = ui.RectOf(target).Centre - ui.RectOf(ui.Focused!).Centre;
+                var was = ui.Focused;
+                keys.AddRange(Press(Arrow(d)));
+                // That way was blocked: go round by the other axis.
+                if (ui.Focused == was) keys.AddRange(Press(Arrow(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? new Vector2(d.X, 0) : new Vector2(0, d.Y))));
+            }
+            Assert.True(ui.Focused == target, $"the arrows never reached {path}; the focus is on {ui.Focused?.Path ?? "nothing"}");
+            return keys;
+        }
+
+        private static string Arrow(Vector2 d) =>
+            MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? "Up" : "Down") : (d.X > 0 ? "Right" : "Left");
+
+        public void Dispose() => _game.Quit();
+    }
+
     /// <summary>Where the menu's first button, the settings button and the volume buttons are, from a headless game on the same save.</summary>
     private static (Widget Comic, Widget Story, Widget Settings, Widget Down, Widget Up) VolumeButtons(string data, string save)
     {
@@ -214,7 +328,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
     }
 
     /// <summary>A widget in window pixels of the 540x960 window: where to probe it, its centre, its face colour.</summary>
-    private sealed record Widget(string Name, Vector2 Probe, Vector2 At, int Face, Vector2 Min, Vector2 Max)
+    internal sealed record Widget(string Name, Vector2 Probe, Vector2 At, int Face, Vector2 Min, Vector2 Max)
     {
         /// <summary>The same widget in a letterboxed view of another window size.</summary>
         public Widget In(Letterbox view)
