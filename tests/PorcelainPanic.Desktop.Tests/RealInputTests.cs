@@ -60,10 +60,9 @@ public sealed class RealInputTests(ITestOutputHelper output)
             window.Key(key);
             return WaitFor(name, problem);
         }
-        // A mouse button is read once a frame: a press and its release inside one stalled frame (a
-        // busy machine, a page picture loading) never reach the game. A click whose effect has not
-        // shown after a while is therefore done once more; every click here is one that nothing
-        // else could have done.
+        // A click reaches the game however short (see Zero_hold_clicks_all_register), but a card
+        // just opened ignores it for a moment. A click whose effect has not shown after a while is
+        // therefore done once more; every click here is one that nothing else could have done.
         Png Act(string name, Action act, Func<Png, string?> problem)
         {
             act();
@@ -213,6 +212,53 @@ public sealed class RealInputTests(ITestOutputHelper output)
         WaitFor("menu-from-shop", twin.Widget("Canvas/MainMenu/Story"));
     }
 
+    [RealInputTheory]
+    [InlineData(8)]
+    public void A_click_on_next_as_rate_us_opens_over_it_does_not_answer_rate_us(int secondsBetween)
+    {
+        using var tmp = new TempFolder();
+        var data = Path.Combine(tmp.Path, "data");
+        Directory.CreateDirectory(data);
+        var save = new Datas { isFirstPlay = false, soundOn = false, Vibration = false };
+        File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
+        var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
+        Directory.CreateDirectory(shots);
+        Widget comic, next, later, laterFace;
+        using (var twin = new KeyboardTwin(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23")))
+        {
+            comic = twin.Widget("Overlay/ComixPanel/Continue");
+            twin.Show("Canvas/LevelComplete");
+            next = twin.Widget("Canvas/LevelComplete/Card/Next");
+            twin.Show("Canvas/RateUs");
+            later = twin.Widget("Canvas/RateUs/Card/Later");
+            // Probed on its face clear of NEXT's spot, where the later card's button sits.
+            laterFace = twin.Widget("Canvas/RateUs/Card/Yes");
+        }
+        Assert.True(next.At.X > later.Min.X && next.At.X < later.Max.X && next.At.Y > later.Min.Y && next.At.Y < later.Max.Y,
+            "LATER should sit where NEXT was, or this checks nothing");
+
+        // The level-complete card (under the opening comic, which Esc closes), then rate-us over it some
+        // seconds later. Only shown, never clicked by the command line: its clicks would hold the pointer's place.
+        using var game = RunningGame.Start(data, output, "--show", "Canvas/LevelComplete",
+            "--wait", (60 * secondsBetween).ToString(), "--show", "Canvas/RateUs");
+        var window = game.Window;
+        var step = 0;
+        Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-rate-{name}.png"));
+        window.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
+        window.Key("Escape");
+        window.WaitFor(() => Shot("level-complete"), png => Probe(png, next), StepTimeout);
+        Assert.Null(Probe(Shot("not-yet"), next)); // still the level-complete card: rate-us comes later
+        Thread.Sleep(CardSettles);
+        // The player goes for NEXT; rate-us opens while the button is down, and the press ends on LATER.
+        window.Hold(next.At, () => window.WaitFor(() => Shot("rate-us-opens"), png => Probe(png, laterFace), StepTimeout));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        var after = Shot("after-the-click");
+        Assert.Null(Probe(after, laterFace)); // rate-us is still asking
+        // A click meant for it, once it has been up a moment, answers it.
+        window.Click(later.At);
+        window.WaitFor(() => Shot("answered"), png => Probe(png, next), StepTimeout);
+    }
+
     /// <summary>
     /// A headless copy of the game that is sent the same keys as the window: it finds the arrows
     /// that take the focus to a button, as a player follows the ring, and says where widgets are.
@@ -233,6 +279,12 @@ public sealed class RealInputTests(ITestOutputHelper output)
         }
 
         public Widget Widget(string path) => Replay.WidgetAt(_game.Scene, path);
+
+        public void Show(string path)
+        {
+            _game.Scene.Require(path).Show();
+            _host.Step();
+        }
 
         /// <summary>Presses one key here; returns it (as xdotool names it) for the window.</summary>
         public string[] Press(string key)
