@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using PorcelainPanic.Desktop.Devices;
 
 namespace PorcelainPanic.Desktop.Tests;
 
@@ -76,7 +77,7 @@ public sealed class DebugLogFileTests
         var data = Path.Combine(tmp.Path, "data");
         var quiet = GameProcess.Run(["--frames", "10", "--data-dir", data]);
         Assert.True(quiet.ExitCode == 0, quiet.StandardError);
-        var lines = File.ReadAllLines(Path.Combine(data, Devices.RotatingFileLog.FileName));
+        var lines = File.ReadAllLines(Path.Combine(data, RotatingFileLog.FileName));
         Assert.Contains(lines, l => l.EndsWith("!@#$" + data));
         Assert.Contains(lines, l => l.EndsWith(" load"));
         Assert.Contains(lines, l => l.EndsWith(" save"));

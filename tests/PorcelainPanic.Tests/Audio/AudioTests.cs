@@ -2,7 +2,6 @@ using PorcelainPanic.Audio;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.Audio;
 

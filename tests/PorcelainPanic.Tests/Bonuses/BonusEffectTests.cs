@@ -2,7 +2,6 @@ using System.Numerics;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Engine;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.Bonuses;
 

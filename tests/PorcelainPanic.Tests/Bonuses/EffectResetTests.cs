@@ -1,7 +1,6 @@
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.Bonuses;
 

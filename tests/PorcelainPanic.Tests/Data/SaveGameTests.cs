@@ -7,7 +7,6 @@ using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.Data;
 

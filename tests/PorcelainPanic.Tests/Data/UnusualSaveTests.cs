@@ -5,14 +5,13 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Quality;
 
 namespace PorcelainPanic.Tests.Data;
 
 /// <summary>Odd things where the save should be, and a save that cannot be read: the game starts, plays and never writes over what it did not read.</summary>
 public sealed class UnusualSaveTests : IDisposable
 {
-    private readonly string _dir = QualityKit.NewFolder("pp-odd");
+    private readonly string _dir = TestKit.NewFolder("pp-odd");
     private string SavePath => Path.Combine(_dir, "save23");
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
 

@@ -1,5 +1,4 @@
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Tests.Session;
 
 // In the root test namespace: a Localisation namespace here would hide the game's own from the other tests.
 namespace PorcelainPanic.Tests.Localisation;

@@ -6,7 +6,6 @@ using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.Services;

@@ -5,7 +5,6 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.Shop;
 

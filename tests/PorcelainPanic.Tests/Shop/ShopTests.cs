@@ -5,7 +5,6 @@ using PorcelainPanic.Builders;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.Shop;

@@ -20,7 +20,7 @@ public sealed class ComixTests
     private static bool BranchShown(StoryGame g) => g.IsVisible(Hero) || g.IsVisible(Traveler);
 
     [Fact]
-    public void OpeningComixHoldsThePauseAndTurnsPageByPageToItsEnd()
+    public void The_opening_comix_holds_the_pause_and_turns_page_by_page_to_its_end()
     {
         using var g = new StoryGame();
         Assert.True(g.IsVisible(ComixPanel));
@@ -64,7 +64,7 @@ public sealed class ComixTests
     }
 
     [Fact]
-    public void BranchButtonsShowOnlyOnTheChoicePageAndOpenTheirComixOnlyOnce()
+    public void Branch_buttons_show_only_on_the_choice_page_and_open_their_comix_only_once()
     {
         using var g = new StoryGame();
         for (var page = 1; page <= 11; page++) g.Click(Continue);
@@ -102,7 +102,7 @@ public sealed class ComixTests
     }
 
     [Fact]
-    public void SkippingTheChoicePageTakesTheBranchButtonsAway()
+    public void Skipping_the_choice_page_takes_the_branch_buttons_away()
     {
         using var g = new StoryGame();
         for (var page = 1; page <= 11; page++) g.Click(Continue);
@@ -118,7 +118,7 @@ public sealed class ComixTests
     [InlineData(0, 1)]
     [InlineData(10, 11)]
     [InlineData(11, null)]
-    public void ACompletedLevelOpensTheNextComixOncePerRun(int level, int? comix)
+    public void A_completed_level_opens_the_next_comix_once_per_run(int level, int? comix)
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();
@@ -145,7 +145,7 @@ public sealed class ComixTests
     }
 
     [Fact]
-    public void TextBoxesSitOnThePageInTheLanguageOfTheLastPageTurn()
+    public void Text_boxes_sit_on_the_page_in_the_language_of_the_last_page_turn()
     {
         using var g = new StoryGame();
         Assert.Equal(new[] { "Once upon a time, a toilet.", "Только по-русски." }, g.PageTexts());
@@ -181,7 +181,7 @@ public sealed class ComixTests
     }
 
     [Fact]
-    public void WithFewerThanFifteenComixesNothingOpensAtStart()
+    public void With_fewer_than_fifteen_comixes_nothing_opens_at_start()
     {
         const string three = """
             {"Comixes": [

@@ -25,7 +25,7 @@ public sealed class DialogTests
     [InlineData("a3 b3 c90", null)] // the first cut works, the remainder has no space
     [InlineData("a81", null)]
     [InlineData("a80 b1", null)] // the space is the 81st character, outside the window
-    public void LongLinesAreCutAtTheirLastSpaceWithinEightyCharacters(string text, string? shown)
+    public void Long_lines_are_cut_at_their_last_space_within_eighty_characters(string text, string? shown)
     {
         var parts = new List<string>();
         var ok = DialogController.SplitLine(Expand(text), parts);
@@ -36,7 +36,7 @@ public sealed class DialogTests
     [Theory]
     [InlineData(LanguageId.English, "short en|a40...|...b40")]
     [InlineData(LanguageId.Russian, "short ru|x40...|...y40")]
-    public void PrepareMessageTakesTheLanguageAndKeepsSpeakerAndSide(LanguageId language, string shown)
+    public void PrepareMessage_takes_the_language_and_keeps_speaker_and_side(LanguageId language, string shown)
     {
         var talk = new DialogController.Talk
         {
@@ -54,7 +54,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void FirstTalkTypesItsLinesAndClosesAfterTheLast()
+    public void The_first_talk_types_its_lines_and_closes_after_the_last()
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();
@@ -117,7 +117,7 @@ public sealed class DialogTests
     [InlineData(0, 1)]
     [InlineData(6, 7)]
     [InlineData(7, null)]
-    public void ACompletedLevelOpensTheNextTalkOncePerRunInTheCurrentLanguage(int level, int? talk)
+    public void A_completed_level_opens_the_next_talk_once_per_run_in_the_current_language(int level, int? talk)
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();
@@ -138,7 +138,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void AComixAndATalkOpenedTogetherShareOnePauseFlag()
+    public void A_comix_and_a_talk_opened_together_share_one_pause_flag()
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();

@@ -2,12 +2,17 @@ using PorcelainPanic.Content;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Session;
 using PorcelainPanic.Story;
+using Xunit.Abstractions;
 
 namespace PorcelainPanic.Tests.Story;
 
 public sealed class StoryContentTests
 {
+    private readonly ITestOutputHelper _out;
+    public StoryContentTests(ITestOutputHelper output) => _out = output;
+
     private static readonly string Comics = StoryAssets.Fixture("comics.json");
     private static readonly string Dialogues = StoryAssets.Fixture("dialogues.json");
 
@@ -58,7 +63,7 @@ public sealed class StoryContentTests
 
     [Theory]
     [MemberData(nameof(BrokenContent))]
-    public void StartUpReportsBrokenStoryDataByFileAndEntry(string? comics, string? dialogues, string problem)
+    public void Start_up_reports_broken_story_data_by_file_and_entry(string? comics, string? dialogues, string problem)
     {
         // The hosts show a content error as one message at start-up.
         var e = Assert.Throws<ContentException>(() => new StoryGame(comics, dialogues));
@@ -71,7 +76,7 @@ public sealed class StoryContentTests
     private const float ReadableShrink = 0.7f;
 
     [Fact]
-    public void TheShippedStoryLoadsAndEveryTextFitsItsPanel()
+    public void The_shipped_story_loads_and_every_text_fits_its_panel()
     {
         using var g = new TestGame();
         g.Step(2);
@@ -114,5 +119,51 @@ public sealed class StoryContentTests
             }
         }
         Assert.Empty(misfits);
+    }
+
+    [Fact]
+    public void A_careful_player_wins_every_story_level_in_turn()
+    {
+        using var p = new Play(seed: 11, sound: false);
+        for (var level = 0; level < p.Gps.levels.Count; level++)
+        {
+            var o = Catcher.PlayLevel(p, Catcher.Careful);
+            _out.WriteLine($"level {o.Level} ({p.Gps.levels[o.Level].expressionDescLevel}, {p.Gps.levels[o.Level].NeedScore}): {(o.Won ? "won" : "LOST")} in {o.Seconds:F1} s, score {o.Score}");
+            Assert.True(o.Won, $"level {o.Level} not won: score {o.Score} after {o.Seconds:F0} s");
+        }
+    }
+
+    // Three times as long as the careful player needs for the longest level.
+    private const float IdleSeconds = 300;
+
+    [Fact]
+    public void A_player_who_never_steers_wins_no_story_level()
+    {
+        var won = new List<string>();
+        for (var level = 0; ; level++)
+        {
+            using var p = new Play(seed: 20 + level, sound: false);
+            if (level == p.Gps.levels.Count) break;
+            p.Gps.currentState = level;
+            var o = Catcher.PlayLevel(p, steer: null, IdleSeconds);
+            _out.WriteLine($"level {level}: {(o.Won ? "WON" : GamePlayScript.isFail && o.Seconds < IdleSeconds ? "lost" : "stalled")} after {o.Seconds:F1} s, score {o.Score}");
+            Assert.Equal(0f, p.Player.WorldPosition.X); // it really stood still
+            if (o.Won) won.Add($"level {level} in {o.Seconds:F0} s");
+        }
+        Assert.Empty(won);
+    }
+
+    [Theory]
+    [InlineData(GameMode.time, 1)]
+    [InlineData(GameMode.time, 2)]
+    [InlineData(GameMode.time, 3)]
+    [InlineData(GameMode.survival, 1)]
+    public void A_run_without_steering_scores_next_to_nothing(GameMode mode, int seed)
+    {
+        using var p = new Play(seed, sound: false);
+        p.Start(mode);
+        p.StepSeconds(IdleSeconds);
+        _out.WriteLine($"{mode}: score {p.Gps.scores}, {(GamePlayScript.isFail ? "ended" : "still running")}");
+        Assert.InRange(p.Gps.scores, 0, 2 * PorcelainPanic.Bonuses.BonusesController.TurdScore);
     }
 }

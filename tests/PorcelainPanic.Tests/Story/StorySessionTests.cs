@@ -12,7 +12,7 @@ namespace PorcelainPanic.Tests.Story;
 public sealed class StorySessionTests
 {
     [Fact]
-    public void TheStoryOpensAtStartAtTheFirstLevelAndAfterItsCompletion()
+    public void The_story_opens_at_start_at_the_first_level_and_after_its_completion()
     {
         using var g = new TestGame(story: true, developer: true);
         g.Step(2);
@@ -43,7 +43,7 @@ public sealed class StorySessionTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)] // advancing to level 3 also asks for a rating
-    public void TheEndOfLevelCardsWaitUntilTheStoryAfterTheLevelHasClosed(int level, bool rateUs)
+    public void The_end_of_level_cards_wait_until_the_story_after_the_level_has_closed(int level, bool rateUs)
     {
         using var g = new TestGame(story: true, developer: true);
         g.Step(2);
@@ -71,7 +71,7 @@ public sealed class StorySessionTests
     }
 
     [Fact]
-    public void TheOpeningPageIsDrawnInTheSavedLanguage()
+    public void The_opening_page_is_drawn_in_the_saved_language()
     {
         var dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "pp-story-" + Guid.NewGuid().ToString("N"))).FullName;
         try

@@ -1,6 +1,5 @@
 using PorcelainPanic.Engine;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.UI;
 

@@ -2,7 +2,6 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;

@@ -4,7 +4,6 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;

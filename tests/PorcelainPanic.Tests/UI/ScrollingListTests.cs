@@ -3,7 +3,6 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;

@@ -1,7 +1,6 @@
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Session;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.UI;
 

@@ -3,7 +3,6 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
-using PorcelainPanic.Tests.Session;
 
 namespace PorcelainPanic.Tests.UI;
 

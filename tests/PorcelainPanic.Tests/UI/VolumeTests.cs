@@ -1,4 +1,3 @@
-using PorcelainPanic.Tests.Session;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using PorcelainPanic.Desktop.Devices;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Testing;
+using Raylib_cs;
+
+namespace PorcelainPanic.Desktop.Tests.Devices;
+
+public sealed class PadAndInputTests
+{
+    [Theory]
+    [InlineData(PadButton.A, GamepadButton.RightFaceDown)]
+    [InlineData(PadButton.B, GamepadButton.RightFaceRight)]
+    [InlineData(PadButton.X, GamepadButton.RightFaceLeft)]
+    [InlineData(PadButton.Y, GamepadButton.RightFaceUp)]
+    [InlineData(PadButton.Start, GamepadButton.MiddleRight)]
+    [InlineData(PadButton.DpadLeft, GamepadButton.LeftFaceLeft)]
+    [InlineData(PadButton.DpadRight, GamepadButton.LeftFaceRight)]
+    [InlineData(PadButton.DpadUp, GamepadButton.LeftFaceUp)]
+    [InlineData(PadButton.DpadDown, GamepadButton.LeftFaceDown)]
+    [InlineData(PadButton.LeftBumper, GamepadButton.LeftTrigger1)]
+    [InlineData(PadButton.RightBumper, GamepadButton.RightTrigger1)]
+    public void Each_game_button_sits_in_its_usual_place_on_the_pad(PadButton button, GamepadButton raylib)
+    {
+        Assert.Equal(raylib, PadMapping.RaylibButton(button));
+    }
+
+    [Fact]
+    public void No_two_game_buttons_share_a_pad_button_and_none_is_left_unmapped()
+    {
+        var all = Enum.GetValues<PadButton>().Select(PadMapping.RaylibButton).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
+        Assert.DoesNotContain(GamepadButton.Unknown, all);
+    }
+
+    [Fact]
+    public void Every_game_key_has_a_raylib_key_of_its_own()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(RaylibInput.Map).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.DoesNotContain(KeyboardKey.Null, keys);
+        Assert.Equal(KeyboardKey.KpEnter, RaylibInput.Map(Key.KeypadEnter));
+        Assert.Equal(KeyboardKey.One, RaylibInput.Map(Key.One));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0f)]     // a resting stick's drift
+    [InlineData(-0.25f, 0f)]
+    [InlineData(0.625f, 0.5f)]
+    [InlineData(-0.625f, -0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1.3f, -1f)]   // a pad reporting past its edge
+    [InlineData(float.NaN, 0f)]
+    public void The_stick_ignores_its_dead_zone_and_rises_evenly_to_full_tilt(float raw, float steer)
+    {
+        Assert.Equal(steer, PadMapping.Stick(raw), 4);
+    }
+
+    [Fact]
+    public void A_key_pressed_in_a_frame_that_runs_no_step_reaches_the_next_step_once()
+    {
+        var window = new ScriptedInput();
+        var input = new SteppedInput(window);
+
+        window.Press(Key.Escape);
+        window.Wheel = 1;
+        input.Poll();            // a fast frame: no step
+        window.EndFrame();
+        window.Wheel = 2;
+        input.Poll();            // the next frame runs two steps
+        window.EndFrame();
+        Assert.True(input.KeyWentDown(Key.Escape));
+        Assert.Equal(3, input.Wheel);
+        input.StepDone();
+        Assert.False(input.KeyWentDown(Key.Escape)); // the second step of that frame does not see it again
+        Assert.Equal(0, input.Wheel);
+    }
+
+    [Fact]
+    public void A_click_between_two_steps_still_holds_the_pointer_for_one_step()
+    {
+        var window = new ScriptedInput { PointerPosition = new Vector2(5, 6) };
+        var input = new SteppedInput(window);
+        window.PointerHeld = true;
+        input.Poll();
+        window.PointerHeld = false;
+        input.Poll();
+        Assert.True(input.PointerHeld);
+        Assert.Equal(new Vector2(5, 6), input.PointerPosition);
+        input.StepDone();
+        Assert.False(input.PointerHeld);
+    }
+    [Fact]
+    public void The_shipped_linux_library_names_the_window_functions_that_the_click_hook_needs()
+    {
+        // A raylib update that strips its symbol table would lose quick clicks on Linux again.
+        var lib = Path.Combine(GameProcess.BuildOutput, "runtimes", "linux-x64", "native", "libraylib.so");
+        var names = new[] { "glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle" };
+        var found = ElfSymbols.Read(File.ReadAllBytes(lib), names);
+        Assert.Equal(names.Order(), found.Keys.Order());
+        Assert.All(found.Values, v => Assert.NotEqual(0ul, v));
+        Assert.Empty(ElfSymbols.Read("not an ELF file at all, but long enough to hold a header......."u8, names));
+        Assert.Empty(ElfSymbols.Read(File.ReadAllBytes(lib).AsSpan(0, 4096), names)); // cut short: its sections lie past the end
+    }
+}

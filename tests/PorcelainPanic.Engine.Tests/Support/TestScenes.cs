@@ -1,0 +1,79 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Hosting;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Engine.Ui;
+
+namespace PorcelainPanic.Engine.Tests.Support;
+
+/// <summary>Bare scenes for the engine's tests: a platform with scripted input, and the few UI pieces they place.</summary>
+internal static class TestScenes
+{
+    public static Platform NewPlatform() => new()
+    {
+        Input = new ScriptedInput(),
+        Audio = new SilentAudio(),
+        Random = new SeededRandom(1),
+        Clock = new SystemClock(),
+        Storage = new FileStorage(Path.Combine(Path.GetTempPath(), "pp-engine-tests")),
+        DebugLog = new MemoryLog(),
+        Gamepad = new ScriptedGamepad(),
+    };
+
+    /// <summary>A host on an empty scene; the view is 540×960 pixels, half the canvas.</summary>
+    public static HeadlessHost NewHost()
+    {
+        var platform = NewPlatform();
+        return new HeadlessHost(platform, new Scene(platform));
+    }
+
+    public static SceneObject Canvas(Scene scene, string name = "Canvas", int sortOrder = 0)
+    {
+        var canvas = scene.Create(name);
+        canvas.Rect = UiRect.Stretch();
+        canvas.AddComponent(new UiCanvas { SortOrder = sortOrder });
+        return canvas;
+    }
+
+    /// <summary>An object of a fixed size whose centre is <paramref name="offset"/> canvas units from its parent's centre.</summary>
+    public static SceneObject Box(Scene scene, string name, SceneObject parent, Vector2 size, Vector2 offset = default)
+    {
+        var o = scene.Create(name, parent);
+        o.Rect = UiRect.At(new(0.5f, 0.5f), offset, size);
+        return o;
+    }
+
+    /// <summary>A button that counts its clicks in <paramref name="clicks"/> under its own name.</summary>
+    public static SceneObject Button(Scene scene, string name, SceneObject parent, Vector2 size, Vector2 offset, List<string> clicks)
+    {
+        var o = Box(scene, name, parent, size, offset);
+        o.AddComponent(new UiButton { OnClick = () => clicks.Add(name) });
+        return o;
+    }
+
+    /// <summary>
+    /// A vertical list: a viewport of <paramref name="viewport"/> at the canvas centre over a content
+    /// <paramref name="contentHeight"/> tall whose top meets the viewport's top.
+    /// </summary>
+    public static ScrollView List(Scene scene, SceneObject parent, Vector2 viewport, float contentHeight)
+    {
+        var view = Box(scene, "List", parent, viewport);
+        var content = scene.Create("Content", view);
+        content.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, contentHeight) };
+        return view.AddComponent(new ScrollView { Content = content });
+    }
+
+    /// <summary>Presses at a view point, moves through <paramref name="path"/> a frame a point, and releases at the last.</summary>
+    public static void Gesture(HeadlessHost host, Vector2 from, params Vector2[] path)
+    {
+        host.HoldPointerAtScreen(from);
+        host.Step();
+        foreach (var p in path)
+        {
+            host.HoldPointerAtScreen(p);
+            host.Step();
+        }
+        host.ReleasePointer();
+        host.Step();
+    }
+}
