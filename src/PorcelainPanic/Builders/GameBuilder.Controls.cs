@@ -27,7 +27,6 @@ public static partial class GameBuilder
 
     // A row: the action on top, then a line each for the keys and the pad, with room for two lines of each.
     private const float ControlsRowHeight = 370, ControlsRowInset = 28, ControlsActionHeight = 76, ControlsCaptionWidth = 370;
-    private const float ControlsActionSize = 56, ControlsTextSize = 48;
     private static readonly Rgba CaptionInk = Palette.Ink.WithAlpha(0.7f);
 
     /// <summary>The controls page: a card over the whole screen with a scrolling list of rows; returns the page.</summary>
@@ -45,26 +44,26 @@ public static partial class GameBuilder
 
         var list = kit.Node("List", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
-        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-ScrollThumbLane, 600) });
-        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(920, ControlsRowHeight), widthSpacing = 16 });
+        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-MenuStyle.ScrollThumbLane, 600) });
+        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(FullCardListWidth, ControlsRowHeight), widthSpacing = (int)MenuStyle.ListGap });
         scroll.Content = content;
         scroll.Thumb = ScrollThumb(kit, list);
 
         foreach (var (name, action, keys, pad) in ControlRows)
         {
-            var row = kit.Panel(name, content, new UiRect(), Palette.Paper, 32);
+            var row = kit.Panel(name, content, new UiRect(), Palette.Paper, MenuStyle.EntryCorner);
             row.Require<UiImage>().BlocksPointer = false;
-            kit.Label("Action", row, Band(0, ControlsActionHeight, 0, 0), action, ControlsActionSize, Palette.Ink, HAlign.Left).Wrap = false;
+            kit.Label("Action", row, Band(0, ControlsActionHeight, 0, 0), action, MenuStyle.LabelSize, Palette.Ink, HAlign.Left).Wrap = false;
             var half = (ControlsRowHeight - ControlsActionHeight - 2 * ControlsRowInset) / 2;
             Device("Keyboard", Expression.Keyboard, keys, ControlsActionHeight);
             Device("Gamepad", Expression.Gamepad, pad, ControlsActionHeight + half);
 
             void Device(string device, Expression caption, object what, float top)
             {
-                kit.Label(device, row, Band(top, half, 0, ControlsCaptionWidth - 20), caption, ControlsTextSize, CaptionInk, HAlign.Left, VAlign.Top).Wrap = false;
+                kit.Label(device, row, Band(top, half, 0, ControlsCaptionWidth - MenuStyle.SmallGap), caption, MenuStyle.BodySize, CaptionInk, HAlign.Left, VAlign.Top).Wrap = false;
                 var rect = Band(top, half, ControlsCaptionWidth, 0);
-                if (what is Expression key) kit.Label(device + "Is", row, rect, key, ControlsTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
-                else kit.Text(device + "Is", row, rect, (string)what, ControlsTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
+                if (what is Expression key) kit.Label(device + "Is", row, rect, key, MenuStyle.BodySize, Palette.Ink, HAlign.Left, VAlign.Top);
+                else kit.Text(device + "Is", row, rect, (string)what, MenuStyle.BodySize, Palette.Ink, HAlign.Left, VAlign.Top);
             }
         }
         return root;

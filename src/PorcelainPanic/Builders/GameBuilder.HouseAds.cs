@@ -16,7 +16,9 @@ public static partial class GameBuilder
 
     /// <summary>Above every canvas of the game, the error panel too: the ad covers the screen.</summary>
     private const int HouseAdSortOrder = 1000;
-    private const float HouseAdBarHeight = 34, HouseAdCloseSize = 130;
+    // The promo fills the screen above the progress bar and the countdown under it.
+    private const float HouseAdPromoSides = 70, HouseAdPromoTop = 330, HouseAdPromoBottom = 230;
+    private const float HouseAdBarY = 200, HouseAdBarWidth = 760, HouseAdBarHeight = 34, HouseAdCountdownY = 90;
     private static readonly Rgba HouseAdBackdrop = Rgba.Hex("#1E1430F2");
     private static readonly Rgba HouseAdTrack = Rgba.Hex("#FFFFFF40");
 
@@ -30,17 +32,18 @@ public static partial class GameBuilder
     {
         var root = kit.Canvas("HouseAd", HouseAdSortOrder);
         root.AddComponent(new UiImage { Color = HouseAdBackdrop });
-        kit.Image("Promo", root, UiRect.Stretch(70, 330, 70, 230), "ad_promo");
+        kit.Image("Promo", root, UiRect.Stretch(HouseAdPromoSides, HouseAdPromoTop, HouseAdPromoSides, HouseAdPromoBottom), "ad_promo");
 
-        var track = kit.Panel("Track", root, UiRect.At(new(0.5f, 0), new(0, 200), new(760, HouseAdBarHeight), new(0.5f, 0)), HouseAdTrack, HouseAdBarHeight / 2);
+        var track = kit.Panel("Track", root, UiRect.At(new(0.5f, 0), new(0, HouseAdBarY), new(HouseAdBarWidth, HouseAdBarHeight), new(0.5f, 0)), HouseAdTrack, HouseAdBarHeight / 2);
         var bar = kit.Node("Bar", track, UiRect.Stretch())
             .AddComponent(new UiImage { Color = Palette.Sun, CornerRadius = HouseAdBarHeight / 2, Fill = FillMode.Horizontal, FillAmount = 0 });
 
         // Numbers only: the ad has no words of its own to translate.
-        var countdown = kit.Text("Countdown", root, UiRect.At(new(0.5f, 0), new(0, 90), new(900, 90), new(0.5f, 0)), "", 60, Rgba.White, wrap: false);
+        var countdown = kit.Text("Countdown", root, SceneKit.BottomCentre(HouseAdCountdownY, MenuStyle.CardWidth, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White, wrap: false);
 
-        var close = kit.Panel("Close", root, UiRect.At(new(1, 1), new(-40, -40), new(HouseAdCloseSize, HouseAdCloseSize), new(1, 1)), Palette.Cream, HouseAdCloseSize / 2);
-        kit.Image("Icon", close, UiRect.Stretch(22, 22, 22, 22), "icon_close", Palette.Ink);
+        const float closeSize = MenuStyle.CornerButtonSize;
+        var close = kit.Panel("Close", root, SceneKit.TopRight(MenuStyle.ScreenInset, MenuStyle.ScreenInset, closeSize, closeSize), Palette.Cream, closeSize / 2);
+        kit.Image("Icon", close, UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.FaceInset, MenuStyle.FaceInset, MenuStyle.FaceInset), "icon_close", Palette.Ink);
         var button = close.AddComponent(new UiButton());
         // The keys and the pad reach the close button, but nothing has the focus at first: a press meant for the game must not end the ad.
         UiFocusScope.On(root, static () => null);

@@ -65,7 +65,7 @@ public static partial class GameBuilder
         ui.linkMainMenu = menu;
         kit.Panel("Shade", menu, UiRect.Stretch(), Rgba.Hex("#2B1D1455")).Require<Engine.Ui.UiImage>().BlocksPointer = false;
         kit.Image("Logo", menu, SceneKit.TopCentre(LogoTop, LogoSize.X, LogoSize.Y), "title_logo");
-        var record = kit.Text("Record", menu, SceneKit.TopCentre(LogoTop + LogoSize.Y + MenuStyle.Gap / 2, 900, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White);
+        var record = kit.Text("Record", menu, SceneKit.TopCentre(LogoTop + LogoSize.Y + MenuStyle.Gap / 2, MenuStyle.Mode.Width, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White);
         record.Shadow = Palette.Ink;
         gps.textHiScoreMainMenu = record;
         gps.textCoinsMenu = CoinBalance(kit, menu, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
@@ -90,7 +90,7 @@ public static partial class GameBuilder
         kit.Button("Settings", menu, IconSlot(-1), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
         kit.Button("Help", menu, IconSlot(0), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
         kit.Button("Shop", menu, IconSlot(1), Palette.Mint, ui.buttonOpenShop, icon: "icon_shop");
-        var version = kit.Text("Version", menu, UiRect.At(new(0, 0), new(24, 18), new(400, 60), new(0, 0)), "", 36, Rgba.White, HAlign.Left);
+        var version = kit.Text("Version", menu, UiRect.At(Vector2.Zero, new(MenuStyle.FaceInset, MenuStyle.SmallGap), VersionSize, Vector2.Zero), "", MenuStyle.SmallPrintSize, Rgba.White, HAlign.Left);
         version.Shadow = Palette.Ink;
         ui.textVersion = version;
 
@@ -109,7 +109,7 @@ public static partial class GameBuilder
         ui.textNewRecord = kit.Text("Record", fail.Card, fail.Next(MenuStyle.TitleWidth, MenuStyle.LineHeight), "", MenuStyle.LineSize, Palette.Ink);
         // This run's score, in every mode, under the record line.
         var score = fail.Pill("Score", MenuStyle.ScorePillWidth, Palette.Paper);
-        ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(30, 10, 30, 10), Expression.Scores, MenuStyle.PillTextSize, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
+        ui.labelScoreFail = kit.Label("Value", score, UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), Expression.Scores, MenuStyle.PillTextSize, Palette.Ink).Owner.Require<TextWorkerLocalizationScript>();
         var repeat = fail.Button("Repeat", MenuStyle.Primary, Palette.Mint, ui.buttonRepeat, Expression.Repeat, "icon_play");
         fail.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
         UiFocusScope.On(fail.Root, () => repeat.Owner);
@@ -119,9 +119,9 @@ public static partial class GameBuilder
         done.Title(Expression.LevelComplete, Palette.Mint);
         kit.Label("RewardLabel", done.Card, done.Next(MenuStyle.TitleWidth, MenuStyle.LineHeight), Expression.YouReward, MenuStyle.LineSize);
         var reward = done.Pill("Reward", MenuStyle.RewardPillWidth, Palette.Sun);
-        const float rewardIcon = MenuStyle.PillHeight - 30;
-        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(18, 0), new(rewardIcon, rewardIcon), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(rewardIcon + 30, 10, 30, 10), "0", MenuStyle.PillTextSize, Palette.Ink);
+        const float rewardIcon = MenuStyle.PillHeight - 2 * MenuStyle.PillIconInset;
+        kit.Image("Icon", reward, UiRect.At(new(0, 0.5f), new(MenuStyle.PillIconInset, 0), new(rewardIcon, rewardIcon), new(0, 0.5f)), "icon_coin", Palette.Sun);
+        ui.textRewardLevelComplete = kit.Text("Value", reward, UiRect.Stretch(MenuStyle.PillIconInset + rewardIcon + MenuStyle.TextInset, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), "0", MenuStyle.PillTextSize, Palette.Ink);
         var next = done.Button("Next", MenuStyle.Primary, Palette.Mint, ui.buttonNextLevel, Expression.Next, "icon_next");
         done.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
         UiFocusScope.On(done.Root, () => next.Owner);
@@ -171,7 +171,8 @@ public static partial class GameBuilder
         UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
         if (DeveloperSwitchOn)
         {
-            var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: 44, labelColor: Rgba.White);
+            // The developer's tool: small, in the corner, out of the rows' way.
+            var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: MenuStyle.FigureSize, labelColor: Rgba.White);
             ui.GObuttonTestMoney = money.Owner;
         }
 
@@ -188,8 +189,8 @@ public static partial class GameBuilder
         var list = kit.Node("List", helpCard, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
         // The entries leave a lane on the right for the scroll thumb.
-        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-ScrollThumbLane, 600) });
-        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(920, HelpEntryHeight), widthSpacing = 16 });
+        var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-MenuStyle.ScrollThumbLane, 600) });
+        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(FullCardListWidth, HelpEntryHeight), widthSpacing = (int)MenuStyle.ListGap });
         scroll.Content = content;
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
@@ -208,6 +209,8 @@ public static partial class GameBuilder
     private const float ModesTopY = -10;
     private const float IconsBottom = 150, IconsApart = 260;
 
+    private static readonly Vector2 VersionSize = new(400, 60);
+
     // The continue offer: the countdown ring around the watch button.
     private const float OfferRingSize = 380, OfferRingWidth = 40;
 
@@ -217,9 +220,9 @@ public static partial class GameBuilder
         var coins = kit.Node("Coins", parent, rect);
         coins.AddComponent(new UiImage { Color = Palette.Paper, CornerRadius = MenuStyle.CoinPillHeight / 2 });
         coins.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
-        const float icon = MenuStyle.CoinPillHeight - 28;
-        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(14, 0), new(icon, icon), new(0, 0.5f)), "icon_coin", Palette.Sun);
-        return kit.Text("Value", coins, UiRect.Stretch(icon + 24, 8, 24, 8), "0", MenuStyle.CoinTextSize, Palette.Ink, HAlign.Right);
+        const float icon = MenuStyle.CoinPillHeight - 2 * MenuStyle.PillIconInset;
+        kit.Image("Icon", coins, UiRect.At(new(0, 0.5f), new(MenuStyle.PillIconInset, 0), new(icon, icon), new(0, 0.5f)), "icon_coin", Palette.Sun);
+        return kit.Text("Value", coins, UiRect.Stretch(MenuStyle.PillIconInset + icon + MenuStyle.TextInset, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), "0", MenuStyle.CoinTextSize, Palette.Ink, HAlign.Right);
     }
 
     /// <summary>
@@ -274,7 +277,7 @@ public static partial class GameBuilder
     }
 
     // A settings row: the icon on the left, the label after it, the control at the right end.
-    private const float RowIconSize = 110, RowIconLeft = 24, RowLabelLeft = RowIconLeft + RowIconSize + 16, RowTextInset = 10, RowCorner = 40;
+    private const float RowIconSize = 110, RowLabelLeft = MenuStyle.FaceInset + RowIconSize + MenuStyle.ListGap;
     // The on/off switch: a track with a knob that sits at the "on" end while on.
     private const float SwitchWidth = 200, SwitchHeight = 100, SwitchRight = 30, KnobSize = 80, KnobInset = (SwitchHeight - KnobSize) / 2;
     private static readonly Rgba MutedTrack = Rgba.Hex("#C9BBA8");
@@ -283,14 +286,14 @@ public static partial class GameBuilder
     private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon, Expression label, Action<bool> changed)
     {
         var row = SettingsRow(kit, parent, name, rect, icon);
-        const float labelRight = SwitchRight + SwitchWidth + 20;
-        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, labelRight, RowTextInset), label, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left);
+        const float labelRight = SwitchRight + SwitchWidth + MenuStyle.SmallGap;
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, MenuStyle.TextInset, labelRight, MenuStyle.TextInset), label, MenuStyle.LabelSize, Palette.Ink, HAlign.Left);
         var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-SwitchRight, 0), new(SwitchWidth, SwitchHeight), new(1, 0.5f)), MutedTrack, SwitchHeight / 2);
         track.Require<UiImage>().BlocksPointer = false;
         var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, SwitchHeight / 2);
         on.Require<UiImage>().BlocksPointer = false;
         var knob = kit.Panel("Knob", on, UiRect.At(new(1, 0.5f), new(-KnobInset, 0), new(KnobSize, KnobSize), new(1, 0.5f)), Rgba.White, KnobSize / 2);
-        knob.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 4 });
+        knob.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.ThinOutline });
         knob.Require<UiImage>().BlocksPointer = false;
         var offKnob = kit.Panel("OffKnob", track, UiRect.At(new(0, 0.5f), new(KnobInset, 0), new(KnobSize, KnobSize), new(0, 0.5f)), Rgba.White, KnobSize / 2);
         offKnob.Require<UiImage>().BlocksPointer = false;
@@ -301,36 +304,38 @@ public static partial class GameBuilder
     /// <summary>The face of a settings row and its icon on the left.</summary>
     private static SceneObject SettingsRow(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon)
     {
-        var row = kit.Panel(name, parent, rect, Palette.Paper, RowCorner);
+        var row = kit.Panel(name, parent, rect, Palette.Paper, MenuStyle.PanelCorner);
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
-        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(RowIconLeft, 0), new(RowIconSize, RowIconSize), new(0, 0.5f)), icon, Palette.Ink);
+        kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(MenuStyle.FaceInset, 0), new(RowIconSize, RowIconSize), new(0, 0.5f)), icon, Palette.Ink);
         return row;
     }
 
     /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
     private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
     {
-        const float step = 84, valueWidth = 150, margin = 22, gap = 6, signSize = 56, valueSize = 48;
+        // The down and up buttons hug the figure between them and sit nearer the row's end than a
+        // switch does: the longest label ("Громкость") needs the room.
+        const float step = 84, valueWidth = 150, margin = 22, gap = 6;
         var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
-        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, RowTextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, RowTextInset), Expression.Volume, MenuStyle.RowLabelSize, Palette.Ink, HAlign.Left).Wrap = false;
+        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, MenuStyle.TextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, MenuStyle.TextInset), Expression.Volume, MenuStyle.LabelSize, Palette.Ink, HAlign.Left).Wrap = false;
         UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        var down = kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: signSize);
-        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", valueSize, Palette.Ink);
+        var down = kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: MenuStyle.LabelSize);
+        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", MenuStyle.BodySize, Palette.Ink);
         value.Wrap = false;
-        var up = kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: signSize);
+        var up = kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: MenuStyle.LabelSize);
         // The keys and the pad take the row as one control: Left and Right turn it down and up.
         down.Focusable = up.Focusable = false;
         row.AddComponent(new UiStepper { OnStep = d => ui.ChangeVolume(d * UIControlScript.VolumeStepPercent) });
         return value;
     }
 
-    private const float ScrollThumbWidth = 14;
-    private const float ScrollThumbLane = 28;
+    /// <summary>The list on a card that fills the screen (help, controls): the card less its insets and the thumb's lane.</summary>
+    private const float FullCardListWidth = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset) - MenuStyle.ScrollThumbLane;
 
     /// <summary>The bar that shows where a list stands, on the right edge of its viewport (the scroll view places it).</summary>
     private static SceneObject ScrollThumb(SceneKit kit, SceneObject view)
     {
-        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(ScrollThumbWidth, 100), new(1, 1)), MutedTrack, ScrollThumbWidth / 2, active: false);
+        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(MenuStyle.ScrollThumbWidth, 100), new(1, 1)), MutedTrack, MenuStyle.ScrollThumbWidth / 2, active: false);
         thumb.Require<UiImage>().BlocksPointer = false;
         return thumb;
     }
@@ -338,19 +343,19 @@ public static partial class GameBuilder
     // A help entry: the icon in a frame on the left, its description beside it.
     /// <summary>Room for six lines of a description at a size still readable on a small screen.</summary>
     private const float HelpEntryHeight = 380;
-    private const float HelpFrameSize = 168, HelpFrameLeft = 16, HelpIconInset = 10, HelpTextSize = 48, HelpTextInset = 12;
+    private const float HelpFrameSize = 168, HelpIconInset = 10;
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>
     private static SceneObject HelpTemplate(SceneKit kit, SceneObject parent)
     {
-        var entry = kit.Panel("EntryTemplate", parent, new UiRect(), Palette.Paper, 32, active: false);
+        var entry = kit.Panel("EntryTemplate", parent, new UiRect(), Palette.Paper, MenuStyle.EntryCorner, active: false);
         entry.Require<UiImage>().BlocksPointer = false;
-        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(HelpFrameLeft, 0), new(HelpFrameSize, HelpFrameSize), new(0, 0.5f)), Palette.Cream, 28);
+        var frame = kit.Panel("IconFrame", entry, UiRect.At(new(0, 0.5f), new(MenuStyle.ListGap, 0), new(HelpFrameSize, HelpFrameSize), new(0, 0.5f)), Palette.Cream, MenuStyle.FrameCorner);
         frame.Require<UiImage>().BlocksPointer = false;
         var icon = kit.Node("Icon", frame, UiRect.Stretch(HelpIconInset, HelpIconInset, HelpIconInset, HelpIconInset));
         icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
-        const float textLeft = HelpFrameLeft + HelpFrameSize + 20;
-        kit.Text("Description", entry, UiRect.Stretch(textLeft, HelpTextInset, 24, HelpTextInset), "", HelpTextSize, Palette.Ink, HAlign.Left);
+        const float textLeft = MenuStyle.ListGap + HelpFrameSize + MenuStyle.SmallGap;
+        kit.Text("Description", entry, UiRect.Stretch(textLeft, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
         return entry;
     }
 }

@@ -168,8 +168,19 @@ public static partial class GameBuilder
         return t;
     }
 
-    private const float MessageOutlineThickness = 5f;
+    // The HUD: a bar across the top with the quest and the pause button, the timer under it, the
+    // lives and the multiplier under its ends, the stars' row below, the level's message mid-screen.
+    private const float HudBarHeight = 170, HudBarSideInset = 24;
+    /// <summary>Room at the bar's right end for the pause button and its glyph.</summary>
+    private const float QuestRightInset = 280;
+    /// <summary>Large enough to hit in the middle of a run.</summary>
     private const float PauseButtonSize = 138;
+    private const float HudRowTop = HudBarSideInset + HudBarHeight + MenuStyle.SmallGap;
+    private const float TimerWidth = 500, TimerHeight = 70;
+    private const float HeartSize = 100, HeartPitch = 108;
+    private const float StarsTop = 330, StarsHeight = 130, StarSize = 100, StarPitch = 112;
+    /// <summary>The level's message: the largest words in a run, with a thinner outline than a button's so its letters stay open.</summary>
+    private const float MessageSize = 68, MessageOutlineThickness = 5f;
 
     /// <summary>The play HUD, for the menus (which show it) and the quick bonuses (whose buttons go on it).</summary>
     internal sealed record PlayHud(SceneObject Root, UiText Message);
@@ -178,42 +189,45 @@ public static partial class GameBuilder
     {
         var root = kit.Node("Play", core.Canvas, UiRect.Stretch(), active: false);
 
-        var top = kit.Panel("Top", root, SceneKit.TopCentre(24, 1032, 170), Palette.Cream.WithAlpha(0.92f), 40);
+        var top = kit.Panel("Top", root, SceneKit.TopCentre(HudBarSideInset, MenuStyle.CanvasWidth - 2 * HudBarSideInset, HudBarHeight), Palette.Cream.WithAlpha(0.92f), MenuStyle.PanelCorner);
         top.Require<UiImage>().BlocksPointer = false;
-        top.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 6 });
-        var quest = kit.Text("Quest", top, UiRect.Stretch(40, 12, 280, 12), "", 58, Palette.Ink, HAlign.Left);
-        var timer = kit.Text("Timer", root, SceneKit.TopCentre(206, 500, 70), "", 44, Palette.Paper);
+        top.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
+        var quest = kit.Text("Quest", top, UiRect.Stretch(MenuStyle.Gap, MenuStyle.TextInset, QuestRightInset, MenuStyle.TextInset), "", MenuStyle.LineSize, Palette.Ink, HAlign.Left);
+        var timer = kit.Text("Timer", root, SceneKit.TopCentre(HudRowTop, TimerWidth, TimerHeight), "", MenuStyle.FigureSize, Palette.Paper);
         timer.Shadow = Palette.Shade;
 
-        var pause = kit.Button("Pause", root, SceneKit.TopRight(46, 41, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
+        // In the bar's right end, as far from its edges as from its top and bottom.
+        const float pauseInset = HudBarSideInset + (HudBarHeight - PauseButtonSize) / 2;
+        var pause = kit.Button("Pause", root, SceneKit.TopRight(pauseInset, pauseInset, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
         // P and the pad's Start press it; Esc pauses through Back, and the glyph names Esc.
         kit.Shortcut(pause, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.Left);
 
-        var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(36, 214, 330, 100));
+        var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(MenuStyle.ScreenInset, HudRowTop, GamePlayScript.SurvivalLives * HeartPitch, HeartSize));
         var lives = new List<SceneObject>();
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++)
         {
-            var heart = kit.Image("Life" + i, livesRow, UiRect.At(new(0, 0.5f), new(i * 108, 0), new(100, 100), new(0, 0.5f)), "life_heart");
+            var heart = kit.Image("Life" + i, livesRow, UiRect.At(new(0, 0.5f), new(i * HeartPitch, 0), new(HeartSize, HeartSize), new(0, 0.5f)), "life_heart");
             heart.Owner.Hide();
             lives.Add(heart.Owner);
         }
 
-        var multi = kit.Node("Multiplier", root, SceneKit.TopRight(36, 214, 300, 120), active: false);
+        // The multiplier's picture is 5:2; its two figures sit in its halves.
+        var multi = kit.Node("Multiplier", root, SceneKit.TopRight(MenuStyle.ScreenInset, HudRowTop, 300, 120), active: false);
         multi.AddComponent(new UiImage { Sprite = kit.Sprite("panel_multiplier"), PreserveAspect = true, BlocksPointer = false });
-        kit.Text("Times", multi, UiRect.Anchored(new(0.08f, 0.1f), new(0.5f, 0.9f)), "x2", 56, Palette.Ink);
-        var seconds = kit.Text("Seconds", multi, UiRect.Anchored(new(0.5f, 0.1f), new(0.92f, 0.9f)), "", 56, Palette.Ink);
+        kit.Text("Times", multi, UiRect.Anchored(new(0.08f, 0.1f), new(0.5f, 0.9f)), "x2", MenuStyle.LabelSize, Palette.Ink);
+        var seconds = kit.Text("Seconds", multi, UiRect.Anchored(new(0.5f, 0.1f), new(0.92f, 0.9f)), "", MenuStyle.LabelSize, Palette.Ink);
 
-        var stars = kit.Panel("Stars", root, SceneKit.TopCentre(330, 600, 130), Palette.Ink.WithAlpha(0.55f), 60, active: false);
+        var stars = kit.Panel("Stars", root, SceneKit.TopCentre(StarsTop, BonusesController.StarsForBurst * StarPitch + MenuStyle.Gap, StarsHeight), Palette.Ink.WithAlpha(0.55f), StarsHeight / 2, active: false);
         stars.Require<UiImage>().BlocksPointer = false;
         var slots = new List<UiImage>();
         for (var i = 0; i < BonusesController.StarsForBurst; i++)
         {
-            var slot = kit.Image("Slot" + i, stars, UiRect.At(new(0.5f, 0.5f), new((i - 2) * 112, 0), new(100, 100)), "star_slot", Rgba.Black);
+            var slot = kit.Image("Slot" + i, stars, UiRect.At(new(0.5f, 0.5f), new((i - (BonusesController.StarsForBurst - 1) / 2f) * StarPitch, 0), new(StarSize, StarSize)), "star_slot", Rgba.Black);
             slots.Add(slot);
         }
 
         // White letters in a dark outline read on the light skies and on the dark sewer alike, and over falling items.
-        var message = kit.Text("Message", root, SceneKit.Centred(0, 260, 940, 360), "", 68, Rgba.White.WithAlpha(0));
+        var message = kit.Text("Message", root, SceneKit.Centred(0, 260, 940, 360), "", MessageSize, Rgba.White.WithAlpha(0));
         message.Shadow = Palette.Shade;
         message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 

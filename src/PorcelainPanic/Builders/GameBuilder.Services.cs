@@ -21,6 +21,7 @@ public static partial class GameBuilder
         return ads;
     }
 
+    /// <summary>A report may run long: its text is the smallest of the game, so that the whole of it fits the card.</summary>
     private const float ErrorBadgeSize = 120, ErrorTextHeight = 660, ErrorTextSize = 34;
 
     /// <summary>The error panel, above everything but the ad, and the controller that fills it.</summary>

@@ -12,13 +12,17 @@ public static partial class GameBuilder
 {
     // Comic panel, in canvas units: a 2:3 page at the top, the branch row and the page buttons below it.
     private const float PageWidth = 1020, PageHeight = 1530, PageTopMargin = 24;
-    private const float ComicButtonHeight = 140, BranchRowY = 196, NavRowY = 36;
-    private const float ComicTextSize = 46, ComicTextInset = 12, ComicLabelSize = 48;
+    private const float ComicButtonHeight = 140, NavRowY = MenuStyle.ScreenInset, BranchRowY = NavRowY + ComicButtonHeight + MenuStyle.SmallGap;
+    /// <summary>The page's boxes: sized to the bubbles drawn in its picture, so a little under body text.</summary>
+    private const float ComicTextSize = 46, ComicTextInset = 12;
 
     // Dialogue panel: the line's backing along the bottom, the portraits standing on it.
-    private const float TextBackWidth = 1020, TextBackHeight = 330, TextBackY = 40;
-    private const float PortraitSize = 440, PortraitInset = 40, PortraitY = TextBackY + TextBackHeight - 40;
-    private const float DialogTextSize = 54;
+    private const float TextBackWidth = PageWidth, TextBackHeight = 330, TextBackY = MenuStyle.Gap;
+    private const float PortraitSize = 440, PortraitInset = MenuStyle.Gap, PortraitY = TextBackY + TextBackHeight - MenuStyle.Gap;
+    /// <summary>A line read as it types out: larger than body text, it is the whole of the screen.</summary>
+    private const float DialogTextSize = 54, DialogTextInsetX = 44, DialogTextInsetY = 36;
+    /// <summary>The box of the "»" that says a tap goes on; the mark is a pill figure's size, faded.</summary>
+    private const float MoreSize = 80;
 
     /// <summary>Marks the story panels on the overlay, so the menu's Esc leaves the game paused under them.</summary>
     public const string StoryTag = "Story";
@@ -44,7 +48,7 @@ public static partial class GameBuilder
         panel.Tag = StoryTag;
 
         var page = kit.Panel("Page", panel, SceneKit.TopCentre(PageTopMargin, PageWidth, PageHeight), Palette.Cream);
-        page.AddComponent(new UiOutline { Color = Palette.Cream, Thickness = 8 });
+        page.AddComponent(new UiOutline { Color = Palette.Cream, Thickness = MenuStyle.CardOutline });
 
         // The pages draw their own caption panels and speech bubbles where the boxes go, so a box
         // is only its text, kept a little inside the panel's edge.
@@ -64,25 +68,25 @@ public static partial class GameBuilder
 
         UiRect Row(float y, float x, float width) => UiRect.At(new(0.5f, 0), new(x, y), new(width, ComicButtonHeight), new(0.5f, 0));
         const float half = PageWidth / 2;
-        const float gap = 20;
+        const float gap = MenuStyle.SmallGap;
         // "Путешественник" is the longest label: its button takes the larger share of the row.
         const float heroWidth = 420, travelerWidth = PageWidth - gap - heroWidth;
         UiFocusScope? scope = null;
         // A branch opens a comic of its own on the same panel: its reading starts at Continue again.
         void Branch(Action select) { var was = (controller.currentComix, controller.currentPage); select(); if ((controller.currentComix, controller.currentPage) != was) scope?.FocusMainAction(); }
-        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + heroWidth / 2, heroWidth), Palette.Tomato, () => Branch(controller.SelectHero), Expression.Hero, labelSize: ComicLabelSize, labelColor: Palette.Cream);
-        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - travelerWidth / 2, travelerWidth), Palette.Sky, () => Branch(controller.SelectTraveler), Expression.Traveler, labelSize: ComicLabelSize, labelColor: Palette.Cream);
+        var hero = kit.Button("Hero", panel, Row(BranchRowY, -half + heroWidth / 2, heroWidth), Palette.Tomato, () => Branch(controller.SelectHero), Expression.Hero, labelSize: MenuStyle.BodySize, labelColor: Palette.Cream);
+        var traveler = kit.Button("Traveler", panel, Row(BranchRowY, half - travelerWidth / 2, travelerWidth), Palette.Sky, () => Branch(controller.SelectTraveler), Expression.Traveler, labelSize: MenuStyle.BodySize, labelColor: Palette.Cream);
         hero.Owner.SetActive(false);
         traveler.Owner.SetActive(false);
         controller.linkButtonHero = hero.Owner;
         controller.linkButtonTraveler = traveler.Owner;
 
         // Skip gets the widest slot ("Пропустить" is the longest label), then Continue; Return's words are short.
-        const float navGap = 24, skipWidth = 420, returnWidth = 240, nextWidth = PageWidth - 2 * navGap - skipWidth - returnWidth;
-        var back = kit.Button("Return", panel, Row(NavRowY, -half + returnWidth / 2, returnWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: ComicLabelSize);
+        const float navGap = MenuStyle.SmallGap, skipWidth = 420, returnWidth = 240, nextWidth = PageWidth - 2 * navGap - skipWidth - returnWidth;
+        var back = kit.Button("Return", panel, Row(NavRowY, -half + returnWidth / 2, returnWidth), Palette.Cream, controller.ButtonReturn, Expression.Return, labelSize: MenuStyle.BodySize);
         controller.linkButtonReturn = back.Owner;
-        var skip = kit.Button("Skip", panel, Row(NavRowY, -half + returnWidth + navGap + skipWidth / 2, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: ComicLabelSize);
-        var next = kit.Button("Continue", panel, Row(NavRowY, half - nextWidth / 2, nextWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: ComicLabelSize);
+        var skip = kit.Button("Skip", panel, Row(NavRowY, -half + returnWidth + navGap + skipWidth / 2, skipWidth), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: MenuStyle.BodySize);
+        var next = kit.Button("Continue", panel, Row(NavRowY, half - nextWidth / 2, nextWidth), Palette.Sun, controller.ButtonContinue, Expression.ContinueComix, labelSize: MenuStyle.BodySize);
         kit.BackGlyph(skip, GlyphPlace.Bottom);
         // On the page that poses the choice, the choice has the focus: a press picks, it does not read past.
         scope = UiFocusScope.On(panel, () => controller.currentPage == ComixController.BranchPage && hero.Owner.ActiveSelf ? hero.Owner : next.Owner);
@@ -101,12 +105,12 @@ public static partial class GameBuilder
         var right = kit.Node("RightCharacter", menu, UiRect.At(new(1, 0), new(-PortraitInset, PortraitY), new(PortraitSize, PortraitSize)), active: false)
             .AddComponent(new UiImage { Color = PassivePortraitTint, PreserveAspect = true, BlocksPointer = false, Enabled = false });
 
-        var back = kit.Panel("TextBack", menu, UiRect.At(new(0.5f, 0), new(0, TextBackY), new(TextBackWidth, TextBackHeight)), Rgba.White, 40);
-        back.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = 8 });
-        var text = kit.Text("Message", back, UiRect.Stretch(44, 36, 44, 36), "", DialogTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
+        var back = kit.Panel("TextBack", menu, UiRect.At(new(0.5f, 0), new(0, TextBackY), new(TextBackWidth, TextBackHeight)), Rgba.White, MenuStyle.PanelCorner);
+        back.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
+        var text = kit.Text("Message", back, UiRect.Stretch(DialogTextInsetX, DialogTextInsetY, DialogTextInsetX, DialogTextInsetY), "", DialogTextSize, Palette.Ink, HAlign.Left, VAlign.Top);
         // A line types out letter by letter; shrinking it as it grows would make it jump.
         text.ShrinkToFit = false;
-        kit.Text("More", back, UiRect.At(new(1, 0), new(-24, 6), new(80, 80), new(1, 0)), "»", 72, Palette.Ink.WithAlpha(0.55f));
+        kit.Text("More", back, UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, 6), new(MoreSize, MoreSize), new(1, 0)), "»", MenuStyle.PillTextSize, Palette.Ink.WithAlpha(0.55f));
 
         var controller = kit.Object("Dialogues", core.World).AddComponent(new DialogController
         {

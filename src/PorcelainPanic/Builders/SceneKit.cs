@@ -103,14 +103,14 @@ public sealed class SceneKit
         if (icon != null)
         {
             var iconRect = hasWords
-                ? new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(24, 0), SizeDelta = new(rect.SizeDelta.Y * 0.62f, rect.SizeDelta.Y * 0.62f) }
+                ? new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(MenuStyle.FaceInset, 0), SizeDelta = new(rect.SizeDelta.Y * 0.62f, rect.SizeDelta.Y * 0.62f) }
                 : UiRect.Stretch(18, 18, 18, 18);
             Image("Icon", o, iconRect, icon);
         }
         if (hasWords)
         {
-            var left = icon != null ? rect.SizeDelta.Y * 0.62f + 36 : 24;
-            var r = UiRect.Stretch(left, 10, 24, 10);
+            var left = icon != null ? MenuStyle.FaceInset + rect.SizeDelta.Y * 0.62f + MenuStyle.TextInset : MenuStyle.FaceInset;
+            var r = UiRect.Stretch(left, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset);
             // One line, shrunk to fit: a label broken mid-word reads worse than a smaller one.
             var t = label != null ? Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink) : Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
             t.Wrap = false;
