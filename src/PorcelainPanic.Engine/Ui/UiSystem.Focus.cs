@@ -126,6 +126,7 @@ public sealed partial class UiSystem
     private void TrackScopes()
     {
         var now = _scene.TimeSeconds;
+        _anyScopeShown = false;
         for (var i = _scopes.Count - 1; i >= 0; i--)
         {
             var scope = _scopes[i];
@@ -138,9 +139,13 @@ public sealed partial class UiSystem
                 if (_scopesSeen) scope.OpenedAt = now;
             }
             scope.wasShown = shown;
+            if (shown) _anyScopeShown = true;
         }
         _scopesSeen = true;
     }
+
+    /// <summary>Some focus scope was shown at the last look; during a run none is, and the focus needs no walk.</summary>
+    private bool _anyScopeShown;
 
     /// <summary>Brings the focus up to date with what is shown: the topmost scope, its main action, nothing hidden or covered.</summary>
     private void RefreshFocus()
@@ -149,14 +154,17 @@ public sealed partial class UiSystem
         if (_focusHierarchy != _scene.hierarchyVersion || _focusStructure != _scene.structureVersion || _walkStale)
         {
             TrackScopes();
-            walk = CurrentWalk();
             _focusHierarchy = _scene.hierarchyVersion;
             _focusStructure = _scene.structureVersion;
             UiFocusScope? top = null;
-            for (var i = walk.Count - 1; i >= 0 && top == null; i--)
+            if (_anyScopeShown)
             {
-                var scope = walk[i].Object.Get<UiFocusScope>();
-                if (scope is { Enabled: true }) top = scope;
+                walk = CurrentWalk();
+                for (var i = walk.Count - 1; i >= 0 && top == null; i--)
+                {
+                    var scope = walk[i].Object.Get<UiFocusScope>();
+                    if (scope is { Enabled: true }) top = scope;
+                }
             }
             if (top != _top)
             {
@@ -166,7 +174,7 @@ public sealed partial class UiSystem
                 if (top == null) return;
                 var reopened = top.openedSinceTop;
                 top.openedSinceTop = false;
-                if (!reopened && top.lastFocus is { } back && CanFocus(walk, back)) SetFocus(back, main: false);
+                if (!reopened && top.lastFocus is { } back && CanFocus(walk!, back)) SetFocus(back, main: false);
                 else FocusMain();
                 return;
             }
@@ -177,7 +185,7 @@ public sealed partial class UiSystem
                 FocusMain();
                 return;
             }
-            if (_focus != null && !CanFocus(walk, _focus)) { FocusMain(); return; }
+            if (_focus != null && !CanFocus(walk!, _focus)) { FocusMain(); return; }
         }
         // Until the player moves it, the focus follows the main action (the close button that shows late, the item the coins now buy).
         if (_top is { FollowsMainAction: true } && _focusIsMain && _top.MainAction?.Invoke() is { } main && main != _focus && CanFocus(walk ?? CurrentWalk(), main))
