@@ -136,7 +136,8 @@ public sealed partial class UiSystem
 
     // ---- the walk ----
 
-    private readonly List<UiEntry> _walk = new();
+    // Sized for the game's UI up front, so that the first walk in the middle of a run allocates nothing.
+    private readonly List<UiEntry> _walk = new(1024);
     private long _walkFrame = -1, _walkHierarchy = -1, _walkStructure = -1;
     private bool _walkStale = true;
 
