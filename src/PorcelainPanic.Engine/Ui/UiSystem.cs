@@ -144,7 +144,8 @@ public sealed partial class UiSystem
     /// <summary>
     /// Every shown UI object in drawing order: the canvases by sort order, each tree depth first in
     /// child order, children after their parent. Drawing reads it forwards; everything that asks
-    /// what is on top reads it backwards. The list is rebuilt by the next call.
+    /// what is on top reads it backwards. The list is the UI system's own: the next call into the UI
+    /// (a hit test, the focus) may rebuild it, so read it through before asking anything else.
     /// </summary>
     public IReadOnlyList<UiEntry> Walk()
     {

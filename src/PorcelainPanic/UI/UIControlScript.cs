@@ -118,7 +118,7 @@ public sealed class UIControlScript : Component
     private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();
 
     /// <summary>
-    /// Back (Esc, the pad's B) pauses a run, and otherwise closes the topmost screen that can be
+    /// Back (Esc, Backspace, the pad's B) pauses a run, and otherwise closes the topmost screen that can be
     /// closed without changing a rule; the UI offers it to the screens from the top down.
     /// </summary>
     private void SetUpBack()
