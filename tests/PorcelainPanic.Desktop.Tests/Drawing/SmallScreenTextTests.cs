@@ -44,23 +44,21 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
     [Fact]
     public void Every_text_on_every_screen_is_readable_at_1280x800()
     {
-        var rows = new List<(float Cap, float Least, string Where)>();
+        var rows = new List<(float Cap, float Least, string View, string Where)>();
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var (name, view) in Views())
             {
                 foreach (var walk in Walks())
                     foreach (var (screen, t) in Texts(walk, lang, view.Size))
-                        rows.Add((t.Cap, Least(t.Path), $"{screen}, {lang}, {name}: {t.Path} \"{t.Text}\""));
+                        rows.Add((t.Cap, Least(t.Path), name, $"{screen}, {lang}, {name}: {t.Path} \"{t.Text}\""));
                 foreach (var (page, t) in ComicPages(lang, view.Size))
-                    rows.Add((t.Cap, Least(t.Path), $"comic {page}, {lang}, {name}: {t.Path} \"{t.Text}\""));
+                    rows.Add((t.Cap, Least(t.Path), name, $"comic {page}, {lang}, {name}: {t.Path} \"{t.Text}\""));
             }
-        var smallest = rows.MinBy(r => r.Cap);
-        output.WriteLine($"{rows.Count} texts measured; the smallest: {smallest.Cap:F1} px, {smallest.Where}");
-        foreach (var least in new[] { LeastMainCapPixels, LeastCapPixels })
-        {
-            var of = rows.Where(r => r.Least == least).ToList();
-            if (of.Count > 0) output.WriteLine($"smallest of those held to {least} px: {of.Min(r => r.Cap):F1} px");
-        }
+        output.WriteLine($"{rows.Count} texts measured");
+        foreach (var view in rows.Select(r => r.View).Distinct())
+            foreach (var least in new[] { LeastMainCapPixels, LeastCapPixels })
+                if (rows.Where(r => r.View == view && r.Least == least).MinBy(r => r.Cap) is { Where: not null } low)
+                    output.WriteLine($"{view}, held to {least} px: the smallest is {low.Cap:F1} px, {low.Where}");
         var small = rows.Where(r => r.Cap < r.Least - 0.05f).OrderBy(r => r.Cap).Select(r => $"{r.Cap:F1} px (needs {r.Least}): {r.Where}").Distinct().ToList();
         Assert.True(small.Count == 0, string.Join("\n", small.Take(30)));
     }
