@@ -181,6 +181,8 @@ public static partial class GameBuilder
     private const float StarsTop = 330, StarsHeight = 130, StarSize = 100, StarPitch = 112;
     /// <summary>The level's message: the largest words in a run, with a thinner outline than a button's so its letters stay open.</summary>
     private const float MessageSize = 68, MessageOutlineThickness = 5f;
+    /// <summary>Above the middle, over the field's upper half where nothing of the player's is.</summary>
+    private const float MessageY = 260, MessageWidth = 940, MessageHeight = 360;
 
     /// <summary>The play HUD, for the menus (which show it) and the quick bonuses (whose buttons go on it).</summary>
     internal sealed record PlayHud(SceneObject Root, UiText Message);
@@ -227,7 +229,7 @@ public static partial class GameBuilder
         }
 
         // White letters in a dark outline read on the light skies and on the dark sewer alike, and over falling items.
-        var message = kit.Text("Message", root, SceneKit.Centred(0, 260, 940, 360), "", MessageSize, Rgba.White.WithAlpha(0));
+        var message = kit.Text("Message", root, SceneKit.Centred(0, MessageY, MessageWidth, MessageHeight), "", MessageSize, Rgba.White.WithAlpha(0));
         message.Shadow = Palette.Shade;
         message.Owner.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MessageOutlineThickness });
 

@@ -45,6 +45,8 @@ public static class MenuStyle
     /// <summary>A close or back button in the corner of a card or a screen, and its distance from the corner.</summary>
     public const float CornerButtonSize = 130, CornerInset = 30;
     public const float ButtonCorner = 36;
+    /// <summary>A button's icon beside its label is this share of the button's height; alone, it fills the face less the inset.</summary>
+    public const float IconShare = 0.62f, IconInset = 18;
 
     // ---- corners and outlines ----
     /// <summary>A panel that holds text or rows: the HUD's top bar, the dialogue's line, a settings row.</summary>
@@ -78,7 +80,7 @@ public static class MenuStyle
     /// <summary>A settings row: icon, label and its control; as wide as the card less this on each side.</summary>
     public const float RowHeight = 160, RowInset = 20, RowOutline = 5;
     /// <summary>The badge that names a button's key or pad button while that device is in use.</summary>
-    public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40, GlyphInset = 24;
+    public const float GlyphWidth = 100, GlyphHeight = 62, GlyphTextSize = 40, GlyphInset = 24, GlyphOutline = 3;
 
     // ---- text sizes that are not a title's, a button's or a pill's ----
     /// <summary>A label beside its control or picture: a settings row's, the controls page's actions, the HUD's multiplier, the shop's tabs.</summary>

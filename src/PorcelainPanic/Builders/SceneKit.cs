@@ -103,13 +103,13 @@ public sealed class SceneKit
         if (icon != null)
         {
             var iconRect = hasWords
-                ? new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(MenuStyle.FaceInset, 0), SizeDelta = new(rect.SizeDelta.Y * 0.62f, rect.SizeDelta.Y * 0.62f) }
-                : UiRect.Stretch(18, 18, 18, 18);
+                ? new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(MenuStyle.FaceInset, 0), SizeDelta = new(rect.SizeDelta.Y * MenuStyle.IconShare, rect.SizeDelta.Y * MenuStyle.IconShare) }
+                : UiRect.Stretch(MenuStyle.IconInset, MenuStyle.IconInset, MenuStyle.IconInset, MenuStyle.IconInset);
             Image("Icon", o, iconRect, icon);
         }
         if (hasWords)
         {
-            var left = icon != null ? MenuStyle.FaceInset + rect.SizeDelta.Y * 0.62f + MenuStyle.TextInset : MenuStyle.FaceInset;
+            var left = icon != null ? MenuStyle.FaceInset + rect.SizeDelta.Y * MenuStyle.IconShare + MenuStyle.TextInset : MenuStyle.FaceInset;
             var r = UiRect.Stretch(left, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset);
             // One line, shrunk to fit: a label broken mid-word reads worse than a smaller one.
             var t = label != null ? Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink) : Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
@@ -126,7 +126,8 @@ public sealed class SceneKit
     {
         var glyph = Node("Glyph", button.Owner, at.Rect(), active: false);
         glyph.AddComponent(new UiImage { Color = Palette.Ink, CornerRadius = MenuStyle.GlyphHeight / 2, BlocksPointer = false });
-        glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = 3 });
+        glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = MenuStyle.GlyphOutline });
+        // The badge is small: its label keeps off the rounded ends and little more.
         var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
         return button.Owner.AddComponent(new UiShortcut { Key = key, KeyLabel = keyLabel, Pad = pad, PadLabel = padLabel, ShowsBack = showsBack, Glyph = glyph, GlyphText = text });
     }
