@@ -268,7 +268,7 @@ public sealed class Scene
             var c = framed[i];
             if (!c.firstEnabled || !c.Enabled) continue;
             var o = c.Owner;
-            if (o.IsRemoved || !o.ActiveInHierarchy) continue;
+            if (o.IsRemoved || !o.ActiveIn(hierarchyVersion)) continue;
             c.OnFrame();
         }
 

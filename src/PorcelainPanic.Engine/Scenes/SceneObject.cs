@@ -67,20 +67,21 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every parent are active, and it has not been removed.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => ActiveIn(Scene.hierarchyVersion);
+
+    /// <summary><see cref="ActiveInHierarchy"/>, given the scene's hierarchy version (the frame loop has it at hand).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool ActiveIn(long version) => _activeVersion == version ? _activeInHierarchy : WorkOutActive(version);
+
+    // Cached until anything in the scene is shown, hidden, moved to another parent or removed.
+    private bool WorkOutActive(long version)
     {
-        get
-        {
-            // Cached until anything in the scene is shown, hidden, moved to another parent or removed.
-            var version = Scene.hierarchyVersion;
-            if (_activeVersion == version) return _activeInHierarchy;
-            var active = true;
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf || o.IsRemoved) { active = false; break; }
-            _activeInHierarchy = active;
-            _activeVersion = version;
-            return active;
-        }
+        var active = true;
+        for (var o = this; o != null; o = o.Parent)
+            if (!o._activeSelf || o.IsRemoved) { active = false; break; }
+        _activeInHierarchy = active;
+        _activeVersion = version;
+        return active;
     }
 
     private long _activeVersion = -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Engine.Scenes;
 
@@ -52,23 +53,21 @@ public sealed class SomeBonus : Component
     {
         if (GamePlayScript.isPause) return;
         var player = ControlPlayer.instance?.linkTransformPlayer;
-        if (isGoodBonus)
-        {
-            var magnet = GamePlayScript.instance?.timerMagnitBonus ?? 0;
-            if (magnet > 0 && !GamePlayScript.isFail && player != null)
-                Owner.MoveInOwnAxes(MagnetUnitsPerFrame * Unit(player.WorldPosition - Owner.WorldPosition));
-            else
-                Owner.MoveInOwnAxes(move);
-        }
+        var owner = Owner;
+        // The magnet and the fan are the rare case: kept out of line, the plain fall stays short.
+        if (player != null && (isGoodBonus ? (GamePlayScript.instance?.timerMagnitBonus ?? 0) > 0 && !GamePlayScript.isFail : (BonusesController.instance?.timerFanBonus ?? 0) > 0))
+            PulledOrBlown(owner, player);
         else
-        {
-            var fan = BonusesController.instance?.timerFanBonus ?? 0;
-            if (fan > 0 && player != null)
-                Owner.MoveInOwnAxes(FanUnitsPerFrame * Unit(Owner.WorldPosition - player.WorldPosition));
-            else
-                Owner.MoveInOwnAxes(move);
-        }
-        if (Owner.WorldPosition.Y < RemovalHeight) Scene.Destroy(Owner);
+            owner.MoveInOwnAxes(move);
+        if (owner.WorldPosition.Y < RemovalHeight) Scene.Destroy(owner);
+    }
+
+    /// <summary>Pulled to the toilet by the magnet (a good item) or blown away from it by the fan (a bad one).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PulledOrBlown(SceneObject owner, SceneObject player)
+    {
+        if (isGoodBonus) owner.MoveInOwnAxes(MagnetUnitsPerFrame * Unit(player.WorldPosition - owner.WorldPosition));
+        else owner.MoveInOwnAxes(FanUnitsPerFrame * Unit(owner.WorldPosition - player.WorldPosition));
     }
 
     /// <summary>The cleaner sweep washes away the bad items it meets; good items pass through it.</summary>
