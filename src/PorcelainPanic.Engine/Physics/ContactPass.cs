@@ -118,11 +118,13 @@ internal sealed class ContactPass
             // The watcher's bounds are taken once for the pass, before any contact of it runs.
             ref var wb = ref FreshBounds(i);
             var (wc, wh, wCircle) = (wb.Centre, wb.Half, wb.Circle);
+            // A contact may add areas, which can move the table: it is taken afresh after each.
+            var table = _bounds;
             for (var j = 0; j < areas.Count; j++)
             {
+                ref var tb = ref table[j];
+                if (!tb.Fresh) Place(j);
                 if (j == i) continue;
-                // A contact may add areas, which can move the table: take the entry afresh each time.
-                ref var tb = ref FreshBounds(j);
                 if (tb.Watches && j < i) continue; // the pair was seen from the other side
                 // Most areas are far above or below the watcher: a first look at the heights alone,
                 // with a margin, so it passes over only pairs that the exact test would reject too.
@@ -138,6 +140,7 @@ internal sealed class ContactPass
                 if (_touching.Contains(key)) continue;
                 Deliver(w.Owner, t.Owner);
                 Deliver(t.Owner, w.Owner);
+                table = _bounds;
             }
         }
     }

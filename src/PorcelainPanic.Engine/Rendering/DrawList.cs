@@ -23,9 +23,10 @@ public readonly struct DrawnSprite
 
 /// <summary>
 /// The world's sprites for one drawn frame: every enabled sprite renderer of the active objects,
-/// lowest order first; within one order grouped by sprite, then in tree order (a host's batch
-/// breaks at every change of texture, and equal orders have no fixed stacking, so the grouping
-/// keeps theirs steady).
+/// lowest order first; within one order grouped by sprite, then in the order the renderers joined
+/// the scene (a host's batch breaks at every change of texture, and equal orders have no fixed
+/// stacking, so the grouping keeps theirs steady). The scene keeps its renderers in a list of
+/// their own, so a frame reads them without walking every object and component of the tree.
 /// <para>
 /// The scene steps 60 times a second while a screen may show 75, 120 or 144 frames. Each sprite
 /// is therefore drawn between its object's last two step states, by how far real time has run
@@ -42,10 +43,10 @@ public sealed class DrawList
     private long[] _keys = new long[256];
     private DrawnSprite[] _sprites = new DrawnSprite[256];
     private int _count;
-    // The low half of a sort key: 12 bits of sprite id over 20 of tree position (far more than a scene holds).
-    private const int TreeBits = 20;
-    private const int MaxTreeKey = (1 << TreeBits) - 1;
-    private const int MaxSpriteKey = (1 << (32 - TreeBits)) - 1;
+    // The low half of a sort key: 12 bits of sprite id over 20 of place in the list (far more than a scene holds).
+    private const int JoinBits = 20;
+    private const int MaxJoinKey = (1 << JoinBits) - 1;
+    private const int MaxSpriteKey = (1 << (32 - JoinBits)) - 1;
 
     /// <summary>The sprites of the last <see cref="Collect"/>, in drawing order.</summary>
     public ReadOnlySpan<DrawnSprite> Sprites => _sprites.AsSpan(0, _count);
@@ -57,19 +58,21 @@ public sealed class DrawList
     /// </summary>
     public static void RememberPoses(Scene scene)
     {
-        var roots = scene.Roots;
+        var renderers = scene.renderers;
         var step = scene.FrameCount;
-        for (var i = 0; i < roots.Count; i++) Remember(roots[i], step);
+        var version = scene.hierarchyVersion;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (Shown(r, version)) r.Note(step);
+        }
     }
 
-    private static void Remember(SceneObject o, long step)
+    private static bool Shown(SpriteRenderer r, long version)
     {
-        if (!o.ActiveSelf || o.IsRemoved) return;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is SpriteRenderer r && Drawable(r)) r.Note(step);
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Remember(children[i], step);
+        if (!Drawable(r)) return false;
+        var o = r.Owner;
+        return !o.IsRemoved && o.ActiveIn(version);
     }
 
     private static bool Drawable(SpriteRenderer r) => r.Enabled && r.Sprite != null && r.Color.A > 0;
@@ -78,10 +81,23 @@ public sealed class DrawList
     public void Collect(Scene scene, float blend)
     {
         _count = 0;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Gather(roots[i]);
+        var renderers = scene.renderers;
+        var version = scene.hierarchyVersion;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Shown(r, version)) continue;
+            if (_count == _renderers.Length)
+            {
+                Array.Resize(ref _renderers, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            _renderers[_count] = r;
+            _keys[_count] = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite!.Id, MaxSpriteKey) << JoinBits) | (uint)(_count & MaxJoinKey);
+            _count++;
+        }
 
-        // Order in the high half, then the sprite, then the tree position: a plain sort of unique keys is stable.
+        // Order in the high half, then the sprite, then the place in the list: a plain sort of unique keys is stable.
         Array.Sort(_keys, _renderers, 0, _count);
 
         if (_sprites.Length < _renderers.Length) Array.Resize(ref _sprites, _renderers.Length);
@@ -98,25 +114,5 @@ public sealed class DrawList
             var (position, rotation) = r.PoseAt(blend);
             _sprites[i] = new DrawnSprite(r, position, new Vector2(scale.X, scale.Y), rotation);
         }
-    }
-
-    private void Gather(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsRemoved) return;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not SpriteRenderer r || !Drawable(r)) continue;
-            if (_count == _renderers.Length)
-            {
-                Array.Resize(ref _renderers, _count * 2);
-                Array.Resize(ref _keys, _count * 2);
-            }
-            _renderers[_count] = r;
-            _keys[_count] = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite!.Id, MaxSpriteKey) << TreeBits) | (uint)(_count & MaxTreeKey);
-            _count++;
-        }
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Gather(children[i]);
     }
 }

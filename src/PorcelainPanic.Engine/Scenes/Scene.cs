@@ -47,6 +47,8 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
     private readonly List<Component> _all = new();
+    /// <summary>The sprite renderers, in the order they were added: drawing goes through these rather than the whole tree.</summary>
+    internal readonly List<SpriteRenderer> renderers = new();
     /// <summary>The components whose type has a frame call, in the order they were added.</summary>
     private readonly List<Component> _framed = new();
     private readonly List<Component> _pendingFirstEnable = new();
@@ -112,6 +114,7 @@ public sealed class Scene
         c.hasFrame = HasOwnFrame(c.GetType());
         _newPending = true;
         _all.Add(c);
+        if (c is SpriteRenderer r) renderers.Add(r);
         if (c.hasFrame) _framed.Add(c);
         _pendingFirstEnable.Add(c);
         if (c is TriggerArea t)
@@ -339,6 +342,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);
         _framed.RemoveAll(static c => c.Owner.IsRemoved);
+        renderers.RemoveAll(static r => r.Owner.IsRemoved);
         _contacts.DropRemoved();
         _pendingFirstEnable.RemoveAll(static c => c.Owner.IsRemoved);
     }
