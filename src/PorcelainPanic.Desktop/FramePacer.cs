@@ -12,11 +12,11 @@ namespace PorcelainPanic.Desktop;
 public sealed class FramePacer
 {
     /// <summary>How far the handed-out time may be from real time, in seconds.</summary>
-    public const double MaxLagSeconds = 0.010;
+    public const double MaxLagSeconds = 0.025;
     /// <summary>Share of each frame's difference from the smoothed frame time taken into it.</summary>
     private const double PeriodSmoothing = 0.02;
     /// <summary>Share of the time owed handed out each frame.</summary>
-    private const double CatchUp = 0.05;
+    private const double CatchUp = 0.02;
 
     /// <summary>Frames this long or longer are never taken as the usual (ten frames a second).</summary>
     private const double MaxPeriodSeconds = 0.1;

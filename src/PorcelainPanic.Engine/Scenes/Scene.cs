@@ -12,7 +12,8 @@ using PorcelainPanic.Engine.Ui;
 //   Scenes/     the tree and its loop: Scene (here), SceneObject, Component and Routine, AudioSource
 //               (one voice), TypeCache (what reflection found out about component types).
 //   Ui/         UiSystem (layout, the one walk, hit testing, pointer, focus and navigation, shortcuts, Back) and the widgets.
-//   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn. The hosts draw it.
+//   Rendering/  Sprite, SpriteRenderer, Camera2D: what is drawn; DrawList: in what order and where
+//               (between the last two steps, for a screen faster than the step). The hosts draw it.
 //   Physics/    TriggerArea; this file finds the contacts.
 //   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
 //   Platform/   every device, reached through Platform, one file each, in the engine's own
@@ -268,6 +269,7 @@ public sealed class Scene
         var framed = _framed;
         for (var i = 0; i < framed.Count; i++)
         {
+            if (i + AheadFar < framed.Count) Ahead(framed[i + AheadFar], framed[i + AheadNear]);
             var c = framed[i];
             if (!c.firstEnabled || !c.Enabled) continue;
             var o = c.Owner;
@@ -278,6 +280,24 @@ public sealed class Scene
         _contacts.Run();
         RunFirstEnables();
         RunDestruction();
+    }
+
+    // Hundreds of items lie all over the heap, and each frame call reads its component and its
+    // object: asking the memory for those of the calls a few places ahead keeps the loop from
+    // waiting on each in turn. A component far ahead is fetched; one nearer, fetched by then, has
+    // its object fetched. Only a hint: nothing is read through it, and a stale address does no harm.
+    private const int AheadFar = 16, AheadNear = 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Ahead(Component far, Component near)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref far));
+        var owner = near.Owner;
+        var o = (byte*)Unsafe.As<SceneObject, nint>(ref owner);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o + 128);
     }
 
     private void RunFirstEnables()
