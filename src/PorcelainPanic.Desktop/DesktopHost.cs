@@ -111,6 +111,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.
         Rlgl.DisableBackfaceCulling();
+        // Every picture the world's renderers have now (items, the toilet, the face): the small ones share a texture.
+        _assets.PackWorld(_game.Scene.ComponentsOf<Engine.Rendering.SpriteRenderer>().Where(r => r.Sprite != null).Select(r => r.Sprite!));
         _hadFocus = Raylib.IsWindowFocused();
         _devices.Audio.Open();
         _devices.Volume.Apply();

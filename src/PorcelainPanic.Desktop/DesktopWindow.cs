@@ -71,9 +71,21 @@ public sealed class DesktopWindow
         var asked = _display?.TakeAsked();
         if (TogglesFullScreen(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt)
             || (asked is { } full && full != IsFullScreen))
+        {
+            // The windowed place as it is the moment before, to come back to.
+            Note();
             Raylib.ToggleBorderlessWindowed();
-        Note();
+        }
+        // Asking the window system where the window is costs a round trip to it: a few times a second is enough.
+        if (++_framesSinceNote >= NoteEveryFrames)
+        {
+            _framesSinceNote = 0;
+            Note();
+        }
     }
+
+    private const int NoteEveryFrames = 15;
+    private int _framesSinceNote;
 
     /// <summary>F11 alone, or Enter with Alt held, switches full screen.</summary>
     public static bool TogglesFullScreen(bool f11Pressed, bool enterPressed, bool altHeld) => f11Pressed || (enterPressed && altHeld);
@@ -83,6 +95,7 @@ public sealed class DesktopWindow
     /// <summary>Writes where the window was left: its last windowed place, and whether it ended full screen.</summary>
     public void Remember()
     {
+        Note();
         if (!_noted) return;
         _settings.Values.Window = new WindowState(_x, _y, _width, _height, IsFullScreen);
         _settings.Save();

@@ -22,6 +22,7 @@ public sealed class GpuAssets : IDisposable
     private readonly MipmapQueue _mipmaps = new();
     private readonly Placeholder _placeholder;
     private readonly GpuTextures _textures;
+    private readonly WorldAtlas _atlas;
     private readonly GpuFonts _fonts;
     private readonly TextureResidency _residency = new();
     private readonly Action<int> _release;
@@ -30,12 +31,25 @@ public sealed class GpuAssets : IDisposable
     {
         _placeholder = new Placeholder(errors, _loaded);
         _textures = new GpuTextures(_loaded, _mipmaps, _placeholder);
+        _atlas = new WorldAtlas(_loaded);
         _fonts = new GpuFonts(_loaded, _mipmaps);
         _release = _textures.Release;
     }
 
     /// <summary>The sprite's texture, loading it on first use.</summary>
     public Texture2D Texture(Sprite sprite) => _textures.Texture(sprite);
+
+    /// <summary>Puts the world's small pictures among <paramref name="sprites"/> in one atlas (see <see cref="WorldAtlas"/>); once the window is open.</summary>
+    public void PackWorld(IEnumerable<Sprite> sprites) => _atlas.Build(sprites);
+
+    /// <summary>The texture a sprite is drawn from in the world, and the part of it that holds the sprite: its place in the atlas, or the whole of its own texture.</summary>
+    public Texture2D WorldTexture(Sprite sprite, out Rectangle region)
+    {
+        if (_atlas.TryRegion(sprite, out var atlas, out region)) return atlas;
+        var t = _textures.Texture(sprite);
+        region = new Rectangle(0, 0, t.Width, t.Height);
+        return t;
+    }
 
     /// <summary>A picture drawn on a canvas: as <see cref="Texture"/>, but a large one is kept only while it is shown.</summary>
     public Texture2D Picture(Sprite sprite)
@@ -84,6 +98,7 @@ public sealed class GpuAssets : IDisposable
     {
         _loaded.ReleaseAll();
         _textures.Forget();
+        _atlas.Forget();
         _fonts.Forget();
         _placeholder.Forget();
         _mipmaps.Clear();

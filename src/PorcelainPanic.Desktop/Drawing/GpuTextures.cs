@@ -82,7 +82,7 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
     /// pixel samples the one nearest level, not a blend of two: the picture looks the same, and a
     /// software GL fills the falling items in two thirds of the time.
     /// </summary>
-    private static void Smooth(ref Texture2D t)
+    internal static void Smooth(ref Texture2D t)
     {
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);

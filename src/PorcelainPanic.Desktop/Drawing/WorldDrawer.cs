@@ -9,8 +9,8 @@ namespace PorcelainPanic.Desktop.Drawing;
 /// <summary>
 /// Draws the world's sprites through the camera, in the order and at the poses of the engine's
 /// <see cref="DrawList"/> (between the last two steps, by the blend the host passes). Raylib sends
-/// its batch to the GL at every change of texture, so 500 falling items of a dozen kinds draw in
-/// a dozen calls rather than hundreds.
+/// its batch to the GL at every change of texture; the small pictures share the
+/// <see cref="WorldAtlas"/>, so 500 falling items of a dozen kinds draw in one call.
 /// </summary>
 public sealed class WorldDrawer
 {
@@ -54,7 +54,7 @@ public sealed class WorldDrawer
     {
         var r = drawn.Renderer;
         var sprite = r.Sprite!;
-        var texture = _assets.Texture(sprite);
+        var texture = _assets.WorldTexture(sprite, out var region);
         var world = drawn.Position;
         var scale = drawn.Scale;
         var at = camera.WorldToScreen(new Vector3(world.X + shake.X, world.Y + shake.Y, 0), size);
@@ -72,7 +72,7 @@ public sealed class WorldDrawer
         var opaque = GpuAssets.IsOpaque(texture);
         Blend(!opaque || r.Color.A < 1f);
         var rotation = -drawn.RotationZ;
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        var source = new Rectangle(region.X, region.Y, flipX ? -region.Width : region.Width, flipY ? -region.Height : region.Height);
         var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
         // The pivot is measured from the bottom left; raylib's origin from the top left.
         var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);

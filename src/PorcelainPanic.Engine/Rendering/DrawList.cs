@@ -43,6 +43,8 @@ public sealed class DrawList
     private long[] _keys = new long[256];
     private DrawnSprite[] _sprites = new DrawnSprite[256];
     private int _count;
+    private const int AheadFar = 16, AheadNear = 8;
+    private const int RendererBytes = 192, ObjectBytes = 192;
     // The low half of a sort key: 12 bits of sprite id over 20 of place in the list (far more than a scene holds).
     private const int JoinBits = 20;
     private const int MaxJoinKey = (1 << JoinBits) - 1;
@@ -85,6 +87,12 @@ public sealed class DrawList
         var version = scene.hierarchyVersion;
         for (var i = 0; i < renderers.Count; i++)
         {
+            // Renderers and objects lie all over the heap: those a few places on are fetched meanwhile.
+            if (i + AheadFar < renderers.Count)
+            {
+                MemoryHint.Fetch(renderers[i + AheadFar], RendererBytes);
+                MemoryHint.Fetch(renderers[i + AheadNear].Owner, ObjectBytes);
+            }
             var r = renderers[i];
             if (!Shown(r, version)) continue;
             if (_count == _renderers.Length)
@@ -106,6 +114,11 @@ public sealed class DrawList
         else if (blend > 1) blend = 1;
         for (var i = 0; i < _count; i++)
         {
+            if (i + AheadFar < _count)
+            {
+                MemoryHint.Fetch(_renderers[i + AheadFar], RendererBytes);
+                MemoryHint.Fetch(_renderers[i + AheadNear].Owner, ObjectBytes);
+            }
             var r = _renderers[i];
             _renderers[i] = null!;
             var o = r.Owner;

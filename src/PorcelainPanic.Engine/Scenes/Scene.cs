@@ -282,22 +282,15 @@ public sealed class Scene
         RunDestruction();
     }
 
-    // Hundreds of items lie all over the heap, and each frame call reads its component and its
-    // object: asking the memory for those of the calls a few places ahead keeps the loop from
-    // waiting on each in turn. A component far ahead is fetched; one nearer, fetched by then, has
-    // its object fetched. Only a hint: nothing is read through it, and a stale address does no harm.
+    // Each frame call reads its component and its object: a component far ahead is fetched, and
+    // the object of one nearer (whose component is in by then).
     private const int AheadFar = 16, AheadNear = 8;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Ahead(Component far, Component near)
+    private static void Ahead(Component far, Component near)
     {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref far));
-        var owner = near.Owner;
-        var o = (byte*)Unsafe.As<SceneObject, nint>(ref owner);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o + 64);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(o + 128);
+        MemoryHint.Fetch(far, 64);
+        MemoryHint.Fetch(near.Owner, 192);
     }
 
     private void RunFirstEnables()
