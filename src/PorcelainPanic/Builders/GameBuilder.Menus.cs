@@ -63,7 +63,7 @@ public static partial class GameBuilder
         // ---- main menu ----
         var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());
         ui.linkMainMenu = menu;
-        kit.Panel("Shade", menu, UiRect.Stretch(), Rgba.Hex("#2B1D1455")).Require<Engine.Ui.UiImage>().BlocksPointer = false;
+        kit.Panel("Shade", menu, UiRect.Stretch(), Palette.Ink.WithAlpha(1 / 3f)).Require<Engine.Ui.UiImage>().BlocksPointer = false;
         kit.Image("Logo", menu, SceneKit.TopCentre(LogoTop, LogoSize.X, LogoSize.Y), "title_logo");
         var record = kit.Text("Record", menu, SceneKit.TopCentre(LogoTop + LogoSize.Y + MenuStyle.Gap / 2, MenuStyle.Mode.Width, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White);
         record.Shadow = Palette.Ink;
@@ -280,7 +280,6 @@ public static partial class GameBuilder
     private const float RowIconSize = 110, RowLabelLeft = MenuStyle.FaceInset + RowIconSize + MenuStyle.ListGap;
     // The on/off switch: a track with a knob that sits at the "on" end while on.
     private const float SwitchWidth = 200, SwitchHeight = 100, SwitchRight = 30, KnobSize = 80, KnobInset = (SwitchHeight - KnobSize) / 2;
-    private static readonly Rgba MutedTrack = Rgba.Hex("#C9BBA8");
 
     /// <summary>A settings row: icon, label and an on/off switch whose knob shows while it is on.</summary>
     private static UiToggle Toggle(SceneKit kit, SceneObject parent, string name, UiRect rect, string icon, Expression label, Action<bool> changed)
@@ -288,7 +287,7 @@ public static partial class GameBuilder
         var row = SettingsRow(kit, parent, name, rect, icon);
         const float labelRight = SwitchRight + SwitchWidth + MenuStyle.SmallGap;
         kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, MenuStyle.TextInset, labelRight, MenuStyle.TextInset), label, MenuStyle.LabelSize, Palette.Ink, HAlign.Left);
-        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-SwitchRight, 0), new(SwitchWidth, SwitchHeight), new(1, 0.5f)), MutedTrack, SwitchHeight / 2);
+        var track = kit.Panel("Track", row, UiRect.At(new(1, 0.5f), new(-SwitchRight, 0), new(SwitchWidth, SwitchHeight), new(1, 0.5f)), Palette.Stone, SwitchHeight / 2);
         track.Require<UiImage>().BlocksPointer = false;
         var on = kit.Panel("On", track, UiRect.Stretch(), Palette.Mint, SwitchHeight / 2);
         on.Require<UiImage>().BlocksPointer = false;
@@ -335,7 +334,7 @@ public static partial class GameBuilder
     /// <summary>The bar that shows where a list stands, on the right edge of its viewport (the scroll view places it).</summary>
     private static SceneObject ScrollThumb(SceneKit kit, SceneObject view)
     {
-        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(MenuStyle.ScrollThumbWidth, 100), new(1, 1)), MutedTrack, MenuStyle.ScrollThumbWidth / 2, active: false);
+        var thumb = kit.Panel("Thumb", view, UiRect.At(new(1, 1), Vector2.Zero, new(MenuStyle.ScrollThumbWidth, 100), new(1, 1)), Palette.Stone, MenuStyle.ScrollThumbWidth / 2, active: false);
         thumb.Require<UiImage>().BlocksPointer = false;
         return thumb;
     }

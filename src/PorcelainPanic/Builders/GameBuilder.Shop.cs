@@ -92,7 +92,7 @@ public static partial class GameBuilder
         // The bumpers switch the pages, as on the pad's shoulders left and right.
         kit.Shortcut(skinsTab, Key.None, null, PadButton.LeftBumper, "LB", GlyphPlace.TopRight);
         kit.Shortcut(bonusesTab, Key.None, null, PadButton.RightBumper, "RB", GlyphPlace.TopRight);
-        tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Rgba.Hex("#E6D9C3") });
+        tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Palette.Sand });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
         var pageSkins = kit.Node("Cosmetics", shop, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, PagesTop));
