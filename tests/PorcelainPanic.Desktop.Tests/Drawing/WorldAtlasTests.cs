@@ -1,6 +1,6 @@
 using PorcelainPanic.Desktop.Drawing;
 
-namespace PorcelainPanic.Desktop.Tests;
+namespace PorcelainPanic.Desktop.Tests.Drawing;
 
 public sealed class WorldAtlasTests
 {
