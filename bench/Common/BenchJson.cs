@@ -11,33 +11,33 @@ namespace PorcelainPanic.Bench;
 /// </summary>
 public sealed class BenchJson
 {
-    private readonly MemoryStream _buffer = new();
-    private readonly Utf8JsonWriter _writer;
+    // The fields are written when the line is made, so no writer outlives a call.
+    private readonly List<Action<Utf8JsonWriter>> _fields = new();
 
-    public BenchJson(string bench)
-    {
-        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = false });
-        _writer.WriteStartObject();
-        _writer.WriteString("bench", bench);
-    }
+    public BenchJson(string bench) => Add("bench", bench);
 
-    public BenchJson Add(string name, string value) { _writer.WriteString(name, value); return this; }
-    public BenchJson Add(string name, long value) { _writer.WriteNumber(name, value); return this; }
-    public BenchJson Add(string name, bool value) { _writer.WriteBoolean(name, value); return this; }
+    public BenchJson Add(string name, string value) { _fields.Add(w => w.WriteString(name, value)); return this; }
+    public BenchJson Add(string name, long value) { _fields.Add(w => w.WriteNumber(name, value)); return this; }
+    public BenchJson Add(string name, bool value) { _fields.Add(w => w.WriteBoolean(name, value)); return this; }
 
     /// <summary>A number rounded to <paramref name="decimals"/> places (raw doubles print 17 digits of noise).</summary>
     public BenchJson Add(string name, double value, int decimals = 3)
     {
-        if (double.IsFinite(value)) _writer.WriteNumber(name, Math.Round(value, decimals));
-        else _writer.WriteNull(name);
+        if (double.IsFinite(value)) { var rounded = Math.Round(value, decimals); _fields.Add(w => w.WriteNumber(name, rounded)); }
+        else _fields.Add(w => w.WriteNull(name));
         return this;
     }
 
     public string ToLine()
     {
-        _writer.WriteEndObject();
-        _writer.Flush();
-        return Encoding.UTF8.GetString(_buffer.ToArray());
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        {
+            writer.WriteStartObject();
+            foreach (var field in _fields) field(writer);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Writes the line to <paramref name="path"/> (appending) or, without one, to standard output.</summary>
@@ -67,10 +67,10 @@ public sealed class BenchArgs
     public string? JsonPath => Text("json");
     public string? Text(string name) => _values.TryGetValue(name, out var v) ? v : null;
 
-    public int Int(string name, int fallback) =>
+    public int Number(string name, int fallback) =>
         _values.TryGetValue(name, out var v) ? int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture) : fallback;
 
-    public IReadOnlyList<int> Ints(string name, params int[] fallback) =>
+    public IReadOnlyList<int> Numbers(string name, params int[] fallback) =>
         _values.TryGetValue(name, out var v)
             ? v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()
             : fallback;

@@ -22,13 +22,13 @@ using PorcelainPanic.Session;
 // deviation over mean) is 0 for perfectly even motion. Drawn at the last step only, a 144 fps
 // screen shows the item move a whole step on some frames and not at all on the others.
 var options = new BenchArgs(args);
-var rates = options.Ints("rates", 60, 75, 120, 144);
-var seconds = options.Int("seconds", 5);
-var itemCount = options.Int("items", 100);
+var rates = options.Numbers("rates", 60, 75, 120, 144);
+var seconds = options.Number("seconds", 5);
+var itemCount = options.Number("items", 100);
 // --one-step-per-frame 1 shows what the fixed step prevents: the game's speed tied to the render rate.
-var oneStepPerFrame = options.Int("one-step-per-frame", 0) == 1;
+var oneStepPerFrame = options.Number("one-step-per-frame", 0) == 1;
 // --blend 0 draws the world at its last step, as before drawing between steps: the judder it had.
-var blend = options.Int("blend", 1) == 1;
+var blend = options.Number("blend", 1) == 1;
 
 var results = new List<(int Fps, Measure M)>();
 foreach (var fps in rates)

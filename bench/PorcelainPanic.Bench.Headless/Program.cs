@@ -9,15 +9,15 @@ using PorcelainPanic.Session;
 // The real scene on the headless host: a survival run held at each item count, then one minute of
 // ordinary survival play. One JSON line per case.
 var options = new BenchArgs(args);
-var counts = options.Ints("counts", 50, 500, 2000);
-var warmupFrames = options.Int("warmup", 600);
+var counts = options.Numbers("counts", 50, 500, 2000);
+var warmupFrames = options.Number("warmup", 600);
 // Warm-up also lasts this long, so that the frame loop's methods have been recompiled at full optimisation.
-var warmupMs = options.Int("warmup-ms", 1500);
-var minFrames = options.Int("frames", 3600);
-var minSeconds = options.Int("seconds", 2);
+var warmupMs = options.Number("warmup-ms", 1500);
+var minFrames = options.Number("frames", 3600);
+var minSeconds = options.Number("seconds", 2);
 
 foreach (var count in counts) HeldRun(count).Emit(options.JsonPath);
-MinuteOfPlay(options.Int("minute-frames", 3600)).Emit(options.JsonPath);
+MinuteOfPlay(options.Number("minute-frames", 3600)).Emit(options.JsonPath);
 return 0;
 
 // ---- a run held at a fixed number of items ----

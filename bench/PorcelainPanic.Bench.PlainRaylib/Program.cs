@@ -8,10 +8,10 @@ using Raylib_cs;
 // straight from arrays in their own (random) texture order. Whatever the game spends beyond this
 // is the cost of its scene, UI and host layers.
 var options = new BenchArgs(args);
-var itemCount = options.Int("items", 500);
-var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 1500);
-var pair = options.Int("pair", 0);
+var itemCount = options.Number("items", 500);
+var warmupFrames = options.Number("warmup", 300);
+var measuredFrames = options.Number("frames", 1500);
+var pair = options.Number("pair", 0);
 var screenshot = options.Text("screenshot");
 const int width = Window.Width, height = Window.Height;
 const float orthoSize = 5f;                // half the view height in world units, as the game's camera

@@ -12,10 +12,10 @@ using Raylib_cs;
 // the nearest mip level; the strings are encoded once; nothing is allocated per frame. What the
 // game spends beyond this is what its engine costs.
 var options = new BenchArgs(args);
-var itemCount = options.Int("items", 500);
-var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 1500);
-var pair = options.Int("pair", 0);
+var itemCount = options.Number("items", 500);
+var warmupFrames = options.Number("warmup", 300);
+var measuredFrames = options.Number("frames", 1500);
+var pair = options.Number("pair", 0);
 var screenshot = options.Text("screenshot");
 const int width = Window.Width, height = Window.Height;
 const float orthoSize = 5f;

@@ -15,11 +15,11 @@ if (options.Text("summary") is { } runFile) return Summary.Print(runFile, option
 // The game as a player starts it: the desktop host builds the scene, opens the window and shows
 // its first screen. With --comics 1 it first opens every comic and turns each of its pages. Then
 // a survival run is held at the item count, and the frames after the warm-up are measured.
-var itemCount = options.Int("items", 500);
-var warmupFrames = options.Int("warmup", 300);
-var measuredFrames = options.Int("frames", 1500);
-var pair = options.Int("pair", 0);
-var withComics = options.Int("comics", 0) == 1;
+var itemCount = options.Number("items", 500);
+var warmupFrames = options.Number("warmup", 300);
+var measuredFrames = options.Number("frames", 1500);
+var pair = options.Number("pair", 0);
+var withComics = options.Number("comics", 0) == 1;
 var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid().ToString("N"));
 try
 {

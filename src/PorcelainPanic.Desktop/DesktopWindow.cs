@@ -120,7 +120,7 @@ public sealed class DesktopWindow
     /// <summary>Windows and X11 measure windows in pixels; macOS (and Wayland) in scaled points.</summary>
     private static bool ScreenUnitsArePixels => !OperatingSystem.IsMacOS();
 
-    private static IReadOnlyList<MonitorArea> Monitors()
+    private static List<MonitorArea> Monitors()
     {
         var list = new List<MonitorArea>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++) list.Add(Monitor(i));

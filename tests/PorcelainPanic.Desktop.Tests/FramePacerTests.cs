@@ -2,7 +2,7 @@ namespace PorcelainPanic.Desktop.Tests;
 
 public sealed class FramePacerTests
 {
-    private static double Cv(IReadOnlyList<double> v)
+    private static double Cv(List<double> v)
     {
         var mean = v.Average();
         return Math.Sqrt(v.Sum(x => (x - mean) * (x - mean)) / (v.Count - 1)) / mean;

@@ -59,8 +59,8 @@ public sealed class UiDrawer
                 var next = clipOwner == null ? full : full.Intersect(ClipRect.Around(ToScreen(e.Clip)));
                 if (next != clip) SetScissor(clip = next);
             }
-            if (e.Object == ring) ringClip = clip;
-            if (e.Object.Rect != null) DrawObject(e.Object, e.Rect, clip);
+            if (e.Item == ring) ringClip = clip;
+            if (e.Item.Rect != null) DrawObject(e.Item, e.Rect, clip);
         }
         // On top of everything, within the list that holds the focused tile.
         if (ring != null)
@@ -306,8 +306,8 @@ public sealed class UiDrawer
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            if (g.Char == ' ' || g.Char == '\u00A0') continue;
-            Raylib.DrawTextCodepoint(font, g.Char, new Vector2(origin.X + g.X * _sx, origin.Y + g.Y * _sy), rlSize, colour);
+            if (g.Code == ' ' || g.Code == '\u00A0') continue;
+            Raylib.DrawTextCodepoint(font, g.Code, new Vector2(origin.X + g.X * _sx, origin.Y + g.Y * _sy), rlSize, colour);
         }
     }
 

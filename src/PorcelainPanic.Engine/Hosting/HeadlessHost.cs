@@ -127,7 +127,7 @@ public sealed class HeadlessHost
         Step(2);
     }
 
-    public SceneObject Object(string path) => Scene.Require(path);
+    public SceneObject ObjectAt(string path) => Scene.Require(path);
     public string TextOf(string path) => Scene.Require(path).Require<UiText>().Text;
     public bool IsVisible(string path) => Scene.Find(path)?.ActiveInHierarchy ?? false;
 }

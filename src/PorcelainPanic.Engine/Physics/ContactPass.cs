@@ -63,7 +63,7 @@ internal sealed class ContactPass
     public void Placed(SceneObject o, Vector3 position, Vector3 scale)
     {
         if (o.triggerSlot >= 0) { Place(o.triggerSlot, position, scale); return; }
-        foreach (var c in o.components)
+        foreach (var c in o._components)
             if (c is TriggerArea { slot: >= 0 } t) Place(t.slot, position, scale);
     }
 
@@ -150,7 +150,7 @@ internal sealed class ContactPass
     private static void Deliver(SceneObject to, SceneObject other)
     {
         if (to.IsDestroyed) return;
-        var comps = to.components;
+        var comps = to._components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -13,7 +13,7 @@ public interface IRewardedAd
 {
     event EventHandler? Loaded;
     event EventHandler? Closed;
-    event EventHandler<AdReward>? UserEarnedReward;
+    event EventHandler<AdRewardEventArgs>? UserEarnedReward;
     void Load(AdRequest request);
     bool IsLoaded();
     void Show();
@@ -24,7 +24,7 @@ public sealed class AdRequest
     public static AdRequest Default() => new();
 }
 
-public sealed class AdReward : EventArgs
+public sealed class AdRewardEventArgs : EventArgs
 {
     public string Type { get; init; } = "coins";
     public double Amount { get; init; } = 1;

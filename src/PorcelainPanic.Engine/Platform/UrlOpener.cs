@@ -3,7 +3,7 @@ namespace PorcelainPanic.Engine;
 public interface IUrlOpener
 {
     /// <summary>Asks the desktop to open the address; false (with the reason) when nothing handled it.</summary>
-    bool Open(string url, out string? error);
+    bool Open(string url, out string? reason);
 }
 
 /// <summary>
@@ -25,14 +25,14 @@ public sealed class ProcessUrlOpener : IUrlOpener
         _program = program ?? (OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
     }
 
-    public bool Open(string url, out string? error)
+    public bool Open(string url, out string? reason)
     {
         try
         {
             var psi = new System.Diagnostics.ProcessStartInfo(_program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url);
             var p = System.Diagnostics.Process.Start(psi);
-            if (p == null) { error = "could not start " + _program; return false; }
+            if (p == null) { reason = "could not start " + _program; return false; }
             // Drained, so that a talkative opener never stops on a full pipe, and kept off the player's
             // terminal. The pipes stay open until the last holder closes them: a browser the opener
             // started may hold them too, and closing them under it could end it.
@@ -45,12 +45,12 @@ public sealed class ProcessUrlOpener : IUrlOpener
                 if (p.ExitCode != 0) _log.Write($"{_program} could not open {url}: it exited with {p.ExitCode}");
             };
             p.EnableRaisingEvents = true;
-            error = null;
+            reason = null;
             return true;
         }
         catch (Exception e)
         {
-            error = e.Message;
+            reason = e.Message;
             return false;
         }
     }

@@ -88,12 +88,11 @@ public sealed class Camera2D
 {
     public const float FixedAspect = 9f / 16f;
     public float OrthoSize { get; set; } = 5f;
-    public float Aspect => FixedAspect;
     public Vector2 Position { get; set; }
     /// <summary>A shake offset in world units drawn by the window host; it moves no game object.</summary>
     public Vector2 ShakeOffset { get; set; }
 
-    public float HalfWidth => OrthoSize * Aspect;
+    public float HalfWidth => OrthoSize * FixedAspect;
 
     /// <summary>View pixels (from the top left) to world units.</summary>
     public Vector3 ScreenToWorld(Vector2 screen, (int Width, int Height) view)

@@ -46,7 +46,7 @@ namespace PorcelainPanic.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> roots = new();
+    internal readonly List<SceneObject> _roots = new();
     private readonly List<Component> _all = new();
     /// <summary>The sprite renderers, in the order they were added: drawing goes through these rather than the whole tree.</summary>
     internal readonly List<SpriteRenderer> renderers = new();
@@ -73,7 +73,7 @@ public sealed class Scene
     public Platform Platform { get; }
     public Camera2D Camera { get; }
     public UiSystem Ui { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Seconds the current frame lasts: the host's fixed step (1/60 s in the window; headless, whatever the test sets).</summary>
     public float DeltaSeconds { get; private set; }
@@ -105,7 +105,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         LiveObjectCount++;
-        if (parent == null) roots.Add(o); else o.SetParentInternal(parent);
+        if (parent == null) _roots.Add(o); else o.SetParentInternal(parent);
         return o;
     }
 
@@ -131,7 +131,7 @@ public sealed class Scene
     {
         var slash = path.IndexOf('/');
         var head = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
+        foreach (var r in _roots)
             if (r.Name == head && !r.IsRemoved)
                 return slash < 0 ? r : r.Find(path[(slash + 1)..]);
         return null;
@@ -170,17 +170,17 @@ public sealed class Scene
         LiveObjectCount++;
         o.Rect = src.Rect?.Clone();
         if (!src.ActiveSelf) o.SetActive(false);
-        if (parent == null) roots.Add(o); else o.SetParentInternal(parent);
+        if (parent == null) _roots.Add(o); else o.SetParentInternal(parent);
         objMap[src] = o;
-        foreach (var c in src.components)
+        foreach (var c in src._components)
         {
             var cc = c.CloneForCopy();
             cc.AttachForCopy(o);
-            o.components.Add(cc);
+            o._components.Add(cc);
             NoteStructureChanged();
             compMap[c] = cc;
         }
-        foreach (var child in src.children)
+        foreach (var child in src._children)
             if (!child.IsRemoved) CopyTree(child, o, objMap, compMap);
         return o;
     }
@@ -236,7 +236,7 @@ public sealed class Scene
         o.IsDestroyed = true;
         NoteHierarchyChanged();
         LiveObjectCount--;
-        for (var i = 0; i < o.children.Count; i++) RemoveNow(o.children[i]);
+        for (var i = 0; i < o._children.Count; i++) RemoveNow(o._children[i]);
     }
 
     // ---- routines ----
@@ -350,7 +350,7 @@ public sealed class Scene
         {
             if (o.IsRemoved) continue;
             RemoveNow(o);
-            if (o.Parent != null) o.Parent.RemoveChild(o); else roots.Remove(o);
+            if (o.Parent != null) o.Parent.RemoveChild(o); else _roots.Remove(o);
         }
         _destroyQueue.Clear();
         _all.RemoveAll(static c => c.Owner.IsRemoved);

@@ -11,8 +11,8 @@ namespace PorcelainPanic.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<SceneObject> children = new();
-    internal readonly List<Component> components = new();
+    internal readonly List<SceneObject> _children = new();
+    internal readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
     internal SceneObject(Scene scene, string name)
@@ -27,8 +27,8 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Layout rectangle; present only on UI objects.</summary>
     public UiRect? Rect { get; set; }
@@ -103,7 +103,7 @@ public sealed class SceneObject
     {
         if (component.Owner != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
-        components.Add(component);
+        _components.Add(component);
         Scene.NoteStructureChanged();
         Scene.Register(component);
         return component;
@@ -113,7 +113,7 @@ public sealed class SceneObject
 
     public T? Get<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in _components)
             if (c is T t) return t;
         return null;
     }
@@ -125,11 +125,11 @@ public sealed class SceneObject
     {
         if (parent == this) throw new InvalidOperationException("An object cannot be its own parent.");
         if (Parent != null) Parent.RemoveChild(this);
-        else Scene.roots.Remove(this);
+        else Scene._roots.Remove(this);
         Parent = parent;
-        var list = parent?.children ?? Scene.roots;
+        var list = parent?._children ?? Scene._roots;
         if (index < 0 || index > list.Count) list.Add(this); else list.Insert(index, this);
-        if (parent != null) parent._childCount = parent.children.Count;
+        if (parent != null) parent._childCount = parent._children.Count;
         Scene.NoteHierarchyChanged();
         Scene.NoteStructureChanged();
         TransformChanged();
@@ -141,7 +141,7 @@ public sealed class SceneObject
         foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            foreach (var c in node.children)
+            foreach (var c in node._children)
                 if (c.Name == part && !c.IsRemoved) { next = c; break; }
             if (next == null) return null;
             node = next;
@@ -152,21 +152,21 @@ public sealed class SceneObject
     internal void SetParentInternal(SceneObject parent)
     {
         Parent = parent;
-        parent.children.Add(this);
-        parent._childCount = parent.children.Count;
+        parent._children.Add(this);
+        parent._childCount = parent._children.Count;
         Scene.NoteStructureChanged();
         TransformChanged();
     }
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    /// <summary>The count of <see cref="children"/>, kept beside it so a move of a leaf need not look into the list.</summary>
+    /// <summary>The count of <see cref="_children"/>, kept beside it so a move of a leaf need not look into the list.</summary>
     private int _childCount;
 
     internal void RemoveChild(SceneObject child)
     {
-        children.Remove(child);
-        _childCount = children.Count;
+        _children.Remove(child);
+        _childCount = _children.Count;
     }
 
     // ---- transform ----
@@ -190,7 +190,7 @@ public sealed class SceneObject
         // An object with trigger areas works out its world transform at once, so the contact pass finds its bounds ready.
         if (triggerSlot != NoTrigger) UpdateWorld();
         else _worldValid = false;
-        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
+        for (var i = 0; i < _children.Count; i++) _children[i].TransformChanged();
     }
 
     private void UpdateWorld()
@@ -317,7 +317,7 @@ public sealed class SceneObject
     public void MarkJumped()
     {
         jumps++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkJumped();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkJumped();
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -110,7 +110,7 @@ public sealed class HouseAd : IRewardedAd
     public string UnitId { get; }
     public event EventHandler? Loaded;
     public event EventHandler? Closed;
-    public event EventHandler<AdReward>? UserEarnedReward;
+    public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
     public bool IsShowing => _screen != null;
 
     public void Load(AdRequest request)
@@ -157,7 +157,7 @@ public sealed class HouseAd : IRewardedAd
         _done = true;
         _screen?.Close();
         _screen = null;
-        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdReward { Type = "coins", Amount = 1 }));
+        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs { Type = "coins", Amount = 1 }));
         _sdk.Enqueue(() => Closed?.Invoke(this, EventArgs.Empty));
     }
 

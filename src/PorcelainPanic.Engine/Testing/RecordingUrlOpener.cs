@@ -5,10 +5,10 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
     public bool Succeed { get; set; }
-    public bool Open(string url, out string? error)
+    public bool Open(string url, out string? reason)
     {
         Opened.Add(url);
-        error = Succeed ? null : "no handler for this address";
+        reason = Succeed ? null : "no handler for this address";
         return Succeed;
     }
 }

@@ -11,16 +11,16 @@ public enum ScriptedLoad { AfterDelay, Fails, NeverArrives }
 public sealed class ScriptedAdSdk : IRewardedAdSdk
 {
     private readonly Queue<Action> _notices = new();
-    internal readonly List<ScriptedAd> ads = new();
+    internal readonly List<ScriptedAd> _ads = new();
 
     public ScriptedLoad Load { get; set; } = ScriptedLoad.AfterDelay;
     public int LoadFrames { get; set; } = 2;
     public bool ThrowOnCreate { get; set; }
     public bool ThrowOnInitialize { get; set; }
     public int InitializeCalls { get; private set; }
-    public IReadOnlyList<ScriptedAd> Ads => ads;
-    public ScriptedAd? Current => ads.Count == 0 ? null : ads[^1];
-    public ScriptedAd? Showing => ads.Find(a => a.IsShowing);
+    public IReadOnlyList<ScriptedAd> Ads => _ads;
+    public ScriptedAd? Current => _ads.Count == 0 ? null : _ads[^1];
+    public ScriptedAd? Showing => _ads.Find(a => a.IsShowing);
 
     public void Initialize(Action onComplete)
     {
@@ -33,7 +33,7 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
     {
         if (ThrowOnCreate) throw new InvalidOperationException("ad network unavailable");
         var ad = new ScriptedAd(this, unitId);
-        ads.Add(ad);
+        _ads.Add(ad);
         return ad;
     }
 
@@ -41,7 +41,7 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
 
     public void DeliverNotices()
     {
-        foreach (var ad in ads) ad.Tick();
+        foreach (var ad in _ads) ad.Tick();
         while (_notices.Count > 0) _notices.Dequeue()();
     }
 
@@ -69,7 +69,7 @@ public sealed class ScriptedAd : IRewardedAd
     public int Shows { get; private set; }
     public event EventHandler? Loaded;
     public event EventHandler? Closed;
-    public event EventHandler<AdReward>? UserEarnedReward;
+    public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
     public int ClosedHandlers => Closed?.GetInvocationList().Length ?? 0;
 
     public void Load(AdRequest request)
@@ -99,7 +99,7 @@ public sealed class ScriptedAd : IRewardedAd
     internal void Finish(bool earned)
     {
         IsShowing = false;
-        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdReward()));
+        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs()));
         _sdk.Enqueue(() => Closed?.Invoke(this, EventArgs.Empty));
     }
 }

@@ -4,7 +4,7 @@ public enum HAlign { Left, Center, Right }
 public enum VAlign { Top, Middle, Bottom }
 
 /// <summary>One placed character: its code and its pen position relative to the text rectangle's top left, in layout units.</summary>
-public readonly record struct PlacedGlyph(char Char, float X, float Y);
+public readonly record struct PlacedGlyph(char Code, float X, float Y);
 
 /// <summary>
 /// Lays text out in a rectangle: explicit breaks ("\r\n" or "\n"), optional word wrapping,

@@ -2,8 +2,8 @@ using PorcelainPanic.Engine.Scenes;
 
 namespace PorcelainPanic.Engine.Ui;
 
-/// <summary>The device the player used last: it decides whether the focus ring and the key glyphs show.</summary>
-public enum InputDevice { Pointer, Keyboard, Pad }
+/// <summary>The device the player used last (Mouse also stands for touch): it decides whether the focus ring and the key glyphs show.</summary>
+public enum InputDevice { Mouse, Keyboard, Pad }
 
 /// <summary>
 /// A screen or card that holds the focus while it is the topmost one shown: the keys and the pad

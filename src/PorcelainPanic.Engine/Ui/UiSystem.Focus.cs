@@ -49,7 +49,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The device used last; the focus ring and the glyphs show while it is the keyboard or the pad.</summary>
-    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
     /// <summary>The focused widget, whether or not its ring shows; null while no scope is shown.</summary>
     public SceneObject? Focused
@@ -58,7 +58,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>What the focus ring goes around: the focused widget while the keyboard or the pad was used last.</summary>
-    public SceneObject? FocusRing => LastDevice == InputDevice.Pointer || Focused == null || _top is { ShowsRing: false } ? null : _focus;
+    public SceneObject? FocusRing => LastDevice == InputDevice.Mouse || Focused == null || _top is { ShowsRing: false } ? null : _focus;
 
     /// <summary>The focus ring's bright band and its dark edge; the game sets them to its own colours.</summary>
     public Rgba FocusRingColor { get; set; } = Rgba.Hex("#FFC83D");
@@ -93,7 +93,7 @@ public sealed partial class UiSystem
         var pad = platform.Gamepad;
         var was = LastDevice;
         var pos = input.PointerPosition;
-        if (input.PointerHeld || Vector2.Distance(pos, _lastPointer) > PointerMovePx) LastDevice = InputDevice.Pointer;
+        if (input.PointerHeld || Vector2.Distance(pos, _lastPointer) > PointerMovePx) LastDevice = InputDevice.Mouse;
         _lastPointer = pos;
         foreach (var k in s_keys)
             if (input.KeyWentDown(k)) { LastDevice = InputDevice.Keyboard; break; }
@@ -162,7 +162,7 @@ public sealed partial class UiSystem
                 walk = CurrentWalk();
                 for (var i = walk.Count - 1; i >= 0 && top == null; i--)
                 {
-                    var scope = walk[i].Object.Get<UiFocusScope>();
+                    var scope = walk[i].Item.Get<UiFocusScope>();
                     if (scope is { Enabled: true }) top = scope;
                 }
             }
@@ -259,10 +259,10 @@ public sealed partial class UiSystem
         var walk = CurrentWalk();
         var start = IndexInWalk(_top.Owner);
         if (start < 0) return _candidates;
-        for (var i = start + 1; i < walk.Count && IsUnder(walk[i].Object, _top.Owner); i++)
+        for (var i = start + 1; i < walk.Count && IsUnder(walk[i].Item, _top.Owner); i++)
         {
             var e = walk[i];
-            if (TakesFocus(e.Object) && e.Rect.W > 0 && e.Rect.H > 0 && Reaches(walk, e)) _candidates.Add(e);
+            if (TakesFocus(e.Item) && e.Rect.W > 0 && e.Rect.H > 0 && Reaches(walk, e)) _candidates.Add(e);
         }
         return _candidates;
     }
@@ -290,7 +290,7 @@ public sealed partial class UiSystem
     private SceneObject? FirstInReadingOrder()
     {
         var order = ReadingOrder();
-        return order.Count == 0 ? null : order[0].Object;
+        return order.Count == 0 ? null : order[0].Item;
     }
 
     /// <summary>Tab and Shift+Tab: the next or previous widget in reading order, round the end.</summary>
@@ -300,9 +300,9 @@ public sealed partial class UiSystem
         if (order.Count == 0) return;
         var at = -1;
         for (var i = 0; i < order.Count; i++)
-            if (order[i].Object == _focus) at = i;
+            if (order[i].Item == _focus) at = i;
         var next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
-        SetFocus(order[next].Object, main: false);
+        SetFocus(order[next].Item, main: false);
     }
 
     /// <summary>
@@ -324,7 +324,7 @@ public sealed partial class UiSystem
         var bestScore = float.MaxValue;
         foreach (var e in Candidates())
         {
-            if (e.Object == _focus) continue;
+            if (e.Item == _focus) continue;
             var r = e.Rect;
             var c = r.Centre;
             float along, gapAlong, gapAcross;
@@ -339,7 +339,7 @@ public sealed partial class UiSystem
             // Straight that way (the spans across overlap) comes before anything aside.
             var aside = gapAcross > 0 || Touching(dir, r, from);
             var score = (aside ? AsideScore : 0) + MathF.Max(0, gapAlong) + AcrossWeight * gapAcross + 0.01f * Vector2.Distance(c, fc);
-            if (score < bestScore) { bestScore = score; best = e.Object; }
+            if (score < bestScore) { bestScore = score; best = e.Item; }
         }
         if (best == null) return false;
         SetFocus(best, main: false);

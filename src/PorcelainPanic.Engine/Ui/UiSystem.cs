@@ -7,7 +7,7 @@ namespace PorcelainPanic.Engine.Ui;
 /// One shown UI object in drawing order: its rectangle and the clip that its drawing and hit
 /// testing keep to, in canvas units, and the scroll view whose viewport clips it (null for none).
 /// </summary>
-public readonly record struct UiEntry(SceneObject Object, Rect2 Rect, Rect2 Clip, SceneObject? ClipOwner);
+public readonly record struct UiEntry(SceneObject Item, Rect2 Rect, Rect2 Clip, SceneObject? ClipOwner);
 
 /// <summary>
 /// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
@@ -192,7 +192,7 @@ public sealed partial class UiSystem
     private int IndexInWalk(SceneObject o)
     {
         for (var i = _walk.Count - 1; i >= 0; i--)
-            if (_walk[i].Object == o) return i;
+            if (_walk[i].Item == o) return i;
         return -1;
     }
 
@@ -293,7 +293,7 @@ public sealed partial class UiSystem
         var walk = CurrentWalk();
         for (var i = walk.Count - 1; i >= 0; i--)
         {
-            var back = walk[i].Object.Get<UiBackAction>();
+            var back = walk[i].Item.Get<UiBackAction>();
             if (back is { Enabled: true, OnBack: { } action } && action()) return;
         }
     }
@@ -307,7 +307,7 @@ public sealed partial class UiSystem
         var walk = CurrentWalk();
         for (var i = walk.Count - 1; i >= 0; i--)
         {
-            var c = walk[i].Object.Get<T>();
+            var c = walk[i].Item.Get<T>();
             if (c != null && c.Enabled && (accept == null || accept(c)) && Reaches(walk, walk[i])) return c;
         }
         return null;
@@ -317,10 +317,10 @@ public sealed partial class UiSystem
     /// Whether a press at the entry's centre reaches its object. Inside a list the list's own
     /// viewport does not count: a tile scrolled out of sight is still the one at that place.
     /// </summary>
-    private bool Reaches(List<UiEntry> walk, UiEntry e)
+    private static bool Reaches(List<UiEntry> walk, UiEntry e)
     {
         for (var x = HitIn(walk, e.Rect.Centre, e.ClipOwner); x != null; x = x.Parent)
-            if (x == e.Object) return true;
+            if (x == e.Item) return true;
         return false;
     }
 
@@ -372,9 +372,9 @@ public sealed partial class UiSystem
         for (var i = walk.Count - 1; i >= 0; i--)
         {
             var e = walk[i];
-            if (e.Object.Rect == null || !e.Rect.Contains(p)) continue;
+            if (e.Item.Rect == null || !e.Rect.Contains(p)) continue;
             if (!e.Clip.Contains(p) && (unclipped == null || e.ClipOwner != unclipped)) continue;
-            if (TakesPointer(e.Object)) return e.Object;
+            if (TakesPointer(e.Item)) return e.Item;
         }
         return null;
     }

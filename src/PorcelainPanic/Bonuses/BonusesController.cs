@@ -157,7 +157,7 @@ public sealed class BonusesController : Component
     protected override void OnFrame()
     {
         var gps = GamePlayScript.instance;
-        if (gps == null || !gps.isCanTimers) return;
+        if (gps == null || !GamePlayScript.isCanTimers) return;
         var dt = Scene.DeltaSeconds;
 
         if (timerChimestryBonus > 0) timerChimestryBonus -= dt;

@@ -37,7 +37,7 @@ public sealed class LocalizationScript : Component
         for (var i = 0; i < count && i < chanLang.Count; i++) chanLang[i]();
     }
 
-    public void ChangeLanguage(LanguageId selectLanguage) => ChangeLang(selectLanguage);
+    public static void ChangeLanguage(LanguageId selectLanguage) => ChangeLang(selectLanguage);
 
     public static void Subscribe(changeLanguage handler) => chanLang.Add(handler);
 }

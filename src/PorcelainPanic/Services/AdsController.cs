@@ -56,7 +56,7 @@ public sealed class AdsController : Component
         }
     }
 
-    public bool SuperCheckFunc() => false;
+    public static bool SuperCheckFunc() => false;
 
     public void CreateAndLoadAd()
     {
@@ -82,7 +82,7 @@ public sealed class AdsController : Component
 
     public void HandleAdLoaded(object? sender, EventArgs args) => linkButtonUiShop?.Show();
 
-    public void HandleUserEarnedReward(object? sender, AdReward args)
+    public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {
         var gps = GamePlayScript.instance;
         if (currentTypeReward == typeReward.continueSession) gps?.ContinueAfterAds();

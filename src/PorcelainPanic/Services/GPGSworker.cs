@@ -20,13 +20,13 @@ public sealed class GPGSworker : Component
     public static void UnLockAchievement(string idAchievement) => UnlockCalls++;
     public static void AddProgressToAch(string idAchievement, int progres) { }
     public static void ReportScore(long sendingScore) { }
-    public void ButtonShowAchievement() { }
-    public void ButtonShowScoreBoard() { }
+    public static void ButtonShowAchievement() { }
+    public static void ButtonShowScoreBoard() { }
 }
 
 /// <summary>Cloud saves of a game-services platform; the game never calls it.</summary>
 public sealed class GPGSManager
 {
-    public void SaveToCloud(string data) { }
-    public string? LoadFromCloud() => null;
+    public static void SaveToCloud(string data) { }
+    public static string? LoadFromCloud() => null;
 }

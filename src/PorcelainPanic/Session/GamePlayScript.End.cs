@@ -113,7 +113,7 @@ public sealed partial class GamePlayScript
     public bool IsDoneConditionOfLevel => selectMode == GameMode.adventure && scores >= questScores;
 
     /// <summary>Timed effects run only while a run is in progress and not paused.</summary>
-    public bool isCanTimers => !isPause && !isFail;
+    public static bool isCanTimers => !isPause && !isFail;
 
     public void UpdateUi()
     {

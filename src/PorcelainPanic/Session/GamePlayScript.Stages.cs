@@ -200,7 +200,7 @@ public sealed partial class GamePlayScript
         spriteEffect.Sprite = applyEffect;
     }
 
-    public void PauseButtonClick(bool state) => isPause = state;
+    public static void PauseButtonClick(bool state) => isPause = state;
 
     // The catch: the first touch of another trigger area on the player.
     protected override void OnContact(SceneObject other)

@@ -27,12 +27,12 @@ public sealed class ShopScript : Component
     public SceneObject textChapterBonuses = null!;
     public SceneObject linkGOPanelListOfCosmetics = null!;
     public SceneObject linkGOPanelListOfBonuses = null!;
-    public int selectToiletSkin = 0;
+    public int selectToiletSkin;
     public int selectBackSkin = 4;
     public List<ItemOfShop> listCosmetics = new();
     public List<ScriptOfPlace> listPlaces = new();
     public bool pageBonus = true;
-    public bool pageSkins = false;
+    public bool pageSkins;
 
     protected override void OnFirstEnable()
     {

@@ -72,7 +72,7 @@ public sealed class ComixController : Component
         StartComix(OpeningComix);
     }
 
-    public void StartLevel(int currentLevel) { }
+    public static void StartLevel(int currentLevel) { }
 
     public void EndLevel(int currentLevel)
     {

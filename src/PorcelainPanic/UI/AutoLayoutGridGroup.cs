@@ -10,11 +10,11 @@ namespace PorcelainPanic.UI;
 /// </summary>
 public sealed class AutoLayoutGridGroup : Component
 {
-    public int countRow = 0;
+    public int countRow;
     public int countColumn = 2;
     public Vector2 ratioItem = new(1, 1);
-    public int widthPadding = 0;
-    public int widthSpacing = 0;
+    public int widthPadding;
+    public int widthSpacing;
 
     protected override void OnFirstEnable() => Arrange();
 

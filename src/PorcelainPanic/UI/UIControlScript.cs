@@ -17,7 +17,7 @@ public sealed class UIControlScript : Component
     public static UIControlScript? instance;
     public static int subVersion = 23;
     public static bool isShowPanelRateUs = true;
-    public static int counterForShowRateUs = 0;
+    public static int counterForShowRateUs;
 
     public SceneObject backGround = null!;
     public SceneObject linkMainMenu = null!;
@@ -284,7 +284,7 @@ public sealed class UIControlScript : Component
     public void buttonPause()
     {
         Click();
-        linkGPS.PauseButtonClick(true);
+        GamePlayScript.PauseButtonClick(true);
         linkGameplay.Hide();
         linkPauseMenu.Show();
     }
@@ -292,7 +292,7 @@ public sealed class UIControlScript : Component
     public void buttonContinue()
     {
         Click();
-        linkGPS.PauseButtonClick(false);
+        GamePlayScript.PauseButtonClick(false);
         linkGameplay.Show();
         linkPauseMenu.Hide();
     }

@@ -53,12 +53,12 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var window = game.Window;
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-{name}-{suffix}.png"));
-        Png WaitFor(string name, Func<Png, string?> problem) => window.WaitFor(() => Shot(name), problem, StepTimeout);
+        Png WaitFor(string name, Func<Png, string?> problem) => GameWindow.WaitFor(() => Shot(name), problem, StepTimeout);
         // A key press always reaches the game (the window takes raylib's queue of presses), so a key
         // is pressed once and its effect waited for: pressing it again could do it twice.
         Png Press(string name, string key, Func<Png, string?> problem)
         {
-            window.Key(key);
+            GameWindow.Key(key);
             return WaitFor(name, problem);
         }
         // A click reaches the game however short (see Zero_hold_clicks_all_register), but a card
@@ -67,7 +67,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
         Png Act(string name, Action act, Func<Png, string?> problem)
         {
             act();
-            if (window.Poll(() => Shot(name), problem, RetryAfter, out _) is { } png) return png;
+            if (GameWindow.Poll(() => Shot(name), problem, RetryAfter, out _) is { } png) return png;
             output.WriteLine($"{name}: no effect after {RetryAfter.TotalSeconds} s, once more");
             act();
             return WaitFor(name, problem);
@@ -87,7 +87,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
         // Help: the wheel runs the list down to its last entry; Esc closes it.
         Act("help-top", () => window.Click(where.Help.At), png => Probe(png, where.ThumbAtTop));
         Assert.NotNull(Probe(Shot("help-top"), where.ThumbAtEnd));
-        window.Wheel(down: true, notches: 40);
+        GameWindow.Wheel(down: true, notches: 40);
         WaitFor("help-end", png => Probe(png, where.ThumbAtEnd));
         Press("menu-again", "Escape", png => Probe(png, where.Story));
 
@@ -140,12 +140,12 @@ public sealed class RealInputTests(ITestOutputHelper output)
         using var game = RunningGame.Start(data, output, "--verbose");
         var window = game.Window;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"quick-{name}.png"));
-        window.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
-        window.Key("Escape");
-        window.WaitFor(() => Shot("menu"), png => Probe(png, story), StepTimeout);
+        GameWindow.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
+        GameWindow.Key("Escape");
+        GameWindow.WaitFor(() => Shot("menu"), png => Probe(png, story), StepTimeout);
         // Every click from here on is a press and release sent together, with nothing between.
         window.QuickClicks(settings.At, 1);
-        window.WaitFor(() => Shot("settings"), png => Probe(png, down), StepTimeout);
+        GameWindow.WaitFor(() => Shot("settings"), png => Probe(png, down), StepTimeout);
         // A card takes no presses in its first moments (so a quick click meant for the screen before is not taken by it).
         Thread.Sleep(CardSettles);
         int Volume()
@@ -576,7 +576,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
         private void MoveTo(Vector2 at) =>
             Tool.Run("xdotool", StepTimeout, "mousemove", "--window", id, ((int)at.X).ToString(), ((int)at.Y).ToString());
 
-        public void Key(string key)
+        public static void Key(string key)
         {
             Tool.Run("xdotool", StepTimeout, "keydown", key, "sleep", HoldFor, "keyup", key);
             Thread.Sleep(150);
@@ -604,7 +604,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             finally { Tool.Run("xdotool", StepTimeout, "mouseup", "1"); }
         }
 
-        public void Wheel(bool down, int notches)
+        public static void Wheel(bool down, int notches)
         {
             for (var i = 0; i < notches; i++) Tool.Run("xdotool", StepTimeout, "click", down ? "5" : "4");
         }
@@ -623,7 +623,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
         }
 
         /// <summary>Screenshots until <paramref name="problem"/> finds none, or fails with the last one it found.</summary>
-        public Png WaitFor(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout)
+        public static Png WaitFor(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout)
         {
             var png = Poll(shot, problem, timeout, out var found);
             if (png == null) Assert.Fail($"after {timeout.TotalSeconds} s: {found}");
@@ -631,7 +631,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
         }
 
         /// <summary>The first screenshot in which <paramref name="problem"/> finds none, or null (and the last problem) after the timeout.</summary>
-        public Png? Poll(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout, out string? found)
+        public static Png? Poll(Func<Png> shot, Func<Png, string?> problem, TimeSpan timeout, out string? found)
         {
             var clock = Stopwatch.StartNew();
             while (true)

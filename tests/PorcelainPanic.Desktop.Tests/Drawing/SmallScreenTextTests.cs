@@ -91,7 +91,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         using var tmp = new TempFolder();
         var host = NewGame(lang, view, tmp.Path, out var game);
         var script = HostOptions.Parse(walk.Arguments).Script;
-        var found = new List<(string, (string, string, float))>();
+        var found = new List<(string Page, (string Path, string Text, float Cap) Text)>();
         var next = 0;
         for (var frame = 0; frame < walk.LastFrame; frame++)
         {
@@ -111,13 +111,13 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
     }
 
     /// <summary>Every page of every comic, with the texts shown on it.</summary>
-    private static IEnumerable<(string Page, (string Path, string Text, float Cap) Text)> ComicPages(LanguageId lang, (int Width, int Height) view)
+    private static List<(string Page, (string Path, string Text, float Cap) Text)> ComicPages(LanguageId lang, (int Width, int Height) view)
     {
         using var tmp = new TempFolder();
         var host = NewGame(lang, view, tmp.Path, out var game);
         host.Step(2);
         var comics = game.Scene.ComponentsOf<ComixController>().Single();
-        var found = new List<(string, (string, string, float))>();
+        var found = new List<(string Page, (string Path, string Text, float Cap) Text)>();
         for (var c = 0; c < comics.Comixes.Count; c++)
             for (var p = 0; p < comics.Comixes[c].pictures.Count; p++)
             {

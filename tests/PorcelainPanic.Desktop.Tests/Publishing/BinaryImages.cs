@@ -98,7 +98,7 @@ public sealed class MachOImage
         for (var i = 0; i < commands; i++)
         {
             var command = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at));
-            if (command == CodeSignatureCommand) Signed = true;
+            if (command == CodeSignatureCommand) HasCodeSignature = true;
             if (command == BuildVersionCommand)
             {
                 var v = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at + 12)); // xxxx.yy.zz
@@ -112,5 +112,5 @@ public sealed class MachOImage
 
     public Version MinimumMacOS { get; } = new(0, 0);
 
-    public bool Signed { get; }
+    public bool HasCodeSignature { get; }
 }

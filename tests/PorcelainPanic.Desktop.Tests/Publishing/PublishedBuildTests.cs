@@ -226,7 +226,7 @@ public sealed class PublishedBuildTests
             {
                 var image = new MachOImage(File.ReadAllBytes(binary));
                 Assert.True(image.Cpu == cpu, $"{rid}: {Path.GetFileName(binary)} is for CPU 0x{image.Cpu:X}");
-                Assert.True(image.Signed || !signed, $"{rid}: {Path.GetFileName(binary)} has no code signature");
+                Assert.True(image.HasCodeSignature || !signed, $"{rid}: {Path.GetFileName(binary)} has no code signature");
                 // Finder refuses an older macOS with a clear message instead of a crash at start.
                 Assert.True(image.MinimumMacOS <= System.Version.Parse(plist["LSMinimumSystemVersion"]),
                     $"{rid}: {Path.GetFileName(binary)} needs macOS {image.MinimumMacOS}; the bundle claims {plist["LSMinimumSystemVersion"]}");

@@ -18,7 +18,7 @@ public class TextLayoutTests
         var count = TextLayout.Layout(Font, text, Size, width, 1000, wrap, HAlign.Left, VAlign.Top, glyphs);
         var lines = new string[count];
         var lineHeight = Font.LineHeight * Size;
-        foreach (var g in glyphs) lines[(int)MathF.Round(g.Y / lineHeight)] += g.Char;
+        foreach (var g in glyphs) lines[(int)MathF.Round(g.Y / lineHeight)] += g.Code;
         Assert.Equal(count * lineHeight, TextLayout.Measure(Font, text, Size, width, wrap).Height, 2);
         return lines.Select(l => l ?? "").ToArray();
     }
@@ -54,7 +54,7 @@ public class TextLayoutTests
         var glyphs = new List<PlacedGlyph>();
         TextLayout.Layout(Font, "hello world", Size, width, 1000, true, HAlign.Right, VAlign.Top, glyphs);
         var lastOfFirstLine = glyphs[4];
-        Assert.Equal('o', lastOfFirstLine.Char);
+        Assert.Equal('o', lastOfFirstLine.Code);
         Assert.Equal(width, lastOfFirstLine.X + Font.Advance('o') * Size, 2);
     }
 

@@ -14,7 +14,7 @@ public class AudioTests
         var audio = AudioController.instance!;
         audio.PlayButtonBuy();
         audio.PlayButtonClick();
-        Assert.Equal(new[] { "buy" }, p.Sounds);
+        Assert.Equal("buy", Assert.Single(p.Sounds));
 
         // buy lasts 0.35 s: a request in its last frame is dropped, the next one after it plays.
         var frames = (int)MathF.Ceiling(audio.clipButtonBuy!.LengthSeconds / p.Game.Host.FrameSeconds);
@@ -22,7 +22,7 @@ public class AudioTests
         audio.PlayCoins();
         p.Step();
         audio.PlayCoins();
-        Assert.Equal(new[] { "buy", "coins" }, p.Sounds);
+        Assert.Equal(["buy", "coins"], p.Sounds);
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public class AudioTests
         p.ClearSounds();
         p.PressKey(Key.C);
         p.Step();
-        Assert.Equal(new[] { "level_complete" }, p.Sounds);
+        Assert.Equal("level_complete", Assert.Single(p.Sounds));
     }
 }

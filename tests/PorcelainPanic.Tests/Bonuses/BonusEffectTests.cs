@@ -73,7 +73,7 @@ public class BonusEffectTests
         p.Catch("turd");
         Assert.Equal(score, p.Gps.scores);
         Assert.Equal("emoji_nice2", FaceName(p));
-        Assert.Equal(new[] { "coins" }, p.Sounds);
+        Assert.Equal("coins", Assert.Single(p.Sounds));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class BonusEffectTests
         p.Catch("bulb");
         p.Catch("fan");
         p.Bonuses.timerBitStarBonus = 5;
-        p.Gps.PauseButtonClick(true);
+        GamePlayScript.PauseButtonClick(true);
         var timers = (p.Bonuses.timerLightOffBonus, p.Bonuses.timerFanBonus, p.Bonuses.timerBitStarBonus);
         p.StepSeconds(6);
         Assert.Equal(timers, (p.Bonuses.timerLightOffBonus, p.Bonuses.timerFanBonus, p.Bonuses.timerBitStarBonus));
@@ -173,7 +173,7 @@ public class BonusEffectTests
         p.Catch("pill");
         p.StepSeconds(0.6f);
         p.Catch("bulb"); // a new reaction gets a full second
-        p.Gps.PauseButtonClick(true);
+        GamePlayScript.PauseButtonClick(true);
         p.StepSeconds(0.95f);
         Assert.Equal("emoji_calm", FaceName(p));
         p.StepSeconds(0.1f);
@@ -188,8 +188,8 @@ public class BonusEffectTests
     {
         using var p = Running();
         p.Spawner.actionBonuses = new List<BonusEntity>();
-        var items = new[] { "bomb", "turd", "coin", "star", "pill", "weight", "feather", "cake" }
-            .Select((name, i) => p.Spawn(name, -2.4f + 0.7f * i, 4.5f - 1.0f * i)).ToList();
+        string[] names = ["bomb", "turd", "coin", "star", "pill", "weight", "feather", "cake"];
+        var items = names.Select((name, i) => p.Spawn(name, -2.4f + 0.7f * i, 4.5f - 1.0f * i)).ToList();
         p.Step();
         foreach (var item in items) item.Require<SomeBonus>().move = Vector3.Zero;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine;
@@ -157,6 +158,7 @@ internal sealed class SoakGame : IDisposable
     public Engine.Scenes.Scene Scene => World.Scene;
     public GamePlayScript Gps => World.Player.Require<GamePlayScript>();
     public ShopScript Shop => World.Shop.Require<ShopScript>();
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a handle of the run, beside Gps and Shop")]
     public List<QuickBonus> Quick => QuickBonusControlScript.instance!.listQBonuses;
     public List<string> Problems { get; } = new();
     public int Saves { get; private set; }
@@ -212,7 +214,7 @@ internal sealed class SoakGame : IDisposable
             else if (name == "save23") game.SaveWritten(_inner.ReadAllText(path), _readable);
         }
 
-        public void Move(string from, string to) => _inner.Move(from, to);
+        public void Move(string source, string destination) => _inner.Move(source, destination);
         public void Delete(string path) => _inner.Delete(path);
         public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
     }

@@ -72,8 +72,8 @@ public class LevelsFileTests
 
         // Each level brings in what its description promises, and nothing falls before its time.
         string[] Kinds(int i) => levels[i].bonuses.Where(b => b.chance > 0).Select(b => b.itemTemplate.Name).ToArray();
-        Assert.Equal(new[] { "turd" }, Kinds(0));
-        Assert.Equal(new[] { "turd", "bomb" }, Kinds(1));
+        Assert.Equal("turd", Assert.Single(Kinds(0)));
+        Assert.Equal(["turd", "bomb"], Kinds(1));
         var introduced = new[] { (2, "pill"), (2, "clock"), (2, "star"), (3, "bulb"), (4, "cake"), (5, "fan"), (6, "weight"), (6, "feather") };
         foreach (var (level, kind) in introduced)
         {

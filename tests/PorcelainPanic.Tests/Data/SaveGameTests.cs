@@ -204,7 +204,7 @@ public class SaveGameTests
             if (Full) throw new IOException("No space left on device");
             _inner.WriteAllText(path, text);
         }
-        public void Move(string from, string to) => _inner.Move(from, to);
+        public void Move(string source, string destination) => _inner.Move(source, destination);
         public void Delete(string path) => _inner.Delete(path);
         public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
     }

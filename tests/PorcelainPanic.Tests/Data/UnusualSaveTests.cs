@@ -133,9 +133,9 @@ public sealed class UnusualSaveTests : IDisposable
         private readonly FileStorage _inner = new(dir);
         public string DataFolder => _inner.DataFolder;
         public bool Exists(string path) => _inner.Exists(path);
-        public string ReadAllText(string path) => path.EndsWith("save23", StringComparison.Ordinal) ? throw new OutOfMemoryException("reading the save ran out of memory") : _inner.ReadAllText(path);
+        public string ReadAllText(string path) => path.EndsWith("save23", StringComparison.Ordinal) ? throw new InsufficientMemoryException("reading the save ran out of memory") : _inner.ReadAllText(path);
         public void WriteAllText(string path, string text) => _inner.WriteAllText(path, text);
-        public void Move(string from, string to) => _inner.Move(from, to);
+        public void Move(string source, string destination) => _inner.Move(source, destination);
         public void Delete(string path) => _inner.Delete(path);
         public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
     }

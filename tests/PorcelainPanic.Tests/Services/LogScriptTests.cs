@@ -5,7 +5,7 @@ using PorcelainPanic.Services;
 
 namespace PorcelainPanic.Tests.Services;
 
-public class LogScriptTests : IDisposable
+public sealed class LogScriptTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pp-log-" + Guid.NewGuid().ToString("N"));
     public void Dispose() { LogScript.ResetStatics(); try { Directory.Delete(_dir, true); } catch (IOException) { } }
@@ -39,7 +39,7 @@ public class LogScriptTests : IDisposable
         public bool Exists(string path) => false;
         public string ReadAllText(string path) => throw new IOException("unreadable");
         public void WriteAllText(string path, string text) => throw new IOException("disk full");
-        public void Move(string from, string to) => throw new IOException("no");
+        public void Move(string source, string destination) => throw new IOException("no");
         public void Delete(string path) { }
         public IReadOnlyList<string> FilesStartingWith(string prefix) => [];
     }

@@ -107,12 +107,12 @@ public class SessionTests
         p.ClearSounds();
 
         p.Catch("turd");
-        Assert.Equal(new[] { 0 }, ended);
+        Assert.Equal(0, Assert.Single(ended));
         Assert.Equal(1, p.Gps.currentState);
         Assert.True(GamePlayScript.isFail);
         Assert.Equal(p.Gps.levels[1].NeedScore, p.Gps.COINS);
         Assert.Same(EmojiControl.Instance!.Nice1, EmojiControl.Instance.placeOfEmoji.Sprite);
-        Assert.Equal(new[] { "level_complete" }, p.Sounds);
+        Assert.Equal("level_complete", Assert.Single(p.Sounds));
         Assert.True(p.Visible(Play.LevelCompleteScreen));
         Assert.Equal("80", p.Text(Play.Reward));
 
@@ -167,7 +167,7 @@ public class SessionTests
             p.Catch("bomb");
             Assert.Equal(lives, p.Gps.healths);
             Assert.Same(face.Angry, face.placeOfEmoji.Sprite);
-            Assert.Equal(new[] { "bonus_bad" }, p.Sounds);
+            Assert.Equal("bonus_bad", Assert.Single(p.Sounds));
             for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible("Canvas/Play/Lives/Life" + i));
             Assert.False(GamePlayScript.isFail);
             p.StepSeconds(1.5f);
@@ -176,7 +176,7 @@ public class SessionTests
         p.Catch("bomb");
         Assert.True(GamePlayScript.isFail);
         Assert.Same(face.Normal, face.placeOfEmoji.Sprite);
-        Assert.Equal(new[] { "fail" }, p.Sounds);
+        Assert.Equal("fail", Assert.Single(p.Sounds));
         for (var i = 0; i < 3; i++) Assert.False(p.Visible("Canvas/Play/Lives/Life" + i));
         Assert.False(p.Visible("World/Player/Face"));
         Assert.True(p.Visible(Play.FailScreen));
@@ -332,7 +332,7 @@ public class SessionTests
         p.Start(GameMode.adventure);
         p.Gps.startMagnitBonus();
         p.Gps.incTimerMultiBonus(5);
-        p.Gps.PauseButtonClick(true);
+        GamePlayScript.PauseButtonClick(true);
         p.StepSeconds(2);
         Assert.Equal(3f, p.Gps.timerMagnitBonus);
         Assert.Equal(5f, GamePlayScript.timerMultiplicator);

@@ -38,7 +38,7 @@ public sealed class ComixTests
         Assert.Equal((14, 1), Open(g));
         Assert.True(g.IsVisible(Return));
         Assert.Equal("fx_page_b", g.Comix.linkImageComix.Sprite!.Name);
-        Assert.Equal(new[] { "Opening, page 1" }, g.PageTexts());
+        Assert.Equal("Opening, page 1", Assert.Single(g.PageTexts()));
         g.Click(Return);
         Assert.Equal((14, 0), Open(g));
         Assert.False(g.IsVisible(Return));
@@ -60,7 +60,7 @@ public sealed class ComixTests
         g.Click(Continue); // past page 12, the last
         Assert.False(g.IsVisible(ComixPanel));
         Assert.False(GamePlayScript.isPause);
-        Assert.False(g.Host.Object(Hero).ActiveSelf || g.Host.Object(Traveler).ActiveSelf);
+        Assert.False(g.Host.ObjectAt(Hero).ActiveSelf || g.Host.ObjectAt(Traveler).ActiveSelf);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class ComixTests
 
         g.Click(Hero);
         Assert.Equal((12, 0), Open(g));
-        Assert.Equal(new[] { "Hero, page 0" }, g.PageTexts());
+        Assert.Equal("Hero, page 0", Assert.Single(g.PageTexts()));
         Assert.False(BranchShown(g));
         g.Click(Continue);
         Assert.False(BranchShown(g));
@@ -107,7 +107,7 @@ public sealed class ComixTests
         using var g = new StoryGame();
         for (var page = 1; page <= 11; page++) g.Click(Continue);
         g.Click(Skip);
-        Assert.False(g.Host.Object(Hero).ActiveSelf || g.Host.Object(Traveler).ActiveSelf);
+        Assert.False(g.Host.ObjectAt(Hero).ActiveSelf || g.Host.ObjectAt(Traveler).ActiveSelf);
         GamePlayScript.FireEndStage(0);
         g.Step();
         Assert.True(g.IsVisible(ComixPanel));
@@ -148,11 +148,11 @@ public sealed class ComixTests
     public void Text_boxes_sit_on_the_page_in_the_language_of_the_last_page_turn()
     {
         using var g = new StoryGame();
-        Assert.Equal(new[] { "Once upon a time, a toilet.", "Только по-русски." }, g.PageTexts());
+        Assert.Equal(["Once upon a time, a toilet.", "Только по-русски."], g.PageTexts());
 
         var ui = g.World.Scene.Ui;
-        var page = ui.RectOf(g.Host.Object(Page));
-        var box = ui.RectOf(g.Host.Object(Page).Children[0]);
+        var page = ui.RectOf(g.Host.ObjectAt(Page));
+        var box = ui.RectOf(g.Host.ObjectAt(Page).Children[0]);
         // Anchored at (0.05, 0.78)-(0.95, 0.97) of the page, the template's small inset inside that.
         var (left, bottom, right, top) = (page.X + 0.05f * page.W, page.Y + 0.78f * page.H, page.X + 0.95f * page.W, page.Y + 0.97f * page.H);
         Assert.Equal((left + right) / 2, box.Centre.X, 0.01f);
@@ -161,13 +161,13 @@ public sealed class ComixTests
         Assert.InRange(box.H, 0.8f * (top - bottom), top - bottom);
 
         // Each copy keeps its own layout from one drawn frame to the next.
-        var boxes = g.Host.Object(Page).Children;
+        var boxes = g.Host.ObjectAt(Page).Children;
         foreach (var b in boxes) b.Require<UiText>().GlyphsFor(ui.RectOf(b), out _);
         foreach (var b in boxes)
         {
             var text = b.Require<UiText>();
             var glyphs = text.GlyphsFor(ui.RectOf(b), out _);
-            Assert.Equal(text.Text.Replace(" ", ""), string.Concat(glyphs.Select(x => x.Char)).Replace(" ", ""));
+            Assert.Equal(text.Text.Replace(" ", ""), string.Concat(glyphs.Select(x => x.Code)).Replace(" ", ""));
         }
 
         LocalizationScript.ChangeLang(LanguageId.Russian);
@@ -177,7 +177,7 @@ public sealed class ComixTests
 
         g.Click(Continue);
         g.Click(Return);
-        Assert.Equal(new[] { "Жил-был унитаз.", "Только по-русски." }, g.PageTexts());
+        Assert.Equal(["Жил-был унитаз.", "Только по-русски."], g.PageTexts());
     }
 
     [Fact]

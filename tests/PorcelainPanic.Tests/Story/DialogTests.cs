@@ -98,7 +98,7 @@ public sealed class DialogTests
         g.Click(Continue);
         g.Step(90);
         Assert.Equal(new string('c', 80), g.LineText);
-        Assert.True(g.Host.Object(Left).ActiveSelf);
+        Assert.True(g.Host.ObjectAt(Left).ActiveSelf);
         Assert.True(GamePlayScript.isPause);
         Assert.True(DataControlScript.isFirstPlay);
 

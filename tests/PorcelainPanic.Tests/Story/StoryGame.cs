@@ -117,7 +117,7 @@ public sealed class StoryGame : IDisposable
 
     /// <summary>The texts of the current page's boxes, in box order.</summary>
     public List<string> PageTexts() =>
-        Host.Object(Page).Children.Where(c => !c.IsDestroyed).Select(c => c.Require<UiText>().Text).ToList();
+        Host.ObjectAt(Page).Children.Where(c => !c.IsDestroyed).Select(c => c.Require<UiText>().Text).ToList();
 
     /// <summary>Closes the opening comic, as a player who wants to play would.</summary>
     public void SkipOpeningComix()

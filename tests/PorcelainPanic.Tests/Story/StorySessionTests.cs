@@ -82,7 +82,7 @@ public sealed class StorySessionTests
             var comix = g.Scene.ComponentsOf<ComixController>().Single();
             var box = comix.Comixes[ComixController.OpeningComix].pictures[0].placeTexts[0];
             Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
-            Assert.Equal(box.message.Single(m => m.selectLang == LanguageId.Russian).text, g.Host.Object(Page).Children[0].Require<UiText>().Text);
+            Assert.Equal(box.message.Single(m => m.selectLang == LanguageId.Russian).text, g.Host.ObjectAt(Page).Children[0].Require<UiText>().Text);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -13,11 +13,11 @@ internal sealed class MemoryStorage : IStorage
     public string ReadAllText(string path) => Files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException("no such file", path);
     public void WriteAllText(string path, string text) => Files[path] = text;
 
-    public void Move(string from, string to)
+    public void Move(string source, string destination)
     {
-        if (Files.ContainsKey(to)) throw new IOException("the target exists: " + to);
-        if (!Files.Remove(from, out var text)) throw new FileNotFoundException("no such file", from);
-        Files[to] = text;
+        if (Files.ContainsKey(destination)) throw new IOException("the target exists: " + destination);
+        if (!Files.Remove(source, out var text)) throw new FileNotFoundException("no such file", source);
+        Files[destination] = text;
     }
 
     public void Delete(string path) => Files.Remove(path);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Data;
@@ -37,9 +38,14 @@ public sealed class Play : IDisposable
 
     public TestGame Game { get; }
     public Engine.Scenes.Scene Scene => Game.Scene;
+    // The game's singletons, read as handles of this run beside Scene and Player.
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a handle of the run")]
     public GamePlayScript Gps => GamePlayScript.instance!;
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a handle of the run")]
     public BonusesController Bonuses => BonusesController.instance!;
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a handle of the run")]
     public SpawnerScript Spawner => SpawnerScript.instance!;
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a handle of the run")]
     public UIControlScript Ui => UIControlScript.instance!;
     public SceneObject Player => Game.World.Player;
     public IReadOnlyList<SceneObject> Falling => Game.World.Spawner.Children.Where(c => !c.IsDestroyed).ToList();

@@ -14,11 +14,11 @@ public sealed class FileStorage : IStorage
 
     public void WriteAllText(string path, string text) => AtomicFile.Write(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
-    public void Move(string from, string to)
+    public void Move(string source, string destination)
     {
         // A folder where a file should be is moved aside like a damaged file (a link is moved as a link).
-        if (Directory.Exists(from) && !PlainFiles.IsLink(from)) Directory.Move(from, to);
-        else File.Move(from, to, overwrite: false);
+        if (Directory.Exists(source) && !PlainFiles.IsLink(source)) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite: false);
     }
 
     public void Delete(string path) => File.Delete(path);

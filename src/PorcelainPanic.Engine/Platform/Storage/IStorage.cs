@@ -9,7 +9,7 @@ public interface IStorage
     /// <summary>Replaces the file's whole content atomically; on failure the old file is untouched and the exception is thrown.</summary>
     void WriteAllText(string path, string text);
     /// <summary>Renames a file, replacing nothing: fails when the target exists.</summary>
-    void Move(string from, string to);
+    void Move(string source, string destination);
     void Delete(string path);
     /// <summary>Files of the data folder whose names start with <paramref name="prefix"/>, as full paths.</summary>
     IReadOnlyList<string> FilesStartingWith(string prefix);
