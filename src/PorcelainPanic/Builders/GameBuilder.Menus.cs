@@ -162,9 +162,9 @@ public static partial class GameBuilder
         ui.spriteSoundOn = kit.Sprite("icon_sound");
         ui.spriteSoundOff = kit.Sprite("icon_sound_off");
         ui.textVolume = VolumeRow(kit, config.Card, config.Next(rowWidth, MenuStyle.RowHeight), ui);
-        ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, ui.ChangeVibrationConfig);
+        ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, UIControlScript.ChangeVibrationConfig);
         ui.toggleFullScreen = Toggle(kit, config.Card, "FullScreen", config.Next(rowWidth, MenuStyle.RowHeight), "icon_fullscreen", Expression.FullScreen, ui.ChangeFullScreen);
-        config.Button("Language", MenuStyle.Primary, Palette.Sky, ui.ButtonChangeLanguage, Expression.Language, "icon_language");
+        config.Button("Language", MenuStyle.Primary, Palette.Sky, UIControlScript.ButtonChangeLanguage, Expression.Language, "icon_language");
         config.Button("Controls", MenuStyle.Secondary, Palette.Paper, ui.buttonControlsOpen, Expression.Controls, "icon_controls");
         var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
         kit.BackGlyph(closeConfig, GlyphPlace.TopRight);
@@ -172,7 +172,7 @@ public static partial class GameBuilder
         if (DeveloperSwitchOn)
         {
             // The developer's tool: small, in the corner, out of the rows' way.
-            var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, ui.TESTGIVEMONEY, text: "+1000", labelSize: MenuStyle.FigureSize, labelColor: Rgba.White);
+            var money = kit.Button("TestMoney", config.Card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, 200, 110), Palette.Grape, UIControlScript.TESTGIVEMONEY, text: "+1000", labelSize: MenuStyle.FigureSize, labelColor: Rgba.White);
             ui.GObuttonTestMoney = money.Owner;
         }
 

@@ -71,12 +71,12 @@ public static partial class GameBuilder
         // ---- controllers of the world ----
         var gps = player.AddComponent(new GamePlayScript { FirstEnableOrder = FirstEnableOrder.Session, developerKeys = DeveloperSwitchOn });
         var spawner = core.Spawner.AddComponent(new SpawnerScript());
-        var bonuses = kit.Object("Bonuses", world).AddComponent(new BonusesController());
-        var emoji = kit.Object("Emoji", world).AddComponent(new EmojiControl());
-        var audioObject = kit.Object("Audio", world);
+        var bonuses = kit.WorldObject("Bonuses", world).AddComponent(new BonusesController());
+        var emoji = kit.WorldObject("Emoji", world).AddComponent(new EmojiControl());
+        var audioObject = kit.WorldObject("Audio", world);
         audioObject.AddComponent(new AudioSource());
         var audio = audioObject.AddComponent(new AudioController { FirstEnableOrder = FirstEnableOrder.Audio });
-        var cleaner = kit.Object("Cleaner", world).AddComponent(new BonusControlerCleaner { speedEffect = CleanerSpeedPerFrame });
+        var cleaner = kit.WorldObject("Cleaner", world).AddComponent(new BonusControlerCleaner { speedEffect = CleanerSpeedPerFrame });
 
         // ---- effects ----
         var face = kit.SpriteObject("Face", player, "emoji_normal", new Vector2(4.2f, 4.2f), order: 11, new Vector3(0, 4.3f, 0));
@@ -102,7 +102,7 @@ public static partial class GameBuilder
         cleaner.effectTransform = sweep.Owner;
 
         // ---- item templates and spawn entries ----
-        var templatesRoot = kit.Object("Templates", world);
+        var templatesRoot = kit.WorldObject("Templates", world);
         templatesRoot.Hide();
         var templates = new Dictionary<string, SceneObject>();
         foreach (var item in content.Items)
@@ -158,7 +158,7 @@ public static partial class GameBuilder
     private static SceneObject ItemTemplate(SceneKit kit, SceneObject parent, ItemEntry item)
     {
         var kind = Enum.Parse<typeBonus>(item.Kind);
-        var t = kit.Object(item.Name, parent);
+        var t = kit.WorldObject(item.Name, parent);
         // The tag marks the bad class, so that "remove only the bad items" finds them.
         t.Tag = SomeBonus.IsGood(kind) ? "" : SpawnerScript.tagBadBonus;
         t.LocalScale = ItemTemplateScale;

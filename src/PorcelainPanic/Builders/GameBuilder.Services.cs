@@ -13,7 +13,7 @@ public static partial class GameBuilder
 {
     private static AdsController BuildServices(SceneKit kit, CoreParts core, PlayParts play)
     {
-        var ads = kit.Object("Ads", kit.Object("Services")).AddComponent(new AdsController());
+        var ads = kit.WorldObject("Ads", kit.WorldObject("Services")).AddComponent(new AdsController());
         play.Session.linkAdsController = ads;
         // Call points for a game-services platform; the desktop has none, so the hooks do nothing.
         core.MenuObject.AddComponent(new GPGSworker());

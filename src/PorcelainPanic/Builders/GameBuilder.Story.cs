@@ -56,7 +56,7 @@ public static partial class GameBuilder
         template.Rect!.SizeDelta = new Vector2(-2 * ComicTextInset, -ComicTextInset);
         template.SetActive(false);
 
-        var controller = kit.Object("Comics", core.World).AddComponent(new ComixController
+        var controller = kit.WorldObject("Comics", core.World).AddComponent(new ComixController
         {
             templateText = template,
             linkComixPanel = panel,
@@ -112,7 +112,7 @@ public static partial class GameBuilder
         text.ShrinkToFit = false;
         kit.Text("More", back, UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, 6), new(MoreSize, MoreSize), new(1, 0)), "»", MenuStyle.PillTextSize, Palette.Ink.WithAlpha(0.55f));
 
-        var controller = kit.Object("Dialogues", core.World).AddComponent(new DialogController
+        var controller = kit.WorldObject("Dialogues", core.World).AddComponent(new DialogController
         {
             linkTextMessages = text,
             linkImageTextBack = back.Require<UiImage>(),

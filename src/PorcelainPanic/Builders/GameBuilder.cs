@@ -107,14 +107,14 @@ public static partial class GameBuilder
     {
         var cam = kit.Scene.Camera;
 
-        var world = kit.Object("World");
-        kit.Object("MainCamera", world).AddComponent<GameCamera>();
-        kit.Object("Localisation", world).AddComponent<LocalizationScript>();
+        var world = kit.WorldObject("World");
+        kit.WorldObject("MainCamera", world).AddComponent<GameCamera>();
+        kit.WorldObject("Localisation", world).AddComponent<LocalizationScript>();
 
         // Drawn square; the menu set-up fits its width to the screen.
         var back = kit.SpriteObject("Background", world, "back_0", new Vector2(2 * cam.OrthoSize, 2 * cam.OrthoSize), order: -100);
 
-        var player = kit.Object("Player", world, new Vector3(0, PlayerLineY, 0));
+        var player = kit.WorldObject("Player", world, new Vector3(0, PlayerLineY, 0));
         player.Tag = "Player";
         player.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         var toilet = player.AddComponent(new SpriteRenderer { Sprite = kit.Sprite("toilet_standard"), Size = ToiletSizeLocal, Order = 10 });
@@ -122,7 +122,7 @@ public static partial class GameBuilder
         player.AddComponent(new TriggerArea { Shape = TriggerShape.Box, Size = new Vector2(9.5f, 5f), Offset = new Vector2(0, 2.8f), Watches = true });
         player.AddComponent(new ControlPlayer { linkTransformPlayer = player });
 
-        var spawner = kit.Object("Spawner", world, new Vector3(0, SpawnHeight, 0));
+        var spawner = kit.WorldObject("Spawner", world, new Vector3(0, SpawnHeight, 0));
 
         var canvas = kit.Canvas("Canvas", 0);
         var overlay = kit.Canvas("Overlay", 10);

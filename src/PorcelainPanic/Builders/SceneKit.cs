@@ -28,7 +28,7 @@ public sealed class SceneKit
 
     // ---- world ----
 
-    public SceneObject Object(string name, SceneObject? parent = null, Vector3 position = default)
+    public SceneObject WorldObject(string name, SceneObject? parent = null, Vector3 position = default)
     {
         var o = Scene.Create(name, parent);
         o.LocalPosition = position;
@@ -38,7 +38,7 @@ public sealed class SceneKit
     /// <summary>An object drawing <paramref name="sprite"/> at <paramref name="sizeUnits"/> (before the object's scale).</summary>
     public SpriteRenderer SpriteObject(string name, SceneObject? parent, string sprite, Vector2 sizeUnits, int order, Vector3 position = default)
     {
-        var o = Object(name, parent, position);
+        var o = WorldObject(name, parent, position);
         return o.AddComponent(new SpriteRenderer { Sprite = Sprite(sprite), Size = sizeUnits, Order = order });
     }
 

@@ -221,7 +221,7 @@ public sealed class DataControlScript : Component
         isFirstPlay = _datas.isFirstPlay;
         selectLanguage = _datas.selectLang;
         if (!_datas.showRateUs) UIControlScript.isShowPanelRateUs = false;
-        if (_linkUIControlScript != null) _linkUIControlScript.ApplyDataLang(selectLanguage);
+        if (_linkUIControlScript != null) UIControlScript.ApplyDataLang(selectLanguage);
         else ApplyLanguage();
         _gamePlayScript.COINS = _datas.coins;
         _gamePlayScript.currentState = _datas.maxLevelInProgress;

@@ -228,7 +228,7 @@ public sealed class UIControlScript : Component
         if (textVolume != null) textVolume.Text = Platform.Volume.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 
-    public void ChangeVibrationConfig(bool enableVibration)
+    public static void ChangeVibrationConfig(bool enableVibration)
     {
         DataControlScript.Vibration = enableVibration;
         Click();
@@ -297,7 +297,7 @@ public sealed class UIControlScript : Component
         linkPauseMenu.Hide();
     }
 
-    public void ButtonChangeLanguage()
+    public static void ButtonChangeLanguage()
     {
         DataControlScript.selectLanguage = DataControlScript.selectLanguage == LanguageId.Russian ? LanguageId.English : LanguageId.Russian;
         LocalizationScript.ChangeLang(DataControlScript.selectLanguage);
@@ -305,7 +305,7 @@ public sealed class UIControlScript : Component
     }
 
     /// <summary>Toggling twice keeps Russian and English and turns anything else into English.</summary>
-    public void ApplyDataLang(LanguageId selectLang)
+    public static void ApplyDataLang(LanguageId selectLang)
     {
         ButtonChangeLanguage();
         ButtonChangeLanguage();
@@ -408,7 +408,7 @@ public sealed class UIControlScript : Component
         linkDCS?.Save();
     }
 
-    public void TESTGIVEMONEY()
+    public static void TESTGIVEMONEY()
     {
         var gps = GamePlayScript.instance;
         if (gps == null) return;

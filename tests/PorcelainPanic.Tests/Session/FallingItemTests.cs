@@ -143,7 +143,7 @@ public class FallingItemTests
         p.Gps.timerMagnitBonus = 100;
         SceneObject Make<T>(float y) where T : FallingItem, new()
         {
-            var o = p.Game.World.Kit.Object(typeof(T).Name, p.Game.World.Spawner);
+            var o = p.Game.World.Kit.WorldObject(typeof(T).Name, p.Game.World.Spawner);
             o.WorldPosition = new Vector3(1, y, 0);
             o.AddComponent(new T());
             return o;

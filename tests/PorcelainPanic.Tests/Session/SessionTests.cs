@@ -356,7 +356,7 @@ public class SessionTests
         Assert.Equal("0 scores", p.Text(Play.Quest));
         Assert.True(sweep.ActiveSelf);
 
-        var plain = p.Game.World.Kit.Object("Plain", p.Game.World.Spawner);
+        var plain = p.Game.World.Kit.WorldObject("Plain", p.Game.World.Spawner);
         plain.WorldPosition = p.Player.WorldPosition;
         plain.AddComponent(new TriggerArea { Radius = 0.1f, Shape = TriggerShape.Circle });
         p.Step();

@@ -18,7 +18,7 @@ public class ScrollingListTests
     /// <summary>The help screen with every entry unlocked, in the given language.</summary>
     private static ScrollView OpenHelp(Play p, LanguageId language)
     {
-        if (LocalizationScript.lastSelectLanguage != language) p.Ui.ButtonChangeLanguage();
+        if (LocalizationScript.lastSelectLanguage != language) UIControlScript.ButtonChangeLanguage();
         Assert.Equal(language, LocalizationScript.lastSelectLanguage);
         p.Gps.currentState = p.Gps.levels.Count - 1;
         p.Click("Canvas/MainMenu/Help");
