@@ -106,7 +106,7 @@ public sealed class UiDrawer
 
     private void DrawFocusRing(UiSystem ui, SceneObject focused)
     {
-        var rect = ui.RectOf(focused);
+        var rect = UiSystem.RectOf(focused);
         var corner = focused.Get<UiImage>()?.CornerRadius ?? 0;
         var breathe = 1 + RingPulse * 0.5f * (1 + MathF.Sin((float)(Raylib.GetTime() * 2 * Math.PI / RingPulseSeconds)));
         var gap = RingGap * breathe;

@@ -10,7 +10,10 @@ public sealed class GridLayout : Component
 {
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }
-    public float PaddingLeft, PaddingRight, PaddingTop, PaddingBottom;
+    public float PaddingLeft { get; set; }
+    public float PaddingRight { get; set; }
+    public float PaddingTop { get; set; }
+    public float PaddingBottom { get; set; }
     public GridConstraint Constraint { get; set; }
     public int ConstraintCount { get; set; } = 2;
 

@@ -26,7 +26,7 @@ public sealed class ScrollView : Component
     public float Range => RangeOn(Vertical);
 
     /// <summary>The viewport's length along the main axis.</summary>
-    public float PageLength { get { var v = Scene.Ui.RectOf(Owner); return Vertical ? v.H : v.W; } }
+    public float PageLength { get { var v = UiSystem.RectOf(Owner); return Vertical ? v.H : v.W; } }
 
     /// <summary>Moves the content by a delta in canvas units (y up moves a vertical list on), kept inside the range.</summary>
     public void Scroll(Vector2 delta)
@@ -47,16 +47,16 @@ public sealed class ScrollView : Component
     private float OffsetOn(bool vertical)
     {
         if (Content?.Rect == null) return 0;
-        var view = Scene.Ui.RectOf(Owner);
-        var content = Scene.Ui.RectOf(Content);
+        var view = UiSystem.RectOf(Owner);
+        var content = UiSystem.RectOf(Content);
         return vertical ? content.Top - view.Top : view.X - content.X;
     }
 
     private float RangeOn(bool vertical)
     {
         if (Content?.Rect == null) return 0;
-        var view = Scene.Ui.RectOf(Owner);
-        var content = Scene.Ui.RectOf(Content);
+        var view = UiSystem.RectOf(Owner);
+        var content = UiSystem.RectOf(Content);
         return vertical ? MathF.Max(0, content.H - view.H) : MathF.Max(0, content.W - view.W);
     }
 

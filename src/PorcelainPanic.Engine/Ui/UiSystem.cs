@@ -47,7 +47,7 @@ public sealed partial class UiSystem
     public static readonly Rect2 CanvasRect = new(0, 0, CanvasWidth, CanvasHeight);
 
     /// <summary>The object's rectangle in canvas units.</summary>
-    public Rect2 RectOf(SceneObject o)
+    public static Rect2 RectOf(SceneObject o)
     {
         if (o.Rect == null) return CanvasRect;
         var parent = o.Parent == null || o.Parent.Rect == null ? CanvasRect : RectOf(o.Parent);

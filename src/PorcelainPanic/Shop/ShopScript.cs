@@ -133,7 +133,7 @@ public sealed class ShopScript : Component
     /// <summary>Cells of 0.27 by 0.35 of the cosmetics grid's width, spaced a fifth of that, on both grids.</summary>
     public void UpdateLayout()
     {
-        var w = Scene.Ui.RectOf(linkGOPanelListOfCosmetics).W;
+        var w = UiSystem.RectOf(linkGOPanelListOfCosmetics).W;
         var cell = new System.Numerics.Vector2(0.27f * w, 0.35f * w);
         var spacing = new System.Numerics.Vector2(0.27f * w / 5, 0.35f * w / 5);
         foreach (var g in new[] { linkGOPanelListOfCosmetics, linkGOPanelListOfBonuses })

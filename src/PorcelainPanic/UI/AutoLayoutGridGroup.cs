@@ -21,7 +21,7 @@ public sealed class AutoLayoutGridGroup : Component
     internal void Arrange()
     {
         var grid = Owner.Get<GridLayout>() ?? Owner.AddComponent(new GridLayout());
-        var rect = Scene.Ui.RectOf(Owner);
+        var rect = UiSystem.RectOf(Owner);
         float w = rect.W, h = rect.H;
         var scroll = FindScrollUp();
         grid.SetPadding(widthPadding);

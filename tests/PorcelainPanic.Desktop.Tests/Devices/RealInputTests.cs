@@ -403,7 +403,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             var ui = scene.Ui;
             ui.Layout();
             var o = scene.Require(path);
-            var r = ui.RectOf(o);
+            var r = UiSystem.RectOf(o);
             var c = o.Require<UiImage>().Color;
             // Low on the face, right of centre: clear of icons, labels and the outline.
             var probe = ui.CanvasToView(new Vector2(r.X + r.W * 0.8f, r.Y + r.H * 0.16f));

@@ -208,7 +208,7 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         private static (Vector2, int) ProbeOf(GameWorld game, string path)
         {
             var probe = game.Scene.Require(path);
-            var rect = game.Scene.Ui.RectOf(probe);
+            var rect = UiSystem.RectOf(probe);
             // Low on the face, right of centre: clear of icons, labels and the outline.
             var canvasPoint = new Vector2(rect.X + rect.W * 0.8f, rect.Y + rect.H * 0.16f);
             var c = probe.Require<UiImage>().Color;

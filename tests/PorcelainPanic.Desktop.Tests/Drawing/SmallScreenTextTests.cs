@@ -147,7 +147,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
             if (!o.ActiveSelf || o.IsRemoved) return;
             if (o.Get<UiText>() is { Enabled: true, Font: { } face } t && t.Text.Trim().Length > 0 && t.Color.A > 0.05f)
             {
-                t.GlyphsFor(ui.RectOf(o), out var size);
+                t.GlyphsFor(UiSystem.RectOf(o), out var size);
                 found.Add((o.Path, t.Text, size * ui.CanvasScale * face.CapHeight));
             }
             foreach (var c in o.Children) Walk(c);

@@ -145,12 +145,12 @@ public class SceneCacheTests
         var cell = scene.Create("Cell", panel);
         cell.Rect = new UiRect();
         scene.Ui.Layout();
-        var before = scene.Ui.RectOf(cell);
+        var before = UiSystem.RectOf(cell);
 
         // The grid comes to an object the last layout found nothing under.
         panel.AddComponent(new GridLayout { CellSize = new(123, 77) });
         scene.Ui.Layout();
-        var r = scene.Ui.RectOf(cell);
+        var r = UiSystem.RectOf(cell);
         Assert.NotEqual(before, r);
         Assert.Equal(123, r.W, 2);
         Assert.Equal(77, r.H, 2);
@@ -163,7 +163,7 @@ public class SceneCacheTests
         var late = scene.Create("Late", panel);
         late.Rect = new UiRect();
         scene.Ui.Layout();
-        Assert.Equal(123, scene.Ui.RectOf(late).W, 2);
-        Assert.NotEqual(scene.Ui.RectOf(cell).Centre, scene.Ui.RectOf(late).Centre);
+        Assert.Equal(123, UiSystem.RectOf(late).W, 2);
+        Assert.NotEqual(UiSystem.RectOf(cell).Centre, UiSystem.RectOf(late).Centre);
     }
 }

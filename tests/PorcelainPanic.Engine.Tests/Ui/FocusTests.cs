@@ -279,8 +279,8 @@ public sealed class FocusTests
         host.Step();
         for (var i = 0; i < 7; i++) { host.PressKey(Key.Down); host.Step(); }
         Assert.Equal("Tile7", scene.Ui.Focused?.Name);
-        var view = scene.Ui.RectOf(list.Owner);
-        var r = scene.Ui.RectOf(scene.Ui.Focused!);
+        var view = UiSystem.RectOf(list.Owner);
+        var r = UiSystem.RectOf(scene.Ui.Focused!);
         Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"the tile {r} should lie inside the list {view}");
         host.PressKey(Key.Enter); host.Step();
         Assert.Equal(["Tile7"], clicks);
@@ -290,8 +290,8 @@ public sealed class FocusTests
         for (var i = 0; i < 7; i++)
         {
             host.PressKey(Key.Up); host.Step();
-            view = scene.Ui.RectOf(list.Owner);
-            r = scene.Ui.RectOf(scene.Ui.Focused!);
+            view = UiSystem.RectOf(list.Owner);
+            r = UiSystem.RectOf(scene.Ui.Focused!);
             Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"{scene.Ui.Focused!.Name} {r} should lie inside the list {view}");
         }
         Assert.Equal("Tile0", scene.Ui.Focused?.Name);

@@ -26,10 +26,10 @@ public class UiLayoutTests
         for (var i = 0; i < 5; i++) { var c = scene.Create("C" + i, content); c.Rect = new UiRect(); }
 
         scene.Ui.Layout();
-        var r = scene.Ui.RectOf(content);
+        var r = UiSystem.RectOf(content);
         Assert.Equal(820, r.W, 2);
         Assert.Equal(3 * 150 + 2 * 10, r.H, 2);
-        Assert.Equal(scene.Ui.RectOf(list).Top, r.Top, 2);
+        Assert.Equal(UiSystem.RectOf(list).Top, r.Top, 2);
     }
 
     [Fact]

@@ -217,7 +217,7 @@ internal sealed class RandomPlayer
             if (!o.ActiveSelf || o.IsRemoved) return;
             if (o.Rect != null && TakesClicks(o))
             {
-                var at = ui.CanvasToView(ui.RectOf(o).Centre);
+                var at = ui.CanvasToView(UiSystem.RectOf(o).Centre);
                 if (at.X >= 0 && at.Y >= 0 && at.X < w && at.Y < h)
                 {
                     var hit = ui.HitTest(at);

@@ -108,7 +108,7 @@ public class AdsFlowTests
     {
         using var p = new Play();
         var timer = p.Scene.Require("Canvas/ContinueOffer/Card/Timer");
-        var rect = p.Scene.Ui.RectOf(timer);
+        var rect = UiSystem.RectOf(timer);
         Assert.True(RadialFill.IsRound(timer.Require<UiImage>(), rect));
         var points = new Vector2[RadialFill.MaxPoints];
         var radius = rect.W / 2;

@@ -3,6 +3,7 @@ using PorcelainPanic.Content;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
 
@@ -99,9 +100,8 @@ public sealed class PurchaseTests
         }
         Page(skins: true);
         // Three tiles to a row, side by side inside the grid, the fourth starting the next row.
-        var ui = p.Scene.Ui;
-        var grid = ui.RectOf(p.Scene.Require("Canvas/Shop/Cosmetics/View/Grid"));
-        var tiles = Enumerable.Range(0, 4).Select(i => ui.RectOf(p.Scene.Require($"{Places}{i}"))).ToList();
+        var grid = UiSystem.RectOf(p.Scene.Require("Canvas/Shop/Cosmetics/View/Grid"));
+        var tiles = Enumerable.Range(0, 4).Select(i => UiSystem.RectOf(p.Scene.Require($"{Places}{i}"))).ToList();
         Assert.All(tiles.Take(3), t => Assert.Equal(tiles[0].Y, t.Y, 0.5f));
         Assert.True(tiles[0].X + tiles[0].W < tiles[1].X && tiles[1].X + tiles[1].W < tiles[2].X);
         Assert.InRange(tiles[2].X + tiles[2].W, grid.X, grid.X + grid.W + 0.5f);

@@ -150,9 +150,8 @@ public sealed class ComixTests
         using var g = new StoryGame();
         Assert.Equal(["Once upon a time, a toilet.", "Только по-русски."], g.PageTexts());
 
-        var ui = g.World.Scene.Ui;
-        var page = ui.RectOf(g.Host.ObjectAt(Page));
-        var box = ui.RectOf(g.Host.ObjectAt(Page).Children[0]);
+        var page = UiSystem.RectOf(g.Host.ObjectAt(Page));
+        var box = UiSystem.RectOf(g.Host.ObjectAt(Page).Children[0]);
         // Anchored at (0.05, 0.78)-(0.95, 0.97) of the page, the template's small inset inside that.
         var (left, bottom, right, top) = (page.X + 0.05f * page.W, page.Y + 0.78f * page.H, page.X + 0.95f * page.W, page.Y + 0.97f * page.H);
         Assert.Equal((left + right) / 2, box.Centre.X, 0.01f);
@@ -162,11 +161,11 @@ public sealed class ComixTests
 
         // Each copy keeps its own layout from one drawn frame to the next.
         var boxes = g.Host.ObjectAt(Page).Children;
-        foreach (var b in boxes) b.Require<UiText>().GlyphsFor(ui.RectOf(b), out _);
+        foreach (var b in boxes) b.Require<UiText>().GlyphsFor(UiSystem.RectOf(b), out _);
         foreach (var b in boxes)
         {
             var text = b.Require<UiText>();
-            var glyphs = text.GlyphsFor(ui.RectOf(b), out _);
+            var glyphs = text.GlyphsFor(UiSystem.RectOf(b), out _);
             Assert.Equal(text.Text.Replace(" ", ""), string.Concat(glyphs.Select(x => x.Code)).Replace(" ", ""));
         }
 

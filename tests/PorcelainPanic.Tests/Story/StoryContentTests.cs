@@ -86,7 +86,6 @@ public sealed class StoryContentTests
         Assert.True(comix.Comixes[ComixController.OpeningComix].pictures.Count > ComixController.BranchPage);
         Assert.Equal(DialogController.TalkCount, dialog.Talks.Count);
 
-        var ui = g.Scene.Ui;
         var misfits = new List<string>();
         foreach (var language in new[] { LanguageId.English, LanguageId.Russian })
         {
@@ -100,7 +99,7 @@ public sealed class StoryContentTests
                     foreach (var box in comix.linkImageComix.Owner.Children)
                     {
                         var text = box.Require<UiText>();
-                        var rect = ui.RectOf(box);
+                        var rect = UiSystem.RectOf(box);
                         text.GlyphsFor(rect, out var size);
                         var (_, height) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap);
                         if (size < ReadableShrink * text.FontSize || height > rect.H + 0.5f)
@@ -109,7 +108,7 @@ public sealed class StoryContentTests
                 }
 
             var line = dialog.linkTextMessages;
-            var lineRect = ui.RectOf(line.Owner);
+            var lineRect = UiSystem.RectOf(line.Owner);
             foreach (var talk in dialog.Talks)
             {
                 talk.PrepareMessage(language);

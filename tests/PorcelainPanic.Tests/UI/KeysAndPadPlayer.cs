@@ -52,7 +52,7 @@ public sealed class KeysAndPadPlayer
             var focus = Ui.Focused;
             if (focus == target) return;
             Assert.True(focus != null, $"nothing has the focus on the way to {path}");
-            var d = Ui.RectOf(target).Centre - Ui.RectOf(focus!).Centre;
+            var d = UiSystem.RectOf(target).Centre - UiSystem.RectOf(focus!).Centre;
             Move(d);
             if (Ui.Focused != focus) continue;
             // That way was blocked: go round by the other axis.

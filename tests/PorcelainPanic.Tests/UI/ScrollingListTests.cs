@@ -30,7 +30,7 @@ public class ScrollingListTests
     private static Vector2 ViewPoint(Play p, Engine.Scenes.SceneObject o, float fx, float fy)
     {
         p.Scene.Ui.Layout();
-        var r = p.Scene.Ui.RectOf(o);
+        var r = UiSystem.RectOf(o);
         return p.Scene.Ui.CanvasToView(new Vector2(r.X + r.W * fx, r.Y + r.H * fy));
     }
 
@@ -105,8 +105,8 @@ public class ScrollingListTests
 
         MoveToEnd(p, list, way, towardsEnd: true);
         Assert.Equal(list.Range, list.Offset, 1);
-        var view = p.Scene.Ui.RectOf(list.Owner);
-        var last = p.Scene.Ui.RectOf(entries[^1]);
+        var view = UiSystem.RectOf(list.Owner);
+        var last = UiSystem.RectOf(entries[^1]);
         Assert.True(last.Y >= view.Y - 0.5f && last.Top <= view.Top + 0.5f, $"the last entry {last} should lie inside the list {view}");
         Assert.True(p.Scene.Require(HelpList + "/Thumb").ActiveSelf);
 
@@ -116,7 +116,7 @@ public class ScrollingListTests
 
         MoveToEnd(p, list, way, towardsEnd: false);
         Assert.Equal(0, list.Offset, 1);
-        var first = p.Scene.Ui.RectOf(entries[0]);
+        var first = UiSystem.RectOf(entries[0]);
         Assert.Equal(view.Top, first.Top, 1);
     }
 
@@ -131,7 +131,7 @@ public class ScrollingListTests
         foreach (var entry in p.Scene.Require(HelpList + "/Content").Children.Where(c => c.ActiveSelf))
         {
             var text = entry.Children[1].Require<UiText>();
-            var rect = p.Scene.Ui.RectOf(text.Owner);
+            var rect = UiSystem.RectOf(text.Owner);
             text.GlyphsFor(rect, out var size);
             var (_, h) = TextLayout.Measure(text.Font!, text.Text, size, rect.W, text.Wrap);
             Assert.True(h <= rect.H + 0.5f, $"'{text.Text}' needs {h:F0} of {rect.H:F0} units");
