@@ -183,14 +183,14 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var window = game.Window;
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-keys-{name}.png"));
-        Png WaitFor(string name, Widget w) => window.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
+        Png WaitFor(string name, Widget w) => GameWindow.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
         void Keys(IEnumerable<string> keys)
         {
             foreach (var k in keys)
             {
                 // A card takes keys once it has been up a moment; keys go one at a time, as a player's do.
                 Thread.Sleep(CardSettles);
-                window.Key(k);
+                GameWindow.Key(k);
             }
         }
 
@@ -245,19 +245,19 @@ public sealed class RealInputTests(ITestOutputHelper output)
         var window = game.Window;
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-rate-{name}.png"));
-        window.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
-        window.Key("Escape");
-        window.WaitFor(() => Shot("level-complete"), png => Probe(png, next), StepTimeout);
+        GameWindow.WaitFor(() => Shot("comic"), png => Probe(png, comic), StepTimeout);
+        GameWindow.Key("Escape");
+        GameWindow.WaitFor(() => Shot("level-complete"), png => Probe(png, next), StepTimeout);
         Assert.Null(Probe(Shot("not-yet"), next)); // still the level-complete card: rate-us comes later
         Thread.Sleep(CardSettles);
         // The player goes for NEXT; rate-us opens while the button is down, and the press ends on LATER.
-        window.Hold(next.At, () => window.WaitFor(() => Shot("rate-us-opens"), png => Probe(png, laterFace), StepTimeout));
+        window.Hold(next.At, () => GameWindow.WaitFor(() => Shot("rate-us-opens"), png => Probe(png, laterFace), StepTimeout));
         Thread.Sleep(TimeSpan.FromSeconds(1));
         var after = Shot("after-the-click");
         Assert.Null(Probe(after, laterFace)); // rate-us is still asking
         // A click meant for it, once it has been up a moment, answers it.
         window.Click(later.At);
-        window.WaitFor(() => Shot("answered"), png => Probe(png, next), StepTimeout);
+        GameWindow.WaitFor(() => Shot("answered"), png => Probe(png, next), StepTimeout);
     }
 
     /// <summary>
@@ -315,7 +315,7 @@ public sealed class RealInputTests(ITestOutputHelper output)
             for (var i = 0; i < 20 && ui.Focused != target; i++)
             {
                 Assert.True(ui.Focused != null, $"nothing has the focus on the way to {path}");
-                var d = ui.RectOf(target).Centre - ui.RectOf(ui.Focused!).Centre;
+                var d = UiSystem.RectOf(target).Centre - UiSystem.RectOf(ui.Focused!).Centre;
                 var was = ui.Focused;
                 keys.AddRange(Press(Arrow(d)));
                 // That way was blocked: go round by the other axis.
