@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 using PorcelainPanic.Bench;
 using Raylib_cs;
 
@@ -18,37 +17,18 @@ var measuredFrames = options.Number("frames", 1500);
 var pair = options.Number("pair", 0);
 var screenshot = options.Text("screenshot");
 const int width = Window.Width, height = Window.Height;
-const float orthoSize = 5f;
-const float itemWorldSize = 0.6f;
-const float toiletWorldSize = 1.25f;
-const float topY = 5.6f, liftBelowY = -2.5f;
 // Space around each picture in the atlas, and the grid they sit on: a mip level down to 1/32 never reads a neighbour.
 const int Gutter = 32;
 
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-Raylib.InitWindow(width, height, "Porcelain Panic tuned reference loop");
-if (!Raylib.IsWindowReady())
-{
-    Console.Error.WriteLine("tuned loop: no window could be opened");
-    return 1;
-}
-Raylib.SetTargetFPS(0);
-Raylib.InitAudioDevice();
-DrawCalls.Install(typeof(Raylib).Assembly);
+if (!ReferenceFrame.OpenWindow("Porcelain Panic tuned reference loop", "tuned loop")) return 1;
 
-var root = Path.Combine(AppContext.BaseDirectory, "assets");
+var root = ReferenceFrame.AssetsFolder;
 string SpritePath(string name) => Path.Combine(root, "sprites", name + ".png");
 
 var background = Raylib.LoadTexture(SpritePath("back_0"));
 Raylib.GenTextureMipmaps(ref background);
-var (mixSprites, mixChances) = SurvivalMix(Path.Combine(root, "content", "levels.json"));
-
-var codepoints = new List<int>();
-void Range(int from, int to) { for (var c = from; c <= to; c++) codepoints.Add(c); }
-Range(0x20, 0x7E); Range(0xA0, 0xFF); Range(0x400, 0x45F); Range(0x2010, 0x2027); Range(0x2030, 0x203A);
-Range(0x20AC, 0x20AC); Range(0x2116, 0x2116); Range(0x2122, 0x2122);
-var font = Raylib.LoadFontEx(Path.Combine(root, "fonts", "Comfortaa-Bold.ttf"), 96, codepoints.ToArray(), codepoints.Count);
+var (mixSprites, mixChances) = ReferenceFrame.SurvivalMix();
+var font = ReferenceFrame.LoadFont();
 
 // ---- the atlas: the pictures on a grid of whole gutters, the font's own atlas below them ----
 var pictures = mixSprites.Append("toilet_standard").Select(n => Raylib.LoadImage(SpritePath(n))).ToArray();
@@ -99,46 +79,23 @@ var roomExact = background.Width == 2 * width && background.Height == 2 * height
 Rlgl.TextureParameters(background.Id, GlTextureMinFilter, roomExact ? GlNearestMipmapNearest : GlLinearMipmapNearest);
 Rlgl.TextureParameters(background.Id, GlTextureMagFilter, roomExact ? GlNearest : GlLinear);
 
-string[] hud =
-[
-    "128 scores", "Record: 940", "x2", "7", "Menu", "Lives", "Level 3", "Coins 250", "Pause", "Shop",
-    "12:45", "Survival", "Time", "Story", "Next", "+10", "Bonus!", "Magnet", "Fan", "Stars 3/5",
-];
+var hud = ReferenceFrame.Hud;
 // Encoded once, as the C strings raylib reads.
 var hudText = hud.Select(s => Marshal.StringToCoTaskMemUTF8(s)).ToArray();
-var hudAt = new Vector2[hud.Length];
-for (var i = 0; i < hud.Length; i++) hudAt[i] = new Vector2(20 + (i % 4) * 130, 20 + (i / 4) * 44);
+var hudAt = ReferenceFrame.HudPositions();
 
 // The same items as the plain loop (same seed, same draws), grouped by picture once: all share the atlas anyway.
-var rng = new Random(7);
-var halfWidth = orthoSize * 9f / 16f;
-var xs = new float[itemCount];
-var ys = new float[itemCount];
-var falls = new float[itemCount];
-var kinds = new int[itemCount];
-var chanceTotal = mixChances.Sum();
-for (var i = 0; i < itemCount; i++)
-{
-    xs[i] = (float)(rng.NextDouble() * 2 - 1) * (halfWidth - itemWorldSize / 2);
-    ys[i] = liftBelowY + (float)rng.NextDouble() * (topY - liftBelowY);
-    falls[i] = 0.005f + (float)rng.NextDouble() * 0.02f;
-    var pick = rng.Next(chanceTotal);
-    for (var m = 0; m < mixChances.Length; m++)
-    {
-        if (pick < mixChances[m]) { kinds[i] = m; break; }
-        pick -= mixChances[m];
-    }
-}
+var items = new FallingItems(itemCount, mixChances);
+var (xs, ys, kinds) = (items.Xs, items.Ys, items.Kinds);
 var order = Enumerable.Range(0, itemCount).OrderBy(i => kinds[i]).ToArray();
 
-var ppu = height / (2 * orthoSize);
+const float ppu = ReferenceFrame.PixelsPerUnit;
 var total = warmupFrames + measuredFrames;
 var figures = new WindowFigures(measuredFrames);
 double startupMs = 0;
-var ink = new Color(40, 28, 22, 255);
-var itemPx = itemWorldSize * ppu;
+var itemPx = ReferenceFrame.ItemWorldSize * ppu;
 var itemOrigin = new Vector2(itemPx / 2, itemPx / 2);
-var toiletPx = toiletWorldSize * ppu;
+var toiletPx = ReferenceFrame.ToiletWorldSize * ppu;
 var roomSource = new Rectangle(0, 0, background.Width, background.Height);
 var roomDest = new Rectangle(0, 0, width, height);
 
@@ -148,12 +105,8 @@ for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     if (k == 0) figures.Begin();
     figures.FrameStarting();
 
-    for (var i = 0; i < itemCount; i++)
-    {
-        ys[i] -= falls[i];
-        if (ys[i] < liftBelowY) ys[i] = topY;
-    }
-    var playerX = MathF.Sin(frame * 0.02f) * (halfWidth - toiletWorldSize / 2);
+    items.Step();
+    var playerX = ReferenceFrame.PlayerX(frame);
 
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
@@ -166,12 +119,12 @@ for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
         var i = order[n];
         Raylib.DrawTexturePro(atlas, itemRects[kinds[i]], new Rectangle(width / 2f + xs[i] * ppu, height / 2f - ys[i] * ppu, itemPx, itemPx), itemOrigin, 0, Color.White);
     }
-    Raylib.DrawTexturePro(atlas, toiletRect, new Rectangle(width / 2f + playerX * ppu, height / 2f + 3.45f * ppu, toiletPx, toiletPx), new Vector2(toiletPx / 2, toiletPx / 2), 0, Color.White);
+    Raylib.DrawTexturePro(atlas, toiletRect, new Rectangle(width / 2f + playerX * ppu, height / 2f - ReferenceFrame.ToiletY * ppu, toiletPx, toiletPx), new Vector2(toiletPx / 2, toiletPx / 2), 0, Color.White);
     unsafe
     {
-        for (var i = 0; i < hudText.Length; i++) Raylib.DrawTextEx(font, (sbyte*)hudText[i], hudAt[i], 28, 0, ink);
+        for (var i = 0; i < hudText.Length; i++) Raylib.DrawTextEx(font, (sbyte*)hudText[i], hudAt[i], ReferenceFrame.HudTextSize, 0, ReferenceFrame.Ink);
     }
-    if (screenshot != null && frame == total - 1) SaveScreenshot(screenshot);
+    if (screenshot != null && frame == total - 1) ReferenceFrame.SaveScreenshot(screenshot);
     Raylib.EndDrawing();
     GlIdle.Wait();
     if (frame == 0) startupMs = Stats.MsSinceLaunch();
@@ -204,32 +157,6 @@ Raylib.CloseWindow();
 return 0;
 
 static int Align(int size) => (size + Gutter + Gutter - 1) / Gutter * Gutter;
-
-// The sprite and chance of each entry of the survival spawn list.
-static (string[] Sprites, int[] Chances) SurvivalMix(string levelsFile)
-{
-    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(levelsFile, Encoding.UTF8),
-        new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-    var spriteOf = new Dictionary<string, string>();
-    foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
-        spriteOf[item.GetProperty("name").GetString()!] = item.GetProperty("sprite").GetString()!;
-    var sprites = new List<string>();
-    var chances = new List<int>();
-    foreach (var entry in doc.RootElement.GetProperty("survival").EnumerateArray())
-    {
-        sprites.Add(spriteOf[entry.GetProperty("item").GetString()!]);
-        chances.Add(entry.GetProperty("chance").GetInt32());
-    }
-    return (sprites.ToArray(), chances.ToArray());
-}
-
-static void SaveScreenshot(string path)
-{
-    Rlgl.DrawRenderBatchActive();
-    var image = Raylib.LoadImageFromScreen();
-    Raylib.ExportImage(image, Path.GetFullPath(path));
-    Raylib.UnloadImage(image);
-}
 
 partial class Program
 {
