@@ -31,6 +31,8 @@ public sealed partial class UiSystem
     private long _focusHierarchy = -1, _focusStructure = -1;
     private Vector2 _lastPointer;
     private bool _glyphsStale = true;
+    /// <summary>What was shown when the glyphs were last placed: a card that covers a button hides its glyph.</summary>
+    private long _glyphHierarchy = -1, _glyphStructure = -1;
 
     private enum Dir { None, Left, Right, Up, Down }
     private Dir _heldDir;
@@ -101,23 +103,36 @@ public sealed partial class UiSystem
             if (pad.ButtonWentDown(b)) { LastDevice = InputDevice.Pad; break; }
         if (MathF.Abs(pad.StickX) > StickLean || MathF.Abs(pad.StickY) > StickLean || MathF.Abs(pad.RightStickY) > StickLean) LastDevice = InputDevice.Pad;
         if (was != LastDevice) _glyphsStale = true;
+        // With the mouse no glyph shows, so what covers what only matters for the keys and the pad.
+        if (LastDevice != InputDevice.Mouse && (_glyphHierarchy != _scene.hierarchyVersion || _glyphStructure != _scene.structureVersion))
+            _glyphsStale = true;
         if (_glyphsStale) ShowGlyphs();
     }
 
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly PadButton[] s_padButtons = Enum.GetValues<PadButton>();
 
+    /// <summary>Shows each glyph whose button its key would press now: enabled, shown and not under a card.</summary>
     private void ShowGlyphs()
     {
         _glyphsStale = false;
+        var walk = (List<UiEntry>?)null;
         for (var i = _shortcuts.Count - 1; i >= 0; i--)
         {
             var s = _shortcuts[i];
             if (s.Owner.IsRemoved) { _shortcuts.RemoveAt(i); continue; }
             var label = s.Enabled ? s.LabelFor(LastDevice) : null;
+            if (label != null && s.Owner.ActiveInHierarchy)
+            {
+                walk ??= CurrentWalk();
+                var at = IndexInWalk(s.Owner);
+                if (at < 0 || !Reaches(walk, walk[at])) label = null;
+            }
             if (s.GlyphText != null && label != null) s.GlyphText.Text = label;
             if (s.Glyph != null && s.Glyph.ActiveSelf != (label != null)) s.Glyph.SetActive(label != null);
         }
+        _glyphHierarchy = _scene.hierarchyVersion;
+        _glyphStructure = _scene.structureVersion;
     }
 
     // ---- the scopes and the focus ----

@@ -2,6 +2,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
+using PorcelainPanic.Story;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Tests.UI;
@@ -11,6 +12,7 @@ public sealed class FreshCardAndShortcutTests
 {
     private const string Next = "Canvas/LevelComplete/Card/Next";
     private const string RateUs = "Canvas/RateUs";
+    private const string DialogMenu = "Overlay/DialogMenu";
 
     /// <summary>Wins the story level before the third, after which the rate-us prompt comes up over the level-complete card.</summary>
     private static Play LevelWonWithRateUs()
@@ -120,6 +122,38 @@ public sealed class FreshCardAndShortcutTests
         p.Step();
         Assert.True(p.Visible(badge));
         Assert.Equal(glyph, p.Text(badge + "/Label"));
+    }
+
+    [Fact]
+    public void A_glyph_shows_only_where_its_key_would_press_so_a_talk_over_the_bar_hides_the_pause_glyph()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        const string glyph = "Canvas/Play/Pause/Glyph";
+        p.PressKey(Key.Right);
+        p.Step();
+        Assert.True(p.Visible(glyph));
+
+        // A talk covers the bar: P and Esc do not pause under it, so the glyph must not say they do.
+        var dialog = p.Scene.ComponentsOf<DialogController>().Single();
+        dialog.Talks[1].IsShowed = false;
+        dialog.StartDialog(1);
+        p.Step();
+        Assert.True(p.Visible(DialogMenu));
+        Assert.True(p.Visible("Canvas/Play/Pause"));
+        Assert.False(p.Visible(glyph));
+        p.PressKey(Key.P);
+        p.Step();
+        Assert.False(p.Visible("Canvas/Pause"));
+
+        for (var i = 0; i < 200 && p.Visible(DialogMenu); i++)
+        {
+            p.Game.Host.WaitForTopCard();
+            p.PressKey(Key.Enter);
+            p.StepSeconds(1);
+        }
+        Assert.False(p.Visible(DialogMenu));
+        Assert.True(p.Visible(glyph));
     }
 
     [Theory]
