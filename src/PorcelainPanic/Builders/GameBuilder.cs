@@ -19,8 +19,9 @@ namespace PorcelainPanic.Builders;
 ///                          the reset of every program-wide value
 /// GameBuilder.Play.cs      the session, spawner, bonuses, emoji face, sound, effects and item templates
 ///                          (World/...), and the play HUD (Canvas/Play)
-/// GameBuilder.Menus.cs     the menu controller, then its screens: main menu, pause, fail, level complete,
-///                          continue offer, rate-us, settings, help (Canvas/...)
+/// GameBuilder.Menus.cs     the menu controller and the order of its screens, each in a file of its own:
+///                          MainMenu, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Help
+///                          (Canvas/...); the screen flow itself is UIControlScript.Flow.cs
 /// GameBuilder.Controls.cs  the controls page of the settings (Canvas/Controls)
 /// GameBuilder.Services.cs  ads and game services (Services/Ads), the error panel (Overlay/Error)
 /// GameBuilder.HouseAds.cs  the desktop's house ads: their terms, and the screen one shows (HouseAd)

@@ -18,6 +18,20 @@ public sealed partial class GamePlayScript
     /// </summary>
     public bool awaitingContinue { get; private set; }
 
+    // What a run tells the menus. The menu controller listens; the session never shows a screen itself.
+    /// <summary>The run ended; the record line (or empty).</summary>
+    public event Action<string>? RunFailed;
+    /// <summary>A story level was won; the reward as text.</summary>
+    public event Action<string>? LevelCompleted;
+    /// <summary>The run waits on the continue offer.</summary>
+    public event Action? ContinueOffered;
+    /// <summary>The rate-us prompt may show: true counts survival runs, false asks at once.</summary>
+    public event Action<bool>? RateUsDue;
+    /// <summary>A failed run goes on after its reward.</summary>
+    public event Action? Continued;
+    /// <summary>A stage began with this description.</summary>
+    public event Action<string>? StageMessage;
+
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -38,7 +52,7 @@ public sealed partial class GamePlayScript
                     offeredContinueThisRun = true;
                     awaitingContinue = true;
                     isPause = true;
-                    UICS.showRewardPanel();
+                    ContinueOffered?.Invoke();
                     return;
                 }
                 EndSession(true, isClean);
@@ -50,7 +64,7 @@ public sealed partial class GamePlayScript
             var recordMessage = "";
             if (selectMode == GameMode.survival && settle)
             {
-                UICS.ShowPanelRateUs(true);
+                RateUsDue?.Invoke(true);
                 COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
                 if (scores > hiScores)
                 {
@@ -66,7 +80,7 @@ public sealed partial class GamePlayScript
             linkPanelTimerMulti.Hide();
             isPause = false;
             isFail = true;
-            UICS.failEvent(recordMessage);
+            RunFailed?.Invoke(recordMessage);
             UpdateUi();
         }
         catch (Exception e)
@@ -81,7 +95,7 @@ public sealed partial class GamePlayScript
         awaitingContinue = false;
         if (selectMode == GameMode.survival) healths = SurvivalLives;
         SpawnerScript.cleanBonuses(true);
-        UICS.buttonContinue();
+        Continued?.Invoke();
         // The hearts show the restored lives at once, not at the next catch.
         UpdateUi();
     }
@@ -94,12 +108,12 @@ public sealed partial class GamePlayScript
         audio?.PlayClip(audio.clipLevelComplete);
         currentState = currentState + 1;
         if (currentState == levels.Count) currentState = levels.Count - 1;
-        if (currentState is 3 or 7 or 10) UICS.ShowPanelRateUs(false);
+        if (currentState is 3 or 7 or 10) RateUsDue?.Invoke(false);
         StopAllTimers();
         isFail = true;
         var reward = levels[currentState].NeedScore;
         COINS = Counts.Add(COINS, reward);
-        UICS.levelCompleteEvent(Num(reward));
+        LevelCompleted?.Invoke(Num(reward));
     }
 
     /// <summary>Takes a life in survival; true when none is left (and always outside survival).</summary>

@@ -17,6 +17,7 @@ public sealed partial class GamePlayScript
 
     /// <summary>The player object; the bonuses scale it.</summary>
     public SceneObject linkPlayerTransform = null!;
+    /// <summary>The menu controller; it hears the session through the session's events.</summary>
     public UIControlScript UICS = null!;
     public SpawnerScript linkSpawnerScript = null!;
     /// <summary>Shown while a run is in progress, hidden when it ends.</summary>
@@ -158,7 +159,7 @@ public sealed partial class GamePlayScript
         isFail = false;
         var level = levels[currentState];
         questScores = level.NeedScore;
-        UICS.showMessage(LocalizationScript.GetExpression(level.expressionDescLevel));
+        StageMessage?.Invoke(LocalizationScript.GetExpression(level.expressionDescLevel));
         linkSpawnerScript.applySetBonuses(level.bonuses, selectMode);
         UpdateUi();
     }

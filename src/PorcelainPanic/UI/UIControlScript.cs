@@ -12,7 +12,7 @@ using PorcelainPanic.Shop;
 namespace PorcelainPanic.UI;
 
 /// <summary>The menu controller: shows and hides the screens, starts, pauses and ends runs, and sets up the UI on the first frame.</summary>
-public sealed class UIControlScript : Component
+public sealed partial class UIControlScript : Component
 {
     public static UIControlScript? instance;
     public static int subVersion = 23;
@@ -117,27 +117,6 @@ public sealed class UIControlScript : Component
 
     private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();
 
-    /// <summary>
-    /// Back (Esc, Backspace, the pad's B) pauses a run, and otherwise closes the topmost screen that can be
-    /// closed without changing a rule; the UI offers it to the screens from the top down.
-    /// </summary>
-    private void SetUpBack()
-    {
-        UiBackAction.On(linkGameplay, () => Taken(Running, buttonPause));
-        UiBackAction.On(linkPauseMenu, () => Taken(PauseShownAlone(), buttonContinue));
-        UiBackAction.On(linkShop, () => Taken(true, buttonCloseShop));
-        UiBackAction.On(linkConfig, () => Taken(true, buttonCloseConfig));
-        UiBackAction.On(linkHelpMenu, () => Taken(true, buttonHelpClose));
-        if (linkControls != null) UiBackAction.On(linkControls, () => Taken(true, buttonControlsClose));
-        UiBackAction.On(GOpanelRateUs, () => Taken(true, ButtonRateLater));
-    }
-
-    private static bool Taken(bool take, Action action)
-    {
-        if (take) action();
-        return take;
-    }
-
     // ---- panels that wait for the story ----
 
     /// <summary>Panels held back while a comic or a dialogue is open, shown in order once both have closed.</summary>
@@ -157,12 +136,6 @@ public sealed class UIControlScript : Component
         _waitingForStory.Clear();
     }
 
-    private void HideLevelComplete()
-    {
-        _waitingForStory.Remove(linkLevelCompleteMenu);
-        linkLevelCompleteMenu.Hide();
-    }
-
     private bool AnyStoryOpen()
     {
         foreach (var ch in linkOverlay.Children)
@@ -172,12 +145,12 @@ public sealed class UIControlScript : Component
 
     private static void Click() => AudioController.instance?.PlayButtonClick();
 
-    public void buttonOpenConfig()
+    public void buttonOpenConfig() => Go(Move.OpenConfig);
+
+    private void ShowSettings()
     {
-        Click();
         ShowVolume();
         toggleFullScreen?.SetIsOnWithoutNotify(Platform.Display.FullScreen);
-        linkConfig.Show();
     }
 
     /// <summary>Full screen on or off, the same switch as F11; the window remembers it when the game closes.</summary>
@@ -187,15 +160,9 @@ public sealed class UIControlScript : Component
         Click();
     }
 
-    public void buttonControlsOpen() { Click(); linkControls?.Show(); }
-    public void buttonControlsClose() { Click(); linkControls?.Hide(); }
-
-    public void buttonCloseConfig()
-    {
-        Click();
-        linkDCS?.Save();
-        linkConfig.Hide();
-    }
+    public void buttonControlsOpen() => Go(Move.OpenControls);
+    public void buttonControlsClose() => Go(Move.CloseControls);
+    public void buttonCloseConfig() => Go(Move.CloseConfig);
 
     public void changeSoundConfig(bool enableSound)
     {
@@ -234,68 +201,16 @@ public sealed class UIControlScript : Component
         Click();
     }
 
-    public void buttonHelpOpen()
-    {
-        Click();
-        HelpController.instance?.UpdateInfos();
-        linkHelpMenu.Show();
-    }
-
-    public void buttonHelpClose() { Click(); linkHelpMenu.Hide(); }
-    public void buttonOpenShop() { Click(); linkShop.Show(); }
-    public void buttonCloseShop() { Click(); linkShop.Hide(); }
-
-    public void buttonTapToPlay(int mode)
-    {
-        AudioController.instance?.PlayButtonNewGame();
-        linkGPS.StartNewGame((GameMode)mode);
-        linkGameplay.Show();
-        linkMainMenu.Hide();
-        linkPauseMenu.Hide();
-        linkFailMenu.Hide();
-    }
-
-    public void buttonRepeat()
-    {
-        AudioController.instance?.PlayButtonNewGame();
-        linkGPS.StartNewGame(linkGPS.selectMode);
-        linkGameplay.Show();
-        linkFailMenu.Hide();
-    }
-
-    public void buttonMenu()
-    {
-        Click();
-        linkGPS.EndSession(true, false);
-        linkFailMenu.Hide();
-        linkPauseMenu.Hide();
-        linkMainMenu.Show();
-        HideLevelComplete();
-    }
-
-    public void buttonNextLevel()
-    {
-        Click();
-        linkGPS.newStage();
-        linkGameplay.Show();
-        HideLevelComplete();
-    }
-
-    public void buttonPause()
-    {
-        Click();
-        GamePlayScript.PauseButtonClick(true);
-        linkGameplay.Hide();
-        linkPauseMenu.Show();
-    }
-
-    public void buttonContinue()
-    {
-        Click();
-        GamePlayScript.PauseButtonClick(false);
-        linkGameplay.Show();
-        linkPauseMenu.Hide();
-    }
+    public void buttonHelpOpen() => Go(Move.OpenHelp);
+    public void buttonHelpClose() => Go(Move.CloseHelp);
+    public void buttonOpenShop() => Go(Move.OpenShop);
+    public void buttonCloseShop() => Go(Move.CloseShop);
+    public void buttonTapToPlay(int mode) => Go(Move.Play, mode);
+    public void buttonRepeat() => Go(Move.Repeat);
+    public void buttonMenu() => Go(Move.Menu);
+    public void buttonNextLevel() => Go(Move.NextLevel);
+    public void buttonPause() => Go(Move.Pause);
+    public void buttonContinue() => Go(Move.Continue);
 
     public static void ButtonChangeLanguage()
     {
@@ -315,20 +230,13 @@ public sealed class UIControlScript : Component
     {
         textNewRecord.Text = recordMessage;
         labelScoreFail?.SetPrefix(linkGPS.scores.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        linkFailMenu.Show();
-        linkGameplay.Hide();
-        linkPauseMenu.Hide();
-        linkDCS?.Save();
+        Go(Move.Fail);
     }
 
     public void levelCompleteEvent(string reward)
     {
-        AudioController.instance?.PlayLevelComplete();
-        linkGameplay.Hide();
-        // The comic and the dialogue after a level are read first; the card comes up when they close.
-        ShowClearOfStory(linkLevelCompleteMenu);
         textRewardLevelComplete.Text = reward;
-        linkDCS?.Save();
+        Go(Move.LevelComplete);
     }
 
     public void showMessage(string mes)
@@ -352,26 +260,27 @@ public sealed class UIControlScript : Component
     /// <summary>The watch button is offered only while an ad is ready (it would otherwise do nothing).</summary>
     public SceneObject? GObuttonWatchForContinue;
 
-    public void showRewardPanel()
+    public void showRewardPanel() => Go(Move.OfferContinue);
+
+    private void StartOfferCountdown()
     {
         timerShowPanelAds = setterTimerShowPanelAds;
         GObuttonClosePanelRewardForContinue.Hide();
         GObuttonWatchForContinue?.SetActive(AdsController.instance?.IsAdsReady ?? false);
-        GOpanelRewardsForContinue.Show();
     }
 
     public void closeRewardPanel()
     {
-        timerShowPanelAds = 0;
-        GOpanelRewardsForContinue.Hide();
+        Go(Move.CloseOffer);
         GamePlayScript.instance?.EndSession(true, false);
     }
 
-    public void showAdsAndClosePanel()
+    public void showAdsAndClosePanel() => Go(Move.WatchAd);
+
+    private void WatchAdForContinue()
     {
         AdsController.instance?.ShowReward((int)typeReward.continueSession);
         timerShowPanelAds = 0;
-        GOpanelRewardsForContinue.Hide();
     }
 
     public void ShowPanelRateUs(bool isTimeMode)
@@ -383,17 +292,14 @@ public sealed class UIControlScript : Component
             if (counterForShowRateUs < 3) return;
             counterForShowRateUs = 0;
         }
-        ShowClearOfStory(GOpanelRateUs);
+        Go(Move.AskRating);
     }
 
-    public void ButtonRateLater()
-    {
-        counterForShowRateUs = 0;
-        GOpanelRateUs.Hide();
-        Click();
-    }
+    public void ButtonRateLater() => Go(Move.RateLater);
 
-    public void ButtonRateUs(bool isYes)
+    public void ButtonRateUs(bool isYes) => Go(Move.RateAnswered, isYes ? 1 : 0);
+
+    private void AnswerRating(bool isYes)
     {
         isShowPanelRateUs = false;
         if (isYes)
@@ -402,10 +308,6 @@ public sealed class UIControlScript : Component
             if (!Platform.UrlOpener.Open(url, out var error))
                 Platform.DebugLog.Write("could not open the store page " + url + ": " + error);
         }
-        GOpanelRateUs.Hide();
-        Click();
-        // The answer is a promise not to ask again: written now, not at the next run's end.
-        linkDCS?.Save();
     }
 
     public static void TESTGIVEMONEY()

@@ -26,6 +26,8 @@ public sealed class ProgramStateTests
         "PorcelainPanic.Localisation.LocalizationDictionaries.dictionaryEn",
         "PorcelainPanic.Localisation.LocalizationDictionaries.langsDict",
         "PorcelainPanic.Shop.ShopScript.typeColor",
+        "PorcelainPanic.UI.UIControlScript.ScreenRows",
+        "PorcelainPanic.UI.UIControlScript.MoveRows",
     ];
 
     [Fact]

@@ -1,0 +1,62 @@
+using System.Numerics;
+using PorcelainPanic.Content;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Builders;
+
+// The main menu: "Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}", the mode and menu buttons,
+// and "Canvas/MainMenu/{Record,Coins/Value,Version}", the record line, coin balance and version label.
+public static partial class GameBuilder
+{
+    private static void BuildMainMenu(SceneKit kit, SceneObject canvas, GamePlayScript gps, UIControlScript ui)
+    {
+        var menu = kit.Node("MainMenu", canvas, UiRect.Stretch());
+        ui.linkMainMenu = menu;
+        kit.Panel("Shade", menu, UiRect.Stretch(), Palette.Ink.WithAlpha(1 / 3f)).Require<Engine.Ui.UiImage>().BlocksPointer = false;
+        kit.Image("Logo", menu, SceneKit.TopCentre(LogoTop, LogoSize.X, LogoSize.Y), "title_logo");
+        var record = kit.Text("Record", menu, SceneKit.TopCentre(LogoTop + LogoSize.Y + MenuStyle.Gap / 2, MenuStyle.Mode.Width, MenuStyle.LineHeight), "", MenuStyle.LineSize, Rgba.White);
+        record.Shadow = Palette.Ink;
+        gps.textHiScoreMainMenu = record;
+        gps.textCoinsMenu = CoinBalance(kit, menu, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
+
+        var modes = new (string Name, Rgba Face, GameMode Mode, Expression Label)[]
+        {
+            ("Story", Palette.Sun, GameMode.adventure, Expression.StoryMode),
+            ("Time", Palette.Sky, GameMode.time, Expression.TimeMode),
+            ("Survival", Palette.Tomato, GameMode.survival, Expression.Survival),
+        };
+        var modeButtons = new List<UiButton>();
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var (name, face, mode, label) = modes[i];
+            var style = MenuStyle.Mode;
+            var at = SceneKit.Centred(0, ModesTopY - i * (style.Height + MenuStyle.Gap), style.Width, style.Height);
+            modeButtons.Add(kit.Button(name, menu, at, face, () => ui.buttonTapToPlay((int)mode), label, "icon_play", style.LabelSize));
+        }
+        // Each screen names its main action, which has the focus when the screen opens.
+        UiFocusScope.On(menu, () => modeButtons[0].Owner);
+        UiRect IconSlot(int column) => UiRect.At(new(0.5f, 0), new(column * IconsApart, IconsBottom), new(MenuStyle.IconButtonSize, MenuStyle.IconButtonSize), new(0.5f, 0));
+        kit.Button("Settings", menu, IconSlot(-1), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
+        kit.Button("Help", menu, IconSlot(0), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
+        kit.Button("Shop", menu, IconSlot(1), Palette.Mint, ui.buttonOpenShop, icon: "icon_shop");
+        var version = kit.Text("Version", menu, UiRect.At(Vector2.Zero, new(MenuStyle.FaceInset, MenuStyle.SmallGap), VersionSize, Vector2.Zero), "", MenuStyle.SmallPrintSize, Rgba.White, HAlign.Left);
+        version.Shadow = Palette.Ink;
+        ui.textVersion = version;
+    }
+
+    // The logo at the top, the play modes around the middle, the icon buttons at the bottom.
+    private const float LogoTop = 110;
+    private static readonly Vector2 LogoSize = new(940, 414);
+    private const float ModesTopY = -10;
+    private const float IconsBottom = 150, IconsApart = 260;
+
+    private static readonly Vector2 VersionSize = new(400, 60);
+}

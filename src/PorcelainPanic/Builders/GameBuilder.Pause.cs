@@ -1,0 +1,28 @@
+using System.Numerics;
+using PorcelainPanic.Content;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Services;
+using PorcelainPanic.Session;
+using PorcelainPanic.Shop;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Builders;
+
+// The pause card: "Canvas/Pause/Card/{Continue,Menu}".
+public static partial class GameBuilder
+{
+    private static void BuildPause(SceneKit kit, SceneObject canvas, UIControlScript ui)
+    {
+        var pause = new CardRows(kit, "Pause", canvas);
+        ui.linkPauseMenu = pause.Root;
+        pause.Title(Expression.Pause);
+        var resume = pause.Button("Continue", MenuStyle.Primary, Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play");
+        pause.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
+        kit.Shortcut(resume, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.TopRight);
+        UiFocusScope.On(pause.Root, () => resume.Owner);
+    }
+}
