@@ -51,7 +51,7 @@ public sealed partial class GamePlayScript
                 {
                     offeredContinueThisRun = true;
                     awaitingContinue = true;
-                    isPause = true;
+                    SetPause(PauseHolder.Offer, true);
                     ContinueOffered?.Invoke();
                     return;
                 }
@@ -78,7 +78,8 @@ public sealed partial class GamePlayScript
             someToilet.Hide();
             if (isClean) SpawnerScript.cleanBonuses(false);
             linkPanelTimerMulti.Hide();
-            isPause = false;
+            // The run is over: its own holds go; a story still open keeps its own.
+            SetPause(PauseHolder.Player | PauseHolder.Offer, false);
             isFail = true;
             RunFailed?.Invoke(recordMessage);
             UpdateUi();
@@ -93,6 +94,7 @@ public sealed partial class GamePlayScript
     public void ContinueAfterAds()
     {
         awaitingContinue = false;
+        SetPause(PauseHolder.Offer, false);
         if (selectMode == GameMode.survival) healths = SurvivalLives;
         SpawnerScript.cleanBonuses(true);
         Continued?.Invoke();

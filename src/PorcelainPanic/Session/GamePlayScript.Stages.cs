@@ -123,7 +123,7 @@ public sealed partial class GamePlayScript
         StopAllTimers();
         selectMode = gm;
         scores = 0;
-        isPause = false;
+        SetPause(PauseHolder.Player | PauseHolder.Offer, false);
         switch (gm)
         {
             case GameMode.survival:

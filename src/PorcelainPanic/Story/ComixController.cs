@@ -93,7 +93,7 @@ public sealed class ComixController : Component
         if (comix.IsShowed) return;
         currentComix = numComix;
         comix.IsShowed = true;
-        GamePlayScript.isPause = true;
+        GamePlayScript.SetPause(PauseHolder.Comic, true);
         currentPage = 0;
         MovePage();
         linkComixPanel.SetActive(true);
@@ -144,6 +144,6 @@ public sealed class ComixController : Component
         linkComixPanel.SetActive(false);
         linkButtonHero.SetActive(false);
         linkButtonTraveler.SetActive(false);
-        GamePlayScript.isPause = false;
+        GamePlayScript.SetPause(PauseHolder.Comic, false);
     }
 }

@@ -126,7 +126,7 @@ public sealed class DialogController : Component
         if (talk.IsShowed) return;
         talk.PrepareMessage(LocalizationScript.lastSelectLanguage);
         talk.IsShowed = true;
-        GamePlayScript.isPause = true;
+        GamePlayScript.SetPause(PauseHolder.Dialogue, true);
         linkDialogMenu.SetActive(true);
         currentTalk = numTalk;
         linkRightCharacter.Owner.SetActive(false);
@@ -196,7 +196,7 @@ public sealed class DialogController : Component
     {
         linkDialogMenu.SetActive(false);
         DataControlScript.isFirstPlay = false;
-        GamePlayScript.isPause = false;
+        GamePlayScript.SetPause(PauseHolder.Dialogue, false);
     }
 
     public void ButtonContinue() => CallNextMessage();

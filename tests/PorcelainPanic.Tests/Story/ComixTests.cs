@@ -137,7 +137,8 @@ public sealed class ComixTests
         g.Host.PressKey(Key.Escape); // the desktop's Skip
         g.Step();
         Assert.False(g.IsVisible(ComixPanel));
-        Assert.False(GamePlayScript.isPause);
+        // The talk after the level may still be open, and it keeps its own hold.
+        Assert.Equal(g.IsVisible(DialogMenu), GamePlayScript.isPause);
 
         GamePlayScript.FireEndStage(level);
         g.Step();

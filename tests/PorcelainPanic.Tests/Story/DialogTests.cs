@@ -138,7 +138,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void A_comix_and_a_talk_opened_together_share_one_pause_flag()
+    public void A_comix_closing_over_an_open_talk_leaves_the_game_paused_until_the_talk_closes()
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();
@@ -146,12 +146,13 @@ public sealed class DialogTests
         GamePlayScript.FireEndStage(0);
         g.Step();
         Assert.True(g.IsVisible(ComixPanel) && g.IsVisible(DialogMenu));
-        Assert.True(GamePlayScript.isPause);
+        Assert.Equal(PauseHolder.Comic | PauseHolder.Dialogue, GamePlayScript.pauseHolders);
 
         // The comic lies on top: its buttons take the taps while both are open.
         g.Click(ComixPanel + "/Skip");
-        Assert.False(GamePlayScript.isPause);
         Assert.True(g.IsVisible(DialogMenu));
+        Assert.True(GamePlayScript.isPause);
+        Assert.Equal(PauseHolder.Dialogue, GamePlayScript.pauseHolders);
 
         g.Click(Continue);
         Assert.False(g.IsVisible(DialogMenu));
