@@ -17,6 +17,8 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
     public int LoadFrames { get; set; } = 2;
     public bool ThrowOnCreate { get; set; }
     public bool ThrowOnInitialize { get; set; }
+    /// <summary>A watched ad reports its close before its reward, as some networks do.</summary>
+    public bool RewardAfterClosed { get; set; }
     public int InitializeCalls { get; private set; }
     public IReadOnlyList<ScriptedAd> Ads => _ads;
     public ScriptedAd? Current => _ads.Count == 0 ? null : _ads[^1];
@@ -45,7 +47,7 @@ public sealed class ScriptedAdSdk : IRewardedAdSdk
         while (_notices.Count > 0) _notices.Dequeue()();
     }
 
-    /// <summary>The shown ad plays to the end: reward, then closed (delivered before the next frame).</summary>
+    /// <summary>The shown ad plays to the end: reward, then closed, or the other way round (delivered before the next frame).</summary>
     public void WatchToEnd() => (Showing ?? throw new InvalidOperationException("no ad is showing")).Finish(true);
     /// <summary>The shown ad is closed before the end: closed only.</summary>
     public void CloseEarly() => (Showing ?? throw new InvalidOperationException("no ad is showing")).Finish(false);
@@ -99,7 +101,8 @@ public sealed class ScriptedAd : IRewardedAd
     internal void Finish(bool earned)
     {
         IsShowing = false;
-        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs()));
+        if (earned && !_sdk.RewardAfterClosed) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs()));
         _sdk.Enqueue(() => Closed?.Invoke(this, EventArgs.Empty));
+        if (earned && _sdk.RewardAfterClosed) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs()));
     }
 }

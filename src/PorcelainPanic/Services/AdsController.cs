@@ -84,6 +84,7 @@ public sealed class AdsController : Component
 
     public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {
+        _closedUnpaid = false;
         var gps = GamePlayScript.instance;
         if (currentTypeReward == typeReward.continueSession) gps?.ContinueAfterAds();
         else if (currentTypeReward == typeReward.addingCoins && gps != null)
@@ -95,7 +96,24 @@ public sealed class AdsController : Component
         CreateAndLoadAd();
     }
 
-    public void HandleUserOnAdClosed(object? sender, EventArgs args)
+    /// <summary>
+    /// A closed notice not yet followed by a reward. Networks differ in which of the two notices of
+    /// one ad they hand over first, so a close counts as unpaid only once the notices handed over
+    /// with it have all run; until then the closed ad keeps its handlers, so its reward still pays.
+    /// </summary>
+    private bool _closedUnpaid;
+
+    public void HandleUserOnAdClosed(object? sender, EventArgs args) => _closedUnpaid = true;
+
+    // The host hands notices over before the frame, so by now a reward that came with the close has paid.
+    protected override void OnFrame()
+    {
+        if (!_closedUnpaid) return;
+        _closedUnpaid = false;
+        ClosedWithoutReward();
+    }
+
+    private void ClosedWithoutReward()
     {
         if (currentTypeReward == typeReward.continueSession)
         {

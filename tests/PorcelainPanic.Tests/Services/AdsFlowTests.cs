@@ -14,10 +14,12 @@ public class AdsFlowTests
 {
     private static Play WithAds(ScriptedAdSdk sdk) => new(ads: sdk);
 
-    [Fact]
-    public void A_bomb_with_an_ad_ready_offers_to_continue_and_an_earned_reward_continues_the_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bomb_with_an_ad_ready_offers_to_continue_and_an_earned_reward_continues_the_run(bool rewardAfterClosed)
     {
-        var sdk = new ScriptedAdSdk();
+        var sdk = new ScriptedAdSdk { RewardAfterClosed = rewardAfterClosed };
         using var p = WithAds(sdk);
         p.Step(5);
         Assert.True(AdsController.instance!.IsAdsReady);
@@ -140,10 +142,12 @@ public class AdsFlowTests
         Assert.False(p.Visible("Canvas/ContinueOffer"));
     }
 
-    [Fact]
-    public void The_shop_ad_pays_500_once_and_the_last_requested_reward_counts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shop_ad_pays_500_once_and_the_last_requested_reward_counts(bool rewardAfterClosed)
     {
-        var sdk = new ScriptedAdSdk();
+        var sdk = new ScriptedAdSdk { RewardAfterClosed = rewardAfterClosed };
         using var p = WithAds(sdk);
         p.Step(5);
         p.Game.Click("Canvas/MainMenu/Shop");
@@ -169,6 +173,39 @@ public class AdsFlowTests
         p.Step(3);
         ads.ShowReward(1);
         Assert.Equal(typeReward.addingCoins, ads.currentTypeReward);
+    }
+
+    [Fact]
+    public void Every_ad_pays_whichever_of_its_two_notices_the_network_hands_over_first()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        p.Game.Click("Canvas/MainMenu/Shop");
+        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        var expected = 0;
+        foreach (var (after, watched) in new[] { (true, true), (false, true), (true, false), (true, true), (false, false), (false, true) })
+        {
+            sdk.RewardAfterClosed = after;
+            Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"), $"ad {sdk.Ads.Count} not offered");
+            p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+            if (watched) sdk.WatchToEnd(); else sdk.CloseEarly();
+            if (watched) expected += 500;
+            p.Step(5);
+            Assert.Equal(expected, p.Gps.COINS);
+        }
+
+        // And a run continued after a close-first ad is still on, with the next ad offered at its next end.
+        p.Game.Click("Canvas/Shop/Close");
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
+        sdk.RewardAfterClosed = true;
+        sdk.WatchToEnd();
+        p.Step(3);
+        Assert.False(GamePlayScript.isFail);
+        Assert.True(p.Visible("Canvas/Play"));
+        Assert.False(p.Visible("Canvas/Fail"));
     }
 
     [Fact]
