@@ -33,9 +33,13 @@ public static class SaveCodec
 
     public static string Encode(string json) => Convert.ToHexString(Complemented(json));
 
-    /// <summary>The JSON text inside a save file; upper- and lower-case digits read alike.</summary>
+    /// <summary>
+    /// The JSON text inside a save file; upper- and lower-case digits read alike. White space after
+    /// the digits is not damage: a text editor adds a line break on its own when the file is saved.
+    /// </summary>
     public static string DecodeText(string file)
     {
+        file = file.TrimEnd(TrailingWhiteSpace);
         if (file.Length == 0) throw new DamagedSaveException("the file is empty");
         if (file.Length % 2 != 0) throw new DamagedSaveException($"odd number of characters ({file.Length})");
         var bytes = new byte[file.Length / 2];
@@ -59,6 +63,8 @@ public static class SaveCodec
         }
         catch (JsonException e) { throw new DamagedSaveException("the text is not a saved record: " + e.Message, e); }
     }
+
+    private static readonly char[] TrailingWhiteSpace = [' ', '\t', '\r', '\n', '\f', '\v'];
 
     private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789ABCDEFabcdef");
 }

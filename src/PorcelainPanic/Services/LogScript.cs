@@ -14,6 +14,9 @@ public static class LogScript
     /// </summary>
     public const long MaxLogBytes = 16 * 1024 * 1024;
 
+    /// <summary>How many set-aside copies of an unusable log are kept.</summary>
+    public const int KeepSetAside = 3;
+
     private static Platform? platform;
 
     /// <summary>The platform whose data folder, clock and debug log the log uses; set by the scene builder.</summary>
@@ -35,7 +38,15 @@ public static class LogScript
         try
         {
             var path = p.Storage.DataFolder + nameFile;
-            var text = p.Storage.ReadRegularFile(path, MaxLogBytes) ?? "";
+            string text;
+            try { text = p.Storage.ReadRegularFile(path, MaxLogBytes) ?? ""; }
+            catch (Exception e) when (e is UnusableFileException or UnauthorizedAccessException)
+            {
+                // Like a damaged save: kept under another name, and the log starts anew instead of staying off for good.
+                var aside = AsideCopies.SetAside(p.Storage, nameFile.TrimStart('/'), DateTime.UtcNow, KeepSetAside);
+                p.DebugLog.Write($"the error log {e.Message}: kept as {Path.GetFileName(aside)}, and it starts anew");
+                text = "";
+            }
             p.Storage.WriteAllText(path, text + "\r\n\r\n" + p.Clock.LocalShortTime() + rest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

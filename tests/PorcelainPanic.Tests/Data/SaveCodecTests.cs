@@ -15,6 +15,21 @@ public class SaveCodecTests
         Assert.Equal(cyr, SaveCodec.DecodeText(SaveCodec.Encode(cyr)));
     }
 
+    [Theory]
+    [InlineData("9E9D9C\n", true)]
+    [InlineData("9E9D9C\r\n", true)]
+    [InlineData("9E9D9C \t\n\n", true)]
+    [InlineData("\n9E9D9C", false)]
+    [InlineData(" 9E9D9C", false)]
+    [InlineData("9E9D\n9C", false)]
+    [InlineData("9E9D9\nC", false)]
+    [InlineData("\n", false)]
+    public void White_space_after_the_digits_is_ignored_and_anywhere_else_is_damage(string file, bool reads)
+    {
+        if (reads) Assert.Equal("abc", SaveCodec.DecodeText(file));
+        else Assert.Throws<DamagedSaveException>(() => SaveCodec.DecodeText(file));
+    }
+
     [Fact]
     public void Fresh_record_json_has_the_thirteen_members_in_order_and_file_starts_with_84()
     {

@@ -237,6 +237,8 @@ internal sealed class SaveMutations
     /// </summary>
     public static Datas? Read(string file)
     {
+        // What a text editor leaves after the digits is not damage.
+        file = file.TrimEnd(' ', '\t', '\r', '\n', '\f', '\v');
         if (file.Length == 0 || file.Length % 2 != 0) return null;
         var bytes = new byte[file.Length / 2];
         for (var k = 0; k < bytes.Length; k++)

@@ -43,8 +43,9 @@ public sealed class SaveStoreFaultTests
         var dir = TestKit.NewFolder("pp-leftover");
         try
         {
-            string[] leftovers = [".save23.4242.tmp", ".readbl.77.tmp"];
-            string[] others = [".save23.tmp", ".save23.x1.tmp", ".gol.55.tmp", "save23.4242.tmp", ".save23." + Environment.ProcessId + ".tmp"];
+            // Every atomic write's temp file goes, whatever file it was writing.
+            string[] leftovers = [".save23.4242.tmp", ".readbl.77.tmp", ".gol.55.tmp", ".desktop-settings.json.9.tmp", ".achievements.json.123456.tmp"];
+            string[] others = [".save23.tmp", ".save23.x1.tmp", "..55.tmp", ".gol.55.tmp~", "save23.4242.tmp", ".save23." + Environment.ProcessId + ".tmp"];
             foreach (var f in leftovers.Concat(others)) File.WriteAllText(Path.Combine(dir, f), "half a save");
             using (var g = new TestGame(dataDir: dir)) g.Step();
             foreach (var f in leftovers) Assert.False(File.Exists(Path.Combine(dir, f)), f + " was left behind");

@@ -45,6 +45,7 @@ public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposa
             case "a link to a file elsewhere": File.CreateSymbolicLink(path, Victim); return "symbolic link";
             case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); return "symbolic link";
             case "a link to nothing": File.CreateSymbolicLink(path, Path.Combine(_elsewhere, "nothing")); return "symbolic link";
+            case "a hard link to a file elsewhere": Assert.Equal(0, ChildProcesses.Run("ln", [Victim, path]).ExitCode); return "regular file";
             case "a FIFO": Assert.Equal(0, ChildProcesses.Run("mkfifo", [path]).ExitCode); return "fifo";
             case "a folder": Directory.CreateDirectory(path); return "directory";
             case "1.5 GB":
@@ -66,6 +67,7 @@ public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposa
     [DisplayTheory]
     [InlineData("debug.log", "a link to the save")]
     [InlineData("debug.log", "a link to a file elsewhere")]
+    [InlineData("debug.log", "a hard link to a file elsewhere")]
     [InlineData("debug.log", "a FIFO")]
     [InlineData("debug.log", "a folder")]
     [InlineData("desktop-settings.json", "a FIFO")]

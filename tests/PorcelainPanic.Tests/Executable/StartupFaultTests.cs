@@ -164,17 +164,20 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
     /// <summary>Long enough for a slow start on a busy machine; a start that waits on a file never ends.</summary>
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
 
-    /// <summary>What can stand where the error log belongs.</summary>
+    /// <summary>What can stand where the error log belongs, and what `stat` calls it.</summary>
     public static TheoryData<string, string> OddLogs => new()
     {
-        // how it is made (a shell command, the path as $1), and what `stat` calls it afterwards
+        // how it is made (a shell command, the path as $1)
         { "mkfifo \"$1\"", "fifo" },
         { "ln -s /dev/zero \"$1\"", "symbolic link" },
+        { "mkdir \"$1\"", "directory" },
+        { "mknod \"$1\" c 1 3", "character special file" },
+        { "truncate -s 17M \"$1\"", "regular file" },
     };
 
     [Theory]
     [MemberData(nameof(OddLogs))]
-    public void An_error_log_that_is_not_a_plain_file_is_left_alone_and_start_up_goes_on(string make, string kind)
+    public void An_error_log_that_is_not_a_usable_file_is_set_aside_and_a_fresh_one_starts(string make, string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = TestKit.NewFolder("pp-oddlog");
@@ -183,14 +186,20 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
             // A damaged save makes the game write to the error log as it starts.
             File.WriteAllText(Path.Combine(dir, "save23"), "not a save");
             var log = Path.Combine(dir, "gol");
-            Assert.Equal(0, ChildProcesses.Run("sh", ["-c", make, "sh", log]).ExitCode);
+            var made = ChildProcesses.Run("sh", ["-c", make, "sh", log]);
+            // mknod needs root; elsewhere that case has nothing to show.
+            if (made.ExitCode != 0 && make.StartsWith("mknod", StringComparison.Ordinal)) return;
+            Assert.Equal(0, made.ExitCode);
 
             var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.SaveChildDll, "loop", dir, "1"], timeout: HangLimit);
 
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
             Assert.StartsWith("loaded ", r.OutputLines[0]);
             Assert.Single(Directory.GetFiles(dir, "save23.corrupt-*"));
-            Assert.Equal(kind, ChildProcesses.Run("stat", ["-c", "%F", log]).StandardOutput.Trim());
+            var aside = Assert.Single(Directory.GetFileSystemEntries(dir, "gol.corrupt-1-*"));
+            Assert.Equal(kind, ChildProcesses.Run("stat", ["-c", "%F", aside]).StandardOutput.Trim());
+            Assert.Equal("regular file", ChildProcesses.Run("stat", ["-c", "%F", log]).StandardOutput.Trim());
+            Assert.Contains("damaged save", File.ReadAllText(log));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -36,18 +36,49 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// True when <paramref name="candidate"/> is a temp file of <paramref name="path"/> written by
-    /// another process: one killed between creating and renaming it leaves it behind.
+    /// True when <paramref name="candidate"/> is the temp file of some atomic write by another
+    /// process (".NAME.PID.tmp"): one killed between creating and renaming it leaves it behind,
+    /// whatever file it was writing.
     /// </summary>
-    public static bool IsLeftoverTempOf(string path, string candidate)
+    public static bool IsLeftoverTemp(string candidate)
     {
-        var name = System.IO.Path.GetFileName(candidate);
-        var prefix = "." + System.IO.Path.GetFileName(path) + ".";
+        var name = System.IO.Path.GetFileName(candidate.AsSpan());
         const string suffix = ".tmp";
-        if (name.Length <= prefix.Length + suffix.Length) return false;
-        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(suffix, StringComparison.Ordinal)) return false;
-        var pid = name.AsSpan(prefix.Length, name.Length - prefix.Length - suffix.Length);
+        if (name.Length < 1 + 1 + 1 + 1 + suffix.Length || name[0] != '.' || !name.EndsWith(suffix, StringComparison.Ordinal)) return false;
+        var stem = name[..^suffix.Length];
+        var dot = stem.LastIndexOf('.');
+        // A name of at least one character between the leading dot and the process id.
+        if (dot < 2) return false;
+        var pid = stem[(dot + 1)..];
+        if (pid.IsEmpty) return false;
         foreach (var c in pid) if (c is < '0' or > '9') return false;
         return !pid.SequenceEqual(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Removes the leftover temp files of every atomic write in the storage's data folder; returns
+    /// how many went. Only for the copy of the game that holds the folder's lock: another live
+    /// copy's temp file is its write in progress. One that will not go is left.
+    /// </summary>
+    public static int RemoveLeftoverTemps(IStorage storage)
+    {
+        var removed = 0;
+        IReadOnlyList<string> candidates;
+        try { candidates = storage.FilesStartingWith("."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var file in candidates)
+        {
+            if (!IsLeftoverTemp(file)) continue;
+            try
+            {
+                storage.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder of that name, or a read-only folder: the leftovers do no harm.
+            }
+        }
+        return removed;
     }
 }

@@ -8,7 +8,8 @@ namespace PorcelainPanic.Engine;
 /// The one way the game opens the files it keeps in its data folder (the save and its readable
 /// copy, the logs, the desktop settings, the lock). Whatever sits at the path is not trusted: a
 /// symbolic link is never followed (a log appended through one would land in whatever it names),
-/// opening never waits (a FIFO would wait for a writer for ever), only a regular file is used, and
+/// opening never waits (a FIFO would wait for a writer for ever), only a regular file is used (and
+/// only one with a single name where the game appends), and
 /// a read never takes more than the caller allows. Each refusal is an
 /// <see cref="UnusableFileException"/> that says what was found.
 /// </summary>
@@ -75,39 +76,28 @@ public static partial class OwnedFile
     /// "NAME.corrupt-N-TIME" beside it, so that nothing of it is lost and the name is free again.
     /// The newest <paramref name="keep"/> such copies by N stay; older ones are removed where they can be.
     /// </summary>
-    public static string SetAside(string path, DateTime utcNow, int keep = 3)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var name = Path.GetFileName(path);
-        var prefix = name + ".corrupt-";
-        var copies = new List<(long Number, string Path)>();
-        foreach (var f in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
-        {
-            var m = CopyName().Match(Path.GetFileName(f)[prefix.Length..]);
-            if (m.Success && long.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) copies.Add((n, f));
-        }
-        copies.Sort((a, b) => a.Number.CompareTo(b.Number));
-        var next = copies.Count == 0 ? 1 : copies[^1].Number + 1;
-        var target = Path.Combine(folder, prefix + next.ToString(CultureInfo.InvariantCulture) + "-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture));
-        if (Directory.Exists(path) && !PlainFiles.IsLink(path)) Directory.Move(path, target);
-        else File.Move(path, target, overwrite: false);
-        for (var i = 0; i < copies.Count - (keep - 1); i++)
-        {
-            try
-            {
-                if (Directory.Exists(copies[i].Path) && !PlainFiles.IsLink(copies[i].Path)) Directory.Delete(copies[i].Path, recursive: true);
-                else File.Delete(copies[i].Path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // An old copy that will not go costs space, nothing else.
-            }
-        }
-        return target;
-    }
+    public static string SetAside(string path, DateTime utcNow, int keep = 3) =>
+        AsideCopies.SetAside(Disk.Instance, Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path), utcNow, keep);
 
-    [GeneratedRegex(@"^([0-9]{1,18})-[0-9]{8}T[0-9]{6}Z$", RegexOptions.CultureInvariant)]
-    private static partial Regex CopyName();
+    /// <summary>The data folder on the disk: a folder is moved and removed as a folder, a link as a link.</summary>
+    private sealed class Disk : AsideCopies.IFolder
+    {
+        public static readonly Disk Instance = new();
+
+        public IEnumerable<string> EntriesStartingWith(string folder, string prefix) => Directory.EnumerateFileSystemEntries(folder, prefix + "*");
+
+        public void Move(string source, string destination)
+        {
+            if (Directory.Exists(source) && !PlainFiles.IsLink(source)) Directory.Move(source, destination);
+            else File.Move(source, destination, overwrite: false);
+        }
+
+        public void Delete(string path)
+        {
+            if (Directory.Exists(path) && !PlainFiles.IsLink(path)) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+        }
+    }
 
     private static UnusableFileException TooLarge(string path, long maxBytes) => new(path, "is larger than " + Describe(maxBytes));
 
@@ -132,7 +122,7 @@ public static partial class OwnedFile
         for (var attempt = 0; ; attempt++)
         {
             var handle = PosixFile.OpenOwn(path, append, out var errno);
-            if (handle != null) return CheckedRegular(path, handle);
+            if (handle != null) return CheckedRegular(path, handle, append);
             if (errno != PosixFile.ENOENT) throw Refusal(path, errno);
             if (!create) return null;
             try
@@ -146,14 +136,16 @@ public static partial class OwnedFile
         }
     }
 
-    private static SafeFileHandle CheckedRegular(string path, SafeFileHandle handle)
+    private static SafeFileHandle CheckedRegular(string path, SafeFileHandle handle, bool append)
     {
         try
         {
-            var type = PosixFile.TypeOf(handle, out var errno);
+            var type = PosixFile.TypeOf(handle, out var errno, out var links);
             if (type == -1) throw new IOException("could not examine " + Path.GetFileName(path) + ": " + PosixFile.Message(errno));
             // An old kernel cannot tell: the open never blocked, and the size cap still bounds a read.
             if (type is { } t && PosixFile.Describe(t) is { } what) throw new UnusableFileException(path, what);
+            // A second name for the file makes it someone else's too: what is added would land there as well.
+            if (append && links > 1) throw new UnusableFileException(path, UnusableFileException.HardLinkText);
             return handle;
         }
         catch

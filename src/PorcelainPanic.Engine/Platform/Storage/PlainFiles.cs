@@ -2,11 +2,13 @@ namespace PorcelainPanic.Engine;
 
 /// <summary>
 /// Something is at the path, but it is not a file the game can use as its own: a directory, a
-/// FIFO, a device, a socket, a symbolic link, or a file larger than the reader allows.
+/// FIFO, a device, a socket, a symbolic link, a file larger than the reader allows, or, for a
+/// file the game appends to, one with more than one name.
 /// </summary>
 public sealed class UnusableFileException : IOException
 {
     public const string LinkText = "is a symbolic link";
+    public const string HardLinkText = "has more than one name (a hard link)";
 
     public UnusableFileException(string path, string what) : base(System.IO.Path.GetFileName(path) + " " + what)
     {

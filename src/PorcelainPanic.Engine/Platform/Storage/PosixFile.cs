@@ -51,8 +51,12 @@ internal static class PosixFile
     }
 
     /// <summary>The file-type bits of the open file's mode; null where the system cannot tell (an old kernel without statx).</summary>
-    public static int? TypeOf(SafeFileHandle handle, out int errno)
+    public static int? TypeOf(SafeFileHandle handle, out int errno) => TypeOf(handle, out errno, out _);
+
+    /// <summary>As <see cref="TypeOf(SafeFileHandle, out int)"/>, with the number of names the file has (hard links); 0 where the type is unknown.</summary>
+    public static int? TypeOf(SafeFileHandle handle, out int errno, out uint links)
     {
+        links = 0;
         // Large enough for struct statx and for macOS's struct stat; only the mode is read.
         var buffer = new byte[512];
         int rc, offset;
@@ -62,15 +66,19 @@ internal static class PosixFile
             if (OperatingSystem.IsLinux())
             {
                 // statx has one layout on every Linux architecture; stx_mode is at byte 28.
-                const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1;
-                rc = statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buffer);
+                const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1, STATX_NLINK = 0x4;
+                rc = statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_NLINK, buffer);
                 offset = 28;
+                // stx_nlink at byte 16.
+                if (rc == 0) links = BitConverter.ToUInt32(buffer, 16);
             }
             else
             {
                 // macOS's 64-bit-inode struct stat: st_dev (4 bytes), then st_mode.
                 rc = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat_inode64(fd, buffer) : fstat(fd, buffer);
                 offset = 4;
+                // st_nlink follows st_mode.
+                if (rc == 0) links = BitConverter.ToUInt16(buffer, 6);
             }
         }
         catch (EntryPointNotFoundException)
