@@ -81,6 +81,8 @@ public class SaveGameTests
             Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
             Assert.Equal("ИСТОРИЯ", g.TextOf("Canvas/MainMenu/Story/Label"));
             Assert.Equal("Рекорд:250", g.TextOf("Canvas/MainMenu/Record"));
+            Assert.Equal("420", g.TextOf("Canvas/MainMenu/Coins/Value"));
+            Assert.Equal("420", g.TextOf("Canvas/Shop/Coins/Value"));
             Assert.False(g.Scene.Require("Canvas/Config/Card/Sound").Require<Engine.Ui.UiToggle>().IsOn);
             Assert.False(g.Scene.Require("Canvas/Config/Card/Vibration").Require<Engine.Ui.UiToggle>().IsOn);
             Assert.Equal("toilet_valhalla", g.World.Player.Require<Engine.Rendering.SpriteRenderer>().Sprite!.Name);

@@ -218,6 +218,7 @@ public class SessionTests
         Assert.True(GamePlayScript.isFail);
         Assert.Equal(18, p.Gps.COINS);
         Assert.Equal(95, p.Gps.hiScores);
+        Assert.Equal("18", p.Text(Play.Coins)); // the menu it leaves for shows what the run paid
 
         // The menu operation again (the fail screen's button): the run is already settled.
         p.Ui.buttonMenu();
@@ -231,6 +232,7 @@ public class SessionTests
         p.Click("Canvas/Play/Pause");
         p.Click("Canvas/Pause/Card/Menu");
         Assert.Equal(24, p.Gps.COINS);
+        Assert.Equal("24", p.Text(Play.Coins));
     }
 
     [Theory]

@@ -18,6 +18,14 @@ public sealed class PurchaseTests
 
     private static ShopScript ShopOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
     private static Datas Saved(Play p) => SaveCodec.Decode(File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Coins as the end of a run leaves them: held, and shown on the balances.</summary>
+    private static void Pocket(Play p, int coins)
+    {
+        p.Gps.COINS = coins;
+        p.Gps.UpdateUi();
+    }
 
     /// <summary>Every toilet skin not owned from the start, and every quick bonus, as the shop's content lists them.</summary>
     public static TheoryData<string, int> Goods()
@@ -53,17 +61,20 @@ public sealed class PurchaseTests
         int Owned() => kind == "skin" ? (shop.listCosmetics[id].isBuy ? 1 : 0) : quick[id].count;
         var tile = OpenAt(p, kind, id);
 
-        p.Gps.COINS = price - 1;
+        Pocket(p, price - 1);
         p.Click(tile);
         Assert.Equal(price - 1, p.Gps.COINS);
+        Assert.Equal(Num(price - 1), p.Text(ShopCoins));
         Assert.Equal(0, Owned());
         Assert.DoesNotContain("buy", p.Sounds);
         Assert.Equal(0, shop.selectToiletSkin);
 
-        p.Gps.COINS = price;
+        Pocket(p, price);
+        Assert.Equal(Num(price), p.Text(ShopCoins));
         p.Click(tile);
         Assert.Equal(0, p.Gps.COINS);
         Assert.Equal("0", p.Text(ShopCoins));
+        Assert.Equal("0", p.Text(Play.Coins));
         Assert.Equal(1, Owned());
         Assert.Equal(["buy"], p.Sounds);
         Assert.Equal(0, Saved(p).coins);
@@ -92,11 +103,20 @@ public sealed class PurchaseTests
         p.Gps.COINS = 10_000;
         p.Click("Canvas/MainMenu/Shop");
         p.Click(Places + "2/Tile");
+        var shop = ShopOf(p);
+        var toilets = Enumerable.Range(0, shop.listCosmetics.Count).Where(i => shop.listCosmetics[i]._typeCosmeticItem == typeCosmeticItem.toilet).ToList();
+        var places = p.Scene.Require("Canvas/Shop/Cosmetics/View/Grid").Children.Count;
+        Assert.True(places > toilets.Count, "the grid has places to spare, so a hidden one shows");
         void Page(bool skins)
         {
             Assert.Equal(skins, p.Visible("Canvas/Shop/Cosmetics"));
             Assert.Equal(!skins, p.Visible("Canvas/Shop/QuickBonuses"));
+            // One heading, the open page's, where both would be drawn over each other.
+            Assert.Equal(skins, p.Visible("Canvas/Shop/ChapterCosmetic"));
+            Assert.Equal(!skins, p.Visible("Canvas/Shop/ChapterBonuses"));
             for (var i = 0; i < 3; i++) Assert.Equal(skins && i == 2, p.Visible($"{Places}{i}/Select"));
+            // Every toilet skin has its tile, and nothing else does (the backgrounds are not sold here).
+            if (skins) Assert.Equal(toilets, Enumerable.Range(0, places).Where(i => p.Visible($"{Places}{i}/Tile")));
         }
         Page(skins: true);
         // Three tiles to a row, side by side inside the grid, the fourth starting the next row.
@@ -107,6 +127,9 @@ public sealed class PurchaseTests
         Assert.InRange(tiles[2].X + tiles[2].W, grid.X, grid.X + grid.W + 0.5f);
         Assert.InRange(tiles[0].X, grid.X - 0.5f, grid.X + grid.W);
         Assert.True(MathF.Abs(tiles[3].Y - tiles[0].Y) >= tiles[0].H, "the fourth tile starts another row");
+        // A row's three tiles fill most of it, each taller than wide.
+        Assert.InRange(tiles[0].W, grid.W / 4, grid.W / 3);
+        Assert.InRange(tiles[0].H, tiles[0].W * 1.1f, tiles[0].W * 1.6f);
         p.Click("Canvas/Shop/Tabs/Bonuses");
         Page(skins: false);
         p.Click("Canvas/Shop/Tabs/Skins");

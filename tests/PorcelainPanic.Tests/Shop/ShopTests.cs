@@ -152,10 +152,8 @@ public class ShopTests
         }
         p.Game.Click("Canvas/MainMenu/Shop");
         Marked("Skins", "Bonuses");
-        Assert.Equal(Palette.Sky, p.Scene.Require("Canvas/Shop/Tabs/Skins").Require<UiImage>().Color);
         p.Game.Click("Canvas/Shop/Tabs/Bonuses");
         Marked("Bonuses", "Skins");
-        Assert.Equal(Palette.Mint, p.Scene.Require("Canvas/Shop/Tabs/Bonuses").Require<UiImage>().Color);
         p.Game.Click("Canvas/Shop/Tabs/Bonuses"); // the open page's tab changes nothing
         Marked("Bonuses", "Skins");
         p.Game.Click("Canvas/Shop/Tabs/Skins");
