@@ -87,7 +87,15 @@ public sealed class HeadlessHost
     /// Clicks the widget at <paramref name="path"/> through real hit testing: presses at the centre
     /// of its drawn rectangle for one frame and releases. Fails when something else is on top there.
     /// </summary>
-    public void Click(string path)
+    public void Click(string path) => Click(path, waitForCard: true);
+
+    /// <summary>
+    /// Clicks as <see cref="Click(string)"/> does, but in the very next frame, however new the card
+    /// holding the widget is: a player's click that was aimed at what was there before it.
+    /// </summary>
+    public void ClickAtOnce(string path) => Click(path, waitForCard: false);
+
+    private void Click(string path, bool waitForCard)
     {
         var o = Scene.Require(path);
         if (!o.ActiveInHierarchy) throw new InvalidOperationException($"'{path}' is not shown.");
@@ -95,7 +103,7 @@ public sealed class HeadlessHost
         var hit = Scene.Ui.HitTest(at);
         var handler = hit == null ? null : UiSystem.Handler(hit);
         if (handler != o) throw new InvalidOperationException($"clicking '{path}' at {at} reaches '{handler?.Path ?? hit?.Path ?? "nothing"}'.");
-        WaitForCard(o);
+        if (waitForCard) WaitForCard(o);
         HoldPointerAtScreen(at);
         Step();
         ReleasePointer();

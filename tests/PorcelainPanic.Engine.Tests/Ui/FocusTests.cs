@@ -216,6 +216,52 @@ public sealed class FocusTests
         Assert.Equal(InputDevice.Pad, b.Host.Scene.Ui.LastDevice);
     }
 
+    public enum Source { Key, DPad, Stick }
+
+    public static TheoryData<Source, Key> Holds()
+    {
+        var data = new TheoryData<Source, Key>();
+        foreach (var source in Enum.GetValues<Source>())
+            foreach (var dir in new[] { Key.Left, Key.Right, Key.Up, Key.Down }) data.Add(source, dir);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void A_direction_held_moves_once_then_repeats_after_the_delay(Source source, Key dir)
+    {
+        // Fifteen by fifteen small buttons, the focus in the middle: room to go seven either way.
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
+        for (var i = 0; i < 15; i++)
+            for (var j = 0; j < 15; j++)
+                TestScenes.Button(scene, $"{i}.{j}", screen, new(60, 60), new((i - 7) * 72, (7 - j) * 72), []);
+        UiFocusScope.On(screen, () => screen.Find("7.7"));
+        host.Step();
+        var pad = host.Pad!;
+        var button = dir switch { Key.Left => PadButton.DpadLeft, Key.Right => PadButton.DpadRight, Key.Up => PadButton.DpadUp, _ => PadButton.DpadDown };
+        void Lean(float v)
+        {
+            if (dir is Key.Left or Key.Right) pad.StickX = dir == Key.Left ? -v : v;
+            else pad.StickY = dir == Key.Up ? -v : v;
+        }
+        switch (source)
+        {
+            case Source.Key: host.PressKey(dir); host.Input.Hold(dir); break;
+            case Source.DPad: pad.Press(button); pad.Hold(button); break;
+            default: Lean(0.9f); break;
+        }
+        // 0.95 s: the first move, then one after the 0.4 s delay and one every 0.12 s: 0.52, 0.64, 0.76, 0.88.
+        host.Step(57);
+        host.Input.Release(dir);
+        pad.Release(button);
+        Lean(0);
+        host.Step(10);
+        var (dx, dy) = dir switch { Key.Left => (-6, 0), Key.Right => (6, 0), Key.Up => (0, -6), _ => (0, 6) };
+        Assert.Equal($"{7 + dx}.{7 + dy}", scene.Ui.Focused?.Name);
+    }
+
     [Fact]
     public void The_ring_shows_once_a_key_is_used_and_hides_when_the_mouse_moves()
     {
@@ -231,6 +277,19 @@ public sealed class FocusTests
         b.Pad(PadButton.Y);
         Assert.Equal(InputDevice.Pad, ui.LastDevice);
         Assert.Equal("D", ui.FocusRing?.Name);
+
+        // Either stick alone, leant after the mouse, brings the ring back.
+        var pad = b.Host.Pad!;
+        foreach (var lean in new Action<float>[] { v => pad.StickX = v, v => pad.StickY = v, v => pad.RightStickY = v })
+        {
+            b.Host.Input.PointerPosition += new Vector2(40, 0);
+            b.Host.Step();
+            Assert.Null(ui.FocusRing);
+            lean(0.9f);
+            b.Host.Step();
+            lean(0);
+            Assert.NotNull(ui.FocusRing);
+        }
     }
 
     [Fact]

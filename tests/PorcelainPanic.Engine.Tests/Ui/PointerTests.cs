@@ -131,6 +131,26 @@ public class PointerTests
         Assert.False(a.Require<UiButton>().IsPressed || b.Require<UiButton>().IsPressed);
     }
 
+    [Fact]
+    public void After_a_tap_a_click_held_for_a_few_frames_clicks_once_more()
+    {
+        var host = TestScenes.NewHost();
+        var clicks = new List<string>();
+        var a = TestScenes.Button(host.Scene, "A", TestScenes.Canvas(host.Scene), new(300, 200), Vector2.Zero, clicks);
+        host.Step();
+        var at = host.Scene.Ui.ViewCentreOf(a);
+        host.Input.QuickClick(at);
+        host.Step(2);
+        Assert.Equal(["A"], clicks);
+        // A mouse click lasts a few frames.
+        TestScenes.Gesture(host, at, at, at, at, at, at);
+        Assert.Equal(["A", "A"], clicks);
+        host.Input.QuickClick(at);
+        host.Step(2);
+        TestScenes.Gesture(host, at, at, at);
+        Assert.Equal(["A", "A", "A", "A"], clicks);
+    }
+
     /// <summary>
     /// Two overlapping buttons, A and then B, on the back canvas, and a cover over B's centre on a
     /// canvas created before it with the given sort order.

@@ -99,6 +99,7 @@ public class BonusEffectTests
 
         p.Catch("star");
         Assert.Equal(new[] { Rgba.White, Rgba.Black, Rgba.Black, Rgba.Black, Rgba.Black }, p.Bonuses.starIndicator.Select(s => s.Color));
+        Assert.All(p.Bonuses.starIndicator, s => Assert.True(s.Enabled && s.Owner.ActiveInHierarchy, "every slot is drawn, the empty ones dark"));
         p.StepSeconds(1.05f);
         Assert.False(p.Visible("Canvas/Play/Stars"));
         p.StepSeconds(4);

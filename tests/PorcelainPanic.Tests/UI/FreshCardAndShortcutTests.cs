@@ -59,6 +59,21 @@ public sealed class FreshCardAndShortcutTests
         Assert.True(p.Visible(Play.LevelCompleteScreen));
     }
 
+    [Fact]
+    public void A_click_in_the_frame_after_the_fail_card_came_up_by_itself_is_not_an_answer_to_it()
+    {
+        using var p = new Play();
+        p.Start(GameMode.survival);
+        p.Gps.healths = 1;
+        p.Catch("bomb");
+        Assert.True(p.Visible(Play.FailScreen));
+        // Where Repeat now is, the player was steering the toilet a moment ago.
+        p.Game.Host.ClickAtOnce("Canvas/Fail/Card/Repeat");
+        Assert.True(p.Visible(Play.FailScreen));
+        p.Click("Canvas/Fail/Card/Repeat");
+        Assert.False(p.Visible(Play.FailScreen));
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.KeypadEnter)]

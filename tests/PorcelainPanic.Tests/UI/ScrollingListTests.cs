@@ -108,7 +108,10 @@ public class ScrollingListTests
         var view = UiSystem.RectOf(list.Owner);
         var last = UiSystem.RectOf(entries[^1]);
         Assert.True(last.Y >= view.Y - 0.5f && last.Top <= view.Top + 0.5f, $"the last entry {last} should lie inside the list {view}");
-        Assert.True(p.Scene.Require(HelpList + "/Thumb").ActiveSelf);
+        var thumb = p.Scene.Require(HelpList + "/Thumb");
+        Assert.True(thumb.ActiveSelf);
+        p.Scene.Ui.Layout(); // as the drawing does: the thumb follows the list
+        Assert.Equal(view.Y, UiSystem.RectOf(thumb).Y, 1);
 
         // Past the end nothing moves.
         Move(p, list, way, towardsEnd: true);
@@ -118,6 +121,38 @@ public class ScrollingListTests
         Assert.Equal(0, list.Offset, 1);
         var first = UiSystem.RectOf(entries[0]);
         Assert.Equal(view.Top, first.Top, 1);
+        p.Scene.Ui.Layout();
+        Assert.Equal(view.Top, UiSystem.RectOf(thumb).Top, 1);
+    }
+
+    [Fact]
+    public void Held_Down_scrolls_on_until_it_is_let_go_and_Page_Down_keeps_a_line_in_sight()
+    {
+        using var p = new Play();
+        var list = OpenHelp(p, LanguageId.English);
+        var host = p.Game.Host;
+        Assert.True(list.Range > 2 * list.PageLength, "the help should be over two pages long");
+        void HoldFor(Key key, int frames)
+        {
+            p.PressKey(key);
+            host.Input.Hold(key);
+            p.Step(frames);
+            host.Input.Release(key);
+            p.Step();
+        }
+        // Half a second held goes many lines on, and stops when let go.
+        HoldFor(Key.Down, 30);
+        var held = list.Offset;
+        Assert.InRange(held, 5 * UiSystem.LineStep, list.Range - 1);
+        p.Step(10);
+        Assert.Equal(held, list.Offset);
+        HoldFor(Key.Up, 30);
+        Assert.Equal(0, list.Offset);
+
+        // A page on is nearly a whole viewport: the last line of the page before is still in sight.
+        p.PressKey(Key.PageDown);
+        p.Step();
+        Assert.InRange(list.Offset, list.PageLength / 2, list.PageLength - UiSystem.LineStep);
     }
 
     [Theory]
