@@ -61,18 +61,24 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>
+    /// The verbose line of the save's load, in the first frame: the window is open and the signal
+    /// handlers are in place, and there is a game to save (one closed before it loaded writes nothing).
+    /// </summary>
+    private static bool IsReady(string line) => line.Trim() == "load";
+
     [DisplayFact]
     public async Task Closing_the_terminal_saves_like_a_polite_kill()
     {
         using var p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "100000", "--verbose", "--data-dir", _dir], PrivateDisplay.Environment()))!;
-        var loaded = new TaskCompletionSource();
-        p.ErrorDataReceived += (_, e) => { if (e.Data == "load") loaded.TrySetResult(); if (e.Data != null) output.WriteLine(e.Data); };
+        var ready = new TaskCompletionSource();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null && IsReady(e.Data)) ready.TrySetResult(); if (e.Data != null) output.WriteLine(e.Data); };
         p.BeginErrorReadLine();
         try
         {
-            await loaded.Task.WaitAsync(Limit);
+            await Within(ready.Task, Limit, "the game did not load");
             using (var kill = Process.Start("kill", ["-HUP", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) kill.WaitForExit();
-            Assert.True(p.WaitForExit(Limit), "the game did not end on SIGHUP");
+            await Within(p.WaitForExitAsync(), Limit, "the game did not end on SIGHUP");
             Assert.Equal(0, p.ExitCode);
             Assert.Equal(0, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
         }
@@ -83,7 +89,7 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// The game (verbose, so "load" shows when it is ready) runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
+    /// The game (verbose, so that it says when it has loaded) runs in a terminal of its own (script's pseudo-terminal); killing script closes it,
     /// as closing a terminal window does: a hang-up, and every later write to the terminal fails.
     /// </summary>
     [TerminalFact]
@@ -93,18 +99,78 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
         using var terminal = Process.Start(ChildProcesses.Info("/usr/bin/script", ["-qefc", command, "/dev/null"], PrivateDisplay.Environment()))!;
         try
         {
-            while (await terminal.StandardOutput.ReadLineAsync().WaitAsync(Limit) is { } line && line.Trim() != "load") output.WriteLine(line);
+            async Task Loaded()
+            {
+                while (await terminal.StandardOutput.ReadLineAsync() is { } line && !IsReady(line)) output.WriteLine(line);
+            }
+            await Within(Loaded(), Limit, "the game did not load");
+            var game = GameUnder(terminal.Id);
             terminal.Kill();
-            var until = DateTime.UtcNow + Limit;
-            while (!File.Exists(SavePath) && DateTime.UtcNow < until) await Task.Delay(100);
+            // The game is no child of ours: its end shows in /proc.
+            await Within(Until(() => HasEnded(game)), Limit, "the game did not end when its terminal closed");
             Assert.True(File.Exists(SavePath), "the game did not save when its terminal closed");
-            await Task.Delay(500); // the quit ends after the save
             Assert.Equal(0, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
         }
         finally
         {
             if (!terminal.HasExited) terminal.Kill();
         }
+    }
+
+    /// <summary>
+    /// Waits for <paramref name="task"/> as long as <paramref name="baseline"/> on a machine with a
+    /// core for every runnable task, and that many times longer while the load average is above
+    /// the cores: the load is read again as the wait goes on.
+    /// </summary>
+    private static async Task Within(Task task, TimeSpan baseline, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (clock.Elapsed > baseline * LoadFactor()) Assert.Fail($"{failure} within {clock.Elapsed.TotalSeconds:F0} s (load {LoadFactor():F1} times the cores)");
+            await Task.WhenAny(task, Task.Delay(250));
+        }
+        await task;
+    }
+
+    private static double LoadFactor()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return Math.Max(1, double.Parse(first, System.Globalization.CultureInfo.InvariantCulture) / Environment.ProcessorCount);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return 1;
+        }
+    }
+
+    private static async Task Until(Func<bool> done)
+    {
+        while (!done()) await Task.Delay(100);
+    }
+
+    /// <summary>The game's process among the descendants of <paramref name="root"/>.</summary>
+    private static int GameUnder(int root)
+    {
+        var queue = new Queue<int>([root]);
+        while (queue.TryDequeue(out var pid))
+        {
+            // The game's own arguments, not a shell's command line that names it.
+            if (pid != root && File.ReadAllText($"/proc/{pid}/cmdline").Split('\0').Contains(ChildProcesses.DesktopDll)) return pid;
+            foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+                foreach (var child in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    queue.Enqueue(int.Parse(child, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        throw new InvalidOperationException("no game process under the terminal");
+    }
+
+    /// <summary>Gone, or a zombie that no one has reaped yet.</summary>
+    private static bool HasEnded(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/stat").Split(')')[^1].TrimStart().StartsWith('Z'); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     [StraceFact(Display = true)]
