@@ -62,76 +62,44 @@ public sealed class BonusesController : Component
         audio?.PlayClip(clip(audio));
     }
 
+    /// <summary>A caught item: its face, its cue and its timed effect from its row, then its own work.</summary>
     public void ActionBonus(typeBonus _typeBonus)
     {
         var gps = GamePlayScript.instance!;
-        switch (_typeBonus)
-        {
-            case typeBonus.coin:
-            case typeBonus.clock:
-                break;
-            case typeBonus.turd:
-                gps.scores += GamePlayScript.timerMultiplicator > 0 ? TurdScoreDoubled : TurdScore;
-                EmojiControl.SetEmoji(TypeEmojies.Nice2);
-                if (gps.selectMode == GameMode.adventure && gps.scores >= gps.questScores)
-                {
-                    EmojiControl.SetEmoji(TypeEmojies.Nice1);
-                    gps.LevelComplete();
-                }
-                else Cue(a => a.clipCoins);
-                break;
-            case typeBonus.bomb:
-                if (DataControlScript.Vibration) Platform.Vibration.Pulse();
-                if (gps.selectMode == GameMode.survival)
-                {
-                    gps.healths -= 1;
-                    if (gps.healths >= 1)
-                    {
-                        EmojiControl.SetEmoji(TypeEmojies.Angry);
-                        Cue(a => a.clipBonusBad);
-                        break;
-                    }
-                }
-                EmojiControl.SetEmoji(TypeEmojies.Normal);
-                Cue(a => a.clipFail);
-                gps.EndSession(false, false);
-                break;
-            case typeBonus.pill:
-                Cue(a => a.clipBonusBad);
-                EmojiControl.SetEmoji(TypeEmojies.WTF);
-                timerChimestryBonus = setterTimerChimestryBonus;
-                break;
-            case typeBonus.lightOff:
-                EmojiControl.SetEmoji(TypeEmojies.Calm);
-                Cue(a => a.clipBonusBad);
-                timerLightOffBonus = setterTimerLightOffBonus;
-                linkLightOffEffect.Show();
-                break;
-            case typeBonus.ScalingToilet:
-                EmojiControl.SetEmoji(TypeEmojies.WTF);
-                Cue(a => a.clipBonusBad);
-                timerScalingToiletBonus = setterTimerForScalingToilet;
-                break;
-            case typeBonus.fan:
-                Cue(a => a.clipBonusGood);
-                timerFanBonus = setterTimerFanBonus;
-                linkFanEffect.Show();
-                break;
-            case typeBonus.star:
-                Star(gps);
-                break;
-            case typeBonus.feather:
-                Cue(a => a.clipBonusGood);
-                timerFeatherBonus = setterTimerFeatherBonus;
-                break;
-            case typeBonus.weight:
-                Cue(a => a.clipBonusBad);
-                timerWeightBonus = setterTimerWeightBonus;
-                break;
-        }
+        var kind = ItemKinds.Of(_typeBonus);
+        if (kind.Face is { } face) EmojiControl.SetEmoji(face);
+        if (kind.Cue != null) Cue(kind.Cue);
+        if (kind.Timer is { } timer) Start(timer);
+        kind.Catch?.Invoke(this, gps);
     }
 
-    private void Star(GamePlayScript gps)
+    internal static void Turd(GamePlayScript gps)
+    {
+        gps.scores += GamePlayScript.timerMultiplicator > 0 ? TurdScoreDoubled : TurdScore;
+        EmojiControl.SetEmoji(TypeEmojies.Nice2);
+        if (gps.IsDoneConditionOfLevel)
+        {
+            EmojiControl.SetEmoji(TypeEmojies.Nice1);
+            gps.LevelComplete();
+        }
+        else Cue(a => a.clipCoins);
+    }
+
+    internal void Bomb(GamePlayScript gps)
+    {
+        if (DataControlScript.Vibration) Platform.Vibration.Pulse();
+        if (!gps.DamageAndCheckEndHealth())
+        {
+            EmojiControl.SetEmoji(TypeEmojies.Angry);
+            Cue(a => a.clipBonusBad);
+            return;
+        }
+        EmojiControl.SetEmoji(TypeEmojies.Normal);
+        Cue(a => a.clipFail);
+        gps.EndSession(false, false);
+    }
+
+    internal void Star(GamePlayScript gps)
     {
         Cue(a => a.clipBonusGood);
         starCounter += 1;
@@ -143,15 +111,60 @@ public sealed class BonusesController : Component
             slot.Enabled = true;
             slot.Color = i < starCounter ? Rgba.White : Rgba.Black;
         }
-        linkStarIndicatorMainPanel.Show();
-        timerShowStarIndicator = StarIndicatorSeconds;
+        Start(BonusTimer.StarIndicator);
         if (starCounter >= StarsForBurst)
         {
-            linkStarEffect.Show();
-            timerBitStarBonus = setterTimerBitStarBonus;
+            Start(BonusTimer.StarBurst);
             gps.startMagnitBonus();
             starCounter = 0;
         }
+    }
+
+    // ---- the timed effects, each in one place: its seconds left, its full time, its effect object ----
+
+    private static readonly BonusTimer[] Timers = Enum.GetValues<BonusTimer>();
+
+    private ref float Seconds(BonusTimer t)
+    {
+        switch (t)
+        {
+            case BonusTimer.Chemistry: return ref timerChimestryBonus;
+            case BonusTimer.LightOff: return ref timerLightOffBonus;
+            case BonusTimer.ScalingToilet: return ref timerScalingToiletBonus;
+            case BonusTimer.Fan: return ref timerFanBonus;
+            case BonusTimer.StarBurst: return ref timerBitStarBonus;
+            case BonusTimer.StarIndicator: return ref timerShowStarIndicator;
+            case BonusTimer.Feather: return ref timerFeatherBonus;
+            default: return ref timerWeightBonus;
+        }
+    }
+
+    private float FullSeconds(BonusTimer t) => t switch
+    {
+        BonusTimer.Chemistry => setterTimerChimestryBonus,
+        BonusTimer.LightOff => setterTimerLightOffBonus,
+        BonusTimer.ScalingToilet => setterTimerForScalingToilet,
+        BonusTimer.Fan => setterTimerFanBonus,
+        BonusTimer.StarBurst => setterTimerBitStarBonus,
+        BonusTimer.StarIndicator => StarIndicatorSeconds,
+        BonusTimer.Feather => setterTimerFeatherBonus,
+        _ => setterTimerWeightBonus,
+    };
+
+    /// <summary>The object shown while the effect runs, hidden when it runs out.</summary>
+    private SceneObject? EffectOf(BonusTimer t) => t switch
+    {
+        BonusTimer.LightOff => linkLightOffEffect,
+        BonusTimer.Fan => linkFanEffect,
+        BonusTimer.StarBurst => linkStarEffect,
+        BonusTimer.StarIndicator => linkStarIndicatorMainPanel,
+        _ => null,
+    };
+
+    private void Start(BonusTimer t)
+    {
+        Seconds(t) = FullSeconds(t);
+        EffectOf(t)?.Show();
     }
 
     protected override void OnFrame()
@@ -159,42 +172,26 @@ public sealed class BonusesController : Component
         var gps = GamePlayScript.instance;
         if (gps == null || !GamePlayScript.isCanTimers) return;
         var dt = Scene.DeltaSeconds;
-
-        if (timerChimestryBonus > 0) timerChimestryBonus -= dt;
-        CountDown(ref timerLightOffBonus, dt, linkLightOffEffect);
-        if (timerScalingToiletBonus > 0)
+        foreach (var t in Timers)
         {
-            timerScalingToiletBonus -= dt;
-            gps.linkPlayerTransform.LocalScale = defaultScale * (1 + timerScalingToiletBonus / setterTimerForScalingToilet);
+            ref var left = ref Seconds(t);
+            if (left <= 0) continue;
+            left -= dt;
+            // The toilet shrinks back as the timer runs down: twice its size at the catch.
+            if (t == BonusTimer.ScalingToilet) gps.linkPlayerTransform.LocalScale = defaultScale * (1 + left / setterTimerForScalingToilet);
+            else if (left <= 0) EffectOf(t)?.Hide();
         }
-        CountDown(ref timerFanBonus, dt, linkFanEffect);
-        CountDown(ref timerBitStarBonus, dt, linkStarEffect);
-        CountDown(ref timerShowStarIndicator, dt, linkStarIndicatorMainPanel);
-        if (timerFeatherBonus > 0) timerFeatherBonus -= dt;
-        if (timerWeightBonus > 0) timerWeightBonus -= dt;
     }
 
-    /// <summary>A running timer counts down and hides its effect on the frame it runs out.</summary>
-    private static void CountDown(ref float timer, float dt, SceneObject effect)
-    {
-        if (timer <= 0) return;
-        timer -= dt;
-        if (timer <= 0) effect.Hide();
-    }
-
-    /// <summary>Stops every timed effect and gives the toilet back its normal size; the star count stays.</summary>
+    /// <summary>Stops every timed effect and gives the toilet back its normal size; the star count and its row stay.</summary>
     public void AllReset()
     {
-        timerChimestryBonus = 0;
-        timerScalingToiletBonus = 0;
-        timerLightOffBonus = 0;
-        timerFanBonus = 0;
-        timerBitStarBonus = 0;
-        timerFeatherBonus = 0;
-        timerWeightBonus = 0;
-        linkFanEffect.Hide();
-        linkStarEffect.Hide();
-        linkLightOffEffect.Hide();
+        foreach (var t in Timers)
+        {
+            if (t == BonusTimer.StarIndicator) continue;
+            Seconds(t) = 0;
+            EffectOf(t)?.Hide();
+        }
         var gps = GamePlayScript.instance;
         if (gps != null) gps.linkPlayerTransform.LocalScale = defaultScale;
     }

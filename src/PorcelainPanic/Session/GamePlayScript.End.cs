@@ -62,7 +62,7 @@ public sealed partial class GamePlayScript
             var settle = !isFail;
             StopAllTimers();
             var recordMessage = "";
-            if (selectMode == GameMode.survival && settle)
+            if (Rules.PaysAtEnd && settle)
             {
                 RateUsDue?.Invoke(true);
                 COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
@@ -95,7 +95,7 @@ public sealed partial class GamePlayScript
     {
         awaitingContinue = false;
         SetPause(PauseHolder.Offer, false);
-        if (selectMode == GameMode.survival) healths = SurvivalLives;
+        if (Rules.Lives > 0) healths = Rules.Lives;
         SpawnerScript.cleanBonuses(true);
         Continued?.Invoke();
         // The hearts show the restored lives at once, not at the next catch.
@@ -118,36 +118,30 @@ public sealed partial class GamePlayScript
         LevelCompleted?.Invoke(Num(reward));
     }
 
-    /// <summary>Takes a life in survival; true when none is left (and always outside survival).</summary>
+    /// <summary>A bomb: takes a life where the mode has lives; true when none is left (and always in a mode without lives).</summary>
     public bool DamageAndCheckEndHealth()
     {
-        if (selectMode != GameMode.survival) return true;
+        if (Rules.Lives == 0) return true;
         healths -= 1;
         return healths < 1;
     }
 
-    public bool IsDoneConditionOfLevel => selectMode == GameMode.adventure && scores >= questScores;
+    /// <summary>The story level's target is reached.</summary>
+    public bool IsDoneConditionOfLevel => Rules.Levels && scores >= questScores;
 
     /// <summary>Timed effects run only while a run is in progress and not paused.</summary>
     public static bool isCanTimers => !isPause && !isFail;
 
     public void UpdateUi()
     {
-        switch (selectMode)
-        {
-            case GameMode.time:
-                textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
-                break;
-            case GameMode.survival:
-                textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
-                for (var i = 0; i < healthIcons.Count; i++) healthIcons[i].SetActive(i < healths);
-                break;
-            case GameMode.adventure:
-                textQuest.Text = LocalizationScript.GetExpression(Expression.Level) + Num(currentState + 1) + "\r\n"
-                    + LocalizationScript.GetExpression(Expression.Scores) + " " + Num(scores)
-                    + LocalizationScript.GetExpression(Expression.from) + Num(questScores);
-                break;
-        }
+        var quest = Rules.Quest;
+        if (quest == QuestLine.Level)
+            textQuest.Text = LocalizationScript.GetExpression(Expression.Level) + Num(currentState + 1) + "\r\n"
+                + LocalizationScript.GetExpression(Expression.Scores) + " " + Num(scores)
+                + LocalizationScript.GetExpression(Expression.from) + Num(questScores);
+        else textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
+        if (quest == QuestLine.ScoreAndLives)
+            for (var i = 0; i < healthIcons.Count; i++) healthIcons[i].SetActive(i < healths);
         if (textCoinsMenu != null) textCoinsMenu.Text = Num(COINS);
         if (textCoinsShop != null) textCoinsShop.Text = Num(COINS);
     }

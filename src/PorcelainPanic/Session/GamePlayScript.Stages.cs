@@ -27,6 +27,9 @@ public sealed partial class GamePlayScript
     public float timerShowEffect;
     public float maxTimeShowEffect = 2;
     public GameMode selectMode = GameMode.time;
+
+    /// <summary>The rules of the mode in play.</summary>
+    public ModeRules Rules => ModeRules.Of(selectMode);
     public UiText textTimerMultiplicator = null!;
     public SceneObject linkPanelTimerMulti = null!;
     public float timerMagnitBonus;
@@ -124,21 +127,9 @@ public sealed partial class GamePlayScript
         selectMode = gm;
         scores = 0;
         SetPause(PauseHolder.Player | PauseHolder.Offer, false);
-        switch (gm)
-        {
-            case GameMode.survival:
-                textTimer.Text = "";
-                StartSurvivalMode();
-                break;
-            case GameMode.adventure:
-                textTimer.Text = "";
-                newStage();
-                break;
-            case GameMode.time:
-                // A time run uses the spawner's own entries, so that things fall from its first second.
-                linkSpawnerScript.applySetBonuses(linkSpawnerScript.bonuses, GameMode.time);
-                break;
-        }
+        textTimer.Text = "";
+        if (Rules.Levels) newStage();
+        else StartSurvivalMode();
         someToilet.Show();
         SpawnerScript.cleanBonuses(false);
         isFail = false;
@@ -164,10 +155,11 @@ public sealed partial class GamePlayScript
         UpdateUi();
     }
 
+    /// <summary>Sets up the lives and the spawn entries of a mode without levels (survival, time).</summary>
     public void StartSurvivalMode()
     {
-        healths = SurvivalLives;
-        linkSpawnerScript.applySetBonuses(bonusesSurvivalMode, selectMode);
+        if (Rules.Lives > 0) healths = Rules.Lives;
+        linkSpawnerScript.applySetBonuses(Rules.Spawns == SpawnSet.Survival ? bonusesSurvivalMode : linkSpawnerScript.bonuses, selectMode);
     }
 
     /// <summary>Stops the session's and the bonuses' timed effects; the effect fade is left alone.</summary>

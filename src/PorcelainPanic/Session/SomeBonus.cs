@@ -30,8 +30,7 @@ public sealed class SomeBonus : Component
     /// <summary>Items below this height leave the scene.</summary>
     public const float RemovalHeight = -3f;
 
-    public static bool IsGood(typeBonus t) =>
-        t is typeBonus.turd or typeBonus.clock or typeBonus.fan or typeBonus.star or typeBonus.feather;
+    public static bool IsGood(typeBonus t) => ItemKinds.Of(t).Good;
 
     protected override void OnFirstEnable()
     {

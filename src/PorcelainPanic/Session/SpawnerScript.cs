@@ -70,7 +70,7 @@ public sealed class SpawnerScript : Component
         rightBorder = GameCamera.Border;
     }
 
-    private static GameMode CurrentMode => GamePlayScript.instance?.selectMode ?? GameMode.time;
+    private static ModeRules Rules => GamePlayScript.instance?.Rules ?? ModeRules.Time;
 
     protected override void OnFrame()
     {
@@ -80,7 +80,7 @@ public sealed class SpawnerScript : Component
         if (timerSpawner > 0) return;
 
         var random = Platform.Random;
-        if (CurrentMode == GameMode.adventure)
+        if (Rules.ExtraPeriod == null)
             timerSpawner = random.Range(StoryIntervalMin, StoryIntervalMax);
         else
         {
@@ -94,7 +94,7 @@ public sealed class SpawnerScript : Component
     public void spawnBonus()
     {
         var message = UIControlScript.instance?.timerShowMessage ?? 0;
-        if (CurrentMode != GameMode.time && message > MessageHoldSeconds)
+        if (Rules.WaitsForMessage && message > MessageHoldSeconds)
         {
             timerSpawner = RetrySeconds;
             return;
@@ -165,20 +165,10 @@ public sealed class SpawnerScript : Component
     public void applySetBonuses(List<BonusEntity> listBE, GameMode selectGameMode)
     {
         spawnCounter = 0;
-        switch (selectGameMode)
-        {
-            case GameMode.time:
-                basePeriod = settterBasePeriod;
-                actionBonuses = bonuses;
-                break;
-            case GameMode.survival:
-                actionBonuses = listBE;
-                basePeriod = settterBasePeriod + SurvivalExtraPeriod;
-                break;
-            case GameMode.adventure:
-                actionBonuses = listBE;
-                break;
-        }
+        var rules = ModeRules.Of(selectGameMode);
+        // The spawner's own set is used whatever list comes with it.
+        actionBonuses = rules.Spawns == SpawnSet.Spawner ? bonuses : listBE;
+        if (rules.ExtraPeriod is { } extra) basePeriod = extra == 0 ? settterBasePeriod : settterBasePeriod + extra;
     }
 
     /// <summary>Destroys the falling items (at the end of the frame): all of them, or only those tagged bad.</summary>

@@ -28,6 +28,13 @@ public sealed class ProgramStateTests
         "PorcelainPanic.Shop.ShopScript.typeColor",
         "PorcelainPanic.UI.UIControlScript.ScreenRows",
         "PorcelainPanic.UI.UIControlScript.MoveRows",
+        "PorcelainPanic.Session.ModeRules.Time",
+        "PorcelainPanic.Session.ModeRules.Story",
+        "PorcelainPanic.Session.ModeRules.Survival",
+        "PorcelainPanic.Session.ModeRules.All",
+        "PorcelainPanic.Bonuses.ItemKinds.Rows",
+        "PorcelainPanic.Bonuses.ItemKinds.Unknown",
+        "PorcelainPanic.Bonuses.BonusesController.Timers",
     ];
 
     [Fact]
