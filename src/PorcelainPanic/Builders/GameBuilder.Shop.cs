@@ -128,7 +128,7 @@ public static partial class GameBuilder
         // The ad tile: shown while an ad is loaded; watching one pays 500 coins.
         var adTile = kit.Button("Ad", pageBonuses, SceneKit.BottomCentre(MenuStyle.Gap, AdTileWidth, AdTileHeight), Palette.Grape, () => Services.AdsController.instance?.ShowReward((int)Services.typeReward.addingCoins), icon: "icon_ad", text: "+500", labelSize: AdTileLabelSize, labelColor: Rgba.White);
         adTile.Owner.Hide();
-        ads.linkButtonUiShop = adTile.Owner;
+        ads.AdOfferChanged += adTile.Owner.SetActive;
 
         // The shop opens on the first item the coins buy; with none, on the skin in use (or the ad on the bonus page).
         UiFocusScope.On(shop, () =>

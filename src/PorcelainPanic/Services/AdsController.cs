@@ -16,7 +16,10 @@ public sealed class AdsController : Component
 
     private IRewardedAd? rewardedAd;
     public typeReward currentTypeReward = typeReward.continueSession;
+    /// <summary>The old scene's shop control for the ad; the controller leaves it to <see cref="AdOfferChanged"/>'s listener.</summary>
     public SceneObject? linkButtonUiShop;
+    /// <summary>The shop may offer an ad now (true: one has loaded) or not (false: one is showing).</summary>
+    public event Action<bool>? AdOfferChanged;
     public SceneObject? linkFakePanel;
 
     internal static void ResetStatics() => instance = null;
@@ -51,7 +54,7 @@ public sealed class AdsController : Component
         currentTypeReward = (typeReward)typeRew;
         if (rewardedAd != null && rewardedAd.IsLoaded())
         {
-            linkButtonUiShop?.Hide();
+            AdOfferChanged?.Invoke(false);
             rewardedAd.Show();
         }
     }
@@ -80,7 +83,7 @@ public sealed class AdsController : Component
         }
     }
 
-    public void HandleAdLoaded(object? sender, EventArgs args) => linkButtonUiShop?.Show();
+    public void HandleAdLoaded(object? sender, EventArgs args) => AdOfferChanged?.Invoke(true);
 
     public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {
@@ -91,7 +94,7 @@ public sealed class AdsController : Component
         {
             gps.COINS = Counts.Add(gps.COINS, 500);
             gps.UpdateUi();
-            if (rewardedAd != null && rewardedAd.IsLoaded()) linkButtonUiShop?.Show();
+            if (rewardedAd != null && rewardedAd.IsLoaded()) AdOfferChanged?.Invoke(true);
         }
         CreateAndLoadAd();
     }
