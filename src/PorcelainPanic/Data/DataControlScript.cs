@@ -252,6 +252,8 @@ public sealed class DataControlScript : Component
         LocalizationScript.ChangeLang(selectLanguage);
     }
 
+    // DataToBytes, DataToString and SaveReadingFile keep their given names for outside callers; the game
+    // itself never calls them: Save writes both files through SaveStore.Write, the one writer.
     /// <summary>The record's JSON as complemented UTF-8 bytes; writes the readable copy on the way.</summary>
     public byte[] DataToBytes()
     {

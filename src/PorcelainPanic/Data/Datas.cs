@@ -7,7 +7,7 @@ public class Datas
 {
     public int coins;
     public int selectToiletSkin;
-    public int selectBackSkin = 5;
+    public int selectBackSkin = DataControlScript.DefaultSelectBackSkin;
     public List<int> boughtSkins = new();
     public List<string> boughtCosmetics = new();
     public List<int> quickBonuses = new(3);

@@ -3,7 +3,10 @@ using PorcelainPanic.Engine.Scenes;
 
 namespace PorcelainPanic.Session;
 
-/// <summary>A plain falling object without a bonus kind: it falls, but nothing catches it.</summary>
+/// <summary>
+/// A plain falling object without a bonus kind: it falls, but nothing catches it. Kept with its two
+/// variants by name; the game drops only <see cref="SomeBonus"/> items, and only tests make these.
+/// </summary>
 public class FallingItem : Component
 {
     /// <summary>World units per frame.</summary>

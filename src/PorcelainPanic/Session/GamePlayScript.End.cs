@@ -118,7 +118,7 @@ public sealed partial class GamePlayScript
         LevelCompleted?.Invoke(Num(reward));
     }
 
-    /// <summary>A bomb: takes a life where the mode has lives; true when none is left (and always in a mode without lives).</summary>
+    /// <summary>A bomb: takes a life where the mode has lives; true when none is left (and always in a mode without lives). The bomb's row uses it.</summary>
     public bool DamageAndCheckEndHealth()
     {
         if (Rules.Lives == 0) return true;
@@ -126,7 +126,7 @@ public sealed partial class GamePlayScript
         return healths < 1;
     }
 
-    /// <summary>The story level's target is reached.</summary>
+    /// <summary>The story level's target is reached; a caught turd asks it.</summary>
     public bool IsDoneConditionOfLevel => Rules.Levels && scores >= questScores;
 
     /// <summary>Timed effects run only while a run is in progress and not paused.</summary>

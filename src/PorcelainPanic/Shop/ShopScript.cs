@@ -28,6 +28,7 @@ public sealed class ShopScript : Component
     public SceneObject linkGOPanelListOfCosmetics = null!;
     public SceneObject linkGOPanelListOfBonuses = null!;
     public int selectToiletSkin;
+    /// <summary>4 until the save is applied at start-up, which always sets it (a fresh save: <see cref="Data.DataControlScript.DefaultSelectBackSkin"/>).</summary>
     public int selectBackSkin = 4;
     public List<ItemOfShop> listCosmetics = new();
     public List<ScriptOfPlace> listPlaces = new();
@@ -77,6 +78,7 @@ public sealed class ShopScript : Component
         }
     }
 
+    /// <summary>Flips the four page objects only, not the page flags; kept by name, and no control of the scene uses it (the tabs do).</summary>
     public void buttonChangeShopMode(int numberPanel)
     {
         panelQuickBonuses.SetActive(!panelQuickBonuses.ActiveSelf);

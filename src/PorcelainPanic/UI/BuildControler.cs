@@ -7,10 +7,16 @@ public sealed class BuildControler
 {
     public int Build;
 
-    public static BuildControler FromAssembly()
-    {
-        var meta = typeof(BuildControler).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "GameBuildNumber");
-        return new BuildControler { Build = int.TryParse(meta?.Value, out var n) ? n : 0 };
-    }
+    public static BuildControler FromAssembly() =>
+        new() { Build = int.TryParse(Metadata("GameBuildNumber"), out var n) ? n : 0 };
+
+    /// <summary>
+    /// The middle number of the version, set once in Directory.Build.props. The save's file name is
+    /// built from it, so a build without it stops here rather than quietly open another save.
+    /// </summary>
+    public static int SubVersion { get; } = int.TryParse(Metadata("GameSubVersion"), System.Globalization.CultureInfo.InvariantCulture, out var n)
+        ? n : throw new InvalidOperationException("the build carries no GameSubVersion");
+
+    private static string? Metadata(string key) =>
+        typeof(BuildControler).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value;
 }

@@ -15,7 +15,7 @@ namespace PorcelainPanic.UI;
 public sealed partial class UIControlScript : Component
 {
     public static UIControlScript? instance;
-    public static int subVersion = 23;
+    public static int subVersion = BuildControler.SubVersion;
     public static bool isShowPanelRateUs = true;
     public static int counterForShowRateUs;
 
@@ -65,7 +65,7 @@ public sealed partial class UIControlScript : Component
     internal static void ResetStatics()
     {
         instance = null;
-        subVersion = 23;
+        subVersion = BuildControler.SubVersion;
         isShowPanelRateUs = true;
         counterForShowRateUs = 0;
     }
