@@ -13,7 +13,7 @@ public sealed class NoDisplayException : Exception
 }
 
 /// <summary>
-/// The window and its frame loop. Each rendered frame: full screen is toggled on F11 or Alt+Enter,
+/// The window and its frame loop. Each rendered frame: full screen is switched where the game asked,
 /// the view is fitted to the window, focus loss is noted, input is gathered, and the scene runs as
 /// many fixed 1/60 s steps as the real time since the last frame holds, evened out by the
 /// <see cref="FramePacer"/> (see <see cref="FixedStep"/>),
@@ -102,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(HostMinimum.Width, HostMinimum.Height);
         _window.Place();
+        _devices.LoadPadMappings();
         // Esc belongs to the game (pause, close an overlay), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // A press let go before the frame looks (a touchpad tap) still makes a click.

@@ -16,7 +16,7 @@ public sealed class DesktopPlatform
         Errors = errors;
         Input = new RaylibInput();
         SteppedInput = new SteppedInput(Input);
-        Gamepad = new RaylibGamepad();
+        Gamepad = new AnyPad(RaylibPadSlot.All());
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
         var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder());
@@ -39,6 +39,7 @@ public sealed class DesktopPlatform
             Gamepad = Gamepad,
             Volume = Volume,
             Display = Display,
+            Bindings = new DesktopBindings(Settings),
             Audio = Audio,
             Vibration = Vibration,
             Random = new SeededRandom(),
@@ -57,11 +58,17 @@ public sealed class DesktopPlatform
     public RaylibInput Input { get; }
     /// <summary>The window's input as each fixed step sees it (what the game reads).</summary>
     public SteppedInput SteppedInput { get; }
-    public RaylibGamepad Gamepad { get; }
+    /// <summary>Every pad slot; the one pressed last plays.</summary>
+    public AnyPad Gamepad { get; }
     public RotatingFileLog Log { get; }
     public DesktopSettingsFile Settings { get; }
     public DesktopVolume Volume { get; }
     public WindowDisplayMode Display { get; }
+
+    /// <summary>Hands the controller mappings file of the data folder (if any) to the window's pad library; call once the window is open.</summary>
+    public void LoadPadMappings() => PadMappingsFile.Load(DataFolder, Log);
+
+    public string DataFolder => Settings.Folder;
     public RaylibAudio Audio { get; }
     public ShakeVibration Vibration { get; }
 }

@@ -20,6 +20,24 @@ public sealed class DesktopSettings
     public WindowState? Window { get; set; }
     public int VolumePercent { get; set; } = MemoryVolume.Full;
 
+    // ---- the player's bindings (the game reads and checks them, entry by entry) ----
+
+    /// <summary>Each action's id with what it is bound to; an entry that is not a list of strings comes back as null.</summary>
+    public Dictionary<string, string[]?>? Controls { get; set; }
+
+    private static Dictionary<string, string[]?>? ReadControls(Dictionary<string, JsonElement>? kept)
+    {
+        if (kept == null) return null;
+        var controls = new Dictionary<string, string[]?>();
+        foreach (var (id, value) in kept)
+            controls[id] = value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String)
+                ? value.EnumerateArray().Select(e => e.GetString()!).ToArray()
+                : null;
+        return controls;
+    }
+
+    // ---- end of the bindings ----
+
     /// <summary>Far above any real file (a few hundred bytes); a larger one is not read.</summary>
     public const long MaxBytes = 64 * 1024;
 
@@ -46,6 +64,7 @@ public sealed class DesktopSettings
         }
         if (file == null) return settings;
         settings.VolumePercent = Math.Clamp(file.volumePercent ?? MemoryVolume.Full, 0, MemoryVolume.Full);
+        settings.Controls = ReadControls(file.controls);
         if (file.window is { } w && w.width is >= HostMinimum.Width and <= MaxSide && w.height is >= HostMinimum.Height and <= MaxSide)
             settings.Window = new WindowState(w.x, w.y, w.width, w.height, w.fullScreen);
         return settings;
@@ -58,6 +77,7 @@ public sealed class DesktopSettings
         {
             window = Window == null ? null : new WindowFile { x = Window.X, y = Window.Y, width = Window.Width, height = Window.Height, fullScreen = Window.FullScreen },
             volumePercent = VolumePercent,
+            controls = Controls?.Where(c => c.Value != null).ToDictionary(c => c.Key, c => JsonSerializer.SerializeToElement(c.Value!, SettingsJson.Default.StringArray)),
         };
         AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, SettingsJson.Default.SettingsFile));
     }
@@ -66,6 +86,7 @@ public sealed class DesktopSettings
     {
         public WindowFile? window { get; set; }
         public int? volumePercent { get; set; }
+        public Dictionary<string, JsonElement>? controls { get; set; }
     }
 
     internal sealed class WindowFile
@@ -80,6 +101,7 @@ public sealed class DesktopSettings
 
 [JsonSourceGenerationOptions(WriteIndented = true)]
 [JsonSerializable(typeof(DesktopSettings.SettingsFile))]
+[JsonSerializable(typeof(string[]))]
 internal sealed partial class SettingsJson : JsonSerializerContext
 {
 }

@@ -10,6 +10,7 @@ public sealed class DesktopSettingsFile
     public DesktopSettingsFile(string folder, IDebugLog log)
     {
         _log = log;
+        Folder = folder;
         Path = System.IO.Path.Combine(folder, DesktopSettings.FileName);
         try
         {
@@ -34,6 +35,7 @@ public sealed class DesktopSettingsFile
     }
 
     public string Path { get; }
+    public string Folder { get; }
     public DesktopSettings Values { get; }
 
     public void Save()

@@ -64,13 +64,11 @@ public sealed class DesktopWindow
         Note();
     }
 
-    /// <summary>Once per rendered frame: full screen on F11 or Alt+Enter or as the settings asked, and the windowed state noted.</summary>
+    /// <summary>Once per rendered frame: full screen as the game asked (its key, the settings' switch), and the windowed state noted.</summary>
     public void Frame()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var asked = _display?.TakeAsked();
-        if (TogglesFullScreen(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt)
-            || (asked is { } full && full != IsFullScreen))
+        if (asked is { } full && full != IsFullScreen)
         {
             // The windowed place as it is the moment before, to come back to.
             Note();
@@ -86,9 +84,6 @@ public sealed class DesktopWindow
 
     private const int NoteEveryFrames = 15;
     private int _framesSinceNote;
-
-    /// <summary>F11 alone, or Enter with Alt held, switches full screen.</summary>
-    public static bool TogglesFullScreen(bool f11Pressed, bool enterPressed, bool altHeld) => f11Pressed || (enterPressed && altHeld);
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 

@@ -79,14 +79,4 @@ public sealed class WindowFitTests
         Assert.Equal(new Letterbox(0, 0, 1080, 1920), Letterbox.Fit(1080, 1920));
         Assert.Equal(new Vector2(10, 20), WindowFit.ScreenToRender(new Vector2(10, 20), 540, 960, 540, 960));
     }
-
-    [Theory]
-    [InlineData(true, false, false, true)]   // F11
-    [InlineData(false, true, true, true)]    // Alt+Enter
-    [InlineData(false, true, false, false)]  // Enter alone belongs to the game
-    [InlineData(false, false, true, false)]  // Alt alone
-    public void F11_or_Alt_Enter_switches_full_screen(bool f11, bool enter, bool alt, bool toggles)
-    {
-        Assert.Equal(toggles, DesktopWindow.TogglesFullScreen(f11, enter, alt));
-    }
 }

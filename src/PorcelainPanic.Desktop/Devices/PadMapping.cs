@@ -22,6 +22,11 @@ public static class PadMapping
         PadButton.Y => GamepadButton.RightFaceUp,
         PadButton.LeftBumper => GamepadButton.LeftTrigger1,
         PadButton.RightBumper => GamepadButton.RightTrigger1,
+        PadButton.LeftTrigger => GamepadButton.LeftTrigger2,
+        PadButton.RightTrigger => GamepadButton.RightTrigger2,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.LeftStick => GamepadButton.LeftThumb,
+        PadButton.RightStick => GamepadButton.RightThumb,
         _ => GamepadButton.Unknown,
     };
 

@@ -62,12 +62,10 @@ public sealed class RaylibInput : IInput
     {
         Key.None => false,
         Key.Shift => WentDown(KeyboardKey.LeftShift) || WentDown(KeyboardKey.RightShift),
-        // Alt+Enter is the window's full screen switch, not a press of the focused button.
-        Key.Enter or Key.KeypadEnter when AltHeld => false,
+        Key.Control => WentDown(KeyboardKey.LeftControl) || WentDown(KeyboardKey.RightControl),
+        Key.Alt => WentDown(KeyboardKey.LeftAlt) || WentDown(KeyboardKey.RightAlt),
         _ => WentDown(Map(key)),
     };
-
-    private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     private bool WentDown(KeyboardKey k) => Raylib.IsKeyPressed(k) || _queued.Contains(k);
 
@@ -75,35 +73,75 @@ public sealed class RaylibInput : IInput
     {
         Key.None => false,
         Key.Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        Key.Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+        Key.Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
         _ => Raylib.IsKeyDown(Map(key)),
     };
 
-    /// <summary>The raylib key of a game key; either Shift is <see cref="KeyboardKey.LeftShift"/> here, and read as both above.</summary>
-    public static KeyboardKey Map(Key key) => key switch
+    private static readonly Dictionary<Key, KeyboardKey> s_map = BuildMap();
+
+    /// <summary>The raylib key of a game key; a pair (Shift, Control, Alt) is its left key here, and read as both above.</summary>
+    public static KeyboardKey Map(Key key) => s_map.GetValueOrDefault(key, KeyboardKey.Null);
+
+    private static Dictionary<Key, KeyboardKey> BuildMap()
     {
-        Key.Escape => KeyboardKey.Escape,
-        Key.C => KeyboardKey.C,
-        Key.A => KeyboardKey.A,
-        Key.D => KeyboardKey.D,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.F11 => KeyboardKey.F11,
-        Key.Enter => KeyboardKey.Enter,
-        Key.Space => KeyboardKey.Space,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.PageUp => KeyboardKey.PageUp,
-        Key.PageDown => KeyboardKey.PageDown,
-        Key.Home => KeyboardKey.Home,
-        Key.End => KeyboardKey.End,
-        Key.Tab => KeyboardKey.Tab,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.P => KeyboardKey.P,
-        Key.KeypadEnter => KeyboardKey.KpEnter,
-        Key.One => KeyboardKey.One,
-        Key.Two => KeyboardKey.Two,
-        Key.Three => KeyboardKey.Three,
-        Key.Shift => KeyboardKey.LeftShift,
-        _ => KeyboardKey.Null,
-    };
+        var map = new Dictionary<Key, KeyboardKey>
+        {
+            [Key.Escape] = KeyboardKey.Escape,
+            [Key.Enter] = KeyboardKey.Enter,
+            [Key.KeypadEnter] = KeyboardKey.KpEnter,
+            [Key.Space] = KeyboardKey.Space,
+            [Key.Tab] = KeyboardKey.Tab,
+            [Key.Backspace] = KeyboardKey.Backspace,
+            [Key.Insert] = KeyboardKey.Insert,
+            [Key.Delete] = KeyboardKey.Delete,
+            [Key.CapsLock] = KeyboardKey.CapsLock,
+            [Key.Left] = KeyboardKey.Left,
+            [Key.Right] = KeyboardKey.Right,
+            [Key.Up] = KeyboardKey.Up,
+            [Key.Down] = KeyboardKey.Down,
+            [Key.PageUp] = KeyboardKey.PageUp,
+            [Key.PageDown] = KeyboardKey.PageDown,
+            [Key.Home] = KeyboardKey.Home,
+            [Key.End] = KeyboardKey.End,
+            [Key.Shift] = KeyboardKey.LeftShift,
+            [Key.Control] = KeyboardKey.LeftControl,
+            [Key.Alt] = KeyboardKey.LeftAlt,
+            [Key.Minus] = KeyboardKey.Minus,
+            [Key.Equal] = KeyboardKey.Equal,
+            [Key.LeftBracket] = KeyboardKey.LeftBracket,
+            [Key.RightBracket] = KeyboardKey.RightBracket,
+            [Key.Backslash] = KeyboardKey.Backslash,
+            [Key.Semicolon] = KeyboardKey.Semicolon,
+            [Key.Apostrophe] = KeyboardKey.Apostrophe,
+            [Key.Grave] = KeyboardKey.Grave,
+            [Key.Comma] = KeyboardKey.Comma,
+            [Key.Period] = KeyboardKey.Period,
+            [Key.Slash] = KeyboardKey.Slash,
+            [Key.One] = KeyboardKey.One,
+            [Key.Two] = KeyboardKey.Two,
+            [Key.Three] = KeyboardKey.Three,
+            [Key.Four] = KeyboardKey.Four,
+            [Key.Five] = KeyboardKey.Five,
+            [Key.Six] = KeyboardKey.Six,
+            [Key.Seven] = KeyboardKey.Seven,
+            [Key.Eight] = KeyboardKey.Eight,
+            [Key.Nine] = KeyboardKey.Nine,
+            [Key.Zero] = KeyboardKey.Zero,
+            [Key.KeypadDecimal] = KeyboardKey.KpDecimal,
+            [Key.KeypadDivide] = KeyboardKey.KpDivide,
+            [Key.KeypadMultiply] = KeyboardKey.KpMultiply,
+            [Key.KeypadSubtract] = KeyboardKey.KpSubtract,
+            [Key.KeypadAdd] = KeyboardKey.KpAdd,
+            [Key.KeypadEqual] = KeyboardKey.KpEqual,
+        };
+        // Letters, function keys and the keypad's digits share their names with raylib's.
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (map.ContainsKey(key) || key == Key.None) continue;
+            var name = key.ToString().Replace("Keypad", "Kp", StringComparison.Ordinal);
+            if (Enum.TryParse<KeyboardKey>(name, out var k)) map[key] = k;
+        }
+        return map;
+    }
 }

@@ -31,6 +31,8 @@ public sealed class HeadlessHost
     public ScriptedInput Input { get; }
     /// <summary>The scripted pad, when the platform has one.</summary>
     public ScriptedGamepad? Pad => Platform.Gamepad as ScriptedGamepad;
+    /// <summary>Every pad slot, when the platform reads them all.</summary>
+    public AnyPad? Pads => Platform.Gamepad as AnyPad;
     public float FrameSeconds { get; set; }
 
     /// <summary>
@@ -38,7 +40,7 @@ public sealed class HeadlessHost
     /// frame <paramref name="frame"/> tells, 0 without it), seeded randomness, a data folder of the
     /// caller's own; no system language unless a test names one.
     /// </summary>
-    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null)
+    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null, IGamepad? gamepad = null, IBindingStore? bindings = null)
     {
         return new Platform
         {
@@ -51,7 +53,8 @@ public sealed class HeadlessHost
             UrlOpener = new RecordingUrlOpener(),
             Vibration = new CountingVibration(),
             RewardedAds = ads,
-            Gamepad = new ScriptedGamepad(),
+            Gamepad = gamepad ?? new ScriptedGamepad(),
+            Bindings = bindings ?? new MemoryBindingStore(),
             SystemLanguage = systemLanguage,
         };
     }
@@ -65,9 +68,11 @@ public sealed class HeadlessHost
         {
             Platform.RewardedAds?.DeliverNotices();
             Input.BeginFrame();
+            Pads?.Poll();
             Scene.Step(FrameSeconds);
             Input.EndFrame();
             Pad?.EndFrame();
+            Pads?.StepDone();
             Platform.FocusLost = false;
         }
     }

@@ -1,7 +1,21 @@
 namespace PorcelainPanic.Engine;
 
-/// <summary>The keys the game listens to. <see cref="Shift"/> is either Shift key; <see cref="One"/> to <see cref="Three"/> are the digit row's.</summary>
-public enum Key { None, Escape, C, A, D, Left, Right, F11, Enter, Space, Up, Down, PageUp, PageDown, Home, End, Tab, Backspace, P, KeypadEnter, One, Two, Three, Shift }
+/// <summary>
+/// The keyboard's keys, by what is printed on them on a US layout. <see cref="Shift"/>,
+/// <see cref="Control"/> and <see cref="Alt"/> stand for either key of the pair; <see cref="One"/>
+/// to <see cref="Zero"/> are the digit row's, the keypad's have their own.
+/// </summary>
+public enum Key
+{
+    None, Escape, C, A, D, Left, Right, F11, Enter, Space, Up, Down, PageUp, PageDown, Home, End, Tab, Backspace, P, KeypadEnter, One, Two, Three, Shift,
+    B, E, F, G, H, I, J, K, L, M, N, O, Q, R, S, T, U, V, W, X, Y, Z,
+    Four, Five, Six, Seven, Eight, Nine, Zero,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    Control, Alt, Insert, Delete, CapsLock,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Grave, Comma, Period, Slash,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadSubtract, KeypadAdd, KeypadEqual,
+}
 
 public interface IInput
 {
@@ -13,28 +27,4 @@ public interface IInput
     bool KeyHeld(Key key);
     /// <summary>Scroll wheel movement this frame (positive: up).</summary>
     float Wheel { get; }
-}
-
-/// <summary>What keys and pad mean together, so every reader agrees.</summary>
-public static class PlatformInput
-{
-    /// <summary>Esc, Backspace or the pad's B: pause a run, close what is open.</summary>
-    public static bool BackWentDown(this Platform platform) =>
-        platform.Input.KeyWentDown(Key.Escape) || platform.Input.KeyWentDown(Key.Backspace) || platform.Gamepad.ButtonWentDown(PadButton.B);
-
-    /// <summary>Steering from the keys, else the D-pad, else the stick: -1 full left to 1 full right.</summary>
-    public static float SteerDirection(this Platform platform)
-    {
-        var input = platform.Input;
-        var keys = 0f;
-        if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A)) keys -= 1;
-        if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D)) keys += 1;
-        if (keys != 0) return keys;
-        var pad = platform.Gamepad;
-        var dpad = 0f;
-        if (pad.ButtonHeld(PadButton.DpadLeft)) dpad -= 1;
-        if (pad.ButtonHeld(PadButton.DpadRight)) dpad += 1;
-        if (dpad != 0) return dpad;
-        return Math.Clamp(pad.StickX, -1f, 1f);
-    }
 }

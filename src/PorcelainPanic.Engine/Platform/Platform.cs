@@ -22,6 +22,8 @@ public sealed class Platform
     public IGamepad Gamepad { get; init; } = new NoGamepad();
     public IMasterVolume Volume { get; init; } = new MemoryVolume();
     public IDisplayMode Display { get; init; } = new MemoryDisplayMode();
+    /// <summary>The player's own bindings, kept between runs.</summary>
+    public IBindingStore Bindings { get; init; } = new MemoryBindingStore();
     /// <summary>The application's package identifier (used for the store page).</summary>
     public string PackageId { get; init; } = "com.porcelainpanic.game";
     /// <summary>Size of the drawn 9:16 view in pixels; pointer positions are in these pixels, from the top left.</summary>

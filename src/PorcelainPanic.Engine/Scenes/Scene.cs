@@ -17,7 +17,8 @@ using PorcelainPanic.Engine.Ui;
 //   Physics/    TriggerArea; this file finds the contacts.
 //   Text/       FontFace (metrics read from the TrueType file) and TextLayout.
 //   Platform/   every device, reached through Platform, one file each, in the engine's own
-//               namespace: Input (keys and pointer, what Back and steering mean), Gamepad, Audio
+//               namespace: Input (keys and pointer), Actions (what the game binds them to),
+//               Gamepad (every pad slot), Audio
 //               and MasterVolume, Random, Clock, DebugLog, UrlOpener, Vibration, Ads,
 //               GameServices. Storage/ holds the data folder:
 //               FileStorage, AtomicFile, OwnedFile (how the game opens its own files),
@@ -35,7 +36,7 @@ namespace PorcelainPanic.Engine.Scenes;
 /// The tree of objects and the one frame loop. Every frame, <see cref="Step"/> runs, always in this order:
 /// <list type="number">
 /// <item>first enables of components whose objects are active and not yet enabled (by <see cref="Component.FirstEnableOrder"/>, then by the order they were added);</item>
-/// <item>input delivered to the UI: pointer presses and releases (buttons, toggles, scrolling), then the keys and the pad on the focus (move, press, step, scroll), then shortcuts, then Back (Esc, Backspace, the pad's B) to the topmost panel that takes it;</item>
+/// <item>input delivered to the UI: pointer presses and releases (buttons, toggles, scrolling), then the keys and the pad on the focus (move, press, step, scroll), then shortcuts, then Back to the topmost panel that takes it;</item>
 /// <item>routines whose wait has run out;</item>
 /// <item>the frame call of every enabled component on an active object, in the order they were added;</item>
 /// <item>trigger contacts that started this frame;</item>
@@ -68,11 +69,14 @@ public sealed class Scene
         Platform = platform;
         Camera = new Camera2D();
         Ui = new UiSystem(this);
+        Actions = new ActionInput(platform);
     }
 
     public Platform Platform { get; }
     public Camera2D Camera { get; }
     public UiSystem Ui { get; }
+    /// <summary>The player's actions through the bindings the game set (<see cref="ActionInput.Map"/>).</summary>
+    public ActionInput Actions { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Seconds the current frame lasts: the host's fixed step (1/60 s in the window; headless, whatever the test sets).</summary>

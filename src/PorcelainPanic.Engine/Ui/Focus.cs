@@ -57,32 +57,20 @@ public sealed class UiStepper : Component
 }
 
 /// <summary>
-/// A key and a pad button that press this object's button while it is shown and uncovered (a quick
-/// bonus, the pause button), or, with <see cref="ShowsBack"/>, the glyph of Back on the button that
-/// Back stands for. The glyph shows on <see cref="Glyph"/> while the keyboard or the pad was used last.
+/// An action whose keys and pad buttons press this object's button while it is shown and uncovered
+/// (a quick bonus, the pause button), or, with <see cref="ShowsBack"/>, the glyph of Back on the
+/// button that Back stands for. The glyph shows on <see cref="Glyph"/> while the keyboard or the pad
+/// was used last, with the label the game gives the action's first binding on that device.
 /// </summary>
 public sealed class UiShortcut : Component
 {
-    public Key Key { get; set; }
-    public PadButton? Pad { get; set; }
-    /// <summary>The key as the glyph names it ("1", "P", "Esc"); null for no keyboard glyph.</summary>
-    public string? KeyLabel { get; set; }
-    /// <summary>The pad button as the glyph names it ("X", "RB"); null for no pad glyph.</summary>
-    public string? PadLabel { get; set; }
+    public InputAction? Action { get; set; }
     /// <summary>Only shows Back's glyph: Back itself goes through <see cref="UiBackAction"/>.</summary>
     public bool ShowsBack { get; set; }
     /// <summary>The glyph's badge, shown while its device was used last.</summary>
     public SceneObject? Glyph { get; set; }
     /// <summary>The badge's text, set to the label of the device used last.</summary>
     public UiText? GlyphText { get; set; }
-
-    /// <summary>The label for <paramref name="device"/>, or null when the glyph hides.</summary>
-    public string? LabelFor(InputDevice device) => device switch
-    {
-        InputDevice.Keyboard => KeyLabel,
-        InputDevice.Pad => PadLabel,
-        _ => null,
-    };
 
     protected internal override void OnCreated() => Scene.Ui.Register(this);
 }

@@ -3,11 +3,12 @@ using PorcelainPanic.Engine.Scenes;
 
 namespace PorcelainPanic.Engine.Ui;
 
-// The focus: one, on the topmost shown focus scope. Arrows, the D-pad and the left stick move it
-// to the nearest widget in that direction; Tab and Shift+Tab go round in reading order; Enter,
-// keypad Enter, Space and the pad's A press it; Left and Right step a focused stepper. Where Up
-// or Down finds nothing to move to, they scroll the list on top, as do Page Up/Down, Home/End and
-// the right stick.
+// The focus: one, on the topmost shown focus scope. The focus actions (and the left stick) move it
+// to the nearest widget in that direction; Next and Previous go round in reading order; Confirm
+// presses it; Left and Right step a focused stepper. Where Up or Down finds nothing to move to,
+// they scroll the list on top, as do Page Up/Down, First/Last and the right stick. Which keys and
+// buttons those are is the game's to say (Scene.Actions). A direction already held when a scope
+// came on top does nothing there until it is let go: it was meant for what was there before.
 public sealed partial class UiSystem
 {
     /// <summary>A direction held this long starts repeating, once per <see cref="RepeatEverySeconds"/>.</summary>
@@ -39,6 +40,13 @@ public sealed partial class UiSystem
     private float _heldSeconds, _nextRepeat;
     /// <summary>The last Up or Down press found nothing to move to, so holding it scrolls.</summary>
     private bool _verticalScrolls;
+    /// <summary>The direction held when the top scope changed: it neither moves nor repeats until let go.</summary>
+    private bool _holdFromBefore;
+    private long _glyphBindings = -1;
+    private PadFamily _glyphFamily;
+
+    /// <summary>The label the game shows for an action's binding on a device ("Esc", "A"); null for none. Set by the game.</summary>
+    public Func<InputAction, InputDevice, PadFamily, string?>? GlyphLabel { get; set; }
 
     internal void Register(UiFocusScope scope) => _scopes.Add(scope);
 
@@ -99,6 +107,7 @@ public sealed partial class UiSystem
         _lastPointer = pos;
         foreach (var k in s_keys)
             if (input.KeyWentDown(k)) { LastDevice = InputDevice.Keyboard; break; }
+        if (_glyphBindings != _scene.Actions.Map.Version || _glyphFamily != pad.Family) _glyphsStale = true;
         foreach (var b in s_padButtons)
             if (pad.ButtonWentDown(b)) { LastDevice = InputDevice.Pad; break; }
         if (MathF.Abs(pad.StickX) > StickLean || MathF.Abs(pad.StickY) > StickLean || MathF.Abs(pad.RightStickY) > StickLean) LastDevice = InputDevice.Pad;
@@ -116,12 +125,14 @@ public sealed partial class UiSystem
     private void ShowGlyphs()
     {
         _glyphsStale = false;
+        _glyphBindings = _scene.Actions.Map.Version;
+        _glyphFamily = _scene.Platform.Gamepad.Family;
         var walk = (List<UiEntry>?)null;
         for (var i = _shortcuts.Count - 1; i >= 0; i--)
         {
             var s = _shortcuts[i];
             if (s.Owner.IsRemoved) { _shortcuts.RemoveAt(i); continue; }
-            var label = s.Enabled ? s.LabelFor(LastDevice) : null;
+            var label = s.Enabled && s.Action != null && LastDevice != InputDevice.Mouse ? GlyphLabel?.Invoke(s.Action, LastDevice, _glyphFamily) : null;
             if (label != null && s.Owner.ActiveInHierarchy)
             {
                 walk ??= CurrentWalk();
@@ -183,6 +194,7 @@ public sealed partial class UiSystem
             }
             if (top != _top)
             {
+                _holdFromBefore = _heldDir != Dir.None;
                 if (_top != null) _top.lastFocus = _focus;
                 _top = top;
                 _focus = null;
@@ -197,6 +209,7 @@ public sealed partial class UiSystem
             if (top.openedSinceTop)
             {
                 top.openedSinceTop = false;
+                _holdFromBefore = _heldDir != Dir.None;
                 FocusMain();
                 return;
             }
@@ -387,20 +400,20 @@ public sealed partial class UiSystem
 
     private void DeliverNavigation()
     {
-        var platform = _scene.Platform;
-        var input = platform.Input;
-        var pad = platform.Gamepad;
+        var actions = _scene.Actions;
+        var pad = _scene.Platform.Gamepad;
         RefreshFocus();
 
-        var dir = HeldDirection(input, pad, out var fresh);
+        var dir = HeldDirection(actions, pad, out var fresh);
         var repeat = false;
-        if (dir != _heldDir) { _heldDir = dir; _heldSeconds = 0; _nextRepeat = RepeatDelaySeconds; }
+        if (dir != _heldDir) { _heldDir = dir; _heldSeconds = 0; _nextRepeat = RepeatDelaySeconds; _holdFromBefore = false; }
         else if (dir != Dir.None && !fresh)
         {
             _heldSeconds += _scene.DeltaSeconds;
             if (_heldSeconds >= _nextRepeat) { repeat = true; _nextRepeat += RepeatEverySeconds; }
         }
-        if (fresh) { _heldSeconds = 0; _nextRepeat = RepeatDelaySeconds; }
+        if (fresh) { _heldSeconds = 0; _nextRepeat = RepeatDelaySeconds; _holdFromBefore = false; }
+        if (_holdFromBefore) repeat = false;
 
         var step = fresh || repeat;
         if (_top != null)
@@ -415,48 +428,49 @@ public sealed partial class UiSystem
                 var moved = MoveFocus(dir);
                 if (fresh && (dir == Dir.Up || dir == Dir.Down)) _verticalScrolls = !moved;
             }
-            if (input.KeyWentDown(Key.Tab)) Cycle(input.KeyHeld(Key.Shift) ? -1 : 1);
-            var confirm = input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.KeypadEnter) || input.KeyWentDown(Key.Space) || pad.ButtonWentDown(PadButton.A);
+            if (actions.WentDown(UiActions.Next)) Cycle(1);
+            if (actions.WentDown(UiActions.Previous)) Cycle(-1);
             // A card that has only just come up ignores the press that was meant for the one before it.
-            if (confirm && _focus != null && !IsFresh(_top)) Activate(_focus);
+            if (actions.WentDown(UiActions.Confirm) && _focus != null && !IsFresh(_top)) Activate(_focus);
         }
         else _verticalScrolls = true;
 
-        DeliverScrolling(input, pad, dir, fresh);
+        DeliverScrolling(actions, pad, dir, fresh);
     }
 
-    /// <summary>The direction held on the arrows, the D-pad or the left stick; <paramref name="fresh"/> when it went down this frame.</summary>
-    private Dir HeldDirection(IInput input, IGamepad pad, out bool fresh)
+    private static readonly (InputAction Action, Dir Dir)[] s_directions =
+        [(UiActions.FocusLeft, Dir.Left), (UiActions.FocusRight, Dir.Right), (UiActions.FocusUp, Dir.Up), (UiActions.FocusDown, Dir.Down)];
+
+    /// <summary>The direction held on the focus actions or the left stick; <paramref name="fresh"/> when it went down this frame.</summary>
+    private Dir HeldDirection(ActionInput actions, IGamepad pad, out bool fresh)
     {
         fresh = true;
-        if (input.KeyWentDown(Key.Left) || pad.ButtonWentDown(PadButton.DpadLeft)) return Dir.Left;
-        if (input.KeyWentDown(Key.Right) || pad.ButtonWentDown(PadButton.DpadRight)) return Dir.Right;
-        if (input.KeyWentDown(Key.Up) || pad.ButtonWentDown(PadButton.DpadUp)) return Dir.Up;
-        if (input.KeyWentDown(Key.Down) || pad.ButtonWentDown(PadButton.DpadDown)) return Dir.Down;
+        foreach (var (action, d) in s_directions)
+            if (actions.WentDown(action)) return d;
         var held = Dir.None;
-        if (input.KeyHeld(Key.Left) || pad.ButtonHeld(PadButton.DpadLeft) || pad.StickX < -StickLean) held = Dir.Left;
-        else if (input.KeyHeld(Key.Right) || pad.ButtonHeld(PadButton.DpadRight) || pad.StickX > StickLean) held = Dir.Right;
-        else if (input.KeyHeld(Key.Up) || pad.ButtonHeld(PadButton.DpadUp) || pad.StickY < -StickLean) held = Dir.Up;
-        else if (input.KeyHeld(Key.Down) || pad.ButtonHeld(PadButton.DpadDown) || pad.StickY > StickLean) held = Dir.Down;
+        if (actions.Held(UiActions.FocusLeft) || pad.StickX < -StickLean) held = Dir.Left;
+        else if (actions.Held(UiActions.FocusRight) || pad.StickX > StickLean) held = Dir.Right;
+        else if (actions.Held(UiActions.FocusUp) || pad.StickY < -StickLean) held = Dir.Up;
+        else if (actions.Held(UiActions.FocusDown) || pad.StickY > StickLean) held = Dir.Down;
         // A stick that leans anew counts as a press.
         fresh = held != Dir.None && held != _heldDir;
         return held;
     }
 
-    /// <summary>Page Up/Down, Home/End and the right stick scroll the list on top; so do Up and Down where they moved no focus.</summary>
-    private void DeliverScrolling(IInput input, IGamepad pad, Dir dir, bool fresh)
+    /// <summary>Page Up/Down, First/Last and the right stick scroll the list on top; so do Up and Down where they moved no focus.</summary>
+    private void DeliverScrolling(ActionInput actions, IGamepad pad, Dir dir, bool fresh)
     {
         float step = 0;
-        if (_verticalScrolls && (dir == Dir.Up || dir == Dir.Down))
+        if (_verticalScrolls && (dir == Dir.Up || dir == Dir.Down) && !_holdFromBefore)
         {
             var sign = dir == Dir.Down ? 1 : -1;
             if (fresh) step = sign * LineStep;
-            else if (input.KeyHeld(dir == Dir.Down ? Key.Down : Key.Up)) step = sign * HeldKeySpeed * _scene.DeltaSeconds;
+            else if (actions.KeyHeld(dir == Dir.Down ? UiActions.FocusDown : UiActions.FocusUp)) step = sign * HeldKeySpeed * _scene.DeltaSeconds;
         }
         if (MathF.Abs(pad.RightStickY) > 0) step += pad.RightStickY * HeldKeySpeed * _scene.DeltaSeconds;
-        var pages = (input.KeyWentDown(Key.PageDown) ? 1 : 0) - (input.KeyWentDown(Key.PageUp) ? 1 : 0);
-        var toStart = input.KeyWentDown(Key.Home);
-        var toEnd = input.KeyWentDown(Key.End);
+        var pages = (actions.WentDown(UiActions.PageDown) ? 1 : 0) - (actions.WentDown(UiActions.PageUp) ? 1 : 0);
+        var toStart = actions.WentDown(UiActions.First);
+        var toEnd = actions.WentDown(UiActions.Last);
         if (step == 0 && pages == 0 && !toStart && !toEnd) return;
         var sv = TopmostUncovered<ScrollView>(null);
         if (sv == null) return;
@@ -471,16 +485,14 @@ public sealed partial class UiSystem
     /// <summary>A shortcut's key or pad button presses its button, the topmost one that is shown and uncovered.</summary>
     private void DeliverShortcuts()
     {
-        var input = _scene.Platform.Input;
-        var pad = _scene.Platform.Gamepad;
+        var actions = _scene.Actions;
         UiShortcut? pressed = null;
         var walk = (List<UiEntry>?)null;
         for (var i = 0; i < _shortcuts.Count; i++)
         {
             var s = _shortcuts[i];
-            if (s.ShowsBack || !s.Enabled || s.Owner.IsRemoved) continue;
-            var down = (s.Key != Key.None && input.KeyWentDown(s.Key)) || (s.Pad is { } b && pad.ButtonWentDown(b));
-            if (!down || !s.Owner.ActiveInHierarchy) continue;
+            if (s.ShowsBack || !s.Enabled || s.Owner.IsRemoved || s.Action == null) continue;
+            if (!s.Owner.ActiveInHierarchy || !actions.WentDown(s.Action)) continue;
             walk ??= CurrentWalk();
             var at = IndexInWalk(s.Owner);
             if (at < 0 || !Reaches(walk, walk[at])) continue;

@@ -16,7 +16,7 @@ public readonly record struct UiEntry(SceneObject Item, Rect2 Rect, Rect2 Clip, 
 /// and the focus read the same walk from its end, so a panel drawn on top is always first for
 /// input. The pointer presses the topmost widget under it; the keys and the pad move one focus
 /// among the buttons of the topmost <see cref="UiFocusScope"/> and press it; shortcuts press
-/// their buttons; Back (Esc, Backspace, the pad's B) goes to the topmost shown
+/// their buttons; Back goes to the topmost shown
 /// <see cref="UiBackAction"/> that takes it.
 /// </summary>
 public sealed partial class UiSystem
@@ -206,6 +206,11 @@ public sealed partial class UiSystem
     {
         NoteDevice();
         DeliverPointer();
+        if (Capture != null)
+        {
+            if (!Capture()) Capture = null;
+            return;
+        }
         DeliverNavigation();
         DeliverShortcuts();
         DeliverBack();
@@ -273,6 +278,12 @@ public sealed partial class UiSystem
         _wasHeld = held;
     }
 
+    /// <summary>
+    /// While set, the keys and the pad go to it instead of the focus, the shortcuts and Back (a
+    /// control being rebound); the pointer still works. It returns false when it is done listening.
+    /// </summary>
+    public Func<bool>? Capture { get; set; }
+
     /// <summary>The button or toggle that the press now held began on (also once it turned into a drag); null for none or no press.</summary>
     public SceneObject? PressBeganOn { get; private set; }
 
@@ -285,10 +296,10 @@ public sealed partial class UiSystem
 
     // ---- back ----
 
-    /// <summary>Esc, Backspace or the pad's B: offered to the back actions of shown objects, topmost first, until one takes it.</summary>
+    /// <summary>Back: offered to the back actions of shown objects, topmost first, until one takes it.</summary>
     private void DeliverBack()
     {
-        if (!_scene.Platform.BackWentDown()) return;
+        if (!_scene.Actions.WentDown(UiActions.Back)) return;
         // No hit test: a panel need not block the pointer to be on top.
         var walk = CurrentWalk();
         for (var i = walk.Count - 1; i >= 0; i--)

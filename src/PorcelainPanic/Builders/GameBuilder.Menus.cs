@@ -36,7 +36,7 @@ public static partial class GameBuilder
         return ui;
     }
 
-    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui)
+    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui, Controls.ControlsTable controls)
     {
         var canvas = core.Canvas;
         var gps = play.Session;
@@ -62,7 +62,7 @@ public static partial class GameBuilder
         var help = BuildHelp(kit, canvas, ui, helpController);
 
         // The overlays of the main menu sit above it and the other screens, in this order.
-        ui.linkControls = BuildControlsPage(kit, canvas, ui);
+        ui.linkControls = BuildControlsPage(kit, canvas, ui, controls);
         foreach (var top in new[] { shop.Screen, config, ui.linkControls, help, offer, rate }) top.SetParent(canvas);
     }
 

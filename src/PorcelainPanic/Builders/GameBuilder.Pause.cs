@@ -22,7 +22,7 @@ public static partial class GameBuilder
         pause.Title(Expression.Pause);
         var resume = pause.Button("Continue", MenuStyle.Primary, Palette.Mint, ui.buttonContinue, Expression.Continue, "icon_play");
         pause.Button("Menu", MenuStyle.Primary, Palette.Sun, ui.buttonMenu, Expression.Menu, "icon_home");
-        kit.Shortcut(resume, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.TopRight);
+        kit.Shortcut(resume, Controls.GameActions.Pause, GlyphPlace.TopRight);
         UiFocusScope.On(pause.Root, () => resume.Owner);
     }
 }

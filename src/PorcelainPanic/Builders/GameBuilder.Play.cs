@@ -201,8 +201,8 @@ public static partial class GameBuilder
         // In the bar's right end, as far from its edges as from its top and bottom.
         const float pauseInset = HudBarSideInset + (HudBarHeight - PauseButtonSize) / 2;
         var pause = kit.Button("Pause", root, SceneKit.TopRight(pauseInset, pauseInset, PauseButtonSize, PauseButtonSize), Palette.Sun, menu.buttonPause, icon: "icon_pause", cornerRadius: PauseButtonSize / 2);
-        // P and the pad's Start press it; Esc pauses through Back, and the glyph names Esc.
-        kit.Shortcut(pause, Key.P, "Esc", PadButton.Start, "Start", GlyphPlace.Left);
+        // The pause binding presses it and its glyph names that binding; Back (Esc) pauses too, through the pause card.
+        kit.Shortcut(pause, Controls.GameActions.Pause, GlyphPlace.Left);
 
         var livesRow = kit.Node("Lives", root, SceneKit.TopLeft(MenuStyle.ScreenInset, HudRowTop, GamePlayScript.SurvivalLives * HeartPitch, HeartSize));
         var lives = new List<SceneObject>();

@@ -90,8 +90,8 @@ public static partial class GameBuilder
             return new ShopTabs.Tab(b.Owner.Require<UiImage>(), open, underline);
         }
         // The bumpers switch the pages, as on the pad's shoulders left and right.
-        kit.Shortcut(skinsTab, Key.None, null, PadButton.LeftBumper, "LB", GlyphPlace.TopRight);
-        kit.Shortcut(bonusesTab, Key.None, null, PadButton.RightBumper, "RB", GlyphPlace.TopRight);
+        kit.Shortcut(skinsTab, Controls.GameActions.PreviousTab, GlyphPlace.TopRight);
+        kit.Shortcut(bonusesTab, Controls.GameActions.NextTab, GlyphPlace.TopRight);
         tabs.AddComponent(new ShopTabs { shop = shopScript, skins = TabOf(skinsTab, Palette.Sky), bonuses = TabOf(bonusesTab, Palette.Mint), mutedFace = Palette.Sand });
 
         // Cosmetics page: a scrolling grid of places, one tile each.
@@ -157,15 +157,13 @@ public static partial class GameBuilder
         dcs._quickBonusControlScript = qbc;
         // A column on the right edge, a little below the middle.
         var column = kit.Node("QuickBonuses", hud.Root, UiRect.At(new(1, 0.5f), new(-MenuStyle.ScreenInset, -MenuStyle.Gap), new(QuickBonusSize, 3 * QuickBonusPitch), new(1, 0.5f)));
+        // The actions of the quick bonuses, in the order of their HUD buttons.
+        InputAction[] quickBonusActions = [Controls.GameActions.QuickBonus1, Controls.GameActions.QuickBonus2, Controls.GameActions.QuickBonus3];
         for (var i = 0; i < bonuses.Count; i++)
         {
             var id = i;
             var b = kit.Button("QB" + i, column, SceneKit.TopCentre(i * QuickBonusPitch, QuickBonusSize, QuickBonusSize), Palette.Paper, () => qbc.ButtonApplyQuickBonus(id), icon: SpriteNameOf(bonuses[i]), cornerRadius: QuickBonusSize / 2);
-            if (i < QuickBonusKeys.Length)
-            {
-                var (key, keyLabel, pad, padLabel) = QuickBonusKeys[i];
-                kit.Shortcut(b, key, keyLabel, pad, padLabel, GlyphPlace.Left);
-            }
+            if (i < quickBonusActions.Length) kit.Shortcut(b, quickBonusActions[i], GlyphPlace.Left);
             var badge = kit.Panel("Badge", b.Owner, UiRect.At(new(1, 1), new(BadgeOverhang, BadgeOverhang), new(BadgeSize, BadgeSize), new(1, 1)), Palette.Tomato, BadgeSize / 2);
             badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.ThinOutline });
             bonuses[i].textCounterOnUiGameplay = kit.Text("Count", badge, UiRect.Stretch(), "0", MenuStyle.PriceSize, Rgba.White);
@@ -178,13 +176,6 @@ public static partial class GameBuilder
     /// <summary>A quick bonus's round button on the HUD, the step between them, and its count's badge over the top right corner.</summary>
     private const float QuickBonusSize = 164, QuickBonusPitch = 190, BadgeSize = 70, BadgeOverhang = 10;
 
-    /// <summary>The keys and pad buttons of the quick bonuses, in the order of their HUD buttons.</summary>
-    private static readonly (Key Key, string KeyLabel, PadButton Pad, string PadLabel)[] QuickBonusKeys =
-    [
-        (Key.One, "1", PadButton.X, "X"),
-        (Key.Two, "2", PadButton.Y, "Y"),
-        (Key.Three, "3", PadButton.RightBumper, "RB"),
-    ];
 
     private static string SpriteNameOf(QuickBonus b) => b.sprite?.Name ?? "qb_cleaner";
 

@@ -51,6 +51,7 @@ public static partial class GameBuilder
         ResetProgramState();
         Services.LogScript.Attach(platform);
         var kit = new SceneKit(new Scene(platform), assets, assets.Font(FontName));
+        var controls = Controls.ControlsScript.Attach(kit);
 
         var core = BuildCore(kit);
         var play = BuildPlay(kit, core);
@@ -60,11 +61,11 @@ public static partial class GameBuilder
         var ads = BuildServices(kit, core, play);
         var save = BuildSave(core, play);
         var shop = BuildShop(kit, core, play, hud, ads, save, menu);
-        BuildMenus(kit, core, play, hud, shop, menu);
+        BuildMenus(kit, core, play, hud, shop, menu, controls);
         BuildErrorPanel(kit, core);
         BuildStory(kit, core);
 
-        var game = new GameWorld(kit, core, shop.Screen);
+        var game = new GameWorld(kit, core, shop.Screen) { Controls = controls };
         game.OnQuit(save.SaveOnQuit);
         return game;
     }

@@ -23,6 +23,8 @@ public sealed class GameWorld
     public SceneKit Kit { get; }
     public Platform Platform => Scene.Platform;
     public AssetCatalog Assets => Kit.Assets;
+    /// <summary>The binding table the scene's input reads.</summary>
+    public Controls.ControlsTable Controls { get; init; } = null!;
 
     /// <summary>The root of everything drawn in world units.</summary>
     public SceneObject World { get; }

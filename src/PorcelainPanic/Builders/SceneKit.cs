@@ -122,18 +122,18 @@ public sealed class SceneKit
     /// Gives <paramref name="button"/> a shortcut and its glyph: a small dark badge on the button's
     /// edge at <paramref name="at"/> that names the key or the pad button while that device was used last.
     /// </summary>
-    public UiShortcut Shortcut(UiButton button, Key key, string? keyLabel, PadButton? pad, string? padLabel, GlyphPlace at, bool showsBack = false)
+    public UiShortcut Shortcut(UiButton button, InputAction action, GlyphPlace at, bool showsBack = false)
     {
         var glyph = Node("Glyph", button.Owner, at.Rect(), active: false);
         glyph.AddComponent(new UiImage { Color = Palette.Ink, CornerRadius = MenuStyle.GlyphHeight / 2, BlocksPointer = false });
         glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = MenuStyle.GlyphOutline });
         // The badge is small: its label keeps off the rounded ends and little more.
         var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
-        return button.Owner.AddComponent(new UiShortcut { Key = key, KeyLabel = keyLabel, Pad = pad, PadLabel = padLabel, ShowsBack = showsBack, Glyph = glyph, GlyphText = text });
+        return button.Owner.AddComponent(new UiShortcut { Action = action, ShowsBack = showsBack, Glyph = glyph, GlyphText = text });
     }
 
-    /// <summary>Back's glyph (Esc, the pad's B) on the button that Back stands for.</summary>
-    public UiShortcut BackGlyph(UiButton button, GlyphPlace at) => Shortcut(button, Key.None, "Esc", null, "B", at, showsBack: true);
+    /// <summary>Back's glyph on the button that Back stands for.</summary>
+    public UiShortcut BackGlyph(UiButton button, GlyphPlace at) => Shortcut(button, UiActions.Back, at, showsBack: true);
 
     /// <summary>A full-screen dimmer that swallows clicks, with a rounded card in the middle; returns the card.</summary>
     public SceneObject Dialog(string name, SceneObject parent, Vector2 cardSize, out SceneObject root, bool active = false)

@@ -40,8 +40,19 @@ public sealed class ControlPlayer : Component
             if (!_pressForButton) UpdatePlayerPosition();
             return;
         }
-        var dir = Platform.SteerDirection();
+        var dir = SteerDirection();
         if (dir != 0) PlaceAt(linkTransformPlayer.WorldPosition.X + dir * KeySpeedUnitsPerSecond * Scene.DeltaSeconds);
+    }
+
+    /// <summary>Steering from the keys, else the pad's buttons, else the stick: -1 full left to 1 full right.</summary>
+    private float SteerDirection()
+    {
+        var actions = Scene.Actions;
+        var keys = (actions.KeyHeld(Controls.GameActions.SteerRight) ? 1f : 0f) - (actions.KeyHeld(Controls.GameActions.SteerLeft) ? 1f : 0f);
+        if (keys != 0) return keys;
+        var buttons = (actions.PadHeld(Controls.GameActions.SteerRight) ? 1f : 0f) - (actions.PadHeld(Controls.GameActions.SteerLeft) ? 1f : 0f);
+        if (buttons != 0) return buttons;
+        return Math.Clamp(Platform.Gamepad.StickX, -1f, 1f);
     }
 
     public void UpdatePlayerPosition()

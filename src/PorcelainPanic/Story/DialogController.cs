@@ -106,8 +106,12 @@ public sealed class DialogController : Component
     {
         GamePlayScript.SubscribeStartStage(StartLevel);
         GamePlayScript.SubscribeEndStage(EndLevel);
-        // A dialogue has no close: it keeps Back from the screens under it.
-        UiBackAction.On(linkDialogMenu, static () => true);
+        // Back skips the rest of the talk (it is shown once per run anyway), and never reaches the screens under it.
+        UiBackAction.On(linkDialogMenu, () =>
+        {
+            if (linkDialogMenu.ActiveSelf) EndTalk();
+            return true;
+        });
     }
 
     public void StartLevel(int currentLevel)

@@ -20,12 +20,37 @@ internal static class TestScenes
         Gamepad = new ScriptedGamepad(),
     };
 
-    /// <summary>A host on an empty scene; the view is 540×960 pixels, half the canvas.</summary>
+    /// <summary>A host on an empty scene bound as <see cref="Bindings"/>; the view is 540×960 pixels, half the canvas.</summary>
     public static HeadlessHost NewHost()
     {
         var platform = NewPlatform();
-        return new HeadlessHost(platform, new Scene(platform));
+        var scene = new Scene(platform);
+        scene.Actions.Map = Bindings();
+        return new HeadlessHost(platform, scene);
     }
+
+    /// <summary>The tests' bindings for the UI's actions, and <see cref="Bonus"/> on 1 and the pad's X.</summary>
+    public static ActionMap Bindings()
+    {
+        var map = new ActionMap();
+        void Bind(InputAction a, KeyChord[] keys, params PadButton[] buttons) => map[a] = new ActionBinding(keys, buttons);
+        Bind(UiActions.Confirm, [Key.Enter, Key.Space, Key.KeypadEnter], PadButton.A);
+        Bind(UiActions.Back, [Key.Escape, Key.Backspace], PadButton.B);
+        Bind(UiActions.FocusUp, [Key.Up], PadButton.DpadUp);
+        Bind(UiActions.FocusDown, [Key.Down], PadButton.DpadDown);
+        Bind(UiActions.FocusLeft, [Key.Left], PadButton.DpadLeft);
+        Bind(UiActions.FocusRight, [Key.Right], PadButton.DpadRight);
+        Bind(UiActions.Next, [Key.Tab]);
+        Bind(UiActions.Previous, [new KeyChord(Key.Tab, KeyModifiers.Shift)]);
+        Bind(UiActions.PageUp, [Key.PageUp]);
+        Bind(UiActions.PageDown, [Key.PageDown]);
+        Bind(UiActions.First, [Key.Home]);
+        Bind(UiActions.Last, [Key.End]);
+        Bind(Bonus, [Key.One], PadButton.X);
+        return map;
+    }
+
+    public static readonly InputAction Bonus = new("bonus");
 
     public static SceneObject Canvas(Scene scene, string name = "Canvas", int sortOrder = 0)
     {

@@ -377,7 +377,8 @@ public sealed class FocusTests
         var glyph = TestScenes.Box(scene, "Glyph", button, new(60, 40));
         var text = glyph.AddComponent(new UiText());
         glyph.Hide();
-        button.AddComponent(new UiShortcut { Key = Key.One, KeyLabel = "1", Pad = PadButton.X, PadLabel = "X", Glyph = glyph, GlyphText = text });
+        button.AddComponent(new UiShortcut { Action = TestScenes.Bonus, Glyph = glyph, GlyphText = text });
+        scene.Ui.GlyphLabel = (action, device, _) => action == TestScenes.Bonus ? device == InputDevice.Keyboard ? "1" : "X" : null;
         host.Step();
         Assert.False(glyph.ActiveSelf); // the mouse is what the game starts with
 

@@ -35,6 +35,9 @@ public sealed class ProgramStateTests
         "PorcelainPanic.Bonuses.ItemKinds.Rows",
         "PorcelainPanic.Bonuses.ItemKinds.Unknown",
         "PorcelainPanic.Bonuses.BonusesController.Timers",
+        "PorcelainPanic.Controls.ControlsTable.<Rows>k__BackingField",
+        "PorcelainPanic.Controls.ControlsTable.s_leftHand",
+        "PorcelainPanic.Controls.ControlsTable.s_oneHand",
     ];
 
     [Fact]
@@ -96,7 +99,8 @@ public sealed class ProgramStateTests
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var name = t.FullName + "." + f.Name;
-                if (f.IsLiteral || Persisting.Contains(name) || IsConfiguration(f.FieldType)) continue;
+                // An action is a name the bindings are filed under, never state.
+                if (f.IsLiteral || Persisting.Contains(name) || IsConfiguration(f.FieldType) || (f.IsInitOnly && f.FieldType == typeof(Engine.InputAction))) continue;
                 yield return (name, f);
             }
         }

@@ -52,7 +52,7 @@ public sealed class ConfirmKeyTests
     }
 
     [Fact]
-    public void Esc_leaves_an_open_dialogue_and_the_pause_card_under_it()
+    public void Esc_skips_the_rest_of_an_open_dialogue_and_leaves_the_pause_card_under_it()
     {
         using var g = new StoryGame();
         g.SkipOpeningComix();
@@ -60,11 +60,8 @@ public sealed class ConfirmKeyTests
         g.Step();
         var ui = PorcelainPanic.UI.UIControlScript.instance!;
         ui.linkPauseMenu.Show();
-        var line = g.Dialog.stepTalk;
         Press(g, Key.Escape);
-        Assert.True(g.IsVisible(DialogMenu));
+        Assert.False(g.IsVisible(DialogMenu));
         Assert.True(ui.linkPauseMenu.ActiveSelf);
-        Assert.True(PorcelainPanic.Session.GamePlayScript.isPause);
-        Assert.Equal(line, g.Dialog.stepTalk);
     }
 }

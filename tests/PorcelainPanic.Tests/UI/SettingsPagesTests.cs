@@ -35,18 +35,18 @@ public class SettingsPagesTests
         Assert.True(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
     }
 
-    public static TheoryData<bool, string, string, string> Rows => new()
+    public static TheoryData<bool, string, string, string, string> Rows => new()
     {
-        // Russian?, row, its action, its keys
-        { false, "Press", "Press a button", "Enter or Space" },
-        { false, "QuickBonuses", "Quick bonuses", "1, 2, 3" },
-        { true, "Back", "Назад, закрыть", "Esc или Backspace" },
-        { true, "FullScreen", "Во весь экран", "F11 или Alt+Enter" },
+        // Russian?, row, its action, its first key, its pad button
+        { false, "confirm", "Press a button", "Enter", "A" },
+        { false, "quick-bonus-3", "Third quick bonus", "3", "RB" },
+        { true, "back", "Назад, закрыть", "Esc", "B" },
+        { true, "full-screen", "Во весь экран", "F11", "+" },
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void The_controls_page_opens_from_the_settings_in_the_current_language_and_back_closes_it(bool russian, string row, string action, string keys)
+    public void The_controls_page_opens_from_the_settings_in_the_current_language_and_back_closes_it(bool russian, string row, string action, string key, string pad)
     {
         using var p = new Play();
         p.Click("Canvas/MainMenu/Settings");
@@ -55,8 +55,9 @@ public class SettingsPagesTests
         Assert.True(p.Visible(Controls));
         var at = Controls + "/Card/List/Content/" + row;
         Assert.Equal(action, p.Text(at + "/Action"));
-        Assert.Equal(keys, p.Text(at + "/KeyboardIs"));
-        Assert.Equal(russian ? "Геймпад" : "Gamepad", p.Text(at + "/Gamepad"));
+        Assert.Equal(key, p.Text(at + "/Key0/Label"));
+        Assert.Equal(pad, p.Text(at + "/Pad/Label"));
+        Assert.Equal(russian ? "Как было" : "Defaults", p.Text(Controls + "/Card/Presets/Defaults/Label"));
 
         p.PressKey(Key.Escape);
         p.Step();
