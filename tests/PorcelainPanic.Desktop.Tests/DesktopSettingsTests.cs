@@ -1,5 +1,6 @@
 using PorcelainPanic.Desktop.Devices;
 using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Testing;
 
 namespace PorcelainPanic.Desktop.Tests;
 
@@ -20,6 +21,24 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(s.Window, back.Window);
         Assert.Equal(35, back.VolumePercent);
         Assert.Equal([FilePath], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void The_controls_come_back_as_written_and_an_entry_that_is_not_a_list_of_names_comes_back_empty_alone()
+    {
+        File.WriteAllText(FilePath, "{\"volumePercent\": 40, \"controls\": {\"steer-left\": [\"J\", \"pad:DpadLeft\"], \"pause\": 5, \"back\": [\"Escape\", 7]}}");
+        var s = DesktopSettings.Load(FilePath, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(40, s.VolumePercent);
+        Assert.Equal(["J", "pad:DpadLeft"], s.Controls!["steer-left"]!);
+        Assert.Null(s.Controls["pause"]);
+        Assert.Null(s.Controls["back"]);
+
+        var log = new MemoryLog();
+        var file = new DesktopSettingsFile(_dir, log);
+        new DesktopBindings(file).Save(new Dictionary<string, string[]?> { ["steer-left"] = ["U"] });
+        Assert.Equal(["U"], DesktopSettings.Load(FilePath, out _).Controls!["steer-left"]!);
+        Assert.Equal(40, DesktopSettings.Load(FilePath, out _).VolumePercent);
     }
 
     [Theory]

@@ -47,9 +47,10 @@ public static class PadMappingsFile
             offered++;
             var fields = line.Split(',', StringSplitOptions.TrimEntries);
             if (fields.Length < 3 || fields[0].Length != 32 || !fields[0].All(Uri.IsHexDigit) || fields[1].Length == 0) continue;
-            var bindings = fields.Skip(2).Where(f => f.Length > 0).ToList();
-            if (bindings.Count == 0 || bindings.Any(f => f.IndexOf(':') <= 0)) continue;
-            var named = bindings.FirstOrDefault(f => f.StartsWith("platform:", StringComparison.Ordinal));
+            var rest = fields.Skip(2).Where(f => f.Length > 0).ToList();
+            if (rest.Any(f => f.IndexOf(':') <= 0)) continue;
+            var named = rest.FirstOrDefault(f => f.StartsWith("platform:", StringComparison.Ordinal));
+            if (rest.Count == (named == null ? 0 : 1)) continue;
             if (named != null && named["platform:".Length..] != platform) continue;
             usable.Add(line);
         }

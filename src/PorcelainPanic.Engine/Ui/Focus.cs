@@ -71,6 +71,8 @@ public sealed class UiShortcut : Component
     public SceneObject? Glyph { get; set; }
     /// <summary>The badge's text, set to the label of the device used last.</summary>
     public UiText? GlyphText { get; set; }
+    /// <summary>The badge's picture, shown instead of the text where the label is drawn (a pad's shapes).</summary>
+    public UiImage? GlyphIcon { get; set; }
 
     protected internal override void OnCreated() => Scene.Ui.Register(this);
 }

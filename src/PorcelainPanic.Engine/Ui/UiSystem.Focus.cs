@@ -48,6 +48,9 @@ public sealed partial class UiSystem
     /// <summary>The label the game shows for an action's binding on a device ("Esc", "A"); null for none. Set by the game.</summary>
     public Func<InputAction, InputDevice, PadFamily, string?>? GlyphLabel { get; set; }
 
+    /// <summary>The picture that stands for a label the font cannot draw (a pad's shapes); null where the text shows. Set by the game.</summary>
+    public Func<string, Rendering.Sprite?>? GlyphPicture { get; set; }
+
     internal void Register(UiFocusScope scope) => _scopes.Add(scope);
 
     internal void NoteFocusChange() => _walkStale = true;
@@ -139,7 +142,16 @@ public sealed partial class UiSystem
                 var at = IndexInWalk(s.Owner);
                 if (at < 0 || !Reaches(walk, walk[at])) label = null;
             }
-            if (s.GlyphText != null && label != null) s.GlyphText.Text = label;
+            if (label != null)
+            {
+                var picture = GlyphPicture?.Invoke(label);
+                if (s.GlyphText != null) s.GlyphText.Text = picture == null ? label : "";
+                if (s.GlyphIcon != null)
+                {
+                    s.GlyphIcon.Sprite = picture;
+                    if (s.GlyphIcon.Owner.ActiveSelf != (picture != null)) s.GlyphIcon.Owner.SetActive(picture != null);
+                }
+            }
             if (s.Glyph != null && s.Glyph.ActiveSelf != (label != null)) s.Glyph.SetActive(label != null);
         }
         _glyphHierarchy = _scene.hierarchyVersion;

@@ -26,7 +26,7 @@ public static partial class GameBuilder
         const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
         const float inner = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset);
         kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Controls, MenuStyle.TitleSize).Wrap = false;
-        var page = root.AddComponent(new ControlsPage { Table = table });
+        var page = root.AddComponent(new ControlsPage { Table = table, Pictures = name => PadNames.PictureOf(name) is { } sprite ? kit.Sprite(sprite) : null });
         var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, () => { page.StopListening(); ui.buttonControlsClose(); }, icon: "icon_close");
         kit.BackGlyph(close, GlyphPlace.TopRight);
         UiFocusScope.On(root, () => close.Owner);
@@ -69,6 +69,7 @@ public static partial class GameBuilder
             }
             var act = row.Action;
             var pad = kit.Button("Pad", o, Cell(ControlsTable.KeySlots), Palette.Sand, () => page.ListenForButton(act), text: "", labelSize: MenuStyle.BodySize, cornerRadius: MenuStyle.FrameCorner);
+            kit.Node("Shape", pad.Owner, UiRect.Stretch(0, MenuStyle.TextInset, 0, MenuStyle.TextInset), active: false).AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
             page.AddRow(row, keyCells, pad);
         }
         return root;

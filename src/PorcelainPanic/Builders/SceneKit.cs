@@ -129,7 +129,8 @@ public sealed class SceneKit
         glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = MenuStyle.GlyphOutline });
         // The badge is small: its label keeps off the rounded ends and little more.
         var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
-        return button.Owner.AddComponent(new UiShortcut { Action = action, ShowsBack = showsBack, Glyph = glyph, GlyphText = text });
+        var icon = Node("Icon", glyph, UiRect.Stretch(8, 4, 8, 4), active: false).AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
+        return button.Owner.AddComponent(new UiShortcut { Action = action, ShowsBack = showsBack, Glyph = glyph, GlyphText = text, GlyphIcon = icon });
     }
 
     /// <summary>Back's glyph on the button that Back stands for.</summary>

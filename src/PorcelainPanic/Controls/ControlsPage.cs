@@ -15,6 +15,8 @@ public sealed class ControlsPage : Component
 {
     public ControlsTable Table { get; init; } = null!;
     public UiText Message { get; set; } = null!;
+    /// <summary>The picture of a pad name that is a shape.</summary>
+    public Func<string, Engine.Rendering.Sprite?> Pictures { get; init; } = _ => null;
 
     private readonly List<(ControlRow Row, UiButton[] Keys, UiButton Pad)> _rows = new();
     private PadFamily _shownFamily;
@@ -63,7 +65,12 @@ public sealed class ControlsPage : Component
                 keyCells[i].Interactable = !ControlsTable.IsFixed(row.Action, i);
             }
             var button = Table.ButtonOf(row.Action);
-            SetFace(pad, _listening == row.Action && _forPad ? "…" : button is { } b ? PadNames.Of(b, _shownFamily) : "+");
+            var face = _listening == row.Action && _forPad ? "…" : button is { } b ? PadNames.Of(b, _shownFamily) : "+";
+            var picture = Pictures(face);
+            SetFace(pad, picture == null ? face : "");
+            var icon = pad.Owner.Find("Shape")!.Require<UiImage>();
+            icon.Sprite = picture;
+            if (icon.Owner.ActiveSelf != (picture != null)) icon.Owner.SetActive(picture != null);
             pad.Interactable = row.Action != UiActions.Back;
         }
         if (_said != null) Message.Text = _said();
@@ -123,7 +130,7 @@ public sealed class ControlsPage : Component
         if (_forPad)
         {
             foreach (var b in s_buttons)
-                if (pad.ButtonWentDown(b)) { Report(Table.BindButton(action, b), action, () => PadNames.Of(b, Platform.Gamepad.Family)); return false; }
+                if (pad.ButtonWentDown(b)) { Report(Table.BindButton(action, b), action, () => PadNames.InWords(b, Platform.Gamepad.Family)); return false; }
             return true;
         }
         foreach (var k in s_keys)
@@ -162,7 +169,7 @@ public sealed class ControlsPage : Component
     /// <summary>What the other action has now where it had the key that was taken (shown after the swap).</summary>
     private string SwappedTo(InputAction other)
     {
-        if (_forPad) return Table.ButtonOf(other) is { } b ? PadNames.Of(b, Platform.Gamepad.Family) : "—";
+        if (_forPad) return Table.ButtonOf(other) is { } b ? PadNames.InWords(b, Platform.Gamepad.Family) : "—";
         var keys = Table.KeysOf(other);
         return keys.Count > 0 ? string.Join(", ", keys.Select(KeyNames.Of)) : "—";
     }

@@ -15,6 +15,7 @@ public sealed class ControlsScript : Component
         var table = new ControlsTable(scene.Platform.Bindings, scene.Platform.DebugLog);
         scene.Actions.Map = table.Map;
         scene.Ui.GlyphLabel = table.Label;
+        scene.Ui.GlyphPicture = name => PadNames.PictureOf(name) is { } sprite ? kit.Sprite(sprite) : null;
         kit.WorldObject("Controls").AddComponent(new ControlsScript { Table = table });
         return table;
     }

@@ -1,4 +1,5 @@
 using PorcelainPanic.Engine;
+using PorcelainPanic.Localisation;
 
 namespace PorcelainPanic.Controls;
 
@@ -76,6 +77,30 @@ public static class KeyNames
 /// <summary>What a pad button is called, by the pad's family: the positions stay, the names are the maker's.</summary>
 public static class PadNames
 {
+    /// <summary>The pictures of the names that are shapes, which the font does not draw.</summary>
+    public static string? PictureOf(string name) => name switch
+    {
+        "✕" => "pad_cross",
+        "○" => "pad_circle",
+        "□" => "pad_square",
+        "△" => "pad_triangle",
+        _ => null,
+    };
+
+    /// <summary>A name for running text, where a shape is said in words.</summary>
+    public static string InWords(PadButton button, PadFamily family)
+    {
+        var name = Of(button, family);
+        return name switch
+        {
+            "✕" => LocalizationScript.GetExpression(Expression.PadCross),
+            "○" => LocalizationScript.GetExpression(Expression.PadCircle),
+            "□" => LocalizationScript.GetExpression(Expression.PadSquare),
+            "△" => LocalizationScript.GetExpression(Expression.PadTriangle),
+            _ => name,
+        };
+    }
+
     public static string Of(PadButton button, PadFamily family) => (button, family) switch
     {
         (PadButton.A, PadFamily.PlayStation) => "✕",

@@ -108,4 +108,8 @@ public enum Expression
     PresetLeftHandHint = 102,
     PresetOneHandHint = 103,
     ControlsDefaultsDone = 104,
+    PadCross = 105,
+    PadCircle = 106,
+    PadSquare = 107,
+    PadTriangle = 108,
 }

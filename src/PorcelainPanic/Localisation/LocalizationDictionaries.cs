@@ -110,6 +110,10 @@ public class LocalizationDictionaries
         [Expression.PresetLeftHandHint] = "Левша: мышь в левой руке, клавиши справа",
         [Expression.PresetOneHandHint] = "Одна рука: всё рядом с W, A, S, D",
         [Expression.ControlsDefaultsDone] = "Все клавиши и кнопки — как было",
+        [Expression.PadCross] = "Крест",
+        [Expression.PadCircle] = "Круг",
+        [Expression.PadSquare] = "Квадрат",
+        [Expression.PadTriangle] = "Треугольник",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -219,6 +223,10 @@ public class LocalizationDictionaries
         [Expression.PresetLeftHandHint] = "Left hand: the mouse in your left hand, the keys on the right",
         [Expression.PresetOneHandHint] = "One hand: everything near W, A, S and D",
         [Expression.ControlsDefaultsDone] = "Every key and button is back to its default",
+        [Expression.PadCross] = "Cross",
+        [Expression.PadCircle] = "Circle",
+        [Expression.PadSquare] = "Square",
+        [Expression.PadTriangle] = "Triangle",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -104,4 +104,61 @@ public sealed class PadAndInputTests
         Assert.Empty(ElfSymbols.Read("not an ELF file at all, but long enough to hold a header......."u8, names));
         Assert.Empty(ElfSymbols.Read(File.ReadAllBytes(lib).AsSpan(0, 4096), names)); // cut short: its sections lie past the end
     }
+
+    [Fact]
+    public void A_mappings_file_gives_the_pad_library_only_the_well_formed_lines_for_this_system()
+    {
+        const string id = "030000005e040000ea02000000000000";
+        var text = string.Join('\n',
+            "# a comment, and a blank line",
+            "",
+            $"{id},Pad One,a:b0,b:b1,platform:Linux,",
+            $"{id},Pad Two,a:b0,b:b1,platform:Windows,",
+            $"{id},Pad Three,a:b0,b:b1,",                  // no platform named: any
+            "0300,Short Id,a:b0,platform:Linux,",
+            $"{id},,a:b0,platform:Linux,",                 // no name
+            $"{id},No Bindings,platform:Linux,",
+            $"{id},Bad Binding,a,platform:Linux,",
+            "zz0000005e040000ea02000000000000,Not Hex,a:b0,");
+        var usable = PadMappingsFile.Usable(text, "Linux", out var offered);
+        Assert.Equal(8, offered);
+        Assert.Equal(["Pad One", "Pad Three"], usable.Select(l => l.Split(',')[1]));
+        // A mapping for no platform is this one's too.
+        Assert.Single(PadMappingsFile.Usable(text, "Mac OS X", out _));
+    }
+
+    [Fact]
+    public void The_pad_pressed_last_plays_whichever_slot_it_is_in()
+    {
+        var slots = Enumerable.Range(0, 4).Select(_ => new ScriptedPadSlot()).ToArray();
+        var pads = new AnyPad(slots);
+        slots[3].Name = "Sony DualSense Wireless Controller";
+        slots[3].Lean(PadAxis.LeftX, 0.9f);
+        pads.Poll();
+        Assert.Equal(3, pads.ActiveSlot);
+        Assert.Equal(0.9f, pads.StickX);
+        Assert.Equal(PadFamily.PlayStation, pads.Family);
+        slots[1].Hold(PadButton.A);
+        pads.Poll();
+        Assert.Equal(1, pads.ActiveSlot);
+        Assert.True(pads.ButtonWentDown(PadButton.A));
+        Assert.Equal(0, pads.StickX); // the stick of slot 3 no longer steers
+        pads.StepDone();
+        pads.Poll();
+        Assert.False(pads.ButtonWentDown(PadButton.A));
+        Assert.True(pads.ButtonHeld(PadButton.A));
+        slots[1].Connected = false;
+        pads.Poll();
+        Assert.False(pads.ButtonHeld(PadButton.A));
+    }
+
+    [Theory]
+    [InlineData(null, PadFamily.Xbox)]
+    [InlineData("Xbox Wireless Controller", PadFamily.Xbox)]
+    [InlineData("PS4 Controller", PadFamily.PlayStation)]
+    [InlineData("Wireless Controller", PadFamily.PlayStation)]
+    [InlineData("Nintendo Switch Pro Controller", PadFamily.Nintendo)]
+    [InlineData("Joy-Con (L/R)", PadFamily.Nintendo)]
+    [InlineData("Generic USB Joystick", PadFamily.Xbox)]
+    public void A_pads_family_comes_from_its_name(string? name, PadFamily family) => Assert.Equal(family, PadFamilies.FromName(name));
 }

@@ -134,11 +134,11 @@ public class BindingTableTests
         Assert.Equal(PadButton.A, table.ButtonOf(UiActions.Confirm));
 
         // A click anywhere ends the listening: the next key is just a key.
-        p.Click(Page + "pause/Key0");
+        p.Click(Page + "steer-right/Key0");
         p.Click(Page + "steer-left/Key1");
         p.Click("Canvas/Controls/Card/Close");
         p.PressKey(Key.Z); p.Step();
-        Assert.Equal([Key.P], table.KeysOf(GameActions.Pause).Select(c => c.Key));
+        Assert.Equal([Key.Right, Key.D], table.KeysOf(GameActions.SteerRight).Select(c => c.Key));
         Assert.Equal([Key.Left, Key.A], table.KeysOf(GameActions.SteerLeft).Select(c => c.Key));
         Assert.False(p.Visible("Canvas/Controls"));
     }
@@ -217,6 +217,15 @@ public class BindingTableTests
             Assert.True(name.Length <= 9, $"{key}: {name}");
             Assert.All(name, c => Assert.True(c == ' ' || font.HasGlyph(c), $"{key}: '{c}' is not in the font"));
         }
+        // A pad's name is drawn in the font, or is a shape with its own picture; in running text a shape is a word.
+        foreach (var family in Enum.GetValues<PadFamily>())
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                var name = PadNames.Of(button, family);
+                if (PadNames.PictureOf(name) is { } picture) Assert.NotNull(p.Game.World.Kit.Sprite(picture));
+                else Assert.All(name, c => Assert.True(c == ' ' || font.HasGlyph(c), $"{family} {button}: '{c}' is not in the font"));
+                Assert.All(PadNames.InWords(button, family), c => Assert.True(c == ' ' || font.HasGlyph(c), $"{family} {button} in words"));
+            }
         Assert.Equal("Shift+Tab", KeyNames.Of(new KeyChord(Key.Tab, KeyModifiers.Shift)));
         Assert.Equal("Num 4", KeyNames.Of(Key.Keypad4));
         // Confirm is the bottom face button for every family; each names it its own way.
