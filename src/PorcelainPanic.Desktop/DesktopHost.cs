@@ -115,8 +115,8 @@ public sealed class DesktopHost : IDisposable
         // Every picture the world's renderers have now (items, the toilet, the face): the small ones share a texture.
         _assets.PackWorld(_game.Scene.ComponentsOf<Engine.Rendering.SpriteRenderer>().Where(r => r.Sprite != null).Select(r => r.Sprite!));
         _hadFocus = Raylib.IsWindowFocused();
-        _devices.Audio.Open();
-        _devices.Volume.Apply();
+        // Opened off this thread: the window never waits for a sound device.
+        _devices.Audio.Open(onReady: _devices.Volume.Apply);
     }
 
     private static int MonitorRefreshRate()
@@ -149,6 +149,7 @@ public sealed class DesktopHost : IDisposable
                 _devices.Input.TakeQueuedPresses();
                 _devices.SteppedInput.Poll();
                 _devices.Gamepad.Poll();
+                _devices.Audio.Poll();
 
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
                 var timed = _clock.Advance(_pacer.Next(System.Diagnostics.Stopwatch.GetElapsedTime(before, now).TotalSeconds));

@@ -79,11 +79,10 @@ namespace PorcelainPanic.Desktop
             }
 
             using var host = new DesktopHost(options, devices, game, ScriptedRun.For(options, devices));
-            // Ctrl+C and a polite kill end the run like closing the window: the game saves first.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestClose(); });
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestClose(); });
-            // Closing the terminal the game was started from, likewise.
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; host.RequestClose(); });
+            // Ctrl+C, a polite kill, the terminal closing...: the run ends like closing the window, and the game saves first.
+            using var signals = new EndSignals(host.RequestClose);
+            // A display that goes away mid-game ends it too, after the same save.
+            Devices.DisplayLoss.Install(() => Quit(game, errors), errors);
             try
             {
                 host.Open();

@@ -4,8 +4,10 @@ namespace PorcelainPanic.Engine;
 
 /// <summary>
 /// One running copy of the game per data folder: a lock file in the folder, held open with an
-/// exclusive OS lock for the life of the process. The OS drops the lock when the process ends,
-/// however it ends, so a crash leaves nothing stale behind.
+/// exclusive OS lock for the life of the process, and (where the system can lock a folder) the
+/// same lock on the folder itself, which nobody deletes by accident while the game runs: a lock
+/// file removed under a running game leaves the folder's lock in force. The OS drops the locks
+/// when the process ends, however it ends, so a crash leaves nothing stale behind.
 /// </summary>
 public static class DataFolderLock
 {
@@ -23,6 +25,7 @@ public static class DataFolderLock
 
     // Kept open on purpose until the process exits; the key is the folder's full path.
     private static readonly Dictionary<string, SafeFileHandle> Held = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SafeFileHandle> HeldFolders = new(StringComparer.Ordinal);
 
     /// <summary>True when this process holds the folder's lock (taking it now if needed).</summary>
     public static bool TryHold(string folder) => Take(folder, out _) == Outcome.Held;
@@ -61,10 +64,32 @@ public static class DataFolderLock
                     problem = FileName + " cannot be locked: " + PosixFile.Message(errno);
                     return Outcome.Failed;
                 }
+                if (!TryLockFolder(key, out var heldFolder))
+                {
+                    handle.Dispose();
+                    return Outcome.HeldElsewhere;
+                }
+                if (heldFolder != null) HeldFolders[key] = heldFolder;
             }
             Held[key] = handle;
             return Outcome.Held;
         }
+    }
+
+    /// <summary>
+    /// False when another copy holds the folder itself (its lock file was removed and made anew);
+    /// otherwise true, with the held folder, or none where the folder cannot be locked (a network
+    /// file system, say), where the lock file alone guards it as before.
+    /// </summary>
+    private static bool TryLockFolder(string folder, out SafeFileHandle? held)
+    {
+        held = PosixFile.OpenFolder(folder, out _);
+        if (held == null) return true;
+        var errno = PosixFile.TryLockExclusive(held);
+        if (errno == 0) return true;
+        held.Dispose();
+        held = null;
+        return errno != PosixFile.EWOULDBLOCK;
     }
 
     private const int SharingViolation = unchecked((int)0x80070020);

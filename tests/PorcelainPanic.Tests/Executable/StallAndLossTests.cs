@@ -1,0 +1,282 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using PorcelainPanic.Data;
+using PorcelainPanic.Localisation;
+using Xunit.Abstractions;
+
+namespace PorcelainPanic.Tests.Executable;
+
+/// <summary>
+/// The desktop executable with something around it that stalls or goes away: a sound server that
+/// never answers, a sound config that is a FIFO, the end signals, the display dying mid-game, the
+/// lock file removed under a running copy. The window keeps answering, and whatever the player
+/// changed is saved before the game ends.
+/// </summary>
+public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = TestKit.NewFolder("pp-stall");
+    private string Data => Path.Combine(_dir, "data");
+
+    /// <summary>Far beyond a slow start; the stalls these tests make last 30 s or for ever.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(25);
+
+    private const string SlowLine = "Porcelain Panic: the sound device has not answered in 2 s; playing without sound until it does.";
+    private const string ReadyLine = "Porcelain Panic: the sound device is ready; sound is on.";
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The game's window, running until it ends, with its standard error read line by line.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        private readonly Process _p;
+        private readonly BlockingCollection<string> _lines = new();
+        private readonly List<string> _all = new();
+
+        public RunningGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+        {
+            _p = Process.Start(ChildProcesses.Info(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, .. args], environment))!;
+            _p.StandardInput.Close();
+            _p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) { _lines.CompleteAdding(); return; }
+                lock (_all) _all.Add(e.Data);
+                _lines.Add(e.Data);
+            };
+            _p.OutputDataReceived += (_, _) => { };
+            _p.BeginErrorReadLine();
+            _p.BeginOutputReadLine();
+        }
+
+        public int Id => _p.Id;
+        public string Said { get { lock (_all) return string.Join("\n", _all); } }
+
+        public bool WaitForLine(string line, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                if (!_lines.TryTake(out var l, TimeSpan.FromMilliseconds(100))) { if (_lines.IsCompleted) return false; continue; }
+                if (l == line) return true;
+            }
+            return false;
+        }
+
+        public void Signal(string name) => Assert.Equal(0, ChildProcesses.Run("kill", ["-" + name, _p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).ExitCode);
+
+        public int WaitForExit(TimeSpan limit)
+        {
+            if (!_p.WaitForExit(limit)) Assert.Fail($"the game did not end within {limit.TotalSeconds} s:\n{Said}");
+            _p.WaitForExit();
+            return _p.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            try { if (!_p.HasExited) _p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
+    }
+
+    /// <summary>Waits until the game has read its save: from then on a quit saves.</summary>
+    private void WaitUntilLoaded(RunningGame game)
+    {
+        var log = Path.Combine(Data, "debug.log");
+        var until = DateTime.UtcNow + Limit;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(log) && File.ReadAllText(log).Contains(" load", StringComparison.Ordinal)) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail("the game did not load its save:\n" + game.Said);
+    }
+
+    private static Dictionary<string, string?> Env(params (string Key, string? Value)[] more)
+    {
+        var e = PrivateDisplay.Environment();
+        foreach (var (k, v) in more) e[k] = v;
+        return e;
+    }
+
+    private static void MakeFifo(string path) => Assert.Equal(0, ChildProcesses.Run("mkfifo", [path]).ExitCode);
+
+    [DisplayFact]
+    public void A_sound_server_that_accepts_and_never_answers_leaves_the_window_running_silently()
+    {
+        // Only a machine with the sound server's client library tries the server at all.
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libpulse.so.0", out _)) return;
+        var socketPath = Path.Combine(_dir, "pulse");
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        silent.Bind(new UnixDomainSocketEndPoint(socketPath));
+        silent.Listen(16); // connections wait in the backlog, never accepted, never answered
+
+        // 240 frames are 4 s of play: the client library's own wait for the server is 30 s.
+        var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", Data],
+            Env(("PULSE_SERVER", "unix:" + socketPath)), Limit);
+        output.WriteLine(r.StandardError);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains(SlowLine, r.ErrorLines);
+        Assert.True(File.Exists(Path.Combine(Data, "save23")), "the run did not end with a save");
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sound_config_that_is_a_FIFO_starts_the_game_silent_and_a_polite_kill_still_saves(bool configArrives)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const string AlsaConfig = "/usr/share/alsa/alsa.conf";
+        if (configArrives && !File.Exists(AlsaConfig)) return;
+        var fifo = Path.Combine(_dir, "asound.conf");
+        MakeFifo(fifo);
+        using var game = new RunningGame(["--data-dir", Data],
+            Env(("ALSA_CONFIG_PATH", fifo), ("PULSE_SERVER", "unix:" + Path.Combine(_dir, "no-server")), ("JACK_NO_START_SERVER", "1")));
+        Assert.True(game.WaitForLine(SlowLine, Limit), "no word of the silent start:\n" + game.Said);
+        WaitUntilLoaded(game);
+
+        if (configArrives)
+        {
+            // The library reads its config a few times over; each read gets the whole file, which
+            // makes the default device one that plays into nothing.
+            var config = Path.Combine(_dir, "null.conf");
+            File.WriteAllText(config, File.ReadAllText(AlsaConfig) + "\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            var feeding = true;
+            var feeder = Task.Run(() =>
+            {
+                // Each write waits for a reader: the game's next read, or the test's at the end.
+                while (Volatile.Read(ref feeding)) ChildProcesses.Run("sh", ["-c", "cat \"$1\" > \"$2\"", "sh", config, fifo], timeout: Limit * 2);
+            });
+            Assert.True(game.WaitForLine(ReadyLine, Limit), "the sound never came:\n" + game.Said);
+            Volatile.Write(ref feeding, false);
+            using (var r = new FileStream(fifo, FileMode.Open, FileAccess.Read)) r.CopyTo(Stream.Null);
+            Assert.True(feeder.Wait(Limit));
+        }
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit(Limit));
+        Assert.True(File.Exists(Path.Combine(Data, "save23")), "the game ended without a save:\n" + game.Said);
+    }
+
+    public static TheoryData<string> EndSignals => new() { "TERM", "INT", "HUP", "QUIT", "USR1", "USR2" };
+
+    [DisplayTheory]
+    [MemberData(nameof(EndSignals))]
+    public void Every_end_signal_ends_the_game_with_a_save(string signal)
+    {
+        if (!OperatingSystem.IsLinux() || IgnoredHere(signal)) return;
+        using var game = new RunningGame(["--data-dir", Data], Env());
+        WaitUntilLoaded(game);
+        game.Signal(signal);
+        Assert.Equal(0, game.WaitForExit(Limit));
+        // The first start has no save until it quits.
+        Assert.True(File.Exists(Path.Combine(Data, "save23")), $"SIG{signal} ended the game without a save:\n{game.Said}");
+    }
+
+    /// <summary>A signal this test process ignores (a shell in the background ignores SIGINT and SIGQUIT) is ignored by the game it starts too.</summary>
+    private static bool IgnoredHere(string signal)
+    {
+        var number = signal switch { "HUP" => 1, "INT" => 2, "QUIT" => 3, "USR1" => 10, "USR2" => 12, "TERM" => 15, _ => throw new ArgumentException(signal) };
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & (1UL << (number - 1))) != 0;
+    }
+
+    [DisplayFact]
+    public void When_the_display_dies_mid_game_the_unsaved_change_is_saved_before_the_game_ends()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
+        Directory.CreateDirectory(Data);
+        var save = Path.Combine(Data, "save23");
+        File.WriteAllText(save, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 700, soundOn = true, isFirstPlay = false, selectLang = LanguageId.English })));
+        using var server = OwnDisplay.Start();
+        var shot = Path.Combine(_dir, "shot.png");
+        // The sound is switched off in the settings, which are left open: only closing them would save.
+        using var game = new RunningGame(
+            ["--data-dir", Data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Settings", "--click", "Canvas/Config/Card/Sound", "--screenshot-at", "90", shot],
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Name });
+        var until = DateTime.UtcNow + Limit;
+        while (!File.Exists(shot) && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.True(File.Exists(shot), "the game did not reach its 90th frame:\n" + game.Said);
+        Assert.True(SaveCodec.Decode(File.ReadAllText(save)).soundOn, "the change was saved before the display died");
+
+        server.Kill();
+        Assert.Equal(1, game.WaitForExit(Limit));
+        output.WriteLine(game.Said);
+        Assert.Contains("Porcelain Panic: the connection to the display was lost; the game was saved and has ended.", game.Said.Split('\n'));
+        var saved = SaveCodec.Decode(File.ReadAllText(save));
+        Assert.False(saved.soundOn);
+        Assert.Equal(700, saved.coins);
+    }
+
+    /// <summary>An X server of this test's own, which it may kill.</summary>
+    private sealed class OwnDisplay : IDisposable
+    {
+        private readonly Process _server;
+        public string Name { get; }
+
+        private OwnDisplay(Process server, string name) => (_server, Name) = (server, name);
+
+        public static OwnDisplay Start()
+        {
+            for (var attempt = 0; attempt < 10; attempt++)
+            {
+                var n = 4600 + Random.Shared.Next(3000);
+                var socket = $"/tmp/.X11-unix/X{n}";
+                if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
+                var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+                {
+                    UseShellExecute = false,
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                })!;
+                server.ErrorDataReceived += (_, _) => { };
+                server.OutputDataReceived += (_, _) => { };
+                server.BeginErrorReadLine();
+                server.BeginOutputReadLine();
+                for (var i = 0; i < 100 && !server.HasExited && !File.Exists(socket); i++) Thread.Sleep(50);
+                if (!server.HasExited && File.Exists(socket)) return new OwnDisplay(server, ":" + n);
+                server.Dispose();
+            }
+            throw new InvalidOperationException("no X server could be started");
+        }
+
+        /// <summary>Dead at once, as a crashed server is: no goodbye to its clients.</summary>
+        public void Kill()
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            try { if (!_server.HasExited) Kill(); } catch (InvalidOperationException) { }
+            var n = Name[1..];
+            // A killed server leaves its socket and lock file behind.
+            foreach (var f in new[] { $"/tmp/.X11-unix/X{n}", $"/tmp/.X{n}-lock" })
+                try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _server.Dispose();
+        }
+    }
+
+    [DisplayFact]
+    public void A_second_copy_is_refused_even_after_the_lock_file_was_deleted_under_the_first()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var first = new RunningGame(["--data-dir", Data], Env());
+        WaitUntilLoaded(first);
+        File.Delete(Path.Combine(Data, "lock"));
+
+        var second = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "20", "--data-dir", Data], Env(), Limit);
+        output.WriteLine(second.StandardError);
+        Assert.Equal(1, second.ExitCode);
+        Assert.Equal($"Porcelain Panic: the game is already running on the data folder {Data}; close that copy first.", Assert.Single(second.ErrorLines));
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit(Limit));
+        Assert.True(File.Exists(Path.Combine(Data, "save23")));
+    }
+}
