@@ -38,9 +38,9 @@ public sealed class HeadlessHost
     /// <summary>
     /// A platform for headless runs: scripted input, a sound recorder (each sound noted with the
     /// frame <paramref name="frame"/> tells, 0 without it), seeded randomness, a data folder of the
-    /// caller's own; no system language unless a test names one.
+    /// caller's own (or a storage standing in for it); no system language unless a test names one.
     /// </summary>
-    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null, IGamepad? gamepad = null, IBindingStore? bindings = null)
+    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null, IGamepad? gamepad = null, IBindingStore? bindings = null, IStorage? storage = null)
     {
         return new Platform
         {
@@ -48,7 +48,7 @@ public sealed class HeadlessHost
             Audio = new RecordingAudio(frame ?? (() => 0)),
             Random = new SeededRandom(seed),
             Clock = clock ?? new SystemClock(),
-            Storage = new FileStorage(dataFolder),
+            Storage = storage ?? new FileStorage(dataFolder),
             DebugLog = log ?? new MemoryLog(),
             UrlOpener = new RecordingUrlOpener(),
             Vibration = new CountingVibration(),

@@ -48,6 +48,20 @@ public class SaveGameTests
         Assert.Contains("save", p.Game.Log.Lines);
     }
 
+    [Fact]
+    public void The_temp_files_of_a_write_cut_short_are_cleared_at_the_start_and_nothing_else()
+    {
+        var dir = NewDir();
+        var temp = Path.Combine(dir, ".save23.4242.tmp");
+        var other = Path.Combine(dir, ".notes");
+        File.WriteAllText(temp, "half a save");
+        File.WriteAllText(other, "the player's");
+        using (var g = new TestGame(dataDir: dir)) g.Step();
+        Assert.False(File.Exists(temp));
+        Assert.Equal("the player's", File.ReadAllText(other));
+        Directory.Delete(dir, true);
+    }
+
     private static ShopScript ShopScriptOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
 
     [Fact]

@@ -127,6 +127,79 @@ public sealed class UnusualSaveTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir, "save23.corrupt-*"));
     }
 
+    /// <summary>The data folder with one fault at a time: held by another copy, a save whose reading throws or that cannot be moved aside, a readable copy or any write that fails.</summary>
+    private sealed class FaultyStorage(string dir, string fault) : IStorage
+    {
+        private readonly FileStorage _inner = new(dir);
+        public bool Full;
+        public string DataFolder => _inner.DataFolder;
+        public bool Exists(string path) => _inner.Exists(path);
+        public string ReadAllText(string path) => _inner.ReadAllText(path);
+        public string? ReadRegularFile(string path, long maxBytes) =>
+            fault == "load throws" && path.EndsWith("save23", StringComparison.Ordinal) ? throw new InsufficientMemoryException("reading the save ran out of memory") : _inner.ReadRegularFile(path, maxBytes);
+        public bool TryLockFolder() => fault != "another copy";
+        public void WriteAllText(string path, string text)
+        {
+            if (Full || (fault == "readable copy" && path.EndsWith("readbl", StringComparison.Ordinal))) throw new IOException("No space left on device");
+            _inner.WriteAllText(path, text);
+        }
+        public void Move(string source, string destination)
+        {
+            if (fault == "stuck") throw new IOException("Read-only file system");
+            _inner.Move(source, destination);
+        }
+        public void Delete(string path) => _inner.Delete(path);
+        public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
+    }
+
+    // What went wrong; the card's headline, in the player's language; the sentence under it; the error log's heading for it ("" for none).
+    public static TheoryData<string, Expression, string, string> Cards => new()
+    {
+        { "damaged", Expression.ErrorSaveDamaged, @"The save file was damaged \(.+\) and was kept as save23\.corrupt-\S+\. A new game starts\.", "damaged save" },
+        { "stuck", Expression.ErrorSaveNotUsable, @"The save file was damaged \(.+\) and could not be moved aside: Read-only file system\. It is left as it is, and nothing is saved until it can be\.", "damaged save" },
+        { "a link", Expression.ErrorSaveNotUsable, @"The save file could not be read \(save23 is a symbolic link\)\. It is left as it is, and nothing is saved until the game can read it\.", "save not read" },
+        { "load throws", Expression.ErrorSaveNotUsable, @"The save could not be loaded \(reading the save ran out of memory\)\. It is left as it is, and nothing is saved in this session\.", "save not loaded" },
+        { "another copy", Expression.ErrorAnotherCopy, @"Another copy of the game is running on this data folder\. This one does not save\.", "" },
+        { "readable copy", Expression.ErrorReadableCopy, @"The readable copy could not be written \(No space left on device\); the save itself was written\.", "readable copy not written" },
+        { "disk full", Expression.ErrorNotSaved, @"The game could not be saved: No space left on device", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void The_error_card_says_what_happened_under_a_headline_of_its_own(string fault, Expression headline, string sentence, string logHead)
+    {
+        if (fault is "damaged" or "stuck") File.WriteAllText(SavePath, "849");
+        if (fault == "a link") File.CreateSymbolicLink(SavePath, Path.Combine(_dir, "elsewhere"));
+        FaultyStorage? storage = null;
+        using var g = new TestGame(dataDir: _dir, storage: d => storage = new FaultyStorage(d, fault));
+        g.Step(2);
+        if (fault is "readable copy" or "disk full")
+        {
+            Assert.False(g.IsVisible("Overlay/Error"));
+            storage!.Full = fault == "disk full";
+            SaveThroughSettings(g);
+        }
+        Assert.True(g.IsVisible("Overlay/Error"));
+        var card = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
+        Assert.Equal(LocalizationScript.GetExpression(headline), card[0]);
+        Assert.Matches("^" + sentence + "$", Assert.Single(card[1..]));
+        Assert.Contains(card[1], g.Log.Lines);
+        var log = Path.Combine(_dir, "gol");
+        if (logHead.Length > 0) Assert.Contains(" /\\ " + logHead + "\r\n", File.ReadAllText(log));
+        else if (fault == "another copy") Assert.False(File.Exists(log)); // another copy's folder is not ours to write to
+
+        // Where the save was not read, no save is written, and saving says so.
+        if (fault is "stuck" or "a link" or "load throws" or "another copy")
+        {
+            var before = Directory.GetFileSystemEntries(_dir).Order().ToList();
+            SaveThroughSettings(g);
+            card = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
+            Assert.Equal(LocalizationScript.GetExpression(Expression.ErrorNotSaving), card[0]);
+            Assert.Matches("^Progress is not being saved: .+\\. The save file there is left as it is\\.$", card[1]);
+            Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList());
+        }
+    }
+
     /// <summary>Reads the save like a file whose reading fails in a way nothing expects (a runaway allocation, say).</summary>
     private sealed class ExplodingStorage(string dir) : IStorage
     {
