@@ -41,6 +41,7 @@ public class SessionTests
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(mode, p.Gps.selectMode);
         Assert.Equal(quest, p.Text(Play.Quest));
+        Assert.Equal("", p.Text("Canvas/Play/Timer")); // no run shows a clock there
         Assert.Equal(lives, p.Gps.healths);
         for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible("Canvas/Play/Lives/Life" + i));
         Assert.False(p.Visible(Play.MainMenu));

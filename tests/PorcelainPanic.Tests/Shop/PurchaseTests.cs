@@ -130,6 +130,9 @@ public sealed class PurchaseTests
         // A row's three tiles fill most of it, each taller than wide.
         Assert.InRange(tiles[0].W, grid.W / 4, grid.W / 3);
         Assert.InRange(tiles[0].H, tiles[0].W * 1.1f, tiles[0].W * 1.6f);
+        // with a clear gap between neighbours, across and down
+        Assert.InRange(tiles[1].X - (tiles[0].X + tiles[0].W), tiles[0].W / 10, tiles[0].W / 2);
+        Assert.InRange(tiles[0].Y - (tiles[3].Y + tiles[3].H), tiles[0].H / 10, tiles[0].H / 2);
         p.Click("Canvas/Shop/Tabs/Bonuses");
         Page(skins: false);
         p.Click("Canvas/Shop/Tabs/Skins");

@@ -1,3 +1,4 @@
+using PorcelainPanic.Bonuses;
 using PorcelainPanic.Data;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Ui;
@@ -152,12 +153,57 @@ public class ShopTests
         }
         p.Game.Click("Canvas/MainMenu/Shop");
         Marked("Skins", "Bonuses");
+        p.StepSeconds(0.5f);
+        p.ClearSounds();
         p.Game.Click("Canvas/Shop/Tabs/Bonuses");
         Marked("Bonuses", "Skins");
+        Assert.Equal(["button"], p.Sounds);
+        p.StepSeconds(0.5f);
         p.Game.Click("Canvas/Shop/Tabs/Bonuses"); // the open page's tab changes nothing
         Marked("Bonuses", "Skins");
+        Assert.Equal(["button"], p.Sounds);
         p.Game.Click("Canvas/Shop/Tabs/Skins");
         Marked("Skins", "Bonuses");
+    }
+
+    [Fact]
+    public void A_stale_or_unknown_item_number_buys_spends_and_changes_nothing()
+    {
+        using var p = new Play();
+        var shop = p.Game.World.Shop.Require<ShopScript>();
+        var qbc = QuickBonusControlScript.instance!;
+        p.Gps.COINS = 100_000;
+        foreach (var b in qbc.listQBonuses) b.count = 1;
+        var before = TestKit.Live(p.Game.World);
+        foreach (var id in new[] { -1, shop.listCosmetics.Count, int.MaxValue }) shop.BuyOrSelectCosmetocItem(id);
+        foreach (var id in new[] { -1, qbc.listQBonuses.Count, int.MaxValue })
+        {
+            qbc.ButtonBuyBonus(id);
+            qbc.ButtonApplyQuickBonus(id);
+        }
+        Assert.Equal(before, TestKit.Live(p.Game.World));
+    }
+
+    [Fact]
+    public void The_quick_bonus_achievement_needs_all_three_kinds_and_an_empty_bonus_spends_nothing()
+    {
+        using var p = new Play();
+        var qbc = QuickBonusControlScript.instance!;
+        int Id(typeQuickBonus t) => qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == t);
+        p.Start(GameMode.time);
+        qbc.listQBonuses[Id(typeQuickBonus.magnit)].count = 1;
+        qbc.listQBonuses[Id(typeQuickBonus.doubleBonus)].count = 1;
+        qbc.ButtonApplyQuickBonus(Id(typeQuickBonus.magnit));
+        qbc.ButtonApplyQuickBonus(Id(typeQuickBonus.doubleBonus));
+        Assert.Equal(0, GPGSworker.UnlockCalls);
+        var clean = Id(typeQuickBonus.clean);
+        qbc.ButtonApplyQuickBonus(clean); // none to spend
+        Assert.Equal(0, qbc.listQBonuses[clean].count);
+        Assert.False(BonusControlerCleaner.isEnabled);
+        Assert.Equal(0, GPGSworker.UnlockCalls);
+        qbc.listQBonuses[clean].count = 1;
+        qbc.ButtonApplyQuickBonus(clean);
+        Assert.Equal(1, GPGSworker.UnlockCalls);
     }
 
     private static void AssertBlinksOnce(Play p, params string[] texts)
