@@ -104,12 +104,29 @@ public sealed class FocusTests
         b.Host.Step();
         Assert.Equal("B", b.Focus); // the player's choice stays
 
+        b.Scope.FocusMainAction();
+        b.Host.Step();
+        Assert.Equal("E", b.Focus);
         TestScenes.Gesture(b.Host, b.Host.Scene.Ui.ViewCentreOf(b.Screen.Find("D")!));
         Assert.Equal(["D"], b.Clicks);
+        main = "A"; // a click is the player's choice too
+        b.Host.Step();
+        Assert.Equal("D", b.Focus);
         b.Key(Key.Right);
+        Assert.Equal("E", b.Focus);
+        b.Key(Key.Up);
+        Assert.Equal("C", b.Focus);
+        // A button outside the screen that holds the focus (a bar of its own) takes the click, not the focus.
+        var bar = TestScenes.Button(b.Host.Scene, "Bar", TestScenes.Canvas(b.Host.Scene, "Bar", 1), new(200, 100), new(0, -800), b.Clicks);
+        b.Host.Step();
+        TestScenes.Gesture(b.Host, b.Host.Scene.Ui.ViewCentreOf(bar));
+        Assert.Equal(["D", "Bar"], b.Clicks);
+        Assert.Equal("C", b.Focus);
+        b.Key(Key.Down);
         Assert.Equal("E", b.Focus);
 
         // A screen that asks once, at opening, keeps the focus where it put it.
+        main = "E";
         b.Scope.FollowsMainAction = false;
         b.Scope.FocusMainAction();
         b.Host.Step();
@@ -309,6 +326,9 @@ public sealed class FocusTests
         UiFocusScope.On(screen);
         host.Step();
         Assert.Equal("Row", scene.Ui.Focused?.Name);
+        // Its own arrow, clicked, steps it and leaves the focus on the row.
+        TestScenes.Gesture(host, scene.Ui.ViewCentreOf(down));
+        Assert.Equal(["Down"], clicks);
         host.PressKey(Key.Right); host.Step();
         host.PressKey(Key.Left); host.Step();
         host.PressKey(Key.Left); host.Step();
@@ -319,6 +339,9 @@ public sealed class FocusTests
         Assert.Equal("Below", scene.Ui.Focused?.Name);
         Assert.Equal(3, steps.Count);
     }
+
+    /// <summary>The focus ring's width outside its widget.</summary>
+    private const float Ring = 40;
 
     [Fact]
     public void A_list_scrolls_to_keep_the_focused_tile_in_sight()
@@ -336,11 +359,17 @@ public sealed class FocusTests
         }
         UiFocusScope.On(screen);
         host.Step();
-        for (var i = 0; i < 7; i++) { host.PressKey(Key.Down); host.Step(); }
-        Assert.Equal("Tile7", scene.Ui.Focused?.Name);
         var view = UiSystem.RectOf(list.Owner);
-        var r = UiSystem.RectOf(scene.Ui.Focused!);
-        Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"the tile {r} should lie inside the list {view}");
+        Rect2 r;
+        for (var i = 0; i < 7; i++)
+        {
+            host.PressKey(Key.Down); host.Step();
+            r = UiSystem.RectOf(scene.Ui.Focused!);
+            Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"the tile {r} should lie inside the list {view}");
+            // The ring too, where the list can go that far.
+            Assert.True(r.Y - Ring >= view.Y - 0.5f || list.Offset >= list.Range - 0.5f, $"the ring around {r} should lie inside the list {view}");
+        }
+        Assert.Equal("Tile7", scene.Ui.Focused?.Name);
         host.PressKey(Key.Enter); host.Step();
         Assert.Equal(["Tile7"], clicks);
         host.PressKey(Key.Home); host.Step();
@@ -352,6 +381,8 @@ public sealed class FocusTests
             view = UiSystem.RectOf(list.Owner);
             r = UiSystem.RectOf(scene.Ui.Focused!);
             Assert.True(r.Y >= view.Y && r.Top <= view.Top, $"{scene.Ui.Focused!.Name} {r} should lie inside the list {view}");
+            // The ring too, where the list can go that far.
+            Assert.True(r.Top + Ring <= view.Top + 0.5f || list.Offset == 0, $"the ring around {r} should lie inside the list {view}");
         }
         Assert.Equal("Tile0", scene.Ui.Focused?.Name);
         Assert.Equal(0, list.Offset);

@@ -158,6 +158,7 @@ public class AdsFlowTests
         sdk.WatchToEnd();
         p.Step(2);
         Assert.Equal(500, p.Gps.COINS);
+        Assert.Equal("500", p.Text("Canvas/Shop/Coins/Value"));
         p.Step(5);
         Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
         p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
