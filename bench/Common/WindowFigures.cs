@@ -2,10 +2,32 @@ using System.Diagnostics;
 
 namespace PorcelainPanic.Bench;
 
-/// <summary>The window size that both window benchmarks draw, in pixels.</summary>
+/// <summary>
+/// The window size that every window benchmark draws, in pixels: <see cref="Small"/> unless the
+/// command line gives <c>--size WxH</c> (a full-screen player on a 1080p display renders <see cref="Large"/>).
+/// </summary>
 public static class Window
 {
-    public const int Width = 540, Height = 960;
+    public static readonly (int Width, int Height) Small = (540, 960), Large = (1080, 1920);
+
+    public static int Width { get; private set; } = Small.Width;
+    public static int Height { get; private set; } = Small.Height;
+
+    /// <summary>The window's height against the small one: the HUD's text and places scale by it, as the game's canvas does.</summary>
+    public static float Scale => Height / (float)Small.Height;
+
+    public static string Size => $"{Width}x{Height}";
+
+    /// <summary>Takes <c>--size WxH</c> from the command line, if it is there.</summary>
+    public static void Use(BenchArgs args)
+    {
+        if (args.Text("size") is not { } size) return;
+        var parts = size.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h) || w <= 0 || h <= 0)
+            throw new ArgumentException($"--size wants WIDTHxHEIGHT, got '{size}'");
+        (Width, Height) = (w, h);
+    }
 }
 
 /// <summary>

@@ -8,12 +8,13 @@ using Raylib_cs;
 // straight from arrays in their own (random) texture order. Whatever the game spends beyond this
 // is the cost of its scene, UI and host layers.
 var options = new BenchArgs(args);
+Window.Use(options);
 var itemCount = options.Number("items", 500);
 var warmupFrames = options.Number("warmup", 300);
 var measuredFrames = options.Number("frames", 1500);
 var pair = options.Number("pair", 0);
 var screenshot = options.Text("screenshot");
-const int width = Window.Width, height = Window.Height;
+var (width, height) = (Window.Width, Window.Height);
 
 if (!ReferenceFrame.OpenWindow("Porcelain Panic reference loop", "plain loop")) return 1;
 
@@ -54,14 +55,14 @@ for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
     Raylib.DrawTexturePro(background, new Rectangle(0, 0, background.Width, background.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
-    const float itemPx = ReferenceFrame.ItemWorldSize * ReferenceFrame.PixelsPerUnit;
+    var itemPx = ReferenceFrame.ItemWorldSize * ReferenceFrame.PixelsPerUnit;
     for (var i = 0; i < itemCount; i++)
     {
         var t = itemTextures[items.Kinds[i]];
         var at = ReferenceFrame.ToScreen(items.Xs[i], items.Ys[i]);
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(at.X, at.Y, itemPx, itemPx), new Vector2(itemPx / 2, itemPx / 2), 0, Color.White);
     }
-    const float toiletPx = ReferenceFrame.ToiletWorldSize * ReferenceFrame.PixelsPerUnit;
+    var toiletPx = ReferenceFrame.ToiletWorldSize * ReferenceFrame.PixelsPerUnit;
     var tp = ReferenceFrame.ToScreen(playerX, ReferenceFrame.ToiletY);
     Raylib.DrawTexturePro(toilet, new Rectangle(0, 0, toilet.Width, toilet.Height), new Rectangle(tp.X, tp.Y, toiletPx, toiletPx), new Vector2(toiletPx / 2, toiletPx / 2), 0, Color.White);
     for (var i = 0; i < hud.Length; i++) Raylib.DrawTextEx(font, hud[i], hudAt[i], ReferenceFrame.HudTextSize, 0, ReferenceFrame.Ink);
@@ -80,6 +81,7 @@ if (figures.Measured < measuredFrames)
 
 var json = new BenchJson("plain_raylib")
     .Add("pair", pair)
+    .Add("window", Window.Size)
     .Add("items", itemCount)
     .Add("hud_strings", hud.Length)
     .Add("frames", figures.Measured)

@@ -11,12 +11,13 @@ using Raylib_cs;
 // the nearest mip level; the strings are encoded once; nothing is allocated per frame. What the
 // game spends beyond this is what its engine costs.
 var options = new BenchArgs(args);
+Window.Use(options);
 var itemCount = options.Number("items", 500);
 var warmupFrames = options.Number("warmup", 300);
 var measuredFrames = options.Number("frames", 1500);
 var pair = options.Number("pair", 0);
 var screenshot = options.Text("screenshot");
-const int width = Window.Width, height = Window.Height;
+var (width, height) = (Window.Width, Window.Height);
 // Space around each picture in the atlas, and the grid they sit on: a mip level down to 1/32 never reads a neighbour.
 const int Gutter = 32;
 
@@ -74,8 +75,8 @@ font.Texture = atlas;
 var itemRects = places[..mixSprites.Length];
 var toiletRect = places[^1];
 
-// The room at the window's size is its first mip level: each pixel takes the one texel under it.
-var roomExact = background.Width == 2 * width && background.Height == 2 * height;
+// The room at the window's size is one of its first two mip levels: each pixel takes the one texel under it.
+var roomExact = (background.Width == width && background.Height == height) || (background.Width == 2 * width && background.Height == 2 * height);
 Rlgl.TextureParameters(background.Id, GlTextureMinFilter, roomExact ? GlNearestMipmapNearest : GlLinearMipmapNearest);
 Rlgl.TextureParameters(background.Id, GlTextureMagFilter, roomExact ? GlNearest : GlLinear);
 
@@ -89,7 +90,7 @@ var items = new FallingItems(itemCount, mixChances);
 var (xs, ys, kinds) = (items.Xs, items.Ys, items.Kinds);
 var order = Enumerable.Range(0, itemCount).OrderBy(i => kinds[i]).ToArray();
 
-const float ppu = ReferenceFrame.PixelsPerUnit;
+var ppu = ReferenceFrame.PixelsPerUnit;
 var total = warmupFrames + measuredFrames;
 var figures = new WindowFigures(measuredFrames);
 double startupMs = 0;
@@ -139,6 +140,7 @@ if (figures.Measured < measuredFrames)
 
 var json = new BenchJson("tuned_raylib")
     .Add("pair", pair)
+    .Add("window", Window.Size)
     .Add("items", itemCount)
     .Add("hud_strings", hud.Length)
     .Add("frames", figures.Measured)

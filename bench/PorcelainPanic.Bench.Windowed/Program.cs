@@ -10,6 +10,7 @@ using PorcelainPanic.Story;
 using Raylib_cs;
 
 var options = new BenchArgs(args);
+Window.Use(options);
 if (options.Text("summary") is { } runFile) return Summary.Print(runFile, options.Text("startups"), options.JsonPath);
 
 // The game as a player starts it: the desktop host builds the scene, opens the window and shows
@@ -42,6 +43,7 @@ try
 
     var json = new BenchJson(withComics ? "windowed_comics" : "windowed")
         .Add("pair", pair)
+        .Add("window", Window.Size)
         .Add("items", itemCount)
         .Add("live_items", timer.LiveItems)
         .Add("frames", timer.Measured)

@@ -31,6 +31,13 @@ public static class Summary
     // Game ÷ tuned reference at 500 items, p50: what the engine costs over the best hand-written loop.
     public const double MaxWholeFrameVsTuned = 1.05;
     public const double MaxMainCpuVsTuned = 1.15;
+    // The same at each window size, 540x960 and 1080x1920, held tighter; and the frame's draw calls.
+    public const double MaxWholeFrameVsTunedEachSize = 1.00;
+    public const double MaxMainCpuVsTunedEachSize = 1.05;
+    public const double MaxDrawCalls = 4;
+    // Start-up and the peak after every comic, game ÷ plain, held tighter than the figures above.
+    public const double MaxStartupTight = 1.05;
+    public const double MaxPeakWorkingSetComicsTight = 1.10;
     // One falling item followed on screen at the 144 fps cap: the spread of its per-frame steps, and its speed against the 60 fps run.
     public const int JudderCap = 144;
     public const double MaxJudderCv = 0.05;
@@ -45,13 +52,16 @@ public static class Summary
         JsonElement? Headless(int items) =>
             All("headless").Where(l => l.GetProperty("items").GetInt32() == items).Cast<JsonElement?>().FirstOrDefault();
 
-        var games = All("windowed");
-        var plains = All("plain_raylib");
-        var tuneds = All("tuned_raylib");
+        var small = $"{Window.Small.Width}x{Window.Small.Height}";
+        var large = $"{Window.Large.Width}x{Window.Large.Height}";
+        // A line without its window size is from a run of the small window alone.
+        List<JsonElement> AtSize(string bench, string size) => All(bench).Where(l => (Text(l, "window") ?? small) == size).ToList();
+        var games = AtSize("windowed", small);
+        var plains = AtSize("plain_raylib", small);
+        var tuneds = AtSize("tuned_raylib", small);
         var pairs = Pairs(games, plains);
         var tunedPairs = Pairs(games, tuneds);
         var tWholeP50 = Spread(tunedPairs, "whole_frame_ms_p50");
-        var tWholeP99 = Spread(tunedPairs, "whole_frame_ms_p99");
         var tCpuP50 = Spread(tunedPairs, "main_cpu_ms_p50");
         var tunedStartup = Median(launches.Where(l => l.GetProperty("bench").GetString() == "tuned_raylib"), "startup_ms") is var ts && !double.IsNaN(ts) ? ts : Median(tuneds, "startup_ms");
         var steps = All("fixed_step");
@@ -79,49 +89,25 @@ public static class Summary
             .Select(l => Math.Max(Num(l, "alloc_bytes_per_frame_median"), Num(l, "alloc_bytes_per_frame_mean")))
             .DefaultIfEmpty(double.NaN).Max();
         // Collections in the minute of ordinary play, and in the game's window runs (over a minute of frames in all).
-        var gcMinute = All("headless_survival_minute").Concat(games).DefaultIfEmpty()
+        var gcMinute = All("headless_survival_minute").Concat(All("windowed")).DefaultIfEmpty()
             .Sum(l => l.ValueKind == JsonValueKind.Undefined ? double.NaN : Num(l, "gc_gen0") + Num(l, "gc_gen1") + Num(l, "gc_gen2"));
+        // The most draw calls of a frame's median in any of the game's window runs, at either size.
+        var drawCalls = All("windowed").Select(l => Num(l, "draw_calls_p50")).Where(double.IsFinite).DefaultIfEmpty(double.NaN).Max();
 
-        var sameWindow = pairs.Count > 0 && games.Concat(plains).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1;
-        new BenchJson("ratios")
-            .Add("pairs", pairs.Count)
-            .Add("same_window_and_msaa", sameWindow)
-            .Add("msaa_samples", Median(games, "msaa_samples"), 0)
-            .Add("whole_frame_p50_ratio", wholeP50.Median).Add("whole_frame_p50_ratio_min", wholeP50.Min).Add("whole_frame_p50_ratio_max", wholeP50.Max).Add("whole_frame_p50_ratio_each_pair", wholeP50.Each)
-            .Add("whole_frame_p99_ratio", wholeP99.Median).Add("whole_frame_p99_ratio_min", wholeP99.Min).Add("whole_frame_p99_ratio_max", wholeP99.Max).Add("whole_frame_p99_ratio_each_pair", wholeP99.Each)
-            .Add("main_cpu_p50_ratio", cpuP50.Median).Add("main_cpu_p50_ratio_min", cpuP50.Min).Add("main_cpu_p50_ratio_max", cpuP50.Max).Add("main_cpu_p50_ratio_each_pair", cpuP50.Each)
-            .Add("game_whole_frame_ms_p50", Median(games, "whole_frame_ms_p50"), 3)
-            .Add("plain_whole_frame_ms_p50", Median(plains, "whole_frame_ms_p50"), 3)
-            .Add("game_whole_frame_ms_p99", Median(games, "whole_frame_ms_p99"), 3)
-            .Add("plain_whole_frame_ms_p99", Median(plains, "whole_frame_ms_p99"), 3)
-            .Add("game_main_cpu_ms_p50", Median(games, "main_cpu_ms_p50"), 3)
-            .Add("plain_main_cpu_ms_p50", Median(plains, "main_cpu_ms_p50"), 3)
-            .Add("game_draw_calls_p50", Median(games, "draw_calls_p50"), 0)
-            .Add("plain_draw_calls_p50", Median(plains, "draw_calls_p50"), 0)
-            .Add("startup_game_ms", gameStartup, 1)
-            .Add("startup_plain_ms", plainStartup, 1)
-            .Add("startup_launches", launches.Count)
-            .Add("peak_working_set_game_mb", gameWs, 1)
-            .Add("peak_working_set_plain_mb", plainWs, 1)
-            .Add("peak_working_set_comics_mb", comicsWs, 1)
-            .Add("comic_pages_shown", Median(comics, "pages_shown"), 0)
-            .Emit(jsonPath);
-
-        new BenchJson("ratios_vs_tuned")
-            .Add("pairs", tunedPairs.Count)
-            .Add("same_window_and_msaa", tunedPairs.Count > 0 && games.Concat(tuneds).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1)
-            .Add("whole_frame_p50_ratio", tWholeP50.Median).Add("whole_frame_p50_ratio_min", tWholeP50.Min).Add("whole_frame_p50_ratio_max", tWholeP50.Max).Add("whole_frame_p50_ratio_each_pair", tWholeP50.Each)
-            .Add("whole_frame_p99_ratio", tWholeP99.Median).Add("whole_frame_p99_ratio_min", tWholeP99.Min).Add("whole_frame_p99_ratio_max", tWholeP99.Max).Add("whole_frame_p99_ratio_each_pair", tWholeP99.Each)
-            .Add("main_cpu_p50_ratio", tCpuP50.Median).Add("main_cpu_p50_ratio_min", tCpuP50.Min).Add("main_cpu_p50_ratio_max", tCpuP50.Max).Add("main_cpu_p50_ratio_each_pair", tCpuP50.Each)
-            .Add("tuned_whole_frame_ms_p50", Median(tuneds, "whole_frame_ms_p50"), 3)
-            .Add("tuned_whole_frame_ms_p99", Median(tuneds, "whole_frame_ms_p99"), 3)
-            .Add("tuned_main_cpu_ms_p50", Median(tuneds, "main_cpu_ms_p50"), 3)
-            .Add("tuned_draw_calls_p50", Median(tuneds, "draw_calls_p50"), 0)
-            .Add("startup_tuned_ms", tunedStartup, 1)
-            .Add("startup_ratio", Ratio(gameStartup, tunedStartup))
-            .Add("peak_working_set_tuned_mb", Median(tuneds, "peak_working_set_mb"), 1)
-            .Add("peak_working_set_ratio", Ratio(gameWs, Median(tuneds, "peak_working_set_mb")))
-            .Emit(jsonPath);
+        // Game ÷ tuned at each size, for the targets of the large window as well.
+        var vsTuned = new Dictionary<string, ((double Median, double Min, double Max, string Each) Whole, (double Median, double Min, double Max, string Each) Cpu)>();
+        foreach (var size in new[] { small, large })
+        {
+            var sGames = AtSize("windowed", size);
+            var sPlains = AtSize("plain_raylib", size);
+            var sTuneds = AtSize("tuned_raylib", size);
+            var sPairs = Pairs(sGames, sPlains);
+            var sTunedPairs = Pairs(sGames, sTuneds);
+            vsTuned[size] = (Spread(sTunedPairs, "whole_frame_ms_p50"), Spread(sTunedPairs, "main_cpu_ms_p50"));
+            if (size != small && sGames.Count == 0) continue;
+            EmitRatios(size, sGames, sPlains, sPairs, gameStartup, plainStartup, comics, jsonPath);
+            EmitRatiosVsTuned(size, sGames, sTuneds, sTunedPairs, gameStartup, tunedStartup, jsonPath);
+        }
 
         var smooth = new BenchJson("smoothness");
         foreach (var l in judderCaps)
@@ -149,9 +135,70 @@ public static class Summary
             new Target("main_cpu_vs_tuned", tCpuP50.Median, MaxMainCpuVsTuned),
             new Target($"judder_cv_{JudderCap}", Num(AtCap(JudderCap), "judder_cv"), MaxJudderCv),
             new Target($"speed_{JudderCap}", Num(AtCap(JudderCap), "ratio_to_60fps"), MinSpeed, Upper: MaxSpeed),
+            new Target($"whole_frame_vs_tuned_{small}", vsTuned[small].Whole.Median, MaxWholeFrameVsTunedEachSize),
+            new Target($"main_cpu_vs_tuned_{small}", vsTuned[small].Cpu.Median, MaxMainCpuVsTunedEachSize),
+            new Target($"whole_frame_vs_tuned_{large}", vsTuned[large].Whole.Median, MaxWholeFrameVsTunedEachSize),
+            new Target($"main_cpu_vs_tuned_{large}", vsTuned[large].Cpu.Median, MaxMainCpuVsTunedEachSize),
+            new Target("draw_calls", drawCalls, MaxDrawCalls),
+            new Target("startup_tight", Ratio(gameStartup, plainStartup), MaxStartupTight),
+            new Target("peak_ws_comics_tight", Ratio(comicsWs, plainWs), MaxPeakWorkingSetComicsTight),
         };
         Emit(TargetsLine(targets), jsonPath);
         return 0;
+    }
+
+    private static void EmitRatios(string size, List<JsonElement> games, List<JsonElement> plains, List<(JsonElement Game, JsonElement Plain)> pairs, double gameStartup, double plainStartup, List<JsonElement> comics, string? jsonPath)
+    {
+        var wholeP50 = Spread(pairs, "whole_frame_ms_p50");
+        var wholeP99 = Spread(pairs, "whole_frame_ms_p99");
+        var cpuP50 = Spread(pairs, "main_cpu_ms_p50");
+        var sameWindow = pairs.Count > 0 && games.Concat(plains).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1;
+        new BenchJson("ratios")
+            .Add("window", size)
+            .Add("pairs", pairs.Count)
+            .Add("same_window_and_msaa", sameWindow)
+            .Add("msaa_samples", Median(games, "msaa_samples"), 0)
+            .Add("whole_frame_p50_ratio", wholeP50.Median).Add("whole_frame_p50_ratio_min", wholeP50.Min).Add("whole_frame_p50_ratio_max", wholeP50.Max).Add("whole_frame_p50_ratio_each_pair", wholeP50.Each)
+            .Add("whole_frame_p99_ratio", wholeP99.Median).Add("whole_frame_p99_ratio_min", wholeP99.Min).Add("whole_frame_p99_ratio_max", wholeP99.Max).Add("whole_frame_p99_ratio_each_pair", wholeP99.Each)
+            .Add("main_cpu_p50_ratio", cpuP50.Median).Add("main_cpu_p50_ratio_min", cpuP50.Min).Add("main_cpu_p50_ratio_max", cpuP50.Max).Add("main_cpu_p50_ratio_each_pair", cpuP50.Each)
+            .Add("game_whole_frame_ms_p50", Median(games, "whole_frame_ms_p50"), 3)
+            .Add("plain_whole_frame_ms_p50", Median(plains, "whole_frame_ms_p50"), 3)
+            .Add("game_whole_frame_ms_p99", Median(games, "whole_frame_ms_p99"), 3)
+            .Add("plain_whole_frame_ms_p99", Median(plains, "whole_frame_ms_p99"), 3)
+            .Add("game_main_cpu_ms_p50", Median(games, "main_cpu_ms_p50"), 3)
+            .Add("plain_main_cpu_ms_p50", Median(plains, "main_cpu_ms_p50"), 3)
+            .Add("game_draw_calls_p50", Median(games, "draw_calls_p50"), 0)
+            .Add("plain_draw_calls_p50", Median(plains, "draw_calls_p50"), 0)
+            .Add("startup_game_ms", gameStartup, 1)
+            .Add("startup_plain_ms", plainStartup, 1)
+            .Add("peak_working_set_game_mb", Median(games, "peak_working_set_mb"), 1)
+            .Add("peak_working_set_plain_mb", Median(plains, "peak_working_set_mb"), 1)
+            .Add("peak_working_set_comics_mb", Median(comics, "peak_working_set_mb"), 1)
+            .Add("comic_pages_shown", Median(comics, "pages_shown"), 0)
+            .Emit(jsonPath);
+    }
+
+    private static void EmitRatiosVsTuned(string size, List<JsonElement> games, List<JsonElement> tuneds, List<(JsonElement Game, JsonElement Plain)> tunedPairs, double gameStartup, double tunedStartup, string? jsonPath)
+    {
+        var tWholeP50 = Spread(tunedPairs, "whole_frame_ms_p50");
+        var tWholeP99 = Spread(tunedPairs, "whole_frame_ms_p99");
+        var tCpuP50 = Spread(tunedPairs, "main_cpu_ms_p50");
+        new BenchJson("ratios_vs_tuned")
+            .Add("window", size)
+            .Add("pairs", tunedPairs.Count)
+            .Add("same_window_and_msaa", tunedPairs.Count > 0 && games.Concat(tuneds).Select(l => Text(l, "render_px") + "/" + Num(l, "msaa_samples")).Distinct().Count() == 1)
+            .Add("whole_frame_p50_ratio", tWholeP50.Median).Add("whole_frame_p50_ratio_min", tWholeP50.Min).Add("whole_frame_p50_ratio_max", tWholeP50.Max).Add("whole_frame_p50_ratio_each_pair", tWholeP50.Each)
+            .Add("whole_frame_p99_ratio", tWholeP99.Median).Add("whole_frame_p99_ratio_min", tWholeP99.Min).Add("whole_frame_p99_ratio_max", tWholeP99.Max).Add("whole_frame_p99_ratio_each_pair", tWholeP99.Each)
+            .Add("main_cpu_p50_ratio", tCpuP50.Median).Add("main_cpu_p50_ratio_min", tCpuP50.Min).Add("main_cpu_p50_ratio_max", tCpuP50.Max).Add("main_cpu_p50_ratio_each_pair", tCpuP50.Each)
+            .Add("tuned_whole_frame_ms_p50", Median(tuneds, "whole_frame_ms_p50"), 3)
+            .Add("tuned_whole_frame_ms_p99", Median(tuneds, "whole_frame_ms_p99"), 3)
+            .Add("tuned_main_cpu_ms_p50", Median(tuneds, "main_cpu_ms_p50"), 3)
+            .Add("tuned_draw_calls_p50", Median(tuneds, "draw_calls_p50"), 0)
+            .Add("startup_tuned_ms", tunedStartup, 1)
+            .Add("startup_ratio", Ratio(gameStartup, tunedStartup))
+            .Add("peak_working_set_tuned_mb", Median(tuneds, "peak_working_set_mb"), 1)
+            .Add("peak_working_set_ratio", Ratio(Median(games, "peak_working_set_mb"), Median(tuneds, "peak_working_set_mb")))
+            .Emit(jsonPath);
     }
 
     /// <summary>The game's and the plain loop's lines of the same pair, in pair order.</summary>

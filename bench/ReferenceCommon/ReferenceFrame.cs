@@ -19,8 +19,9 @@ internal static class ReferenceFrame
     public const float ToiletY = -3.45f;
     public const float TopY = 5.6f, LiftBelowY = -2.5f;
     public const float HalfWidth = OrthoSize * 9f / 16f;
-    public const float PixelsPerUnit = Window.Height / (2 * OrthoSize);
-    public const int HudTextSize = 28;
+    public static float PixelsPerUnit => Window.Height / (2 * OrthoSize);
+    /// <summary>The HUD's text size, scaled with the window as the game's canvas is.</summary>
+    public static float HudTextSize => 28 * Window.Scale;
     public static readonly Color Ink = new(40, 28, 22, 255);
 
     public static readonly string[] Hud =
@@ -32,7 +33,7 @@ internal static class ReferenceFrame
     public static Vector2[] HudPositions()
     {
         var at = new Vector2[Hud.Length];
-        for (var i = 0; i < Hud.Length; i++) at[i] = new Vector2(20 + (i % 4) * 130, 20 + (i / 4) * 44);
+        for (var i = 0; i < Hud.Length; i++) at[i] = new Vector2(20 + (i % 4) * 130, 20 + (i / 4) * 44) * Window.Scale;
         return at;
     }
 
