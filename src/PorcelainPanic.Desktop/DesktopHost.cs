@@ -54,8 +54,8 @@ public sealed class DesktopHost : IDisposable
         _automation = automation ?? NoAutomation.Instance;
         _game = game;
         _assets = new GpuAssets(devices.Errors);
-        // The glyphs are drawn while the window opens.
-        _assets.Prepare(game.Kit.Font);
+        // The atlases (and the font's glyphs) are put together while the window opens.
+        _assets.Prepare(game);
         _world = new WorldDrawer(_assets);
         _ui = new UiDrawer(_assets);
         _window = new DesktopWindow(options, devices.Settings, devices.Display);
@@ -112,8 +112,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.
         Rlgl.DisableBackfaceCulling();
-        // Every picture the world's renderers have now (items, the toilet, the face): the small ones share a texture.
-        _assets.PackWorld(_game.Scene.ComponentsOf<Engine.Rendering.SpriteRenderer>().Where(r => r.Sprite != null).Select(r => r.Sprite!));
+        _assets.Upload();
         _hadFocus = Raylib.IsWindowFocused();
         // Opened off this thread: the window never waits for a sound device.
         _devices.Audio.Open(onReady: _devices.Volume.Apply);

@@ -1,3 +1,4 @@
+using PorcelainPanic.Builders;
 using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Text;
 using Raylib_cs;
@@ -5,13 +6,17 @@ using Raylib_cs;
 namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
-/// Textures and fonts on the GPU, loaded on first use (after the window exists) and kept for the
-/// whole run, except the large canvas pictures that <see cref="TextureResidency"/> lets go when
-/// they are no longer shown (drawn again, they load again); released in the reverse order of
-/// loading. The parts: <see cref="GpuTextures"/> (sprites, silhouettes, filtering),
+/// Textures and fonts on the GPU. Before the window opens, <see cref="Prepare"/> has the two
+/// atlases put together on worker threads: the world's small pictures (<see cref="WorldAtlas"/>)
+/// and the canvases' small pictures with the font (<see cref="UiAtlas"/>); <see cref="Upload"/>
+/// sends them to the GL once the window is open. Everything else is loaded on first use and kept
+/// for the whole run, except the large canvas pictures that <see cref="TextureResidency"/> lets go
+/// when they are no longer shown (drawn again, they load again). Mipmaps come one texture a frame,
+/// from the second frame on (<see cref="MipmapQueue"/>). Released in the reverse order of loading.
+/// The other parts: <see cref="GpuTextures"/> (sprites, silhouettes, filtering),
 /// <see cref="GpuFonts"/>, <see cref="Placeholder"/> (a picture that will not decode is drawn as
-/// a plain shape, with one line naming the file: the game plays on), <see cref="LoadOrder"/> and
-/// <see cref="MipmapQueue"/>. Sounds are the audio device's (<c>Devices/RaylibAudio</c>).
+/// a plain shape, with one line naming the file: the game plays on), <see cref="LoadOrder"/>.
+/// Sounds are the audio device's (<c>Devices/RaylibAudio</c>).
 /// </summary>
 public sealed class GpuAssets : IDisposable
 {
@@ -23,24 +28,47 @@ public sealed class GpuAssets : IDisposable
     private readonly Placeholder _placeholder;
     private readonly GpuTextures _textures;
     private readonly WorldAtlas _atlas;
+    private readonly UiAtlas _ui;
     private readonly GpuFonts _fonts;
     private readonly TextureResidency _residency = new();
     private readonly Action<int> _release;
+    private long _framesEnded;
 
     public GpuAssets(TextWriter errors)
     {
         _placeholder = new Placeholder(errors, _loaded);
         _textures = new GpuTextures(_loaded, _mipmaps, _placeholder);
-        _atlas = new WorldAtlas(_loaded);
+        _atlas = new WorldAtlas(_loaded, _mipmaps);
+        _ui = new UiAtlas(_loaded, _mipmaps);
         _fonts = new GpuFonts(_loaded, _mipmaps);
         _release = _textures.Release;
     }
 
+    /// <summary>
+    /// Starts putting the atlases together on worker threads (none of it needs the GL): the small
+    /// pictures the world's renderers have now (items, the toilet, the face), and every other small
+    /// picture of the game's assets with the glyphs of its font. Call before the window opens.
+    /// </summary>
+    public void Prepare(GameWorld game)
+    {
+        // The workers' decoding would otherwise report each file it reads.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var world = game.Scene.ComponentsOf<SpriteRenderer>().Where(r => r.Sprite != null).Select(r => r.Sprite!).Distinct().ToList();
+        _atlas.Compose(world);
+        var inWorld = world.Where(WorldAtlas.Fits).ToHashSet();
+        _ui.Compose(game.Assets.Sprites.Where(s => !inWorld.Contains(s)), game.Kit.Font);
+    }
+
+    /// <summary>Sends the atlases to the GL, waiting for them if they are not ready yet; once the window is open, on its thread.</summary>
+    public void Upload()
+    {
+        _atlas.Upload();
+        _ui.Upload();
+        if (_ui is { Face: { } face, Font: { } font }) _fonts.Adopt(face, font);
+    }
+
     /// <summary>The sprite's texture, loading it on first use.</summary>
     public Texture2D Texture(Sprite sprite) => _textures.Texture(sprite);
-
-    /// <summary>Puts the world's small pictures among <paramref name="sprites"/> in one atlas (see <see cref="WorldAtlas"/>); once the window is open.</summary>
-    public void PackWorld(IEnumerable<Sprite> sprites) => _atlas.Build(sprites);
 
     /// <summary>The texture a sprite is drawn from in the world, and the part of it that holds the sprite: its place in the atlas, or the whole of its own texture.</summary>
     public Texture2D WorldTexture(Sprite sprite, out Rectangle region)
@@ -51,19 +79,38 @@ public sealed class GpuAssets : IDisposable
         return t;
     }
 
-    /// <summary>A picture drawn on a canvas: as <see cref="Texture"/>, but a large one is kept only while it is shown.</summary>
-    public Texture2D Picture(Sprite sprite)
+    /// <summary>
+    /// A picture drawn on a canvas and the part of the texture that holds it: from the UI's atlas,
+    /// else the world's, else its own texture; a large one of its own is kept only while it is shown,
+    /// and the one shown before it is let go before it loads, so two are never loaded at once.
+    /// </summary>
+    public Texture2D Picture(Sprite sprite, out Rectangle region)
     {
-        var t = _textures.Texture(sprite);
-        if (TextureResidency.IsStreamed(sprite)) _residency.Drawn(sprite.Id);
+        if (_ui.TryRegion(sprite, out var t, out region) || _atlas.TryRegion(sprite, out t, out region)) return t;
+        if (TextureResidency.IsStreamed(sprite))
+        {
+            if (!_textures.IsLoaded(sprite)) _residency.MakeRoom(_release);
+            _residency.Drawn(sprite.Id);
+        }
+        t = _textures.Texture(sprite);
+        region = new Rectangle(0, 0, t.Width, t.Height);
         return t;
     }
 
-    /// <summary>After each drawn frame: releases the large pictures no longer shown, and gives the next new texture its mipmaps.</summary>
+    /// <summary>Whether a canvas picture covers its whole rectangle (a picture of its own without alpha); one in an atlas is taken to have alpha.</summary>
+    public bool IsOpaquePicture(Sprite sprite) =>
+        !_ui.TryRegion(sprite, out _, out _) && !_atlas.TryRegion(sprite, out _, out _) && IsOpaque(_textures.Texture(sprite));
+
+    /// <summary>After each drawn frame: releases the large pictures no longer shown, and from the second frame on gives the next new texture its mipmaps.</summary>
     public void EndFrame()
     {
         _residency.EndFrame(_release);
-        _mipmaps.RunOne();
+        var frame = _framesEnded++;
+        // The first frame shows as soon as it is drawn: making mipmaps compiles the GL's shaders for them.
+        if (frame > 0) _mipmaps.RunOne();
+        // Once, after the first frames: what building the scene and reading the content left behind
+        // is collected and its memory handed back (a few milliseconds, while the opening comic is up).
+        if (frame == 1) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
@@ -76,8 +123,11 @@ public sealed class GpuAssets : IDisposable
     /// <summary>Whether the texture has no alpha channel (a PNG saved without one), so it covers what lies under it.</summary>
     public static bool IsOpaque(Texture2D t) => t.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedGrayscale;
 
-    /// <summary>Whether the sprite's texture is loaded now (drawing loads it on first use).</summary>
+    /// <summary>Whether the sprite's own texture is loaded now (drawing loads it on first use; one drawn from an atlas has none).</summary>
     public bool IsLoaded(Sprite sprite) => _textures.IsLoaded(sprite);
+
+    /// <summary>Whether the sprite is drawn from one of the atlases.</summary>
+    public bool InAtlas(Sprite sprite) => _ui.TryRegion(sprite, out _, out _) || _atlas.TryRegion(sprite, out _, out _);
 
     /// <summary>
     /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
@@ -85,17 +135,12 @@ public sealed class GpuAssets : IDisposable
     /// </summary>
     public Texture2D Silhouette(Sprite sprite) => _textures.Silhouette(sprite);
 
-    /// <summary>
-    /// Rasterises the face's glyphs on a worker thread (that part needs no GL), so that the first
-    /// frame only uploads them: call before the window opens. <see cref="FontFor"/> waits for it.
-    /// </summary>
-    public void Prepare(FontFace face) => _fonts.Prepare(face);
-
     /// <summary>The font for a face, loading it with every character the game writes.</summary>
     public Font FontFor(FontFace face) => _fonts.For(face);
 
     public void Dispose()
     {
+        _ui.Forget();
         _loaded.ReleaseAll();
         _textures.Forget();
         _atlas.Forget();

@@ -6,73 +6,22 @@ namespace PorcelainPanic.Desktop.Drawing;
 
 /// <summary>
 /// The fonts on the GPU: each face's glyphs rasterised once at <see cref="GpuAssets.FontBaseSize"/>
-/// (on a worker thread when prepared before the window opens), uploaded on first use and kept.
+/// and kept. The game's face comes from the <see cref="UiAtlas"/>; another one (or the game's,
+/// where the atlas could not take it) is loaded into a texture of its own on first use.
 /// </summary>
 internal sealed class GpuFonts(LoadOrder loaded, MipmapQueue mipmaps)
 {
     private readonly Dictionary<FontFace, Font> _fonts = new();
-    private readonly Dictionary<FontFace, Task<Rasterised?>> _preparing = new();
 
-    /// <summary>Raylib's own padding around each glyph in the atlas.</summary>
-    private const int GlyphPadding = 4;
-
-    public void Prepare(FontFace face)
-    {
-        if (!_fonts.ContainsKey(face) && !_preparing.ContainsKey(face)) _preparing[face] = Task.Run(() => Rasterise(face));
-    }
-
-    /// <summary>The glyphs and their atlas image, as raylib's own font loading makes them; null when the file will not load.</summary>
-    private sealed unsafe class Rasterised
-    {
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public int Count;
-        public Image Atlas;
-    }
-
-    private static unsafe Rasterised? Rasterise(FontFace face)
-    {
-        byte[] file;
-        try { file = File.ReadAllBytes(face.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        var codepoints = Codepoints(face);
-        var made = new Rasterised { Count = codepoints.Length };
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            made.Glyphs = Raylib.LoadFontData(data, file.Length, GpuAssets.FontBaseSize, cps, codepoints.Length, FontType.Default);
-        if (made.Glyphs == null) return null;
-        Rectangle* recs = null;
-        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, made.Count, GpuAssets.FontBaseSize, GlyphPadding, 0);
-        made.Recs = recs;
-        return made;
-    }
-
-    private static unsafe Font Upload(Rasterised? made)
-    {
-        if (made == null) return default;
-        var f = new Font
-        {
-            BaseSize = GpuAssets.FontBaseSize,
-            GlyphCount = made.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(made.Atlas),
-            Recs = made.Recs,
-            Glyphs = made.Glyphs,
-        };
-        Raylib.UnloadImage(made.Atlas);
-        return f;
-    }
+    /// <summary>A font whose glyphs live in an atlas (which also frees it).</summary>
+    public void Adopt(FontFace face, Font font) => _fonts[face] = font;
 
     public Font For(FontFace face) => _fonts.TryGetValue(face, out var f) ? f : Load(face);
 
     private Font Load(FontFace face)
     {
-        var f = _preparing.Remove(face, out var prepared) ? Upload(prepared.Result) : default;
-        if (!Raylib.IsFontValid(f))
-        {
-            var codepoints = Codepoints(face);
-            f = Raylib.LoadFontEx(face.Path, GpuAssets.FontBaseSize, codepoints, codepoints.Length);
-        }
+        var codepoints = Codepoints(face);
+        var f = Raylib.LoadFontEx(face.Path, GpuAssets.FontBaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) throw new AssetException(face.Path, "the font could not be loaded");
         MipmapQueue.FilterPlainly(f.Texture);
         _fonts[face] = f;
@@ -112,10 +61,6 @@ internal sealed class GpuFonts(LoadOrder loaded, MipmapQueue mipmaps)
         return list.ToArray();
     }
 
-    /// <summary>After the load order has released them. A font prepared but never drawn is freed with the process.</summary>
-    public void Forget()
-    {
-        _preparing.Clear();
-        _fonts.Clear();
-    }
+    /// <summary>After the load order has released them.</summary>
+    public void Forget() => _fonts.Clear();
 }

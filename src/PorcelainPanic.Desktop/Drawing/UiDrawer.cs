@@ -140,9 +140,9 @@ public sealed class UiDrawer
         var colour = Colours.From(img.Color, pressed ? PressedBrightness : 1f);
         if (img.Sprite != null)
         {
-            var texture = _assets.Picture(img.Sprite);
+            var texture = _assets.Picture(img.Sprite, out var region);
             var target = img.PreserveAspect ? Fit(screen, img.Sprite.Aspect) : screen;
-            DrawTextureFilled(texture, target, img.Fill, fill, colour);
+            DrawTextureFilled(texture, region, target, img.Fill, fill, colour);
             return;
         }
         if (img.Fill == FillMode.Radial && fill < 1)
@@ -156,9 +156,9 @@ public sealed class UiDrawer
         DrawRounded(part, img.CornerRadius * _sx, colour);
     }
 
-    private void DrawTextureFilled(Texture2D texture, Rectangle target, FillMode mode, float fill, Color colour)
+    /// <summary>Draws the part <paramref name="source"/> of the texture (the picture's place in an atlas, or all of its own) into <paramref name="target"/>, filled as the mode says.</summary>
+    private void DrawTextureFilled(Texture2D texture, Rectangle source, Rectangle target, FillMode mode, float fill, Color colour)
     {
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
         if (fill >= 1 || mode == FillMode.None)
         {
             Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, colour);
@@ -171,8 +171,8 @@ public sealed class UiDrawer
                 Raylib.DrawTexturePro(texture, source, Cut(target, mode, fill), Vector2.Zero, 0, colour);
                 break;
             case FillMode.Vertical:
-                source.Y = texture.Height * (1 - fill);
-                source.Height = texture.Height * fill;
+                source.Y += source.Height * (1 - fill);
+                source.Height *= fill;
                 Raylib.DrawTexturePro(texture, source, Cut(target, mode, fill), Vector2.Zero, 0, colour);
                 break;
             case FillMode.Radial:
@@ -184,9 +184,9 @@ public sealed class UiDrawer
                 Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
                 for (var i = 1; i + 1 < n; i++)
                 {
-                    Vertex(_radial[0], target);
-                    Vertex(_radial[i + 1], target);
-                    Vertex(_radial[i], target);
+                    Vertex(_radial[0], target, source, texture);
+                    Vertex(_radial[i + 1], target, source, texture);
+                    Vertex(_radial[i], target, source, texture);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -194,9 +194,11 @@ public sealed class UiDrawer
         }
     }
 
-    private static void Vertex(Vector2 p, Rectangle target)
+    private static void Vertex(Vector2 p, Rectangle target, Rectangle source, Texture2D texture)
     {
-        Rlgl.TexCoord2f((p.X - target.X) / target.Width, (p.Y - target.Y) / target.Height);
+        var u = (source.X + (p.X - target.X) / target.Width * source.Width) / texture.Width;
+        var v = (source.Y + (p.Y - target.Y) / target.Height * source.Height) / texture.Height;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -256,7 +258,7 @@ public sealed class UiDrawer
             var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
             // A picture without transparency (a comic page) is its own rectangle: the ring around it
             // is one rectangle, and it needs no white copy of a page-sized picture.
-            if (GpuAssets.IsOpaque(_assets.Texture(image.Sprite)))
+            if (_assets.IsOpaquePicture(image.Sprite))
             {
                 Raylib.DrawRectangleRec(new Rectangle(target.X - thick, target.Y - thick, target.Width + 2 * thick, target.Height + 2 * thick), colour);
                 return;

@@ -11,13 +11,19 @@ namespace PorcelainPanic.Desktop.Drawing;
 /// drawn in one. Each picture sits on a grid of <see cref="Gutter"/> pixels with as much empty
 /// space around it, so no mip level down to a 32nd mixes in a neighbour, and is sampled with the
 /// same filtering as on its own. A picture the atlas does not hold (too large, added later, not
-/// decodable) keeps its own texture.
+/// decodable) keeps its own texture. The pictures are decoded and put together on a worker
+/// thread while the window opens; only the upload waits for the window.
 /// </summary>
 public sealed class WorldAtlas
 {
     private readonly LoadOrder _loaded;
+    private readonly MipmapQueue _mipmaps;
 
-    internal WorldAtlas(LoadOrder loaded) => _loaded = loaded;
+    internal WorldAtlas(LoadOrder loaded, MipmapQueue mipmaps)
+    {
+        _loaded = loaded;
+        _mipmaps = mipmaps;
+    }
 
     /// <summary>Pictures up to this size on both sides go in.</summary>
     public const int MaxSide = 256;
@@ -27,8 +33,16 @@ public sealed class WorldAtlas
     /// <summary>Each packed sprite's place at its <see cref="Sprite.Id"/>; an empty rectangle where it is not packed.</summary>
     private Rectangle[] _regions = Array.Empty<Rectangle>();
     private Texture2D _texture;
+    private Task<Sheet?>? _composing;
+
+    /// <summary>The image of the atlas and the sprites in it, in the order of their places.</summary>
+    private sealed record Sheet(Image Image, Sprite[] Sprites, Vector2[] Places);
 
     internal bool IsBuilt => _texture.Id != 0;
+
+    /// <summary>Whether a picture is small enough for the atlas.</summary>
+    public static bool Fits(Sprite sprite) =>
+        sprite.PixelWidth > 0 && sprite.PixelHeight > 0 && sprite.PixelWidth <= MaxSide && sprite.PixelHeight <= MaxSide;
 
     /// <summary>Where pictures of these sizes go, in order, and the height of the atlas that holds them.</summary>
     public static (Vector2[] Places, int Height) Layout(IReadOnlyList<(int Width, int Height)> sizes)
@@ -49,56 +63,62 @@ public sealed class WorldAtlas
     /// <summary>A side and the gutter after it, rounded up to whole gutters.</summary>
     private static int Align(int side) => (side + 2 * Gutter - 1) / Gutter * Gutter;
 
-    /// <summary>Packs the small pictures among <paramref name="sprites"/> (once, with the window open).</summary>
-    internal unsafe void Build(IEnumerable<Sprite> sprites)
+    /// <summary>Starts putting the small pictures among <paramref name="sprites"/> together, on a worker thread.</summary>
+    internal void Compose(IEnumerable<Sprite> sprites)
     {
-        if (IsBuilt) return;
+        if (IsBuilt || _composing != null) return;
+        var chosen = sprites.Distinct().Where(Fits).ToArray();
+        _composing = Task.Run(() => ComposeNow(chosen));
+    }
+
+    private static Sheet? ComposeNow(Sprite[] sprites)
+    {
         var chosen = new List<Sprite>();
         var images = new List<Image>();
-        foreach (var sprite in sprites.Distinct())
+        foreach (var sprite in sprites)
         {
-            if (sprite.PixelWidth <= 0 || sprite.PixelHeight <= 0 || sprite.PixelWidth > MaxSide || sprite.PixelHeight > MaxSide) continue;
-            var image = Raylib.LoadImage(sprite.Path);
-            // One that will not decode, or is not the size its entry says, is left to its own texture (and the placeholder).
-            if (!Raylib.IsImageValid(image) || image.Width != sprite.PixelWidth || image.Height != sprite.PixelHeight)
-            {
-                Raylib.UnloadImage(image);
-                continue;
-            }
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (AtlasSheet.Decode(sprite) is not { } image) continue;
             chosen.Add(sprite);
             images.Add(image);
         }
-        if (chosen.Count == 0) return;
-
-        var (places, height) = Layout(images.Select(i => (i.Width, i.Height)).ToList());
-        var atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
+        if (chosen.Count == 0) return null;
         try
         {
-            var to = (uint*)atlas.Data;
-            for (var k = 0; k < images.Count; k++)
-            {
-                // Copied row by row, bit for bit: drawing one image onto another would blend its soft edges.
-                var from = (uint*)images[k].Data;
-                var (px, py) = ((int)places[k].X, (int)places[k].Y);
-                for (var row = 0; row < images[k].Height; row++)
-                    Buffer.MemoryCopy(from + row * images[k].Width, to + (py + row) * Width + px, (Width - px) * 4L, images[k].Width * 4L);
-            }
-            _texture = Raylib.LoadTextureFromImage(atlas);
+            var (places, height) = Layout(images.Select(i => (i.Width, i.Height)).ToList());
+            var sheet = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
+            for (var k = 0; k < images.Count; k++) AtlasSheet.Copy(images[k], sheet, (int)places[k].X, (int)places[k].Y);
+            return new Sheet(sheet, chosen.ToArray(), places);
         }
         finally
         {
-            Raylib.UnloadImage(atlas);
             foreach (var image in images) Raylib.UnloadImage(image);
         }
-        if (_texture.Id == 0) return;
-        GpuTextures.Smooth(ref _texture);
-        _loaded.Add(_texture);
-
-        _regions = new Rectangle[chosen.Max(s => s.Id) + 1];
-        for (var k = 0; k < chosen.Count; k++)
-            _regions[chosen[k].Id] = new Rectangle(places[k].X, places[k].Y, chosen[k].PixelWidth, chosen[k].PixelHeight);
     }
+
+    /// <summary>Uploads what <see cref="Compose"/> put together (with the window open, on its thread), waiting for it if need be.</summary>
+    internal void Upload()
+    {
+        if (_composing == null) return;
+        var sheet = _composing.Result;
+        _composing = null;
+        if (sheet == null) return;
+        _texture = AtlasSheet.Upload(sheet.Image);
+        if (_texture.Id == 0) return;
+        _loaded.Add(_texture);
+        var id = _texture.Id;
+        _mipmaps.Later(() =>
+        {
+            if (_texture.Id == id) GpuTextures.Smooth(ref _texture);
+        });
+
+        var chosen = sheet.Sprites;
+        _regions = new Rectangle[chosen.Max(s => s.Id) + 1];
+        for (var k = 0; k < chosen.Length; k++)
+            _regions[chosen[k].Id] = new Rectangle(sheet.Places[k].X, sheet.Places[k].Y, chosen[k].PixelWidth, chosen[k].PixelHeight);
+    }
+
+    /// <summary>Whether the atlas holds the sprite (once uploaded).</summary>
+    internal bool Holds(Sprite sprite) => sprite.Id < _regions.Length && _regions[sprite.Id].Width > 0;
 
     /// <summary>The atlas and the sprite's place in it, when it holds the sprite.</summary>
     internal bool TryRegion(Sprite sprite, out Texture2D texture, out Rectangle region)
@@ -109,9 +129,11 @@ public sealed class WorldAtlas
         return region.Width > 0;
     }
 
-    /// <summary>After the load order has released the texture.</summary>
+    /// <summary>After the load order has released the texture; a sheet never uploaded is freed.</summary>
     internal void Forget()
     {
+        if (_composing is { } pending && pending.Wait(TimeSpan.FromSeconds(10)) && pending.Result is { } sheet) Raylib.UnloadImage(sheet.Image);
+        _composing = null;
         _texture = default;
         _regions = Array.Empty<Rectangle>();
     }

@@ -46,6 +46,9 @@ public sealed class AssetCatalog
 
     public string PathOf(string folder, string file) => System.IO.Path.Combine(Root, folder, file);
 
+    /// <summary>Every sprite asked for so far (a window host packs the small ones into atlases).</summary>
+    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
+
     public Sprite Sprite(string name)
     {
         if (_sprites.TryGetValue(name, out var s)) return s;

@@ -1,0 +1,49 @@
+using PorcelainPanic.Engine.Rendering;
+using Raylib_cs;
+
+namespace PorcelainPanic.Desktop.Drawing;
+
+/// <summary>
+/// Pictures side by side in one RGBA image, the makings of an atlas: decoded and copied on a worker
+/// thread (none of it touches the GL), then uploaded on the main thread, plainly filtered until
+/// its mipmaps come after a frame.
+/// </summary>
+internal static class AtlasSheet
+{
+    /// <summary>The sprite's PNG as RGBA; null where it will not decode or is not the size its entry says (it keeps a texture of its own, or the placeholder).</summary>
+    public static Image? Decode(Sprite sprite)
+    {
+        var image = Raylib.LoadImage(sprite.Path);
+        if (!Raylib.IsImageValid(image) || image.Width != sprite.PixelWidth || image.Height != sprite.PixelHeight)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    /// <summary>Copies an RGBA image into the sheet row by row, bit for bit: drawing one onto the other would blend its soft edges.</summary>
+    public static unsafe void Copy(Image from, Image sheet, int x, int y)
+    {
+        var src = (uint*)from.Data;
+        var dst = (uint*)sheet.Data;
+        for (var row = 0; row < from.Height; row++)
+            Buffer.MemoryCopy(src + row * from.Width, dst + (y + row) * sheet.Width + x, (sheet.Width - x) * 4L, from.Width * 4L);
+    }
+
+    /// <summary>The sheet as a texture (the sheet is freed); an empty texture when the GL would not take it.</summary>
+    public static Texture2D Upload(Image sheet)
+    {
+        try
+        {
+            var t = Raylib.LoadTextureFromImage(sheet);
+            if (t.Id != 0) MipmapQueue.FilterPlainly(t);
+            return t;
+        }
+        finally
+        {
+            Raylib.UnloadImage(sheet);
+        }
+    }
+}
