@@ -26,6 +26,6 @@ public sealed class AdRequest
 
 public sealed class AdRewardEventArgs : EventArgs
 {
-    public string Type { get; init; } = "coins";
+    public string Type { get; init; } = "";
     public double Amount { get; init; } = 1;
 }

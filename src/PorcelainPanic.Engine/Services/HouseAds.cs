@@ -3,8 +3,11 @@ using PorcelainPanic.Engine.Ui;
 
 namespace PorcelainPanic.Engine.Services;
 
-/// <summary>How long an ad takes to load and to watch, and how long the network stays empty after one has shown.</summary>
-public sealed record HouseAdPolicy(float LoadSeconds, float WatchSeconds, float RefillSeconds);
+/// <summary>
+/// How long an ad takes to load and to watch, how long the network stays empty after one has shown,
+/// how long the "reward earned" line stays before the ad closes by itself, and the reward it reports.
+/// </summary>
+public sealed record HouseAdPolicy(float LoadSeconds, float WatchSeconds, float RefillSeconds, float EndBeatSeconds, string RewardType, double RewardAmount = 1);
 
 /// <summary>
 /// The screen of one house ad, built by the game when the ad shows. The network runs it: it fills
@@ -87,7 +90,7 @@ public sealed class HouseAdSdk : IRewardedAdSdk
     internal HouseAdScreen? OpenScreen(HouseAd ad)
     {
         if (_buildView == null || Policy == null) return null;
-        return new HouseAdScreen(_buildView(), ad, Policy.WatchSeconds);
+        return new HouseAdScreen(_buildView(), ad, Policy.WatchSeconds, Policy.EndBeatSeconds);
     }
 }
 
@@ -157,7 +160,7 @@ public sealed class HouseAd : IRewardedAd
         _done = true;
         _screen?.Close();
         _screen = null;
-        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs { Type = "coins", Amount = 1 }));
+        if (earned) _sdk.Enqueue(() => UserEarnedReward?.Invoke(this, new AdRewardEventArgs { Type = _sdk.Policy?.RewardType ?? "", Amount = _sdk.Policy?.RewardAmount ?? 0 }));
         _sdk.Enqueue(() => Closed?.Invoke(this, EventArgs.Empty));
     }
 
@@ -173,9 +176,12 @@ internal sealed class HouseAdScreen
     private float _left;
     private int _shownSeconds = -1;
 
-    public HouseAdScreen(HouseAdView view, HouseAd ad, float seconds)
+    private readonly float _endBeat;
+
+    public HouseAdScreen(HouseAdView view, HouseAd ad, float seconds, float endBeatSeconds)
     {
         _view = view;
+        _endBeat = endBeatSeconds;
         _total = _left = seconds;
         view.Close.OnClick = ad.CloseNow;
         Update();
@@ -183,15 +189,12 @@ internal sealed class HouseAdScreen
 
     public bool Watched => _left <= 0;
 
-    /// <summary>Seconds the "reward earned" line stays before the ad closes by itself.</summary>
-    public const float EndBeatSeconds = 0.8f;
-
     /// <summary>Counts down; true once the ad has been watched to the end and its last beat shown.</summary>
     public bool Advance(float dt)
     {
         _left -= dt;
         Update();
-        return _left <= -EndBeatSeconds;
+        return _left <= -_endBeat;
     }
 
     private void Update()

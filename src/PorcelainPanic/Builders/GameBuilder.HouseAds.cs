@@ -12,7 +12,7 @@ public static partial class GameBuilder
     /// An ad loads in a second and a half and plays for five; after one has shown, the next fills
     /// only three minutes later: rewards stay a treat, not a tap that makes every price meaningless.
     /// </summary>
-    public static HouseAdPolicy HouseAdTerms => new(LoadSeconds: 1.5f, WatchSeconds: 5f, RefillSeconds: 180f);
+    public static HouseAdPolicy HouseAdTerms => new(LoadSeconds: 1.5f, WatchSeconds: 5f, RefillSeconds: 180f, EndBeatSeconds: 0.8f, RewardType: "coins");
 
     /// <summary>Above every canvas of the game, the error panel too: the ad covers the screen.</summary>
     private const int HouseAdSortOrder = 1000;

@@ -40,14 +40,14 @@ public class HouseAdTests
         var ad = sdk.CreateRewardedAd("unit");
         var notices = new List<string>();
         ad.Loaded += (_, _) => notices.Add("loaded");
-        ad.UserEarnedReward += (_, _) => notices.Add("reward");
+        ad.UserEarnedReward += (_, e) => notices.Add($"reward {e.Amount} {e.Type}");
         ad.Closed += (_, _) => notices.Add("closed");
         ad.Load(AdRequest.Default());
         return (scene, sdk, ad, notices);
     }
 
     private static void Attach(Scene scene, HouseAdSdk sdk, float refillSeconds = 10f) =>
-        sdk.Attach(scene, new HouseAdPolicy(LoadSeconds: 0.5f, WatchSeconds: 1f, RefillSeconds: refillSeconds), () => View(scene));
+        sdk.Attach(scene, new HouseAdPolicy(LoadSeconds: 0.5f, WatchSeconds: 1f, RefillSeconds: refillSeconds, EndBeatSeconds: 0.8f, RewardType: "stars", RewardAmount: 2), () => View(scene));
 
     private static void Frames(Scene scene, HouseAdSdk sdk, int n)
     {
@@ -74,7 +74,7 @@ public class HouseAdTests
         Frames(scene, sdk, 30);
         Assert.Equal("done", scene.Require("HouseAd/Countdown").Require<UiText>().Text);
         Frames(scene, sdk, 60);
-        Assert.Equal(["loaded", "reward", "closed"], notices);
+        Assert.Equal(["loaded", "reward 2 stars", "closed"], notices);
         Assert.Null(scene.Find("HouseAd"));
     }
 

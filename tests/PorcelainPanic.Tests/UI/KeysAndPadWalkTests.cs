@@ -29,7 +29,7 @@ public sealed class KeysAndPadWalkTests
     private static float UntilNextAd => Ads.RefillSeconds + Ads.LoadSeconds + 0.5f;
 
     /// <summary>An ad played to its end and its last beat.</summary>
-    private static float WholeAd => Ads.WatchSeconds + HouseAdScreen.EndBeatSeconds + 0.5f;
+    private static float WholeAd => Ads.WatchSeconds + Ads.EndBeatSeconds + 0.5f;
 
     [Theory]
     [InlineData(Device.Keyboard)]
