@@ -19,7 +19,7 @@ public sealed class DesktopPlatform
         Gamepad = new AnyPad(RaylibPadSlot.All());
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
-        var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder());
+        var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder(Builders.GameBuilder.DataFolderName));
         // Before anything in the folder is touched: a second copy must leave the first one's files alone.
         switch (DataFolderLock.Take(storage.DataFolder, out var problem))
         {

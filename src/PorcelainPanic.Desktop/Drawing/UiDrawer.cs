@@ -31,15 +31,16 @@ public sealed class UiDrawer
     private readonly GpuAssets _assets;
     private readonly Vector2[] _radial = new Vector2[RadialFill.MaxPoints];
     private Letterbox _view;
-    private float _sx, _sy;
+    private float _sx, _sy, _canvasHeight;
 
     public UiDrawer(GpuAssets assets) => _assets = assets;
 
     public void Draw(Scene scene, Letterbox view)
     {
         _view = view;
-        _sx = view.Width / UiSystem.CanvasWidth;
-        _sy = view.Height / UiSystem.CanvasHeight;
+        _sx = view.Width / scene.Ui.CanvasWidth;
+        _canvasHeight = scene.Ui.CanvasHeight;
+        _sy = view.Height / _canvasHeight;
         var ui = scene.Ui;
         var full = new ClipRect(view.X, view.Y, view.Width, view.Height);
         var clip = full;
@@ -128,7 +129,7 @@ public sealed class UiDrawer
 
     /// <summary>Canvas units (y up) to window pixels (y down).</summary>
     private Rectangle ToScreen(Rect2 r) =>
-        new(_view.X + r.X * _sx, _view.Y + (UiSystem.CanvasHeight - r.Top) * _sy, r.W * _sx, r.H * _sy);
+        new(_view.X + r.X * _sx, _view.Y + (_canvasHeight - r.Top) * _sy, r.W * _sx, r.H * _sy);
 
     // ---- images ----
 
@@ -285,7 +286,7 @@ public sealed class UiDrawer
         var font = _assets.FontFor(face);
         // Our layout sizes text by the em; raylib sizes it by ascent to descent.
         var rlSize = size * _sx * (face.Ascender - face.Descender) / face.UnitsPerEm;
-        var origin = new Vector2(_view.X + rect.X * _sx, _view.Y + (UiSystem.CanvasHeight - rect.Top) * _sy);
+        var origin = new Vector2(_view.X + rect.X * _sx, _view.Y + (_canvasHeight - rect.Top) * _sy);
 
         if (outline != null)
         {

@@ -21,7 +21,7 @@ public interface IInput
 {
     /// <summary>The primary pointer (left mouse button, first touch) is held down.</summary>
     bool PointerHeld { get; }
-    /// <summary>The pointer position in view pixels, from the top left of the 9:16 view.</summary>
+    /// <summary>The pointer position in view pixels, from the top left of the view.</summary>
     System.Numerics.Vector2 PointerPosition { get; }
     bool KeyWentDown(Key key);
     bool KeyHeld(Key key);

@@ -24,9 +24,7 @@ public sealed class Platform
     public IDisplayMode Display { get; init; } = new MemoryDisplayMode();
     /// <summary>The player's own bindings, kept between runs.</summary>
     public IBindingStore Bindings { get; init; } = new MemoryBindingStore();
-    /// <summary>The application's package identifier (used for the store page).</summary>
-    public string PackageId { get; init; } = "com.porcelainpanic.game";
-    /// <summary>Size of the drawn 9:16 view in pixels; pointer positions are in these pixels, from the top left.</summary>
+    /// <summary>Size of the drawn view (the canvas's shape) in pixels; pointer positions are in these pixels, from the top left.</summary>
     public (int Width, int Height) ViewSize { get; set; } = (540, 960);
     /// <summary>True when the window lost focus since the last frame (the game pauses a run).</summary>
     public bool FocusLost { get; set; }

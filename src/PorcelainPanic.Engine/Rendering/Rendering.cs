@@ -83,16 +83,17 @@ public sealed class SpriteRenderer : Component
     }
 }
 
-/// <summary>The orthographic main camera: half the view height is <see cref="OrthoSize"/> world units, the aspect is fixed at 9:16.</summary>
-public sealed class Camera2D
+/// <summary>The orthographic main camera: half the view height is <see cref="OrthoSize"/> world units, the aspect is the canvas's.</summary>
+public sealed class Camera2D(float aspect)
 {
-    public const float FixedAspect = 9f / 16f;
+    /// <summary>The view's width over its height, fixed for the scene.</summary>
+    public float Aspect { get; } = aspect;
     public float OrthoSize { get; set; } = 5f;
     public Vector2 Position { get; set; }
     /// <summary>A shake offset in world units drawn by the window host; it moves no game object.</summary>
     public Vector2 ShakeOffset { get; set; }
 
-    public float HalfWidth => OrthoSize * FixedAspect;
+    public float HalfWidth => OrthoSize * Aspect;
 
     /// <summary>View pixels (from the top left) to world units.</summary>
     public Vector3 ScreenToWorld(Vector2 screen, (int Width, int Height) view)

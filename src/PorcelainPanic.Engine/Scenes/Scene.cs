@@ -64,15 +64,18 @@ public sealed class Scene
     private bool _shownSinceLastPass;
     private bool _started;
 
-    public Scene(Platform platform)
+    public Scene(Platform platform, CanvasSize canvas)
     {
         Platform = platform;
-        Camera = new Camera2D();
+        Canvas = canvas;
+        Camera = new Camera2D(canvas.Aspect);
         Ui = new UiSystem(this);
         Actions = new ActionInput(platform);
     }
 
     public Platform Platform { get; }
+    /// <summary>The UI's reference canvas; the view has its shape.</summary>
+    public CanvasSize Canvas { get; }
     public Camera2D Camera { get; }
     public UiSystem Ui { get; }
     /// <summary>The player's actions through the bindings the game set (<see cref="ActionInput.Map"/>).</summary>

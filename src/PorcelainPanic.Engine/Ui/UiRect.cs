@@ -5,7 +5,7 @@ namespace PorcelainPanic.Engine.Ui;
 /// <summary>
 /// Where a UI object sits inside its parent's rectangle: anchors (fractions of the parent, from the
 /// bottom left), a pivot (fraction of its own size), the pivot's offset from the anchor point and
-/// the size beyond the anchors' span. Units are those of the 1080×1920 reference canvas.
+/// the size beyond the anchors' span. Units are those of the scene's reference canvas.
 /// </summary>
 public sealed class UiRect
 {

@@ -10,7 +10,7 @@ namespace PorcelainPanic.Engine.Ui;
 public readonly record struct UiEntry(SceneObject Item, Rect2 Rect, Rect2 Clip, SceneObject? ClipOwner);
 
 /// <summary>
-/// The retained UI of a scene: resolves rectangles on the 1080×1920 reference canvas, arranges
+/// The retained UI of a scene: resolves rectangles on the scene's reference canvas, arranges
 /// grids and fitted contents, and hands the player's input to what is on top. One walk of the
 /// tree (<see cref="Walk"/>) gives the drawing order; hit testing, the topmost focus scope, Back
 /// and the focus read the same walk from its end, so a panel drawn on top is always first for
@@ -21,8 +21,9 @@ public readonly record struct UiEntry(SceneObject Item, Rect2 Rect, Rect2 Clip, 
 /// </summary>
 public sealed partial class UiSystem
 {
-    public const float CanvasWidth = 1080f;
-    public const float CanvasHeight = 1920f;
+    /// <summary>The reference canvas in its own units (the game's, given with its scene).</summary>
+    public float CanvasWidth => _scene.Canvas.Width;
+    public float CanvasHeight => _scene.Canvas.Height;
     private const float DragThresholdPx = 12f;
     /// <summary>Canvas units per wheel notch, and per press of Up or Down.</summary>
     public const float LineStep = 120f;
@@ -44,13 +45,13 @@ public sealed partial class UiSystem
 
     public UiSystem(Scene scene) => _scene = scene;
 
-    public static readonly Rect2 CanvasRect = new(0, 0, CanvasWidth, CanvasHeight);
+    public Rect2 CanvasRect => new(0, 0, CanvasWidth, CanvasHeight);
 
     /// <summary>The object's rectangle in canvas units.</summary>
     public static Rect2 RectOf(SceneObject o)
     {
-        if (o.Rect == null) return CanvasRect;
-        var parent = o.Parent == null || o.Parent.Rect == null ? CanvasRect : RectOf(o.Parent);
+        if (o.Rect == null) return o.Scene.Ui.CanvasRect;
+        var parent = o.Parent == null || o.Parent.Rect == null ? o.Scene.Ui.CanvasRect : RectOf(o.Parent);
         return o.Rect.Resolve(parent);
     }
 

@@ -38,6 +38,14 @@ public static partial class GameBuilder
 {
     public const string FontName = "Comfortaa-Bold";
 
+    // What the hosts are told about this game: the engine knows none of it.
+    /// <summary>The UI's reference canvas; the view and the camera take its shape.</summary>
+    public static CanvasSize Canvas => new(MenuStyle.CanvasWidth, MenuStyle.CanvasHeight);
+    /// <summary>The per-user data folder's name (under the user's local application data).</summary>
+    public const string DataFolderName = "porcelain-panic";
+    /// <summary>The application's package identifier, for the store page.</summary>
+    public const string PackageId = "com.porcelainpanic.game";
+
     /// <summary>World height of the player's line (the toilet's centre).</summary>
     public const float PlayerLineY = -3.45f;
     /// <summary>World height at which items appear, just above the top of the view.</summary>
@@ -50,7 +58,7 @@ public static partial class GameBuilder
     {
         ResetProgramState();
         Services.LogScript.Attach(platform);
-        var kit = new SceneKit(new Scene(platform), assets, assets.Font(FontName));
+        var kit = new SceneKit(new Scene(platform, Canvas), assets, assets.Font(FontName));
         var controls = Controls.ControlsScript.Attach(kit);
 
         var core = BuildCore(kit);

@@ -11,7 +11,8 @@ public readonly record struct ButtonStyle(float Width, float Height, float Label
 /// </summary>
 public static class MenuStyle
 {
-    public const float CanvasWidth = 1080;
+    /// <summary>The reference canvas every screen is laid out on: portrait, 9:16.</summary>
+    public const float CanvasWidth = 1080, CanvasHeight = 1920;
 
     // ---- cards: a dimmed screen with a rounded card in the middle ----
     public const float CardWidth = 860;

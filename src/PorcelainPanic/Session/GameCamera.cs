@@ -22,7 +22,7 @@ public sealed class GameCamera : Component
     {
         get
         {
-            if (border == 0 && main != null) border = Camera2D.FixedAspect * main.OrthoSize;
+            if (border == 0 && main != null) border = main.Aspect * main.OrthoSize;
             return border;
         }
     }

@@ -304,7 +304,7 @@ public sealed partial class UIControlScript : Component
         isShowPanelRateUs = false;
         if (isYes)
         {
-            var url = "market://details?id=" + Platform.PackageId;
+            var url = "market://details?id=" + Builders.GameBuilder.PackageId;
             if (!Platform.UrlOpener.Open(url, out var error))
                 Platform.DebugLog.Write("could not open the store page " + url + ": " + error);
         }

@@ -34,7 +34,7 @@ public class DestroyTests
     public void Destruction_asked_for_during_a_frame_takes_effect_at_its_end(string who, string whom, string firstFrame, string secondFrame, int live)
     {
         var log = new List<string>();
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var objects = new Dictionary<string, SceneObject>();
         foreach (var name in new[] { "a", "b", "c" }) objects[name] = scene.Create(name);
         objects["k"] = scene.Create("k", objects["c"]);
@@ -61,7 +61,7 @@ public class DestroyTests
     public void Walking_the_components_while_destroying_their_objects_reaches_every_one()
     {
         var log = new List<string>();
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         for (var i = 0; i < 4; i++) scene.Create("o" + i).AddComponent(new Actor { Log = log });
         var walked = 0;
         foreach (var actor in scene.ComponentsOf<Actor>())

@@ -12,7 +12,7 @@ namespace PorcelainPanic.Engine.Tests.Scenes;
 /// </summary>
 public class SceneCacheTests
 {
-    private static Scene NewScene() => new(TestScenes.NewPlatform());
+    private static Scene NewScene() => TestScenes.NewScene();
 
     private sealed class ContactLog : Component
     {

@@ -23,7 +23,7 @@ public class SceneLifecycleTests
     public void First_enable_runs_once_after_everything_exists_in_stated_order_and_late_for_hidden_objects()
     {
         var log = new List<string>();
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         scene.Create("a").AddComponent(new Probe { Log = log, Label = "a" });
         var b = scene.Create("b");
         b.AddComponent(new Probe { Log = log, Label = "b", FirstEnableOrder = -1 });
@@ -44,7 +44,7 @@ public class SceneLifecycleTests
     public void Copy_remaps_inner_references_keeps_outer_ones_and_appends_as_last_child()
     {
         var log = new List<string>();
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var outside = scene.Create("outside");
         var parent = scene.Create("parent");
         scene.Create("first", parent);
@@ -64,7 +64,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Destroying_children_while_walking_them_takes_effect_at_the_end_of_the_frame()
     {
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var parent = scene.Create("p");
         for (var i = 0; i < 5; i++) scene.Create("c" + i, parent);
         foreach (var c in parent.Children) scene.Destroy(c);
@@ -78,7 +78,7 @@ public class SceneLifecycleTests
     public void A_contact_is_reported_once_when_areas_start_to_overlap_and_again_after_they_part()
     {
         var log = new List<string>();
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var player = scene.Create("player");
         player.AddComponent(new TriggerArea { Size = new(1, 1), Watches = true });
         player.AddComponent(new Probe { Log = log, Label = "p" });
@@ -103,7 +103,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Routines_wait_in_frame_time_and_stop_with_their_owner()
     {
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var o = scene.Create("o");
         var probe = o.AddComponent(new Probe { Log = new List<string>() });
         var ticks = new List<long>();

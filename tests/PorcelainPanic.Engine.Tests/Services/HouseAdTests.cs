@@ -34,7 +34,7 @@ public class HouseAdTests
 
     private static (Scene scene, HouseAdSdk sdk, IRewardedAd ad, List<string> notices) Setup(float refillSeconds = 10f, bool attach = true)
     {
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var sdk = new HouseAdSdk();
         if (attach) Attach(scene, sdk, refillSeconds);
         var ad = sdk.CreateRewardedAd("unit");

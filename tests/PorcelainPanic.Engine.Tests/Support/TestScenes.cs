@@ -20,11 +20,16 @@ internal static class TestScenes
         Gamepad = new ScriptedGamepad(),
     };
 
+    /// <summary>The tests' reference canvas: portrait, twice the default view.</summary>
+    public static readonly CanvasSize ReferenceCanvas = new(1080, 1920);
+
+    public static Scene NewScene(Platform? platform = null) => new(platform ?? NewPlatform(), ReferenceCanvas);
+
     /// <summary>A host on an empty scene bound as <see cref="Bindings"/>; the view is 540×960 pixels, half the canvas.</summary>
     public static HeadlessHost NewHost()
     {
         var platform = NewPlatform();
-        var scene = new Scene(platform);
+        var scene = NewScene(platform);
         scene.Actions.Map = Bindings();
         return new HeadlessHost(platform, scene);
     }

@@ -19,7 +19,7 @@ public class UiBackActionTests
 
         public Fixture()
         {
-            var scene = new Scene(HeadlessHost.CreatePlatform(Path.Combine(Path.GetTempPath(), "pp-engine-tests")));
+            var scene = TestScenes.NewScene(HeadlessHost.CreatePlatform(Path.Combine(Path.GetTempPath(), "pp-engine-tests")));
             scene.Actions.Map = Support.TestScenes.Bindings();
             var top = Canvas(scene, "Top", 5);
             var bottom = Canvas(scene, "Base", 0);

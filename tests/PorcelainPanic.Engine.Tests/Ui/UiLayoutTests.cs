@@ -11,7 +11,7 @@ public class UiLayoutTests
     [InlineData(false)]
     public void A_fitted_grid_is_drawn_at_its_fitted_size_whether_or_not_its_anchors_stretch(bool stretched)
     {
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         var canvas = scene.Create("Canvas");
         canvas.Rect = UiRect.Stretch();
         canvas.AddComponent(new UiCanvas());
@@ -33,9 +33,25 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void The_scene_takes_its_canvas_and_its_aspect_from_the_game_that_builds_it()
+    {
+        var scene = new Scene(TestScenes.NewPlatform(), new CanvasSize(1600, 900));
+        scene.Platform.ViewSize = (800, 450);
+        var canvas = scene.Create("Canvas");
+        canvas.Rect = UiRect.Stretch();
+        var corner = scene.Create("Corner", canvas);
+        corner.Rect = UiRect.At(new(1, 1), Vector2.Zero, new(100, 100), new(1, 1));
+
+        Assert.Equal(new Rect2(0, 0, 1600, 900), UiSystem.RectOf(canvas));
+        Assert.Equal(new Vector2(800, 0), scene.Ui.CanvasToView(new Vector2(1600, 900)));
+        Assert.Equal(new Rect2(1500, 800, 100, 100), UiSystem.RectOf(corner));
+        Assert.Equal(scene.Camera.OrthoSize * 16 / 9f, scene.Camera.HalfWidth, 4);
+    }
+
+    [Fact]
     public void Walking_the_canvases_while_hit_testing_is_safe()
     {
-        var scene = new Scene(TestScenes.NewPlatform());
+        var scene = TestScenes.NewScene();
         for (var i = 0; i < 3; i++)
         {
             var c = scene.Create("C" + i);

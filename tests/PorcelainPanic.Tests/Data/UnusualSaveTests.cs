@@ -270,7 +270,7 @@ public sealed class UnusualSaveTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
             Environment.SetEnvironmentVariable("HOME", "relative/home");
-            var folder = FileStorage.DefaultFolder();
+            var folder = FileStorage.DefaultFolder(GameBuilder.DataFolderName);
             Assert.True(Path.IsPathRooted(folder), folder);
             Assert.DoesNotContain("relative", folder);
             Assert.Equal("relative/home", Environment.GetEnvironmentVariable("HOME"));

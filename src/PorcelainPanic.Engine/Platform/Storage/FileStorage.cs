@@ -43,8 +43,8 @@ public sealed class FileStorage : IStorage
         return found;
     }
 
-    /// <summary>The per-user data folder of the game: LocalApplicationData/porcelain-panic.</summary>
-    public static string DefaultFolder()
+    /// <summary>A game's per-user data folder: LocalApplicationData/<paramref name="folderName"/>.</summary>
+    public static string DefaultFolder(string folderName)
     {
         // A relative HOME would put the save wherever the game was started from: treat it as unset,
         // which makes the runtime take the home folder from the user database.
@@ -56,7 +56,7 @@ public sealed class FileStorage : IStorage
             var folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
             if (string.IsNullOrEmpty(folder) || !System.IO.Path.IsPathRooted(folder))
                 throw new IOException("there is no per-user data folder (HOME is not usable); pass --data-dir DIR");
-            return System.IO.Path.Combine(folder, "porcelain-panic");
+            return System.IO.Path.Combine(folder, folderName);
         }
         finally
         {
