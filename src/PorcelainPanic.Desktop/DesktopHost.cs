@@ -44,6 +44,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action _step;
     private bool _windowOpen;
     private bool _hadFocus = true;
+    private Letterbox _lastView;
     private readonly bool _verbose;
 
     /// <param name="automation">What drives the run besides the player; none in play.</param>
@@ -138,6 +139,8 @@ public sealed class DesktopHost : IDisposable
                 _window.Frame();
 
                 var view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (view != _lastView) platform.ViewMoved = FramesRun > 0;
+                _lastView = view;
                 platform.ViewSize = view.Size;
                 _devices.Input.SetView(view);
                 _devices.Input.RenderScale = RenderScale();
@@ -145,6 +148,7 @@ public sealed class DesktopHost : IDisposable
                 var focused = Raylib.IsWindowFocused();
                 if (_hadFocus && !focused && _automation.PausesOnFocusLoss) platform.FocusLost = true;
                 _hadFocus = focused;
+                _devices.Volume.Muted = !focused && _automation.PausesOnFocusLoss && Options.PlayerOptions.MuteWhenUnfocused;
                 _devices.Input.TakeQueuedPresses();
                 _devices.SteppedInput.Poll();
                 _devices.Gamepad.Poll();
@@ -178,9 +182,10 @@ public sealed class DesktopHost : IDisposable
         platform.RewardedAds?.DeliverNotices();
         scene.Step((float)FixedStep.StepSeconds);
         platform.FocusLost = false;
+        platform.ViewMoved = false;
         _devices.SteppedInput.StepDone();
         _devices.Gamepad.StepDone();
-        _devices.Vibration.Apply(scene.Camera, (float)FixedStep.StepSeconds);
+        _devices.Vibration.Apply(scene.Camera, (float)FixedStep.StepSeconds, Options.PlayerOptions.CalmMotion);
         FramesRun++;
     }
 

@@ -40,6 +40,7 @@ public sealed class DesktopPlatform
             Volume = Volume,
             Display = Display,
             Bindings = new DesktopBindings(Settings),
+            Preferences = new DesktopSettingsPreferences(Settings),
             Audio = Audio,
             Vibration = Vibration,
             Random = new SeededRandom(),

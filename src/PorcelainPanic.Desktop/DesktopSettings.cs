@@ -38,6 +38,23 @@ public sealed class DesktopSettings
 
     // ---- end of the bindings ----
 
+    // ---- the player's options (speed, text size and the like): names and values the game chooses ----
+
+    /// <summary>The game's options by name; the game checks each value when it reads it.</summary>
+    public Dictionary<string, string> PlayerOptions { get; } = new(StringComparer.Ordinal);
+    /// <summary>Far more than the game keeps; entries past it, and long names or values, are foreign and dropped.</summary>
+    public const int MaxPlayerOptions = 64, MaxPlayerOptionLength = 64;
+
+    private void TakePlayerOptions(Dictionary<string, string>? stored)
+    {
+        if (stored == null) return;
+        foreach (var (name, value) in stored)
+        {
+            if (PlayerOptions.Count >= MaxPlayerOptions) break;
+            if (name.Length is > 0 and <= MaxPlayerOptionLength && value is { Length: <= MaxPlayerOptionLength }) PlayerOptions[name] = value;
+        }
+    }
+
     /// <summary>Far above any real file (a few hundred bytes); a larger one is not read.</summary>
     public const long MaxBytes = 64 * 1024;
 
@@ -65,6 +82,7 @@ public sealed class DesktopSettings
         if (file == null) return settings;
         settings.VolumePercent = Math.Clamp(file.volumePercent ?? MemoryVolume.Full, 0, MemoryVolume.Full);
         settings.Controls = ReadControls(file.controls);
+        settings.TakePlayerOptions(file.playerOptions);
         if (file.window is { } w && w.width is >= HostMinimum.Width and <= MaxSide && w.height is >= HostMinimum.Height and <= MaxSide)
             settings.Window = new WindowState(w.x, w.y, w.width, w.height, w.fullScreen);
         return settings;
@@ -78,6 +96,7 @@ public sealed class DesktopSettings
             window = Window == null ? null : new WindowFile { x = Window.X, y = Window.Y, width = Window.Width, height = Window.Height, fullScreen = Window.FullScreen },
             volumePercent = VolumePercent,
             controls = Controls?.Where(c => c.Value != null).ToDictionary(c => c.Key, c => JsonSerializer.SerializeToElement(c.Value!, SettingsJson.Default.StringArray)),
+            playerOptions = PlayerOptions.Count == 0 ? null : new Dictionary<string, string>(PlayerOptions, StringComparer.Ordinal),
         };
         AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, SettingsJson.Default.SettingsFile));
     }
@@ -87,6 +106,7 @@ public sealed class DesktopSettings
         public WindowFile? window { get; set; }
         public int? volumePercent { get; set; }
         public Dictionary<string, JsonElement>? controls { get; set; }
+        public Dictionary<string, string>? playerOptions { get; set; }
     }
 
     internal sealed class WindowFile

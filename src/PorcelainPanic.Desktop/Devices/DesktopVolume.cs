@@ -31,9 +31,23 @@ public sealed class DesktopVolume : IMasterVolume
         }
     }
 
+    private bool _muted;
+
+    /// <summary>Silent without touching the kept volume (while the window is in the background).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            Apply();
+        }
+    }
+
     /// <summary>Hands the volume to the sound device (after it opens, and on every change).</summary>
     public void Apply()
     {
-        if (_deviceOpen()) Raylib.SetMasterVolume(Percent / 100f);
+        if (_deviceOpen()) Raylib.SetMasterVolume(_muted ? 0 : Percent / 100f);
     }
 }

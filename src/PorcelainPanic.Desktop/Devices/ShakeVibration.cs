@@ -29,9 +29,10 @@ public sealed class ShakeVibration : IVibration
         _elapsedSeconds = 0;
     }
 
-    /// <summary>Advances the shake by one frame and writes it into the camera.</summary>
-    public void Apply(Camera2D camera, float frameSeconds)
+    /// <summary>Advances the shake by one frame and writes it into the camera; <paramref name="calm"/> keeps the view still.</summary>
+    public void Apply(Camera2D camera, float frameSeconds, bool calm = false)
     {
+        if (calm) _leftSeconds = 0;
         if (_leftSeconds <= 0)
         {
             if (camera.ShakeOffset != Vector2.Zero) camera.ShakeOffset = Vector2.Zero;

@@ -68,6 +68,8 @@ public sealed class UiDrawer
         {
             if (clip != ringClip) SetScissor(ringClip);
             DrawFocusRing(ui, ring);
+            // The button's own key badge sits astride its edge: it stays readable over the ring.
+            if (ring.Get<UiShortcut>()?.Glyph is { ActiveSelf: true } glyph) DrawSubtree(glyph, UiSystem.RectOf(glyph), ringClip);
         }
         Scissor.End();
     }
@@ -98,6 +100,14 @@ public sealed class UiDrawer
         if (text != null) DrawText(text, rect, null);
     }
 
+    private void DrawSubtree(SceneObject o, Rect2 rect, ClipRect clip)
+    {
+        DrawObject(o, rect, clip);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is { ActiveSelf: true, Rect: { } r } child) DrawSubtree(child, r.Resolve(rect), clip);
+    }
+
     // ---- the focus ring ----
 
     /// <summary>The ring's distance outside the widget and its two bands, in canvas units: a dark edge outside a bright band reads on light and dark alike.</summary>
@@ -109,7 +119,7 @@ public sealed class UiDrawer
     {
         var rect = UiSystem.RectOf(focused);
         var corner = focused.Get<UiImage>()?.CornerRadius ?? 0;
-        var breathe = 1 + RingPulse * 0.5f * (1 + MathF.Sin((float)(Raylib.GetTime() * 2 * Math.PI / RingPulseSeconds)));
+        var breathe = ui.CalmMotion ? 1 : 1 + RingPulse * 0.5f * (1 + MathF.Sin((float)(Raylib.GetTime() * 2 * Math.PI / RingPulseSeconds)));
         var gap = RingGap * breathe;
         Band(rect, gap + RingBand, RingEdge, corner, Colours.From(ui.FocusRingEdge));
         Band(rect, gap, RingBand, corner, Colours.From(ui.FocusRingColor));

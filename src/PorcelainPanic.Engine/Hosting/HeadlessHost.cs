@@ -40,7 +40,7 @@ public sealed class HeadlessHost
     /// frame <paramref name="frame"/> tells, 0 without it), seeded randomness, a data folder of the
     /// caller's own (or a storage standing in for it); no system language unless a test names one.
     /// </summary>
-    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null, IGamepad? gamepad = null, IBindingStore? bindings = null, IStorage? storage = null)
+    public static Platform CreatePlatform(string dataFolder, int seed = 1, IRewardedAdSdk? ads = null, IDebugLog? log = null, IClock? clock = null, Func<long>? frame = null, string? systemLanguage = null, IGamepad? gamepad = null, IBindingStore? bindings = null, IStorage? storage = null, IPreferences? preferences = null, IVibration? vibration = null)
     {
         return new Platform
         {
@@ -51,11 +51,12 @@ public sealed class HeadlessHost
             Storage = storage ?? new FileStorage(dataFolder),
             DebugLog = log ?? new MemoryLog(),
             UrlOpener = new RecordingUrlOpener(),
-            Vibration = new CountingVibration(),
+            Vibration = vibration ?? new CountingVibration(),
             RewardedAds = ads,
             Gamepad = gamepad ?? new ScriptedGamepad(),
             Bindings = bindings ?? new MemoryBindingStore(),
             SystemLanguage = systemLanguage,
+            Preferences = preferences ?? new MemoryPreferences(),
         };
     }
 

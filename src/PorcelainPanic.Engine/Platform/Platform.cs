@@ -24,10 +24,14 @@ public sealed class Platform
     public IDisplayMode Display { get; init; } = new MemoryDisplayMode();
     /// <summary>The player's own bindings, kept between runs.</summary>
     public IBindingStore Bindings { get; init; } = new MemoryBindingStore();
+    /// <summary>The player's choices kept from one start to the next.</summary>
+    public IPreferences Preferences { get; init; } = new MemoryPreferences();
     /// <summary>Size of the drawn view (the canvas's shape) in pixels; pointer positions are in these pixels, from the top left.</summary>
     public (int Width, int Height) ViewSize { get; set; } = (540, 960);
     /// <summary>True when the window lost focus since the last frame (the game pauses a run).</summary>
     public bool FocusLost { get; set; }
+    /// <summary>True when the view moved or changed size since the last frame, so the pointer's place in it moved with no hand on the mouse.</summary>
+    public bool ViewMoved { get; set; }
     /// <summary>The user's language as a two-letter ISO 639-1 code where the host knows it (the desktop: the system's); null where it does not.</summary>
     public string? SystemLanguage { get; init; }
     /// <summary>Values for the game's configuration (ad unit, game-services identifiers); unknown keys fall back to the game's defaults.</summary>

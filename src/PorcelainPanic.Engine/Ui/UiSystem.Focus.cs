@@ -106,7 +106,8 @@ public sealed partial class UiSystem
         var pad = platform.Gamepad;
         var was = LastDevice;
         var pos = input.PointerPosition;
-        if (input.PointerHeld || Vector2.Distance(pos, _lastPointer) > PointerMovePx) LastDevice = InputDevice.Mouse;
+        // A resized or full-screen window moves the pointer within the view while the hand stays off the mouse.
+        if (input.PointerHeld || (!platform.ViewMoved && Vector2.Distance(pos, _lastPointer) > PointerMovePx)) LastDevice = InputDevice.Mouse;
         _lastPointer = pos;
         foreach (var k in s_keys)
             if (input.KeyWentDown(k)) { LastDevice = InputDevice.Keyboard; break; }

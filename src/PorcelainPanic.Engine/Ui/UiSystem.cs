@@ -70,6 +70,12 @@ public sealed partial class UiSystem
 
     public float CanvasScale => _scene.Platform.ViewSize.Width / CanvasWidth;
 
+    /// <summary>Every text is laid out at its size times this (the player's text size); the game makes room for it.</summary>
+    public float TextScale { get; set; } = 1;
+
+    /// <summary>No motion that only decorates (the focus ring's breathing); the hosts honour it.</summary>
+    public bool CalmMotion { get; set; }
+
     /// <summary>The canvases, lowest sort order first. The list is reused by the next call from outside the UI system.</summary>
     public IReadOnlyList<SceneObject> Canvases() => FillCanvases(_canvases);
 

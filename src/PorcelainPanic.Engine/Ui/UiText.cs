@@ -16,6 +16,7 @@ public sealed class UiText : Component
     private Rect2 _laidOutFor;
     private bool _dirty = true;
     private float _effectiveSize;
+    private float _laidOutScale = 1;
     /// <summary>The smallest share of its size that a text shrinks to, and the share each step keeps.</summary>
     private const float MinShrink = 0.5f, ShrinkStep = 0.92f;
 
@@ -25,6 +26,8 @@ public sealed class UiText : Component
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
     public HAlign HAlign { get => _h; set { if (_h != value) { _h = value; _dirty = true; } } }
     public VAlign VAlign { get => _v; set { if (_v != value) { _v = value; _dirty = true; } } }
+    /// <summary>Drawn at its own size whatever the player's text size (the glyph badges' key names, which fill their badge).</summary>
+    public bool KeepsSize { get; set; }
     /// <summary>Shrinks the text (down to half its size) until it fits its rectangle.</summary>
     public bool ShrinkToFit { get; set; } = true;
     public Rgba Color { get; set; } = Rgba.Black;
@@ -44,26 +47,41 @@ public sealed class UiText : Component
         return c;
     }
 
-    /// <summary>The placed glyphs for the given rectangle; rebuilt only when the text, font, size or rectangle changes.</summary>
+    /// <summary>The size it is laid out at before any shrinking: its own, times the UI's text scale.</summary>
+    public float ScaledSize => KeepsSize ? _size : _size * TextScale;
+
+    private float TextScale => Owner is { } o ? o.Scene.Ui.TextScale : 1;
+
+    /// <summary>The largest size from <paramref name="start"/> down, a step at a time, at which the text fits <paramref name="rect"/>; never below <paramref name="floor"/>.</summary>
+    private float Fit(Rect2 rect, float start, float floor)
+    {
+        var size = start;
+        while (true)
+        {
+            var (w, h) = TextLayout.Measure(_font!, _text, size, rect.W, _wrap);
+            if (h <= rect.H + 0.5f && (_wrap || w <= rect.W + 0.5f)) return size;
+            if (size <= floor) return size;
+            size = MathF.Max(floor, size * ShrinkStep);
+        }
+    }
+
+    /// <summary>The placed glyphs for the given rectangle; rebuilt only when the text, font, size, text scale or rectangle changes.</summary>
     public IReadOnlyList<PlacedGlyph> GlyphsFor(Rect2 rect, out float effectiveSize)
     {
-        if (_dirty || rect.W != _laidOutFor.W || rect.H != _laidOutFor.H)
+        var scale = KeepsSize ? 1 : TextScale;
+        if (_dirty || rect.W != _laidOutFor.W || rect.H != _laidOutFor.H || scale != _laidOutScale)
         {
             _laidOutFor = rect;
+            _laidOutScale = scale;
             _dirty = false;
-            _effectiveSize = _size;
+            _effectiveSize = _size * scale;
             if (_font != null)
             {
                 if (ShrinkToFit && _text.Length > 0)
                 {
-                    var floor = _size * MinShrink;
-                    while (true)
-                    {
-                        var (w, h) = TextLayout.Measure(_font, _text, _effectiveSize, rect.W, _wrap);
-                        if (h <= rect.H + 0.5f && (_wrap || w <= rect.W + 0.5f)) break;
-                        if (_effectiveSize <= floor) break;
-                        _effectiveSize = MathF.Max(floor, _effectiveSize * ShrinkStep);
-                    }
+                    _effectiveSize = Fit(rect, _size * scale, _size * scale * MinShrink);
+                    // A larger text never ends smaller than the same text would at its own size.
+                    if (scale > 1 && _effectiveSize < _size) _effectiveSize = MathF.Max(_effectiveSize, Fit(rect, _size, _size * MinShrink));
                 }
                 TextLayout.Layout(_font, _text, _effectiveSize, rect.W, rect.H, _wrap, _h, _v, _glyphs);
             }

@@ -12,7 +12,7 @@ using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Builders;
 
-// The settings: "Canvas/Config/Card/{Sound,Volume/{Down,Value,Up},Vibration,FullScreen,Language,Controls,Close,TestMoney}".
+// The settings: "Canvas/Config/Card/{Sound,Volume/{Down,Value,Up},Vibration,FullScreen,Language,Controls,Options,Close,TestMoney}".
 public static partial class GameBuilder
 {
     private static SceneObject BuildConfig(SceneKit kit, SceneObject canvas, UIControlScript ui)
@@ -20,17 +20,18 @@ public static partial class GameBuilder
         var config = new CardRows(kit, "Config", canvas);
         ui.linkConfig = config.Root;
         config.Title(Expression.Config);
-        const float rowWidth = MenuStyle.CardWidth - 2 * MenuStyle.RowInset;
-        ui._toggleSoundEnable = Toggle(kit, config.Card, "Sound", config.Next(rowWidth, MenuStyle.RowHeight), "icon_sound", Expression.Sounds, ui.changeSoundConfig);
+        ui._toggleSoundEnable = SwitchRow(kit, config, "Sound", "icon_sound", Expression.Sounds, ui.changeSoundConfig);
         ui.imageSoundIcon = ui._toggleSoundEnable.Owner.Find("Icon")!.Require<UiImage>();
         ui.spriteSoundOn = kit.Sprite("icon_sound");
         ui.spriteSoundOff = kit.Sprite("icon_sound_off");
-        ui.textVolume = VolumeRow(kit, config.Card, config.Next(rowWidth, MenuStyle.RowHeight), ui);
-        ui.toggleVibration = Toggle(kit, config.Card, "Vibration", config.Next(rowWidth, MenuStyle.RowHeight), "icon_vibration", Expression.Vibration, UIControlScript.ChangeVibrationConfig);
-        ui.toggleFullScreen = Toggle(kit, config.Card, "FullScreen", config.Next(rowWidth, MenuStyle.RowHeight), "icon_fullscreen", Expression.FullScreen, ui.ChangeFullScreen);
-        config.Button("Language", MenuStyle.Primary, Palette.Sky, UIControlScript.ButtonChangeLanguage, Expression.Language, "icon_language");
-        config.Button("Controls", MenuStyle.Secondary, Palette.Paper, ui.buttonControlsOpen, Expression.Controls, "icon_controls");
-        var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check");
+        ui.textVolume = StepperRow(kit, config, "Volume", "icon_sound", Expression.Volume, d => ui.ChangeVolume(d * UIControlScript.VolumeStepPercent));
+        ui.toggleVibration = SwitchRow(kit, config, "Vibration", "icon_vibration", Expression.Vibration, UIControlScript.ChangeVibrationConfig);
+        ui.toggleFullScreen = SwitchRow(kit, config, "FullScreen", "icon_fullscreen", Expression.FullScreen, ui.ChangeFullScreen);
+        // Every button as wide as the rows, so the card reads as one column.
+        config.Button("Language", MenuStyle.Secondary, Palette.Sky, UIControlScript.ButtonChangeLanguage, Expression.Language, "icon_language", SettingsRowWidth);
+        config.Button("Controls", MenuStyle.Secondary, Palette.Paper, ui.buttonControlsOpen, Expression.Controls, "icon_controls", SettingsRowWidth);
+        config.Button("Options", MenuStyle.Secondary, Palette.Paper, ui.buttonOptionsOpen, Expression.Options, "icon_settings", SettingsRowWidth);
+        var closeConfig = config.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonCloseConfig, Expression.Close, "icon_check", SettingsRowWidth);
         kit.BackGlyph(closeConfig, GlyphPlace.TopRight);
         UiFocusScope.On(config.Root, () => ui._toggleSoundEnable.Owner);
         if (DeveloperSwitchOn)
@@ -73,24 +74,5 @@ public static partial class GameBuilder
         row.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
         kit.Image("Icon", row, UiRect.At(new(0, 0.5f), new(MenuStyle.FaceInset, 0), new(RowIconSize, RowIconSize), new(0, 0.5f)), icon, Palette.Ink);
         return row;
-    }
-
-    /// <summary>The master volume row: icon, label, a down button, the percentage and an up button; returns the percentage text.</summary>
-    private static UiText VolumeRow(SceneKit kit, SceneObject parent, UiRect rect, UIControlScript ui)
-    {
-        // The down and up buttons hug the figure between them and sit nearer the row's end than a
-        // switch does: the longest label ("Громкость") needs the room.
-        const float step = 84, valueWidth = 150, margin = 22, gap = 6;
-        var row = SettingsRow(kit, parent, "Volume", rect, "icon_sound");
-        kit.Label("Label", row, UiRect.Stretch(RowLabelLeft, MenuStyle.TextInset, margin + 2 * (step + gap) + valueWidth + 3 * gap, MenuStyle.TextInset), Expression.Volume, MenuStyle.LabelSize, Palette.Ink, HAlign.Left).Wrap = false;
-        UiRect Slot(float right, float width) => UiRect.At(new(1, 0.5f), new(-right, 0), new(width, step), new(1, 0.5f));
-        var down = kit.Button("Down", row, Slot(margin + step + gap + valueWidth + gap, step), Palette.Sun, () => ui.ChangeVolume(-UIControlScript.VolumeStepPercent), text: "–", labelSize: MenuStyle.LabelSize);
-        var value = kit.Text("Value", row, Slot(margin + step + gap, valueWidth), "", MenuStyle.BodySize, Palette.Ink);
-        value.Wrap = false;
-        var up = kit.Button("Up", row, Slot(margin, step), Palette.Mint, () => ui.ChangeVolume(UIControlScript.VolumeStepPercent), text: "+", labelSize: MenuStyle.LabelSize);
-        // The keys and the pad take the row as one control: Left and Right turn it down and up.
-        down.Focusable = up.Focusable = false;
-        row.AddComponent(new UiStepper { OnStep = d => ui.ChangeVolume(d * UIControlScript.VolumeStepPercent) });
-        return value;
     }
 }

@@ -63,7 +63,8 @@ public static partial class GameBuilder
 
         // The overlays of the main menu sit above it and the other screens, in this order.
         ui.linkControls = BuildControlsPage(kit, canvas, ui, controls);
-        foreach (var top in new[] { shop.Screen, config, ui.linkControls, help, offer, rate }) top.SetParent(canvas);
+        ui.linkOptions = BuildOptionsPage(kit, canvas, ui);
+        foreach (var top in new[] { shop.Screen, config, ui.linkControls, ui.linkOptions, help, offer, rate }) top.SetParent(canvas);
     }
 
     /// <summary>The coin balance in its pill: the coin, then the amount (returned) to the right.</summary>
@@ -79,13 +80,21 @@ public static partial class GameBuilder
 
     /// <summary>
     /// A card on a dimmed screen, hidden, with its rows laid top to bottom a gap apart; the card
-    /// grows to hold them, so its height always follows its content.
+    /// grows to hold them, so its height always follows its content. At a larger text size the card
+    /// widens (its rows with it), a row whose text needs more height takes it, and the gaps close up
+    /// before the card would leave the screen.
     /// </summary>
     private sealed class CardRows
     {
         private readonly SceneKit _kit;
         private readonly float _width;
-        private float _y = MenuStyle.CardPadding;
+        private readonly List<RowOf> _rows = new();
+
+        /// <summary>A row: its rectangle, its size at the normal text size, and what its text needs at a scale and a width.</summary>
+        private sealed record RowOf(UiRect Rect, float Width, float Height, bool Widens)
+        {
+            public Func<float, float, float>? Needs { get; set; }
+        }
 
         public CardRows(SceneKit kit, string name, SceneObject parent, float width = MenuStyle.CardWidth)
         {
@@ -93,35 +102,85 @@ public static partial class GameBuilder
             _width = width;
             Card = kit.Dialog(name, parent, new Vector2(width, 2 * MenuStyle.CardPadding), out var root);
             Root = root;
+            kit.Room.Follow(Relayout);
         }
 
         /// <summary>The dimmed screen that is shown and hidden.</summary>
         public SceneObject Root { get; }
         public SceneObject Card { get; }
 
+        /// <summary>The card's width at a text scale: wider with the text, never past the screen's margins.</summary>
+        public float WidthAt(float scale) => MathF.Min(MathF.Max(_width, MenuStyle.MaxCardWidth), _width * (1 + (scale - 1) / 2));
+
         /// <summary>Takes the next <paramref name="height"/> units of the card; returns their top.</summary>
-        public float Row(float height)
+        public float Row(float height) => Top(Add(height, height, widens: false));
+
+        private static float Top(UiRect rect) => -rect.AnchoredPosition.Y;
+
+        private UiRect Add(float width, float height, bool widens)
         {
-            var top = _y;
-            _y += height + MenuStyle.Gap;
-            Card.Rect!.SizeDelta = new Vector2(_width, _y - MenuStyle.Gap + MenuStyle.CardPadding);
-            return top;
+            var rect = SceneKit.TopCentre(0, width, height);
+            _rows.Add(new RowOf(rect, width, height, widens));
+            Relayout(1);
+            return rect;
         }
 
-        public UiRect Next(float width, float height) => SceneKit.TopCentre(Row(height), width, height);
+        /// <summary>The next row's rectangle, <paramref name="width"/> wide (wider with the card where <paramref name="widens"/>).</summary>
+        public UiRect Next(float width, float height, bool widens = true) => Add(width, height, widens);
+
+        /// <summary>The last row grows to what its text needs: <paramref name="needs"/> takes the scale and the row's width.</summary>
+        public void Needs(Func<float, float, float> needs) => _rows[^1].Needs = needs;
+
+        /// <summary>The last row grows to hold <paramref name="text"/>, which lies <paramref name="insetX"/> in from the row's sides and <paramref name="insetY"/> from its ends.</summary>
+        public void Holds(UiText text, float insetX, float insetY) =>
+            Needs((scale, width) => TextRoom.Needs(text, width - insetX, scale) + insetY);
+
+        private void Relayout(float scale)
+        {
+            var width = WidthAt(scale);
+            var heights = new float[_rows.Count];
+            var sum = 0f;
+            for (var i = 0; i < _rows.Count; i++)
+            {
+                var r = _rows[i];
+                var w = r.Widens ? r.Width + width - _width : r.Width;
+                heights[i] = MathF.Max(r.Height, r.Needs?.Invoke(scale, w) ?? 0);
+                sum += heights[i];
+            }
+            var gap = MenuStyle.Gap;
+            var room = MenuStyle.MaxCardHeight - 2 * MenuStyle.CardPadding - sum;
+            if (_rows.Count > 1 && room < gap * (_rows.Count - 1)) gap = MathF.Max(MenuStyle.SmallGap / 2, room / (_rows.Count - 1));
+            var y = MenuStyle.CardPadding;
+            for (var i = 0; i < _rows.Count; i++)
+            {
+                var r = _rows[i];
+                r.Rect.AnchoredPosition = new Vector2(0, -y);
+                r.Rect.SizeDelta = new Vector2(r.Widens ? r.Width + width - _width : r.Width, heights[i]);
+                y += heights[i] + gap;
+            }
+            Card.Rect!.SizeDelta = new Vector2(width, (_rows.Count == 0 ? y : y - gap) + MenuStyle.CardPadding);
+        }
 
         /// <summary>One line, shrunk to fit: a heading broken in two reads worse than a smaller one.</summary>
-        public void Title(Expression key, Rgba? colour = null) =>
-            _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.TitleHeight), key, MenuStyle.TitleSize, colour).Wrap = false;
+        public void Title(Expression key, Rgba? colour = null)
+        {
+            var t = _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.TitleHeight), key, MenuStyle.TitleSize, colour);
+            t.Wrap = false;
+            Holds(t, 0, 0);
+        }
 
-        public void Prompt(Expression key) => _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.PromptHeight), key, MenuStyle.PromptSize);
+        public void Prompt(Expression key) => Holds(_kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.PromptHeight), key, MenuStyle.PromptSize), 0, 0);
 
-        public UiButton Button(string name, ButtonStyle style, Rgba face, Action onClick, Expression label, string icon) =>
-            _kit.Button(name, Card, Next(style.Width, style.Height), face, onClick, label, icon, style.LabelSize);
+        public UiButton Button(string name, ButtonStyle style, Rgba face, Action onClick, Expression label, string icon, float? width = null)
+        {
+            var b = _kit.Button(name, Card, Next(width ?? style.Width, style.Height), face, onClick, label, icon, style.LabelSize);
+            Holds(b.Owner.Find("Label")!.Require<UiText>(), 0, 2 * MenuStyle.TextInset);
+            return b;
+        }
 
         public SceneObject Pill(string name, float width, Rgba face)
         {
-            var pill = _kit.Node(name, Card, Next(width, MenuStyle.PillHeight));
+            var pill = _kit.Node(name, Card, Next(width, MenuStyle.PillHeight, widens: false));
             pill.AddComponent(new UiImage { Color = face, CornerRadius = MenuStyle.PillHeight / 2 });
             pill.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.Outline });
             return pill;

@@ -5,6 +5,7 @@ using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Story;
+using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Builders;
 
@@ -54,6 +55,10 @@ public static partial class GameBuilder
         // is only its text, kept a little inside the panel's edge.
         var template = kit.Text("TextBox", panel, UiRect.Anchored(Vector2.Zero, Vector2.One), "", ComicTextSize, Palette.Ink).Owner;
         template.Rect!.SizeDelta = new Vector2(-2 * ComicTextInset, -ComicTextInset);
+        // At a larger text size the box outgrows the bubble drawn for it, on a bubble of its own.
+        template.AddComponent(new UiImage { Color = Palette.Cream, CornerRadius = MenuStyle.FrameCorner, BlocksPointer = false, Enabled = false });
+        template.AddComponent(new UiOutline { Color = Palette.Ink.WithAlpha(0.6f), Thickness = MenuStyle.ThinOutline, Enabled = false });
+        template.AddComponent(new GrowingTextBox());
         template.SetActive(false);
 
         var controller = kit.WorldObject("Comics", core.World).AddComponent(new ComixController

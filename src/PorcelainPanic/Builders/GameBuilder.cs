@@ -57,6 +57,7 @@ public static partial class GameBuilder
     public static GameWorld Build(Platform platform, AssetCatalog assets)
     {
         ResetProgramState();
+        Options.PlayerOptions.Load(platform.Preferences);
         Services.LogScript.Attach(platform);
         var kit = new SceneKit(new Scene(platform, Canvas), assets, assets.Font(FontName));
         var controls = Controls.ControlsScript.Attach(kit);
@@ -73,6 +74,7 @@ public static partial class GameBuilder
         BuildErrorPanel(kit, core);
         BuildStory(kit, core);
 
+        kit.Room.Start();
         var game = new GameWorld(kit, core, shop.Screen) { Controls = controls };
         game.OnQuit(save.SaveOnQuit);
         return game;
@@ -103,6 +105,7 @@ public static partial class GameBuilder
         Services.AdsController.ResetStatics();
         Services.GPGSworker.ResetStatics();
         Story.DialogController.ResetStatics();
+        Options.PlayerOptions.ResetStatics();
     }
 
     /// <summary>The objects every part builds on.</summary>
@@ -135,6 +138,7 @@ public static partial class GameBuilder
         var spawner = kit.WorldObject("Spawner", world, new Vector3(0, SpawnHeight, 0));
 
         var canvas = kit.Canvas("Canvas", 0);
+        kit.Room = canvas.AddComponent(new UI.TextRoom());
         var overlay = kit.Canvas("Overlay", 10);
         return new CoreParts(world, back.Owner, back, player, toilet, spawner, canvas, overlay);
     }

@@ -23,6 +23,8 @@ public sealed class SceneKit
     public Platform Platform => Scene.Platform;
     public AssetCatalog Assets { get; }
     public FontFace Font { get; }
+    /// <summary>Where the cards register to make room for a larger text; set with the canvas.</summary>
+    public UI.TextRoom Room { get; set; } = null!;
 
     public Sprite Sprite(string name) => Assets.Sprite(name);
 
@@ -129,6 +131,8 @@ public sealed class SceneKit
         glyph.AddComponent(new UiOutline { Color = Palette.Paper, Thickness = MenuStyle.GlyphOutline });
         // The badge is small: its label keeps off the rounded ends and little more.
         var text = Text("Label", glyph, UiRect.Stretch(8, 4, 8, 4), "", MenuStyle.GlyphTextSize, Palette.Paper, wrap: false);
+        // The badge names a key in a few letters and fills its face at any text size.
+        text.KeepsSize = true;
         var icon = Node("Icon", glyph, UiRect.Stretch(8, 4, 8, 4), active: false).AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
         return button.Owner.AddComponent(new UiShortcut { Action = action, ShowsBack = showsBack, Glyph = glyph, GlyphText = text, GlyphIcon = icon });
     }

@@ -114,6 +114,18 @@ public class LocalizationDictionaries
         [Expression.PadCircle] = "Круг",
         [Expression.PadSquare] = "Квадрат",
         [Expression.PadTriangle] = "Треугольник",
+        [Expression.Options] = "Параметры",
+        [Expression.GameSpeed] = "Скорость игры",
+        [Expression.TextSizeLabel] = "Размер текста",
+        [Expression.TextNormal] = "Обычный",
+        [Expression.TextLarge] = "Крупный",
+        [Expression.TextLarger] = "Крупнее",
+        [Expression.CalmMotion] = "Спокойный экран",
+        [Expression.NoTimePressure] = "Без спешки",
+        [Expression.MuteInBackground] = "Тишина в фоне",
+        [Expression.WholeLineFirst] = "Сначала вся строка",
+        [Expression.SlowedRun] = "скорость",
+        [Expression.InUse] = "Выбран",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -227,6 +239,18 @@ public class LocalizationDictionaries
         [Expression.PadCircle] = "Circle",
         [Expression.PadSquare] = "Square",
         [Expression.PadTriangle] = "Triangle",
+        [Expression.Options] = "Options",
+        [Expression.GameSpeed] = "Game speed",
+        [Expression.TextSizeLabel] = "Text size",
+        [Expression.TextNormal] = "Normal",
+        [Expression.TextLarge] = "Large",
+        [Expression.TextLarger] = "Larger",
+        [Expression.CalmMotion] = "Calm motion",
+        [Expression.NoTimePressure] = "No time pressure",
+        [Expression.MuteInBackground] = "Mute in background",
+        [Expression.WholeLineFirst] = "Whole line first",
+        [Expression.SlowedRun] = "speed",
+        [Expression.InUse] = "In use",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -6,13 +6,13 @@ using PorcelainPanic.Session;
 namespace PorcelainPanic.UI;
 
 /// <summary>Every panel the menu controller shows and hides.</summary>
-public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Help, Shop }
+public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Options, Help, Shop }
 
 /// <summary>Every change of screens: a button, the session or the ads asks for one by name.</summary>
 public enum Move
 {
     Play, Repeat, Menu, NextLevel, Pause, Continue, Fail, LevelComplete,
-    OpenConfig, CloseConfig, OpenControls, CloseControls, OpenHelp, CloseHelp, OpenShop, CloseShop,
+    OpenConfig, CloseConfig, OpenControls, CloseControls, OpenOptions, CloseOptions, OpenHelp, CloseHelp, OpenShop, CloseShop,
     OfferContinue, CloseOffer, WatchAd, AskRating, RateLater, RateAnswered,
 }
 
@@ -57,6 +57,7 @@ public sealed partial class UIControlScript
         [Screen.RateUs] = new(ui => ui.GOpanelRateUs, Move.RateLater),
         [Screen.Config] = new(ui => ui.linkConfig, Move.CloseConfig),
         [Screen.Controls] = new(ui => ui.linkControls, Move.CloseControls),
+        [Screen.Options] = new(ui => ui.linkOptions, Move.CloseOptions),
         [Screen.Help] = new(ui => ui.linkHelpMenu, Move.CloseHelp),
         [Screen.Shop] = new(ui => ui.linkShop, Move.CloseShop),
     };
@@ -85,6 +86,8 @@ public sealed partial class UIControlScript
         [Move.CloseConfig] = new(Cue.Click, null, [Hide(Screen.Config)], Saves: true),
         [Move.OpenControls] = new(Cue.Click, null, [Show(Screen.Controls)]),
         [Move.CloseControls] = new(Cue.Click, null, [Hide(Screen.Controls)]),
+        [Move.OpenOptions] = new(Cue.Click, (ui, _) => ui.ShowOptions(), [Show(Screen.Options)]),
+        [Move.CloseOptions] = new(Cue.Click, null, [Hide(Screen.Options)]),
         [Move.OpenHelp] = new(Cue.Click, (_, _) => HelpController.instance?.UpdateInfos(), [Show(Screen.Help)]),
         [Move.CloseHelp] = new(Cue.Click, null, [Hide(Screen.Help)]),
         [Move.OpenShop] = new(Cue.Click, null, [Show(Screen.Shop)]),

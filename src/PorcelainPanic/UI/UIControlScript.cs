@@ -100,7 +100,8 @@ public sealed partial class UIControlScript : Component
         RewardCountdown();
         if (timerShowMessage > 0)
         {
-            timerShowMessage -= Scene.DeltaSeconds;
+            // The spawner waits on the message: it runs at the run's speed, as the spawns do.
+            timerShowMessage -= Scene.DeltaSeconds * Options.PlayerOptions.GameSpeed;
             textMessageLevel.Color = new Rgba(1, 1, 1, Math.Clamp(timerShowMessage, 0, 1));
         }
     }
@@ -162,6 +163,8 @@ public sealed partial class UIControlScript : Component
 
     public void buttonControlsOpen() => Go(Move.OpenControls);
     public void buttonControlsClose() => Go(Move.CloseControls);
+    public void buttonOptionsOpen() => Go(Move.OpenOptions);
+    public void buttonOptionsClose() => Go(Move.CloseOptions);
     public void buttonCloseConfig() => Go(Move.CloseConfig);
 
     public void changeSoundConfig(bool enableSound)
@@ -250,6 +253,13 @@ public sealed partial class UIControlScript : Component
     private void RewardCountdown()
     {
         if (timerShowPanelAds <= 0) return;
+        // With no time pressure the offer waits for the answer, and its close button is there from the start.
+        if (Options.PlayerOptions.NoTimePressure)
+        {
+            imageTimerPanelReward.FillAmount = 1;
+            if (!GObuttonClosePanelRewardForContinue.ActiveSelf) GObuttonClosePanelRewardForContinue.Show();
+            return;
+        }
         timerShowPanelAds -= Scene.DeltaSeconds;
         imageTimerPanelReward.FillAmount = timerShowPanelAds / setterTimerShowPanelAds;
         if (!GObuttonClosePanelRewardForContinue.ActiveSelf && timerShowPanelAds <= 0.7f * setterTimerShowPanelAds)

@@ -4,6 +4,7 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
+using PorcelainPanic.Options;
 using PorcelainPanic.Story;
 using Xunit.Abstractions;
 
@@ -12,8 +13,10 @@ namespace PorcelainPanic.Desktop.Tests.Drawing;
 /// <summary>
 /// Every text of every screen is big enough to read on a 1280x800 handheld: its capitals at least
 /// 9 pixels high, and those of the main texts at least 12, both in full screen and in the window the
-/// game first opens there. Sizes come from the layout as drawn (a text that shrinks to fit its box
-/// is measured at the size it shrank to), in both languages.
+/// game first opens there, at each of the player's text sizes (from large on, the comic pages' texts
+/// are main texts too). Sizes come from the layout as drawn (a text that shrinks to fit its box
+/// is measured at the size it shrank to), in both languages. And every card stays on the screen,
+/// with every text inside its box.
 /// </summary>
 [Collection(nameof(GameInThisProcess))]
 public sealed class SmallScreenTextTests(ITestOutputHelper output)
@@ -31,7 +34,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         yield return ($"{window.Width}x{window.Height} window", Letterbox.Fit(window.Width, window.Height));
     }
 
-    /// <summary>The screen tour's walks, and one to the controls page.</summary>
+    /// <summary>The screen tour's walks, and one each to the controls and the options pages.</summary>
     private static ScreenTourTests.Walk[] Walks() =>
     [
         ScreenTourTests.Menus(),
@@ -39,21 +42,29 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         ScreenTourTests.Survival(),
         new ScreenTourTests.Walk("controls").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
             .Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Controls").Shot("controls", 30, "Canvas/Controls/Card/Close"),
+        new ScreenTourTests.Walk("options").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
+            .Click("Canvas/Config/Card/Options").Shot("options", 30, "Canvas/Options/Card/Close"),
     ];
 
-    [Fact]
-    public void Every_text_on_every_screen_is_readable_at_1280x800()
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.Large)]
+    [InlineData(TextSize.Larger)]
+    public void Every_text_on_every_screen_is_readable_at_1280x800(TextSize size)
     {
         var rows = new List<(float Cap, float Least, string View, string Where)>();
+        var faults = new List<string>();
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var (name, view) in Views())
             {
                 foreach (var walk in Walks())
-                    foreach (var (screen, t) in Texts(walk, lang, view.Size))
-                        rows.Add((t.Cap, Least(t.Path), name, $"{screen}, {lang}, {name}: {t.Path} \"{t.Text}\""));
-                foreach (var (page, t) in ComicPages(lang, view.Size))
-                    rows.Add((t.Cap, Least(t.Path), name, $"comic {page}, {lang}, {name}: {t.Path} \"{t.Text}\""));
+                    foreach (var (screen, t) in Texts(walk, lang, view.Size, size, faults))
+                        rows.Add((t.Cap, Least(t.Path, size), name, $"{screen}, {lang}, {name}: {t.Path} \"{t.Text}\""));
+                foreach (var (page, t) in ComicPages(lang, view.Size, size, faults))
+                    rows.Add((t.Cap, Least(t.Path, size), name, $"comic {page}, {lang}, {name}: {t.Path} \"{t.Text}\""));
             }
+        output.WriteLine($"text size {size}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(30)));
         output.WriteLine($"{rows.Count} texts measured");
         foreach (var view in rows.Select(r => r.View).Distinct())
             foreach (var least in new[] { LeastMainCapPixels, LeastCapPixels })
@@ -69,27 +80,29 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
     /// page's picture, and the crowded ones need larger bubbles before it can be larger. Every
     /// other text is a main text.
     /// </summary>
-    private static float Least(string path) =>
-        path is "Canvas/MainMenu/Version" or "Overlay/ComixPanel/Page/TextBox" || path.EndsWith("/Glyph/Label", StringComparison.Ordinal)
+    private static float Least(string path, TextSize size) =>
+        path is "Canvas/MainMenu/Version" || (path is "Overlay/ComixPanel/Page/TextBox" && size == TextSize.Normal) || path.EndsWith("/Glyph/Label", StringComparison.Ordinal)
         || (path.StartsWith("Canvas/Shop/", StringComparison.Ordinal) && path.Contains("/Tile/", StringComparison.Ordinal))
             ? LeastCapPixels
             : LeastMainCapPixels;
 
-    private static HeadlessHost NewGame(LanguageId lang, (int Width, int Height) view, string folder, out GameWorld game)
+    private static HeadlessHost NewGame(LanguageId lang, (int Width, int Height) view, string folder, TextSize size, out GameWorld game)
     {
         var save = new Datas { selectLang = lang, isFirstPlay = true, maxLevelInProgress = 10 };
         File.WriteAllText(Path.Combine(folder, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
-        var platform = HeadlessHost.CreatePlatform(folder, ads: new Engine.Services.HouseAdSdk());
+        var options = new Engine.MemoryPreferences();
+        options.Write("textSize", size.ToString());
+        var platform = HeadlessHost.CreatePlatform(folder, ads: new Engine.Services.HouseAdSdk(), preferences: options);
         platform.ViewSize = view;
         game = GameBuilder.Build(platform, AssetCatalog.Default());
         return new HeadlessHost(platform, game.Scene);
     }
 
     /// <summary>Plays a walk of the screen tour on a headless game with the given view; every text shown at each of its shots.</summary>
-    private static List<(string Screen, (string Path, string Text, float Cap) Text)> Texts(ScreenTourTests.Walk walk, LanguageId lang, (int Width, int Height) view)
+    private static List<(string Screen, (string Path, string Text, float Cap) Text)> Texts(ScreenTourTests.Walk walk, LanguageId lang, (int Width, int Height) view, TextSize size, List<string> faults)
     {
         using var tmp = new TempFolder();
-        var host = NewGame(lang, view, tmp.Path, out var game);
+        var host = NewGame(lang, view, tmp.Path, size, out var game);
         var script = HostOptions.Parse(walk.Arguments).Script;
         var found = new List<(string Page, (string Path, string Text, float Cap) Text)>();
         var next = 0;
@@ -104,17 +117,19 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
             host.Step();
             host.ReleasePointer();
             foreach (var shot in walk.Shots.Where(s => s.Frame == frame + 1))
-                found.AddRange(Shown(game.Scene).Select(t => (shot.Name, t)));
+            {
+                found.AddRange(Shown(game.Scene, faults, $"{shot.Name}, {lang}, {size}").Select(t => (shot.Name, t)));
+            }
         }
         game.Quit();
         return found;
     }
 
     /// <summary>Every page of every comic, with the texts shown on it.</summary>
-    private static List<(string Page, (string Path, string Text, float Cap) Text)> ComicPages(LanguageId lang, (int Width, int Height) view)
+    private static List<(string Page, (string Path, string Text, float Cap) Text)> ComicPages(LanguageId lang, (int Width, int Height) view, TextSize size, List<string> faults)
     {
         using var tmp = new TempFolder();
-        var host = NewGame(lang, view, tmp.Path, out var game);
+        var host = NewGame(lang, view, tmp.Path, size, out var game);
         host.Step(2);
         var comics = game.Scene.ComponentsOf<ComixController>().Single();
         var found = new List<(string Page, (string Path, string Text, float Cap) Text)>();
@@ -126,15 +141,18 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
                 comics.MovePage();
                 comics.linkComixPanel.SetActive(true);
                 host.Step();
-                foreach (var t in Shown(game.Scene).Where(t => t.Path.StartsWith("Overlay/ComixPanel/", StringComparison.Ordinal)))
+                foreach (var t in Shown(game.Scene, faults, $"comic {c} page {p + 1}, {lang}, {size}").Where(t => t.Path.StartsWith("Overlay/ComixPanel/", StringComparison.Ordinal)))
                     found.Add(($"{comics.Comixes[c].NameComix} page {p + 1}", t));
             }
         game.Quit();
         return found;
     }
 
-    /// <summary>The texts drawn now, each with the height of its capitals in view pixels.</summary>
-    private static List<(string Path, string Text, float Cap)> Shown(Engine.Scenes.Scene scene)
+    /// <summary>
+    /// The texts drawn now, each with the height of its capitals in view pixels. A card that leaves
+    /// the screen, or a text taller or wider than its box even at the size it shrank to, is a fault.
+    /// </summary>
+    private static List<(string Path, string Text, float Cap)> Shown(Engine.Scenes.Scene scene, List<string> faults, string where)
     {
         var ui = scene.Ui;
         ui.Layout();
@@ -145,10 +163,17 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         void Walk(SceneObject o)
         {
             if (!o.ActiveSelf || o.IsRemoved) return;
+            var rect = UiSystem.RectOf(o);
+            if (o.Name == "Card" && (rect.X < -0.5f || rect.Y < -0.5f || rect.Right > ui.CanvasWidth + 0.5f || rect.Top > ui.CanvasHeight + 0.5f))
+                faults.Add($"{where}: {o.Path} leaves the screen ({rect})");
             if (o.Get<UiText>() is { Enabled: true, Font: { } face } t && t.Text.Trim().Length > 0 && t.Color.A > 0.05f)
             {
-                t.GlyphsFor(UiSystem.RectOf(o), out var size);
+                t.GlyphsFor(rect, out var size);
                 found.Add((o.Path, t.Text, size * ui.CanvasScale * face.CapHeight));
+                var (w, h) = Engine.Text.TextLayout.Measure(face, t.Text, size, rect.W, t.Wrap);
+                // A line that types out is laid out whole at the end; the dialogue's box is sized for it.
+                if (t.ShrinkToFit && (h > rect.H + 1 || (!t.Wrap && w > rect.W + 1)))
+                    faults.Add($"{where}: {o.Path} \"{t.Text}\" needs {w:F0}x{h:F0} in {rect.W:F0}x{rect.H:F0}");
             }
             foreach (var c in o.Children) Walk(c);
         }

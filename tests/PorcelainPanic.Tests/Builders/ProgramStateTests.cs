@@ -86,6 +86,8 @@ public sealed class ProgramStateTests
         SceneObject o => o.Scene == game.Scene,
         Camera2D cam => cam == game.Scene.Camera,
         Engine.Platform p => p == game.Platform,
+        Engine.IPreferences prefs => prefs == game.Platform.Preferences,
+        Delegate d => d.GetInvocationList().All(h => BelongsTo(h.Target, game)),
         _ => false,
     };
 
