@@ -78,8 +78,22 @@ public sealed class DesktopWindow
         if (++_framesSinceNote >= NoteEveryFrames)
         {
             _framesSinceNote = 0;
+            KeepMinimum();
             Note();
         }
+    }
+
+    /// <summary>
+    /// A window manager may ignore the size hint (or there is none, on a bare X server): a window
+    /// made smaller than the game allows is given its minimum back, rather than shrink past reading.
+    /// </summary>
+    private static void KeepMinimum()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized()) return;
+        var toLogical = ScreenToLogical(ScreenUnitsArePixels ? Math.Max(1f, Raylib.GetWindowScaleDPI().X) : 1f);
+        var (minW, minH) = ((int)MathF.Ceiling(HostMinimum.Width / toLogical), (int)MathF.Ceiling(HostMinimum.Height / toLogical));
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (w < minW || h < minH) Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     private const int NoteEveryFrames = 15;

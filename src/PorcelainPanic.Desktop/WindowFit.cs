@@ -113,9 +113,9 @@ public static class WindowFit
     }
 }
 
-/// <summary>The smallest window the game allows.</summary>
+/// <summary>The smallest window the game allows (at 100 % scaling): its main texts still about 10 pixels high.</summary>
 public static class HostMinimum
 {
-    public const int Width = 180;
-    public const int Height = 320;
+    public const int Width = 288;
+    public const int Height = 512;
 }

@@ -46,7 +46,7 @@ public sealed class BonusControlerCleaner : Component
     protected override void OnFrame()
     {
         if (GamePlayScript.isPause || !isEnabled) return;
-        effectTransform.MoveInOwnAxes(new Vector3(0, speedEffect, 0));
+        effectTransform.MoveInOwnAxes(new Vector3(0, speedEffect * Options.PlayerOptions.GameSpeed, 0));
         var top = SpawnerScript._transform;
         if (top != null && effectTransform.WorldPosition.Y > top.WorldPosition.Y)
         {

@@ -19,6 +19,8 @@ public static partial class GameBuilder
     {
         var rate = new CardRows(kit, "RateUs", canvas);
         ui.GOpanelRateUs = rate.Root;
+        // It opens over a taller card (level complete, game over): a deeper shade keeps that card's edges from framing it.
+        rate.Root.Require<UiImage>().Color = Palette.Ink.WithAlpha(0.88f);
         rate.Prompt(Expression.RateUs);
         rate.Button("Yes", MenuStyle.Primary, Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check");
         var later = rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");

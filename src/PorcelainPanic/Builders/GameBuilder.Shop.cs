@@ -196,7 +196,8 @@ public static partial class GameBuilder
         // The selection ring: a clear face for the outline to go around.
         var selected = kit.Node("Selected", tile, UiRect.Stretch(-SelectRingInset, -SelectRingInset, -SelectRingInset, -SelectRingInset));
         selected.AddComponent(new UiImage { Color = Rgba.Clear, CornerRadius = MenuStyle.ButtonCorner + SelectRingInset, BlocksPointer = false });
-        var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Orange, Thickness = SelectRingThickness, Enabled = false });
+        // Green, not the focus ring's orange: the skin in use and the tile in focus must not look alike.
+        var selectOutline = selected.AddComponent(new UiOutline { Color = Palette.Mint, Thickness = SelectRingThickness, Enabled = false });
         panel.linkOutLine = selectOutline;
 
         var iconBack = kit.Panel("IconBack", tile, UiRect.Anchored(new(0.08f, 0.53f), new(0.92f, 0.95f)), Rgba.White, MenuStyle.FrameCorner);
@@ -218,7 +219,10 @@ public static partial class GameBuilder
         kit.Image("Icon", buy, UiRect.Stretch(6, 6, 6, 6), "icon_shop");
         panel.linkButtonBuy = buy;
         var bought = kit.Panel("Bought", tile, UiRect.Anchored(new(0.06f, 0.035f), new(0.94f, 0.165f)), Palette.Sun, TileBarCorner, active: false);
-        kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, MenuStyle.SmallPrintSize);
+        panel.boughtLabel = kit.Label("Label", bought, UiRect.Stretch(4, 2, 4, 2), Expression.Bought, MenuStyle.SmallPrintSize).Owner.Require<TextWorkerLocalizationScript>();
+        panel.boughtFace = bought.Require<UiImage>();
+        panel.boughtColor = Palette.Sun;
+        panel.inUseColor = Palette.Mint;
         panel.panelBought = bought;
         // Held down, the whole tile darkens (its face alone is mostly covered by the picture).
         var shade = kit.Panel("Pressed", tile, UiRect.Stretch(), Palette.Ink.WithAlpha(0.18f), MenuStyle.ButtonCorner, active: false);

@@ -35,12 +35,21 @@ public sealed class TextWorkerLocalizationScript : Component
         UpdateThisText();
     }
 
+    /// <summary>Written after the key's text (the mark of a run played slowed).</summary>
+    public string Suffix { get; private set; } = "";
+
+    public void SetSuffix(string suffix)
+    {
+        Suffix = suffix ?? "";
+        UpdateThisText();
+    }
+
     public void UpdateThisText()
     {
         // A label set before its first enable (on a hidden panel) shows its text as soon as the panel opens.
         thisText ??= Owner?.Get<UiText>();
         if (thisText == null || thisText.Owner.IsRemoved) return;
-        thisText.Text = Prefix + LocalizationScript.GetExpression(expression);
+        thisText.Text = Prefix + LocalizationScript.GetExpression(expression) + Suffix;
     }
 
     protected override Component CloneForCopy()

@@ -51,6 +51,16 @@ public static class PlayerOptions
     /// <summary>A press during a typing dialogue line first shows the whole line; the next one moves on.</summary>
     public static bool CompleteLineFirst { get; private set; }
 
+    /// <summary>The slowest speed of the run that set the survival record, so the record line can say it was slowed.</summary>
+    public static int RecordSpeedPercent { get; private set; } = FullSpeedPercent;
+
+    public static void SetRecordSpeed(int percent)
+    {
+        if (RecordSpeedPercent == percent) return;
+        RecordSpeedPercent = percent;
+        s_store?.Write(RecordSpeedName, percent.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>After any option changed; the scene's parts that depend on one follow it.</summary>
     public static event Action? Changed;
 
@@ -58,7 +68,8 @@ public static class PlayerOptions
 
     // The names in the preferences; kept as they are, or a player's choices are lost on the next start.
     private const string SpeedName = "gameSpeedPercent", TextName = "textSize", CalmName = "calmMotion",
-        PressureName = "noTimePressure", MuteName = "muteWhenUnfocused", LineName = "completeLineFirst";
+        PressureName = "noTimePressure", MuteName = "muteWhenUnfocused", LineName = "completeLineFirst",
+        RecordSpeedName = "recordSpeedPercent";
 
     /// <summary>The defaults, with no store and nobody listening.</summary>
     public static void ResetStatics()
@@ -69,6 +80,7 @@ public static class PlayerOptions
         NoTimePressure = false;
         MuteWhenUnfocused = true;
         CompleteLineFirst = false;
+        RecordSpeedPercent = FullSpeedPercent;
         Changed = null;
         s_store = null;
     }
@@ -86,6 +98,8 @@ public static class PlayerOptions
             nameof(TextSize.Larger) => TextSize.Larger,
             _ => TextSize,
         };
+        if (int.TryParse(store.Read(RecordSpeedName), NumberStyles.None, CultureInfo.InvariantCulture, out var record) && Array.IndexOf(GameSpeeds, record) >= 0)
+            RecordSpeedPercent = record;
         CalmMotion = Flag(store, CalmName, CalmMotion);
         NoTimePressure = Flag(store, PressureName, NoTimePressure);
         MuteWhenUnfocused = Flag(store, MuteName, MuteWhenUnfocused);

@@ -18,7 +18,7 @@ public class FallingItem : Component
 
     protected override void OnFrame()
     {
-        if (!GamePlayScript.isPause) Owner.MoveInOwnAxes(move);
+        if (!GamePlayScript.isPause) Owner.MoveInOwnAxes(move * Options.PlayerOptions.GameSpeed);
         if (Owner.WorldPosition.Y < SomeBonus.RemovalHeight) Scene.Destroy(Owner);
     }
 }
@@ -31,9 +31,9 @@ public sealed class GoogItem : FallingItem
         if (GamePlayScript.isPause) return;
         var gps = GamePlayScript.instance;
         if (gps != null && gps.timerMagnitBonus > 0)
-            Owner.MoveInOwnAxes(SomeBonus.MagnetUnitsPerFrame * SomeBonus.Unit(gps.Owner.WorldPosition - Owner.WorldPosition));
+            Owner.MoveInOwnAxes(SomeBonus.MagnetUnitsPerFrame * Options.PlayerOptions.GameSpeed * SomeBonus.Unit(gps.Owner.WorldPosition - Owner.WorldPosition));
         else
-            Owner.MoveInOwnAxes(move);
+            Owner.MoveInOwnAxes(move * Options.PlayerOptions.GameSpeed);
     }
 }
 

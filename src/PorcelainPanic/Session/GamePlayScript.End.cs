@@ -1,6 +1,7 @@
 using System.Globalization;
 using PorcelainPanic.Audio;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Options;
 using PorcelainPanic.Services;
 
 namespace PorcelainPanic.Session;
@@ -68,8 +69,9 @@ public sealed partial class GamePlayScript
                 COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
                 if (scores > hiScores)
                 {
-                    recordMessage = LocalizationScript.GetExpression(Expression.NewRecord) + Num(scores) + "!";
+                    recordMessage = LocalizationScript.GetExpression(Expression.NewRecord) + Num(scores) + "!" + SlowMark(runSpeedPercent);
                     hiScores = scores;
+                    PlayerOptions.SetRecordSpeed(runSpeedPercent);
                     UpdateHiScoreUi();
                 }
                 // The tenth is paid twice on purpose: a survival run earns 2 × (score / 10).
@@ -132,14 +134,20 @@ public sealed partial class GamePlayScript
     /// <summary>Timed effects run only while a run is in progress and not paused.</summary>
     public static bool isCanTimers => !isPause && !isFail;
 
+    /// <summary>What follows a score played below full speed, " (speed 75 %)"; nothing at full speed.</summary>
+    public static string SlowMark(int speedPercent) => speedPercent >= PlayerOptions.FullSpeedPercent
+        ? ""
+        : " (" + LocalizationScript.GetExpression(Expression.SlowedRun) + " " + Num(speedPercent) + " %)";
+
     public void UpdateUi()
     {
         var quest = Rules.Quest;
+        var slowed = SlowMark(runSpeedPercent);
         if (quest == QuestLine.Level)
             textQuest.Text = LocalizationScript.GetExpression(Expression.Level) + Num(currentState + 1) + "\r\n"
                 + LocalizationScript.GetExpression(Expression.Scores) + " " + Num(scores)
-                + LocalizationScript.GetExpression(Expression.from) + Num(questScores);
-        else textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores);
+                + LocalizationScript.GetExpression(Expression.from) + Num(questScores) + slowed;
+        else textQuest.Text = Num(scores) + LocalizationScript.GetExpression(Expression.Scores) + slowed;
         if (quest == QuestLine.ScoreAndLives)
             for (var i = 0; i < healthIcons.Count; i++) healthIcons[i].SetActive(i < healths);
         if (textCoinsMenu != null) textCoinsMenu.Text = Num(COINS);
@@ -149,6 +157,6 @@ public sealed partial class GamePlayScript
     public void UpdateHiScoreUi()
     {
         if (textHiScoreMainMenu == null) return;
-        textHiScoreMainMenu.Text = hiScores <= 0 ? "" : LocalizationScript.GetExpression(Expression.Record) + Num(hiScores);
+        textHiScoreMainMenu.Text = hiScores <= 0 ? "" : LocalizationScript.GetExpression(Expression.Record) + Num(hiScores) + SlowMark(PlayerOptions.RecordSpeedPercent);
     }
 }

@@ -5,6 +5,7 @@ using PorcelainPanic.Engine.Rendering;
 using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Options;
 using PorcelainPanic.Services;
 using PorcelainPanic.UI;
 
@@ -58,6 +59,9 @@ public sealed partial class GamePlayScript
 
     public const int SurvivalLives = 3;
 
+    /// <summary>The slowest game speed this run (or level) has played at; below full speed its score is marked.</summary>
+    public int runSpeedPercent = PlayerOptions.FullSpeedPercent;
+
     /// <summary>The story level index; setting it also picks the background of its band.</summary>
     public int currentState
     {
@@ -93,7 +97,12 @@ public sealed partial class GamePlayScript
     {
         if (!isPause && !isFail)
         {
-            var dt = Scene.DeltaSeconds;
+            if (PlayerOptions.GameSpeedPercent < runSpeedPercent)
+            {
+                runSpeedPercent = PlayerOptions.GameSpeedPercent;
+                UpdateUi();
+            }
+            var dt = Scene.DeltaSeconds * PlayerOptions.GameSpeed;
             if (timerShowEffect > 0)
             {
                 timerShowEffect -= dt;
@@ -126,6 +135,7 @@ public sealed partial class GamePlayScript
         StopAllTimers();
         selectMode = gm;
         scores = 0;
+        runSpeedPercent = PlayerOptions.GameSpeedPercent;
         SetPause(PauseHolder.Player | PauseHolder.Offer, false);
         textTimer.Text = "";
         if (Rules.Levels) newStage();
@@ -146,6 +156,7 @@ public sealed partial class GamePlayScript
         // First, so that a comic or dialogue opened here already holds the pause for the rest.
         FireStartStage(currentState);
         scores = 0;
+        runSpeedPercent = PlayerOptions.GameSpeedPercent;
         SpawnerScript.cleanBonuses(false);
         isFail = false;
         var level = levels[currentState];

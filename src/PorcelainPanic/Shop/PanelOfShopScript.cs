@@ -19,6 +19,10 @@ public sealed class PanelOfShopScript : Component
     public SceneObject linkButtonBuy = null!;
     public SceneObject panelBought = null!;
     public UiOutline? linkOutLine;
+    /// <summary>The bought bar's label and face: they say "In use" on the skin in use, in its own colour.</summary>
+    public TextWorkerLocalizationScript? boughtLabel;
+    public UiImage? boughtFace;
+    public Engine.Rgba boughtColor, inUseColor;
     /// <summary>Blink when a tap finds too few coins: the tile's price and the shop's coin balance.</summary>
     public UI.TextFlash? priceFlash;
     public UI.TextFlash? coinsFlash;
@@ -70,5 +74,7 @@ public sealed class PanelOfShopScript : Component
     public void UpdateSelect(bool stateSelect)
     {
         if (linkOutLine != null) linkOutLine.Enabled = stateSelect;
+        boughtLabel?.SetExpression(stateSelect ? Expression.InUse : Expression.Bought);
+        if (boughtFace != null) boughtFace.Color = stateSelect ? inUseColor : boughtColor;
     }
 }

@@ -203,5 +203,23 @@ public sealed class DialogController : Component
         GamePlayScript.SetPause(PauseHolder.Dialogue, false);
     }
 
-    public void ButtonContinue() => CallNextMessage();
+    public void ButtonContinue()
+    {
+        // With the player's option, a press while a line types shows it whole; the next press moves on.
+        if (Options.PlayerOptions.CompleteLineFirst && CompleteTypingLine()) return;
+        CallNextMessage();
+    }
+
+    /// <summary>Shows the current line whole if it is still typing; false when it was already complete.</summary>
+    private bool CompleteTypingLine()
+    {
+        var lines = Talks[currentTalk].showMessages;
+        if (stepTalk < 0 || stepTalk >= lines.Count) return false;
+        var text = lines[stepTalk].Message;
+        if (linkTextMessages.Text == text) return false;
+        linkTextMessages.Text = text;
+        // The typing chains still running find the line complete and end.
+        currentSymbol = text.Length + 1;
+        return true;
+    }
 }

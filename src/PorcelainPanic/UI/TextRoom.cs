@@ -62,7 +62,7 @@ public sealed class TextRoom : Component
         var most = (Width: 0f, Height: 0f);
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
         {
-            var (w, h) = TextLayout.Measure(text.Font, label.Prefix + LocalizationScript.GetExpression(lang, label.Key), size, width, wrap);
+            var (w, h) = TextLayout.Measure(text.Font, label.Prefix + LocalizationScript.GetExpression(lang, label.Key) + label.Suffix, size, width, wrap);
             most = (MathF.Max(most.Width, w), MathF.Max(most.Height, h));
         }
         return most;

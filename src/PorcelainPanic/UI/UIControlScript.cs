@@ -233,6 +233,7 @@ public sealed partial class UIControlScript : Component
     {
         textNewRecord.Text = recordMessage;
         labelScoreFail?.SetPrefix(linkGPS.scores.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        labelScoreFail?.SetSuffix(GamePlayScript.SlowMark(linkGPS.runSpeedPercent));
         Go(Move.Fail);
     }
 
