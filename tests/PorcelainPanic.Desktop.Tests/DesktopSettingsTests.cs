@@ -41,6 +41,25 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(40, DesktopSettings.Load(FilePath, out _).VolumePercent);
     }
 
+    [Fact]
+    public void The_player_s_options_are_written_at_each_change_and_read_back_while_foreign_entries_are_dropped()
+    {
+        var file = new DesktopSettingsFile(_dir, new MemoryLog());
+        var options = new DesktopSettingsPreferences(file);
+        options.Write("gameSpeedPercent", "75");
+        options.Write("textSize", "Larger");
+        var back = new DesktopSettingsPreferences(new DesktopSettingsFile(_dir, new MemoryLog()));
+        Assert.Equal(("75", "Larger"), (back.Read("gameSpeedPercent"), back.Read("textSize")));
+
+        var many = string.Join(", ", Enumerable.Range(0, 100).Select(i => $"\"o{i}\": \"v\""));
+        File.WriteAllText(FilePath, "{\"playerOptions\": {\"calmMotion\": \"true\", \"" + new string('n', 65) + "\": \"1\", \"x\": \"" + new string('v', 65) + "\", " + many + "}}");
+        var loaded = DesktopSettings.Load(FilePath, out var problem);
+        Assert.Null(problem);
+        Assert.Equal("true", loaded.PlayerOptions["calmMotion"]);
+        Assert.False(loaded.PlayerOptions.ContainsKey("x"));
+        Assert.Equal(DesktopSettings.MaxPlayerOptions, loaded.PlayerOptions.Count);
+    }
+
     [Theory]
     [InlineData("")]                                        // cut off at nothing
     [InlineData("{\"window\": {\"x\": 10, \"y\"")]          // cut off mid-write by an older version

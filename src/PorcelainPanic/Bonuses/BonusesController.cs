@@ -171,7 +171,8 @@ public sealed class BonusesController : Component
     {
         var gps = GamePlayScript.instance;
         if (gps == null || !GamePlayScript.isCanTimers) return;
-        var dt = Scene.DeltaSeconds;
+        // The effects run at the run's speed, so a slowed run keeps its rules.
+        var dt = Scene.DeltaSeconds * Options.PlayerOptions.GameSpeed;
         foreach (var t in Timers)
         {
             ref var left = ref Seconds(t);

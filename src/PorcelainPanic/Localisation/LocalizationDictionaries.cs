@@ -125,7 +125,7 @@ public class LocalizationDictionaries
         [Expression.MuteInBackground] = "Тишина в фоне",
         [Expression.WholeLineFirst] = "Сначала вся строка",
         [Expression.SlowedRun] = "скорость",
-        [Expression.InUse] = "Выбран",
+        [Expression.InUse] = "ВЫБРАН",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -250,7 +250,7 @@ public class LocalizationDictionaries
         [Expression.MuteInBackground] = "Mute in background",
         [Expression.WholeLineFirst] = "Whole line first",
         [Expression.SlowedRun] = "speed",
-        [Expression.InUse] = "In use",
+        [Expression.InUse] = "IN USE",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -19,13 +19,24 @@ public static class PlayerOptions
     public const int FullSpeedPercent = 100;
 
     /// <summary>How fast a run plays, in percent of its own pace; 100 unless the player slowed it.</summary>
-    public static int GameSpeedPercent { get; set; } = FullSpeedPercent;
+    public static int GameSpeedPercent
+    {
+        get => s_speedPercent;
+        set
+        {
+            s_speedPercent = value;
+            GameSpeed = value / 100f;
+        }
+    }
+
+    private static int s_speedPercent = FullSpeedPercent;
 
     /// <summary>
     /// What a run multiplies each step's displacement and each timer's frame time by. It is exactly
     /// 1 at full speed, so a run at full speed moves and counts to the same bit as without it.
+    /// Kept as a field: every falling item reads it every step.
     /// </summary>
-    public static float GameSpeed => GameSpeedPercent / 100f;
+    public static float GameSpeed { get; private set; } = 1f;
 
     public static TextSize TextSize { get; private set; } = TextSize.Normal;
 

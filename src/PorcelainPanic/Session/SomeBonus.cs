@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using PorcelainPanic.Bonuses;
 using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Options;
 
 namespace PorcelainPanic.Session;
 
@@ -57,7 +58,7 @@ public sealed class SomeBonus : Component
         if (player != null && (isGoodBonus ? (GamePlayScript.instance?.timerMagnitBonus ?? 0) > 0 && !GamePlayScript.isFail : (BonusesController.instance?.timerFanBonus ?? 0) > 0))
             PulledOrBlown(owner, player);
         else
-            owner.MoveInOwnAxes(move);
+            owner.MoveInOwnAxes(move * PlayerOptions.GameSpeed);
         if (owner.WorldPosition.Y < RemovalHeight) Scene.Destroy(owner);
     }
 
@@ -65,8 +66,9 @@ public sealed class SomeBonus : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void PulledOrBlown(SceneObject owner, SceneObject player)
     {
-        if (isGoodBonus) owner.MoveInOwnAxes(MagnetUnitsPerFrame * Unit(player.WorldPosition - owner.WorldPosition));
-        else owner.MoveInOwnAxes(FanUnitsPerFrame * Unit(owner.WorldPosition - player.WorldPosition));
+        var speed = PlayerOptions.GameSpeed;
+        if (isGoodBonus) owner.MoveInOwnAxes(MagnetUnitsPerFrame * speed * Unit(player.WorldPosition - owner.WorldPosition));
+        else owner.MoveInOwnAxes(FanUnitsPerFrame * speed * Unit(owner.WorldPosition - player.WorldPosition));
     }
 
     /// <summary>The cleaner sweep washes away the bad items it meets; good items pass through it.</summary>

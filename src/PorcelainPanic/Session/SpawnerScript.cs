@@ -76,7 +76,7 @@ public sealed class SpawnerScript : Component
     {
         if (GamePlayScript.isPause) return;
         if (!(timerSpawner > 0)) return;
-        timerSpawner -= Scene.DeltaSeconds;
+        timerSpawner -= Scene.DeltaSeconds * Options.PlayerOptions.GameSpeed;
         if (timerSpawner > 0) return;
 
         var random = Platform.Random;

@@ -276,7 +276,8 @@ public sealed partial class UIControlScript : Component
     private void StartOfferCountdown()
     {
         timerShowPanelAds = setterTimerShowPanelAds;
-        GObuttonClosePanelRewardForContinue.Hide();
+        // With no time pressure there is no countdown to wait out before the close button.
+        GObuttonClosePanelRewardForContinue.SetActive(Options.PlayerOptions.NoTimePressure);
         GObuttonWatchForContinue?.SetActive(AdsController.instance?.IsAdsReady ?? false);
     }
 

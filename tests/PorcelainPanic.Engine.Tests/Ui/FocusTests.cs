@@ -287,6 +287,12 @@ public sealed class FocusTests
         Assert.Null(ui.FocusRing);
         b.Key(Key.Down);
         Assert.Equal("D", ui.FocusRing?.Name);
+        // A resized window moves the pointer within the view with no hand on the mouse: the ring stays.
+        b.Host.Platform.ViewMoved = true;
+        b.Host.Input.PointerPosition += new Vector2(40, 0);
+        b.Host.Step();
+        b.Host.Platform.ViewMoved = false;
+        Assert.Equal("D", ui.FocusRing?.Name);
         b.Host.Input.PointerPosition += new Vector2(40, 0);
         b.Host.Step();
         Assert.Null(ui.FocusRing);

@@ -51,6 +51,9 @@ public class ShopTests
             Assert.Equal(saves + 3, Saves(p)); // the purchase saves, and so does the selection it makes
             Assert.True(p.Visible(Tile1 + "/Bought"));
             Assert.True(p.Scene.Require(Tile1 + "/Selected").Require<UiOutline>().Enabled);
+            // The skin in use says so, and the one it replaced goes back to saying it is bought.
+            Assert.Equal("IN USE", p.Text(Tile1 + "/Bought/Label"));
+            Assert.Equal("BOUGHT", p.Text(Tile1.Replace("Place1", "Place0", StringComparison.Ordinal) + "/Bought/Label"));
             Assert.Equal("toilet_valhalla", p.Player.Require<SpriteRenderer>().Sprite!.Name);
             Assert.Equal("0", p.Text("Canvas/Shop/Coins/Value"));
         }
