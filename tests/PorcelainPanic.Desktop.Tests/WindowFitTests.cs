@@ -12,14 +12,14 @@ public sealed class WindowFitTests
     [InlineData(1920, 1080, 0, 516, 918)]
     [InlineData(1080, 1920, 0, 918, 1632)]  // a portrait monitor
     [InlineData(400, 1000, 0, 400, 711)]    // too narrow for 9:16 at 85 %: as wide as the monitor
-    [InlineData(160, 200, 0, 180, 320)]     // never below the window's minimum
+    [InlineData(160, 200, 0, HostMinimum.Width, HostMinimum.Height)] // never below the window's minimum
     public void The_first_window_is_9_by_16_at_85_percent_of_the_work_area_centred(int mw, int mh, int taskBar, int w, int h)
     {
         var m = Monitor(0, 0, mw, mh, taskBar);
         var r = WindowFit.FirstWindow(m);
         Assert.Equal((w, h), (r.Width, r.Height));
         Assert.Equal(((mw - w) / 2, (mh - taskBar - h) / 2), (r.X, r.Y));
-        if (h > 320) Assert.True(r.Height <= mh);
+        if (h > HostMinimum.Height) Assert.True(r.Height <= mh);
     }
 
     [Fact]
