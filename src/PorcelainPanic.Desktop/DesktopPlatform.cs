@@ -19,6 +19,7 @@ public sealed class DesktopPlatform
         Gamepad = new AnyPad(RaylibPadSlot.All());
         Audio = new RaylibAudio(errors);
         Vibration = new ShakeVibration();
+        var badHome = HomeVariable.Settle();
         var storage = new FileStorage(options.DataDir ?? FileStorage.DefaultFolder(Builders.GameBuilder.DataFolderName));
         // Before anything in the folder is touched: a second copy must leave the first one's files alone.
         switch (DataFolderLock.Take(storage.DataFolder, out var problem))
@@ -29,6 +30,9 @@ public sealed class DesktopPlatform
                 // Without the lock nothing would keep a second copy off this folder.
                 throw new IOException($"{storage.DataFolder}: its one-copy lock cannot be taken ({problem}), and without it a second copy could undo this one's saves.");
         }
+        // Said only where the data folder comes from it (an absolute XDG_DATA_HOME comes first).
+        if (badHome != null && options.DataDir == null && !Path.IsPathRooted(Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? ""))
+            errors.WriteLine($"Porcelain Panic: {badHome}, so the game keeps its data in the home folder of the user database: {storage.DataFolder}. Set HOME to a full path, or pass --data-dir DIR.");
         Log = new RotatingFileLog(storage.DataFolder, options.Verbose ? errors : null);
         Settings = new DesktopSettingsFile(storage.DataFolder, Log);
         Volume = new DesktopVolume(Settings, () => Audio.HasDevice);

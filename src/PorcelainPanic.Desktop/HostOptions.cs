@@ -127,8 +127,30 @@ public sealed class HostOptions
         if (o.Frames > 0 && o.Screenshots.FirstOrDefault(s => s.Frame > o.Frames) is { } late)
             throw new ArgumentException($"--screenshot-at {late.Frame} comes after the last of --frames {o.Frames}.");
         if (o.ScreenshotPath != null) o.Screenshots.Add(new ScheduledShot(o.Frames, o.ScreenshotPath));
+        if (o.DataDir == null && !o.ShowHelp && !o.ShowVersion && UnnamableDataFolder() is { } why) throw new ArgumentException(why);
         return o;
     }
+
+    /// <summary>
+    /// Why the per-user data folder cannot be named from the environment, or null. The runtime turns
+    /// bytes that are not UTF-8 into U+FFFD, which would quietly name another folder and start a new game.
+    /// </summary>
+    private static string? UnnamableDataFolder()
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+        {
+            if (xdg.Contains('\uFFFD')) return NotUtf8("XDG_DATA_HOME");
+            // An absolute one is used instead of HOME.
+            if (Path.IsPathRooted(xdg)) return null;
+        }
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return home != null && home.Contains('\uFFFD') ? NotUtf8("HOME") : null;
+    }
+
+    private static string NotUtf8(string variable) =>
+        $"{variable} has bytes that are not UTF-8 text, so the data folder in it cannot be named; set {variable} to a folder name in UTF-8, or pass --data-dir DIR.";
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)
     {

@@ -73,6 +73,12 @@ public sealed class DataControlScript : Component
             LastSaveFailure = null;
             if (readable != null) Report(Expression.ErrorReadableCopy, "The readable copy could not be written (" + readable.Message + "); the save itself was written.", "readable copy not written");
         }
+        catch (UnconfirmedWriteException e)
+        {
+            // Written, so not "not saved"; but the player should know the disk is failing.
+            LastSaveFailure = "The save was written, but the disk reported an error when asked to keep it (" + e.Why + "): it may be lost if the computer loses power. Check the disk.";
+            Report(Expression.ErrorSomethingWrong, LastSaveFailure);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old files stay as they were (each write is atomic); the player must hear of it, and play goes on.

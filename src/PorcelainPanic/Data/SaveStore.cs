@@ -44,6 +44,8 @@ public sealed class SaveStore
     {
         Exception? readable = null;
         try { _storage.WriteAllText(ReadablePath, json); }
+        // Written all the same; the save's own flush of the same folder tells of the disk.
+        catch (UnconfirmedWriteException) { }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { readable = e; }
         _storage.WriteAllText(SavePath, SaveCodec.Encode(json));
         return readable;

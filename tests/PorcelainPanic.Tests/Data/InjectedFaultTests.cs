@@ -73,6 +73,32 @@ public sealed class InjectedFaultTests(ITestOutputHelper output) : IDisposable
     }
 
     [StraceFact]
+    public void A_failed_flush_of_the_folder_says_the_save_was_written_and_the_disk_is_failing()
+    {
+        WriteGoodSave();
+        // Only the folder's own flush fails: the files in it flush as ever.
+        var facts = RunOnce("-P", _dir, "-e", "trace=fsync,fdatasync", "-e", "inject=fsync,fdatasync:error=EIO");
+        Assert.Equal("True", facts["save-error-shown"]);
+        var text = facts["save-error-text"];
+        Assert.Contains("The save was written, but the disk reported an error when asked to keep it (Input/output error)", text);
+        Assert.DoesNotContain("could not be saved", text);
+        Assert.DoesNotContain("readable copy", text);
+        Assert.Equal(500, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
+    }
+
+    [StraceFact]
+    public void An_error_log_that_cannot_be_read_is_set_aside_and_starts_anew()
+    {
+        DamagedSave(); // which the game reports in the error log as it starts
+        var log = Path.Combine(_dir, "gol");
+        File.WriteAllText(log, "old entries");
+        RunOnce("-P", log, "-e", "trace=open,openat", "-e", "inject=open,openat:error=EACCES:when=1");
+        var aside = Assert.Single(Directory.GetFiles(_dir, "gol.corrupt-1-*"));
+        Assert.Equal("old entries", File.ReadAllText(aside));
+        Assert.Contains("damaged save", File.ReadAllText(log));
+    }
+
+    [StraceFact]
     public void The_folder_is_flushed_after_the_save_is_renamed_into_place()
     {
         var log = Path.Combine(_dir, "..", Path.GetFileName(_dir) + ".strace");

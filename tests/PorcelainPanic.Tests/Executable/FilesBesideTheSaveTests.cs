@@ -96,6 +96,20 @@ public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposa
         if (name == "desktop-settings.json") Assert.Contains("volumePercent", File.ReadAllText(path));
     }
 
+    [DisplayFact]
+    public void The_temp_files_of_writes_a_killed_game_left_go_at_the_next_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var save = WriteGoodSave();
+        // What a game killed between writing and renaming leaves, for each file it writes that way.
+        string[] left = [".desktop-settings.json.999999.tmp", ".gol.999998.tmp", ".save23.999997.tmp", ".readbl.999996.tmp"];
+        foreach (var f in left) File.WriteAllText(Path.Combine(_dir, f), "half written");
+        var r = RunGame();
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Equal(save, File.ReadAllBytes(SavePath));
+    }
+
     [Theory]
     [InlineData("a folder", "lock is a directory")]
     [InlineData("a FIFO", "lock is a FIFO")]
@@ -145,5 +159,68 @@ public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposa
         var line = Assert.Single(r.ErrorLines);
         Assert.Equal("Porcelain Panic: --data-dir needs a folder name in UTF-8; this one has bytes that are not UTF-8 text.", line);
         Assert.Empty(Directory.GetFileSystemEntries(_elsewhere));
+    }
+
+    /// <summary>A data folder that cannot be had, and the one line that says so (with the exit code).</summary>
+    public static TheoryData<string, int, string> UnusableFolders => new()
+    {
+        { "--data-dir a file", 1, "{0} is a file, not a folder; move it away, or pass --data-dir with another folder." },
+        { "XDG_DATA_HOME a file", 1, "{0}/porcelain-panic cannot be made, because {0} is a file, not a folder; pass --data-dir with a folder, or point XDG_DATA_HOME or HOME at one." },
+        { "XDG_DATA_HOME a FIFO", 1, "{0}/porcelain-panic cannot be made, because {0} is a FIFO, not a folder; pass --data-dir with a folder, or point XDG_DATA_HOME or HOME at one." },
+        { "XDG_DATA_HOME /dev/null", 1, "/dev/null/porcelain-panic cannot be made, because /dev/null is a device, not a folder; pass --data-dir with a folder, or point XDG_DATA_HOME or HOME at one." },
+        { "--data-dir 4,090 bytes long", 1, "its path is 4090 bytes long, and the files in it need one of at most 3967; pass --data-dir with a shorter one." },
+        { "HOME not UTF-8", 2, "HOME has bytes that are not UTF-8 text, so the data folder in it cannot be named; set HOME to a folder name in UTF-8, or pass --data-dir DIR." },
+        { "XDG_DATA_HOME not UTF-8", 2, "XDG_DATA_HOME has bytes that are not UTF-8 text, so the data folder in it cannot be named; set XDG_DATA_HOME to a folder name in UTF-8, or pass --data-dir DIR." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void A_data_folder_that_cannot_be_had_is_refused_in_one_plain_line(string situation, int exitCode, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var odd = Path.Combine(_elsewhere, "odd");
+        var env = PrivateDisplay.Environment();
+        env["XDG_DATA_HOME"] = null;
+        List<string> args = ["--frames", "5"];
+        switch (situation)
+        {
+            case "--data-dir a file": File.WriteAllText(odd, "x"); args.AddRange(["--data-dir", odd]); break;
+            case "XDG_DATA_HOME a file": File.WriteAllText(odd, "x"); env["XDG_DATA_HOME"] = odd; break;
+            case "XDG_DATA_HOME a FIFO": Make(odd, "a FIFO"); env["XDG_DATA_HOME"] = odd; break;
+            case "XDG_DATA_HOME /dev/null": env["XDG_DATA_HOME"] = "/dev/null"; break;
+            case "--data-dir 4,090 bytes long":
+                odd = (_elsewhere + "/" + string.Join("/", Enumerable.Repeat(new string('d', 200), 21)))[..4089] + "x";
+                args.AddRange(["--data-dir", odd]);
+                break;
+            case "HOME not UTF-8": env["HOME"] = null; break;
+            case "XDG_DATA_HOME not UTF-8": break;
+            default: throw new ArgumentException(situation);
+        }
+        // The shell passes the raw byte 0xFF, which no test string can carry.
+        var set = situation switch
+        {
+            "HOME not UTF-8" => "HOME=\"$(printf '%s/h\\377' \"$d\")\"",
+            "XDG_DATA_HOME not UTF-8" => "XDG_DATA_HOME=\"$(printf '%s/x\\377' \"$d\")\"",
+            _ => "",
+        };
+        var r = ChildProcesses.Run("sh", ["-c", "d=\"$1\"; shift; " + set + " exec \"$0\" \"$@\"", ChildProcesses.DotnetHost(), _elsewhere, ChildProcesses.DesktopDll, .. args], env, HangLimit);
+        output.WriteLine($"exit {r.ExitCode}\n{r.StandardError}");
+        Assert.Equal(exitCode, r.ExitCode);
+        var prefix = exitCode == 1 ? "Porcelain Panic: cannot use the data folder: " : "Porcelain Panic: ";
+        Assert.Equal(prefix + string.Format(System.Globalization.CultureInfo.InvariantCulture, message, odd), Assert.Single(r.ErrorLines));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void A_home_that_names_no_folder_brings_no_stray_lines_from_the_sound_libraries(string home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = PrivateDisplay.Environment();
+        env["HOME"] = home;
+        var r = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "5", "--data-dir", _dir], env, HangLimit);
+        output.WriteLine($"exit {r.ExitCode}\n{r.StandardError}");
+        Assert.Equal(0, r.ExitCode);
+        Assert.DoesNotContain(r.ErrorLines, l => l.Contains("home", StringComparison.OrdinalIgnoreCase));
     }
 }

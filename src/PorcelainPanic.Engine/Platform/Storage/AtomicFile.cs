@@ -25,7 +25,7 @@ public static class AtomicFile
             throw;
         }
         // The rename lives in the folder's entries: flush those too.
-        PlainFiles.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        PlainFiles.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!, System.IO.Path.GetFileName(path));
     }
 
     /// <summary>The temp file that a write of <paramref name="path"/> by process <paramref name="processId"/> goes through: ".NAME.PID.tmp" beside it.</summary>

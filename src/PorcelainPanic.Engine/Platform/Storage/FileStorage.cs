@@ -2,10 +2,48 @@ namespace PorcelainPanic.Engine;
 
 public sealed class FileStorage : IStorage
 {
+    /// <summary>Makes the folder if it is missing; one that cannot be made or used throws an <see cref="IOException"/> that says why in plain words.</summary>
     public FileStorage(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        var full = System.IO.Path.GetFullPath(dataFolder);
+        var bytes = Utf8.GetByteCount(full);
+        if (bytes > MaxFolderPathBytes)
+            throw new IOException($"its path is {bytes} bytes long, and the files in it need one of at most {MaxFolderPathBytes}; pass --data-dir with a shorter one.");
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException(WhyNoFolder(full, e), e);
+        }
         DataFolder = dataFolder;
+    }
+
+    /// <summary>
+    /// The longest folder path whose files still fit the system's path limit (PATH_MAX on Linux,
+    /// less on macOS), with room for the longest name the game gives a file in it.
+    /// </summary>
+    public static readonly int MaxFolderPathBytes = (OperatingSystem.IsMacOS() ? 1024 : 4096) - 1 - 128;
+
+    /// <summary>What stands in the way of the folder: the nearest part of its path that exists and is not a folder, or the system's own words.</summary>
+    private static string WhyNoFolder(string folder, Exception e)
+    {
+        for (var p = folder; !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) break;
+            if (!File.Exists(p) && !PlainFiles.IsLink(p)) continue;
+            var what = PlainFiles.IsLink(p) ? "is a symbolic link to nothing usable" : KindOf(p);
+            return p == folder
+                ? $"{folder} {what}, not a folder; move it away, or pass --data-dir with another folder."
+                : $"{folder} cannot be made, because {p} {what}, not a folder; pass --data-dir with a folder, or point XDG_DATA_HOME or HOME at one.";
+        }
+        return $"{folder} cannot be made or used ({e.Message}); pass --data-dir with a folder you may write to.";
+    }
+
+    private static string KindOf(string path)
+    {
+        if (!PosixFile.Supported) return "is a file";
+        using var handle = PosixFile.OpenForReading(path, out _);
+        var type = handle == null ? null : PosixFile.TypeOf(handle, out _);
+        return type is { } t && PosixFile.Describe(t) is { } what ? what : "is a file";
     }
 
     public string DataFolder { get; }

@@ -21,6 +21,16 @@ public sealed class UnusableFileException : IOException
     public bool IsLink { get; }
 }
 
+/// <summary>
+/// A file was written and renamed into place, but flushing its folder failed: it is there now, and
+/// may not be after a power cut. Not the same as a write that failed, which left the old file.
+/// </summary>
+public sealed class UnconfirmedWriteException(string name, string why)
+    : IOException(name + " was written, but the disk reported an error when asked to keep it (" + why + ")")
+{
+    public string Why { get; } = why;
+}
+
 /// <summary>Flushing written files and folders to the disk, and telling a link from what it names.</summary>
 public static class PlainFiles
 {
@@ -49,14 +59,14 @@ public static class PlainFiles
     /// Flushes a folder's entries, so that a rename in it survives a power cut. Only where the
     /// system lets a folder be opened and flushed; elsewhere there is nothing to do.
     /// </summary>
-    public static void FlushFolder(string folder)
+    public static void FlushFolder(string folder, string? written = null)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var handle = PosixFile.OpenFolder(folder, out var errno) ?? throw Error("could not open the folder to flush it", errno);
         errno = PosixFile.Fsync(handle);
         // Some file systems cannot flush a folder; that is theirs to keep, not a failed save.
         if (errno == 0 || errno == PosixFile.EINVAL || errno == PosixFile.ENOTSUP) return;
-        throw Error("the save was written but its folder could not be flushed to disk", errno);
+        throw new UnconfirmedWriteException(written ?? "the file", PosixFile.Message(errno));
     }
 
     private static IOException Error(string what, int errno) => new(what + ": " + PosixFile.Message(errno));
