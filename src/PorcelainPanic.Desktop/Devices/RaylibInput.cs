@@ -69,14 +69,20 @@ public sealed class RaylibInput : IInput
 
     private bool WentDown(KeyboardKey k) => Raylib.IsKeyPressed(k) || _queued.Contains(k);
 
+    /// <summary>
+    /// Held now; a modifier let go during this frame still counts, so a quick chord (Alt+Enter
+    /// tapped at once) whose keys fall into two frames is still a chord.
+    /// </summary>
     public bool KeyHeld(Key key) => key switch
     {
         Key.None => false,
-        Key.Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
-        Key.Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
-        Key.Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+        Key.Shift => Modifier(KeyboardKey.LeftShift) || Modifier(KeyboardKey.RightShift),
+        Key.Control => Modifier(KeyboardKey.LeftControl) || Modifier(KeyboardKey.RightControl),
+        Key.Alt => Modifier(KeyboardKey.LeftAlt) || Modifier(KeyboardKey.RightAlt),
         _ => Raylib.IsKeyDown(Map(key)),
     };
+
+    private static bool Modifier(KeyboardKey k) => Raylib.IsKeyDown(k) || Raylib.IsKeyReleased(k);
 
     private static readonly Dictionary<Key, KeyboardKey> s_map = BuildMap();
 

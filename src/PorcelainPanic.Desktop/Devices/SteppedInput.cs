@@ -14,6 +14,7 @@ public sealed class SteppedInput : IInput
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private readonly IInput _window;
     private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _heldSeen = new();
     private float _wheel;
     private bool _pointerSeen;
 
@@ -23,7 +24,10 @@ public sealed class SteppedInput : IInput
     public void Poll()
     {
         foreach (var k in Keys)
+        {
             if (_window.KeyWentDown(k)) _down.Add(k);
+            if (_window.KeyHeld(k)) _heldSeen.Add(k);
+        }
         _wheel += _window.Wheel;
         _pointerSeen |= _window.PointerHeld;
     }
@@ -32,6 +36,7 @@ public sealed class SteppedInput : IInput
     public void StepDone()
     {
         _down.Clear();
+        _heldSeen.Clear();
         _wheel = 0;
         _pointerSeen = false;
     }
@@ -40,5 +45,6 @@ public sealed class SteppedInput : IInput
     public Vector2 PointerPosition => _window.PointerPosition;
     public float Wheel => _wheel;
     public bool KeyWentDown(Key key) => _down.Contains(key);
-    public bool KeyHeld(Key key) => _down.Contains(key) || _window.KeyHeld(key);
+    /// <summary>Held now, or at any rendered frame since the last step (a modifier of a chord let go before the step).</summary>
+    public bool KeyHeld(Key key) => _down.Contains(key) || _heldSeen.Contains(key) || _window.KeyHeld(key);
 }

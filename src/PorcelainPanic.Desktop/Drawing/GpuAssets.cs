@@ -67,6 +67,9 @@ public sealed class GpuAssets : IDisposable
         if (_ui is { Face: { } face, Font: { } font }) _fonts.Adopt(face, font);
     }
 
+    /// <summary>The characters the window draws of <paramref name="face"/>; any other shows as '?'.</summary>
+    public static IReadOnlyList<int> DrawnCodepoints(Engine.Text.FontFace face) => GpuFonts.Codepoints(face);
+
     /// <summary>The sprite's texture, loading it on first use.</summary>
     public Texture2D Texture(Sprite sprite) => _textures.Texture(sprite);
 

@@ -38,8 +38,9 @@ internal sealed class GpuFonts(LoadOrder loaded, MipmapQueue mipmaps)
     }
 
     /// <summary>
-    /// Basic Latin, Latin-1, Russian Cyrillic and the typographic marks (dashes, quotes, ellipsis,
-    /// guillemets, numero sign) — only those the font actually has, so the atlas holds no blanks.
+    /// Basic Latin, Latin-1, Russian Cyrillic, the typographic marks (dashes, quotes, ellipsis,
+    /// guillemets, numero sign), and the arrows and minus that key names use — only those the font
+    /// actually has, so the atlas holds no blanks.
     /// </summary>
     public static int[] Codepoints(FontFace face)
     {
@@ -57,6 +58,8 @@ internal sealed class GpuFonts(LoadOrder loaded, MipmapQueue mipmaps)
         Range(0x20AC, 0x20AC);
         Range(0x2116, 0x2116);
         Range(0x2122, 0x2122);
+        Range(0x2190, 0x2195);
+        Range(0x2212, 0x2212);
         if (!list.Contains('?')) list.Add('?');
         return list.ToArray();
     }

@@ -77,8 +77,8 @@ public sealed class ActionMap
         if ((chord.Modifiers & held) != chord.Modifiers) return false;
         if (_chordsByKey.Count == 0) IndexChords();
         if (!_chordsByKey.TryGetValue(chord.Key, out var all)) return true;
-        foreach (var m in all)
-            if (m != chord.Modifiers && (m & held) == m && (m & chord.Modifiers) == chord.Modifiers) return false;
+        for (var i = 0; i < all.Length; i++)
+            if (all[i] is var m && m != chord.Modifiers && (m & held) == m && (m & chord.Modifiers) == chord.Modifiers) return false;
         return true;
     }
 
@@ -107,15 +107,14 @@ public sealed class ActionInput(Platform platform)
     {
         var b = Map[action];
         var input = platform.Input;
-        if (b.Keys.Count > 0)
-        {
-            var held = HeldModifiers(input);
-            foreach (var c in b.Keys)
-                if (input.KeyWentDown(c.Key) && Map.Wins(c, held)) return true;
-        }
+        // Indexed loops: read several times a frame, and must not allocate enumerators.
+        var keys = b.Keys;
+        for (var i = 0; i < keys.Count; i++)
+            if (input.KeyWentDown(keys[i].Key) && Map.Wins(keys[i], HeldModifiers(input))) return true;
         var pad = platform.Gamepad;
-        foreach (var p in b.Buttons)
-            if (pad.ButtonWentDown(p)) return true;
+        var buttons = b.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+            if (pad.ButtonWentDown(buttons[i])) return true;
         return false;
     }
 
@@ -125,16 +124,18 @@ public sealed class ActionInput(Platform platform)
     public bool KeyHeld(InputAction action)
     {
         var input = platform.Input;
-        foreach (var c in Map[action].Keys)
-            if (input.KeyHeld(c.Key) && (c.Modifiers == KeyModifiers.None || (HeldModifiers(input) & c.Modifiers) == c.Modifiers)) return true;
+        var keys = Map[action].Keys;
+        for (var i = 0; i < keys.Count; i++)
+            if (input.KeyHeld(keys[i].Key) && (keys[i].Modifiers == KeyModifiers.None || (HeldModifiers(input) & keys[i].Modifiers) == keys[i].Modifiers)) return true;
         return false;
     }
 
     public bool PadHeld(InputAction action)
     {
         var pad = platform.Gamepad;
-        foreach (var p in Map[action].Buttons)
-            if (pad.ButtonHeld(p)) return true;
+        var buttons = Map[action].Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+            if (pad.ButtonHeld(buttons[i])) return true;
         return false;
     }
 

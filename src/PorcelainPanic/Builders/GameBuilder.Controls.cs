@@ -13,7 +13,8 @@ namespace PorcelainPanic.Builders;
 public static partial class GameBuilder
 {
     // A row: the action's name on top, its four cells below it in two lines of two, wide enough for "Alt+Num Enter".
-    private const float ControlsRowInset = 20, ControlsNameHeight = 70, ControlsCellGap = 16, ControlsCellHeight = 100;
+    // The gaps and insets leave room for the focus ring round a cell, inside the list that clips it.
+    private const float ControlsRowInset = 26, ControlsNameHeight = 84, ControlsCellGap = 24, ControlsCellHeight = 100;
     private const float ControlsRowHeight = 2 * ControlsRowInset + ControlsNameHeight + 2 * ControlsCellHeight + ControlsCellGap;
     private const float ControlsPresetHeight = 100, ControlsMessageHeight = 180;
 
