@@ -70,24 +70,81 @@ public sealed class FocusTests
         Assert.Equal([to], b.Clicks);
     }
 
-    [Fact]
-    public void Tab_goes_round_in_reading_order_and_Shift_Tab_back()
+    // Buttons as "name x y w h" (centre offsets and sizes in canvas units), the first holding the
+    // focus; the arrow pressed; where the focus goes.
+    [Theory]
+    [InlineData("S -400 0 100 200; U -250 500 100 100", "Right", "S")]                           // far more up than right: not to the right
+    [InlineData("S -400 0 100 200; High 0 250 100 100; Low 0 -175 100 100", "Right", "Low")]      // aside on both: the one less far across
+    [InlineData("S -400 0 100 200; Wide 100 50 800 100; Narrow -200 -50 40 100", "Right", "Wide")] // straight on both: the nearer edge, not the nearer middle
+    [InlineData("S -400 0 100 200; P -250 50 100 100; Q 0 -50 600 100", "Right", "P")]            // the same edge: the nearer middle
+    [InlineData("S -400 0 100 200; Edge -250 150 100 100; Far 400 0 100 100", "Right", "Far")]    // one only meeting the focus's corner is aside
+    [InlineData("S 0 400 200 100; Edge 150 250 100 100; Far 0 -600 100 100", "Down", "Far")]
+    public void The_arrow_takes_the_focus_to_the_button_a_player_would_call_next_that_way(string buttons, string arrow, string to)
     {
-        // Made in another order than they read, and a row whose buttons sit a little apart in height.
         var host = TestScenes.NewHost();
         var scene = host.Scene;
-        var clicks = new List<string>();
         var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
-        foreach (var (name, x, y) in new[] { ("Low", 0, -300), ("RowRight", 300, 330), ("Top", 0, 600), ("RowLeft", -300, 300) })
-            TestScenes.Button(scene, name, screen, new(200, 200), new(x, y), clicks);
+        var names = new List<string>();
+        foreach (var b in buttons.Split("; "))
+        {
+            var f = b.Split(' ');
+            float N(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+            TestScenes.Button(scene, f[0], screen, new(N(3), N(4)), new(N(1), N(2)), []);
+            names.Add(f[0]);
+        }
+        UiFocusScope.On(screen, () => screen.Find(names[0]));
+        host.Step();
+        host.PressKey(Enum.Parse<Key>(arrow));
+        host.Step();
+        Assert.Equal(to, scene.Ui.Focused?.Name);
+    }
+
+    // Buttons as "name x y w h", made in this order; the reading order that Tab goes round.
+    [Theory]
+    [InlineData("LowRight 300 -300 200 200; RowRight 300 330 200 200; Top 0 600 200 200; RowLeft -300 300 200 200; LowLeft -300 -300 200 200",
+        "Top RowLeft RowRight LowLeft LowRight")]                               // a row's buttons may sit a little apart in height
+    [InlineData("Tall -300 0 200 600; Short 300 150 200 100", "Short Tall")]    // a short one is in a row of its own unless its middle is level with the tall one's
+    public void Tab_goes_round_in_reading_order_and_Shift_Tab_back(string buttons, string order)
+    {
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var screen = TestScenes.Box(scene, "Screen", TestScenes.Canvas(scene), new(1080, 1920));
+        foreach (var b in buttons.Split("; "))
+        {
+            var f = b.Split(' ');
+            float N(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+            TestScenes.Button(scene, f[0], screen, new(N(3), N(4)), new(N(1), N(2)), []);
+        }
         UiFocusScope.On(screen);
         host.Step();
+        var expected = order.Split(' ');
         var seen = new List<string?> { scene.Ui.Focused?.Name };
-        for (var i = 0; i < 4; i++) { host.PressKey(Key.Tab); host.Step(); seen.Add(scene.Ui.Focused?.Name); }
-        Assert.Equal(["Top", "RowLeft", "RowRight", "Low", "Top"], seen);
+        for (var i = 0; i < expected.Length; i++) { host.PressKey(Key.Tab); host.Step(); seen.Add(scene.Ui.Focused?.Name); }
+        Assert.Equal([.. expected, expected[0]], seen);
         host.Input.Hold(Key.Shift);
         host.PressKey(Key.Tab); host.Step();
-        Assert.Equal("Low", scene.Ui.Focused?.Name);
+        Assert.Equal(expected[^1], scene.Ui.Focused?.Name);
+    }
+
+    [Fact]
+    public void From_no_focus_Tab_takes_the_first_in_reading_order_and_Shift_Tab_the_last_and_the_choice_stays()
+    {
+        var main = (string?)null;
+        var b = new Board();
+        b.Scope.MainAction = () => main == null ? null : b.Screen.Find(main);
+        b.Scope.FocusMainAction();
+        b.Host.Step();
+        Assert.Null(b.Focus);
+        b.Key(Key.Tab);
+        Assert.Equal("A", b.Focus);
+        main = "E"; // the player's Tab, not the screen, chose A
+        b.Host.Step();
+        Assert.Equal("A", b.Focus);
+        main = null;
+        b.Scope.FocusMainAction();
+        b.Host.Step();
+        b.Key(Key.Tab, shift: true);
+        Assert.Equal("F", b.Focus);
     }
 
     [Fact]
