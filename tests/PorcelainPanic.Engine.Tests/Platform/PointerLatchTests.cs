@@ -19,6 +19,7 @@ public class PointerLatchTests
         { ["prp H", "H", "H"], "A.H" },          // a lost press, then one still down: released between them
         { ["prprprprpr.", ".", ".", ".", ".", ".", ".", ".", ".", "."], "A.B.A.B..." }, // at most four kept
         { ["r.", "."], ".." },                     // a release alone is nothing
+        { ["prr.", ".", "."], "A.." },             // a release told twice is still one click
         { ["pr.", ".", "p H", "H", "H", "r."], "A.HHH." }, // after a tap, a slow click is the device's own again
     };
 

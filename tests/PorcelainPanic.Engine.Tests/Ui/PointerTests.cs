@@ -81,13 +81,25 @@ public class PointerTests
     }
 
     [Fact]
-    public void Away_from_every_list_the_wheel_scrolls_the_list_on_top()
+    public void Away_from_every_list_the_wheel_scrolls_the_list_on_top_and_over_a_list_that_one()
     {
         var f = new ListFixture();
+        // A second list beside the first, drawn over it: the one on top.
+        var scene = f.Host.Scene;
+        var top = TestScenes.List(scene, TestScenes.Canvas(scene, "Front", 1), new(200, 400), 2000);
+        top.Owner.Rect!.AnchoredPosition = new(420, 0);
+        f.Host.Step();
         f.Host.Input.PointerPosition = new(5, 5);
         f.Host.Input.Wheel = -2;
         f.Host.Step();
-        Assert.Equal(2 * UiSystem.LineStep, f.List.Offset, 2);
+        Assert.Equal(2 * UiSystem.LineStep, top.Offset, 2);
+        Assert.Equal(0, f.List.Offset);
+
+        f.Host.Input.PointerPosition = f.RowCentre;
+        f.Host.Input.Wheel = -1;
+        f.Host.Step();
+        Assert.Equal(UiSystem.LineStep, f.List.Offset, 2);
+        Assert.Equal(2 * UiSystem.LineStep, top.Offset, 2);
     }
 
     [Fact]

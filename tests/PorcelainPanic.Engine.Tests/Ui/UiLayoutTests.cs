@@ -6,10 +6,15 @@ namespace PorcelainPanic.Engine.Tests.Ui;
 
 public class UiLayoutTests
 {
+    // Anchors stretched across and down (the size delta is then what the parent's span lacks),
+    // how the grid's columns are set, and the fitted width and height.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_fitted_grid_is_drawn_at_its_fitted_size_whether_or_not_its_anchors_stretch(bool stretched)
+    [InlineData(true, false, FitMode.MinSize, 2, 820, 470)]
+    [InlineData(false, false, FitMode.MinSize, 2, 820, 470)]
+    [InlineData(true, true, FitMode.MinSize, 2, 820, 470)]
+    [InlineData(false, false, FitMode.MinSize, 0, 400, 790)]        // as few columns as it may have: one
+    [InlineData(false, false, FitMode.PreferredSize, 0, 1240, 310)] // as many as it likes: a square's worth, three for five, in two rows
+    public void A_fitted_grid_is_drawn_at_its_fitted_size_whether_or_not_its_anchors_stretch(bool across, bool down, FitMode width, int columns, float w, float h)
     {
         var scene = TestScenes.NewScene();
         var canvas = scene.Create("Canvas");
@@ -18,17 +23,25 @@ public class UiLayoutTests
         var list = scene.Create("List", canvas);
         list.Rect = UiRect.At(new(0.5f, 0.5f), Vector2.Zero, new(900, 1200));
         var content = scene.Create("Content", list);
-        content.Rect = stretched
-            ? new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 100) }
-            : new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new(900, 100) };
-        content.AddComponent(new GridLayout { CellSize = new(400, 150), Spacing = new(20, 10), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2 });
-        content.AddComponent(new ContentSizeFitter { Horizontal = FitMode.MinSize, Vertical = FitMode.PreferredSize });
+        content.Rect = new UiRect
+        {
+            AnchorMin = new(across ? 0 : 0.5f, down ? 0 : 1),
+            AnchorMax = new(across ? 1 : 0.5f, 1),
+            Pivot = new(0.5f, 1),
+            SizeDelta = new(across ? 0 : 900, down ? 0 : 100),
+        };
+        content.AddComponent(columns > 0
+            ? new GridLayout { CellSize = new(400, 150), Spacing = new(20, 10), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = columns }
+            : new GridLayout { CellSize = new(400, 150), Spacing = new(20, 10), Constraint = GridConstraint.Flexible });
+        content.AddComponent(new ContentSizeFitter { Horizontal = width, Vertical = FitMode.PreferredSize });
         for (var i = 0; i < 5; i++) { var c = scene.Create("C" + i, content); c.Rect = new UiRect(); }
 
+        // Twice, as a drawn frame and the next do: the height follows the width the first pass gave.
+        scene.Ui.Layout();
         scene.Ui.Layout();
         var r = UiSystem.RectOf(content);
-        Assert.Equal(820, r.W, 2);
-        Assert.Equal(3 * 150 + 2 * 10, r.H, 2);
+        Assert.Equal(w, r.W, 2);
+        Assert.Equal(h, r.H, 2);
         Assert.Equal(UiSystem.RectOf(list).Top, r.Top, 2);
     }
 
