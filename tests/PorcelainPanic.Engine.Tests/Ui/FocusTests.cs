@@ -247,6 +247,21 @@ public sealed class FocusTests
         Assert.Equal("B", b.Focus);
     }
 
+    [Theory]
+    [InlineData(17, false)] // 0.28 s after it came up
+    [InlineData(18, true)]  // 0.3 s
+    public void A_card_takes_Enter_from_the_moment_it_has_been_up_long_enough_to_be_seen(int frames, bool taken)
+    {
+        var b = new Board();
+        var card = TestScenes.Box(b.Host.Scene, "Card", b.Screen.Parent!, new(600, 400), new(0, -600));
+        card.AddComponent(new UiImage());
+        TestScenes.Button(b.Host.Scene, "Yes", card, new(200, 150), Vector2.Zero, b.Clicks);
+        UiFocusScope.On(card, () => card.Find("Yes"));
+        b.Host.Step(frames);
+        b.Key(Key.Enter);
+        Assert.Equal(taken ? ["Yes"] : [], b.Clicks);
+    }
+
     [Fact]
     public void A_screen_without_a_main_action_has_no_focus_until_an_arrow_gives_it_one()
     {
