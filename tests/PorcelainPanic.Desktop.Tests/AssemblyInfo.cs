@@ -10,3 +10,7 @@ public sealed class GameInThisProcess;
 /// <summary>Tests that move the display's own pointer and keyboard: alone on the display, after the rest.</summary>
 [CollectionDefinition(nameof(DisplayAlone), DisableParallelization = true)]
 public sealed class DisplayAlone;
+
+/// <summary>The checks that start the program on broken files, stalls and lost devices: one at a time, beside the rest.</summary>
+[CollectionDefinition(nameof(ProgramRuns))]
+public sealed class ProgramRuns;

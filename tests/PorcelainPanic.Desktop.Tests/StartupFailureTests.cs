@@ -1,6 +1,7 @@
 namespace PorcelainPanic.Desktop.Tests;
 
 /// <summary>What stops the game before it can play: one clear line, a non-zero exit, no stack trace.</summary>
+[Trait("Speed", "Slow")]
 public sealed class StartupFailureTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 namespace PorcelainPanic.Desktop.Tests;
 
 /// <summary>The window's first size, and what it remembers between runs, through the real executable.</summary>
+[Trait("Speed", "Slow")]
 public sealed class WindowMemoryTests
 {
     private static (int X, int Y, int W, int H, bool Full) Remembered(string data)

@@ -1,6 +1,7 @@
 namespace PorcelainPanic.Desktop.Tests;
 
 /// <summary>The real executable in a real window, under the display of $DISPLAY.</summary>
+[Trait("Speed", "Slow")]
 public sealed class WindowedRunTests
 {
     [DisplayFact]

@@ -3,6 +3,7 @@ using PorcelainPanic.Desktop.Devices;
 namespace PorcelainPanic.Desktop.Tests.Devices;
 
 /// <summary>The debug lines go to the log file in the data folder, and to the terminal only with --verbose.</summary>
+[Trait("Speed", "Slow")]
 public sealed class DebugLogFileTests
 {
     [DisplayFact]

@@ -5,6 +5,7 @@ using PorcelainPanic.Localisation;
 namespace PorcelainPanic.Desktop.Tests.Devices;
 
 /// <summary>With no save yet, the game starts in the language the system is set to.</summary>
+[Trait("Speed", "Slow")]
 public sealed class FirstLanguageTests
 {
     [DisplayTheory]

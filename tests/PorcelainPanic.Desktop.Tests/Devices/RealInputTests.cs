@@ -18,6 +18,7 @@ namespace PorcelainPanic.Desktop.Tests.Devices;
 /// where a headless copy of the game says the widget is, as the screen tour does; the toilet is
 /// found in the screenshot by matching its own picture along its line.
 /// </summary>
+[Trait("Speed", "Slow")]
 [Collection(nameof(DisplayAlone))]
 public sealed class RealInputTests(ITestOutputHelper output)
 {

@@ -18,6 +18,7 @@ namespace PorcelainPanic.Desktop.Tests.Drawing;
 /// that widget is and what colour its face is; the screenshot must show that colour there. A
 /// screen that failed to open, drew off its place or lost its look fails the probe.
 /// </summary>
+[Trait("Speed", "Slow")]
 [Collection(nameof(GameInThisProcess))]
 public sealed class ScreenTourTests(ITestOutputHelper output)
 {

@@ -5,6 +5,7 @@ using System.Xml.Linq;
 namespace PorcelainPanic.Desktop.Tests.Publishing;
 
 /// <summary>The archives a player downloads, checked as extracted (tools/publish writes them to dist/).</summary>
+[Trait("Speed", "Slow")]
 public sealed class PublishedBuildTests
 {
     [PublishedFact("linux-x64", NeedsDisplay = true)]

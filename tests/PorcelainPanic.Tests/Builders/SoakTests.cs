@@ -18,6 +18,7 @@ namespace PorcelainPanic.Tests.Builders;
 /// printed; PORCELAIN_PANIC_SOAK_SEED repeats a run. Every few minutes the game is closed and
 /// started again on its data folder, which must bring back exactly what was saved.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const float FrameSeconds = 1f / 60f;

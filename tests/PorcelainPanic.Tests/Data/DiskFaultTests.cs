@@ -8,6 +8,7 @@ namespace PorcelainPanic.Tests.Data;
 /// a file or remounts read-only between two saves. Root could write through a plain chmod, hence
 /// the mount. Skipped, with the reason, where the machine allows no such namespace.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class DiskFaultTests(ITestOutputHelper output)
 {
     private const string Script = "mount -t tmpfs -o size=256k tmpfs \"$1\" && exec \"$2\" \"$3\" disk \"$1\" \"$4\"";

@@ -9,6 +9,7 @@ namespace PorcelainPanic.Tests.Data;
 /// fault injection limited to the save file (-P). It starts, shows what it loaded, saves through
 /// the settings and quits. Skipped, with the reason, where strace cannot trace here.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class InjectedFaultTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = TestKit.NewFolder("pp-inject");

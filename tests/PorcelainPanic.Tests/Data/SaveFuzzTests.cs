@@ -18,6 +18,7 @@ namespace PorcelainPanic.Tests.Data;
 /// PORCELAIN_PANIC_FUZZ_SEED repeats a run. A few hundred of the cases also go through the whole
 /// scene, where the out-of-range selections take their fallbacks.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class SaveFuzzTests(ITestOutputHelper output)
 {
     private const int Cases = 10_000;

@@ -10,6 +10,7 @@ namespace PorcelainPanic.Tests.Data;
 /// when PORCELAIN_PANIC_SOAK_MINUTES is set (the long run), or the number in PORCELAIN_PANIC_KILLS.
 /// Every restart must find one of the last two states the killed game set out to save, and no temp file.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class SaveKillTests(ITestOutputHelper output)
 {
     private const int DefaultKills = 200;

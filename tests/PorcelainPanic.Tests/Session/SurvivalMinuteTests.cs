@@ -13,6 +13,7 @@ namespace PorcelainPanic.Tests.Session;
 /// never different. At each checkpoint the exact bits of every live item's local and world
 /// position, in tree order, are folded into one hash beside the score, lives, catches and sounds.
 /// </summary>
+[Trait("Speed", "Slow")]
 public sealed class SurvivalMinuteTests(ITestOutputHelper output)
 {
     private const int Seed = 4;

@@ -18,12 +18,7 @@ internal static class TestKit
         return Random.Shared.Next();
     }
 
-    public static string NewFolder(string prefix)
-    {
-        var d = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    public static string NewFolder(string prefix) => ScratchFolder.New(prefix);
 
     private static bool[]? s_boughtFromTheStart;
 

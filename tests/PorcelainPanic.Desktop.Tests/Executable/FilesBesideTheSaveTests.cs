@@ -2,7 +2,7 @@ using PorcelainPanic.Data;
 using PorcelainPanic.Localisation;
 using Xunit.Abstractions;
 
-namespace PorcelainPanic.Tests.Executable;
+namespace PorcelainPanic.Desktop.Tests.Executable;
 
 /// <summary>
 /// The desktop executable started where something hostile stands in place of the files beside the
@@ -11,10 +11,12 @@ namespace PorcelainPanic.Tests.Executable;
 /// play goes on, a lock that cannot be taken stops the start with one line. The save stays byte for
 /// byte what it was.
 /// </summary>
+[Trait("Speed", "Slow")]
+[Collection(nameof(ProgramRuns))]
 public sealed class FilesBesideTheSaveTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dir = TestKit.NewFolder("pp-beside");
-    private readonly string _elsewhere = TestKit.NewFolder("pp-beside-victim");
+    private readonly string _dir = ScratchFolder.New("pp-beside");
+    private readonly string _elsewhere = ScratchFolder.New("pp-beside-victim");
     private string SavePath => Path.Combine(_dir, "save23");
     private string Victim => Path.Combine(_elsewhere, "victim");
 

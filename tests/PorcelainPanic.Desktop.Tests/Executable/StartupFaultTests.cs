@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 
-namespace PorcelainPanic.Tests.Executable;
+namespace PorcelainPanic.Desktop.Tests.Executable;
 
 /// <summary>
 /// The desktop executable started where something is wrong. A copy of its assets whose levels, shop
@@ -11,6 +11,8 @@ namespace PorcelainPanic.Tests.Executable;
 /// sound device: it plays on, silently, after one line saying so. (No display and a missing assets
 /// folder are covered by the desktop tests.)
 /// </summary>
+[Trait("Speed", "Slow")]
+[Collection(nameof(ProgramRuns))]
 public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFixture<StartupFaultTests.AppCopy>
 {
     public static TheoryData<string, string, string, string> Breaks => new()
@@ -127,7 +129,7 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         var original = File.ReadAllBytes(path);
         const int HeaderBytes = 33;
         File.WriteAllBytes(path, [.. original.AsSpan(0, HeaderBytes), .. new byte[256]]);
-        var data = TestKit.NewFolder("pp-undecodable");
+        var data = ScratchFolder.New("pp-undecodable");
         try
         {
             var r = RunCopy(frames: 80, data: data, more: ["--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Shop"]);
@@ -180,7 +182,7 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
     public void An_error_log_that_is_not_a_usable_file_is_set_aside_and_a_fresh_one_starts(string make, string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var dir = TestKit.NewFolder("pp-oddlog");
+        var dir = ScratchFolder.New("pp-oddlog");
         try
         {
             // A damaged save makes the game write to the error log as it starts.
@@ -233,7 +235,7 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
     {
         public AppCopy()
         {
-            Folder = TestKit.NewFolder("pp-content");
+            Folder = ScratchFolder.New("pp-content");
             var from = ChildProcesses.BuildOutput("DesktopBuildOutput");
             foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             {

@@ -6,7 +6,7 @@ using PorcelainPanic.Data;
 using PorcelainPanic.Localisation;
 using Xunit.Abstractions;
 
-namespace PorcelainPanic.Tests.Executable;
+namespace PorcelainPanic.Desktop.Tests.Executable;
 
 /// <summary>
 /// The desktop executable with something around it that stalls or goes away: a sound server that
@@ -14,9 +14,11 @@ namespace PorcelainPanic.Tests.Executable;
 /// lock file removed under a running copy. The window keeps answering, and whatever the player
 /// changed is saved before the game ends.
 /// </summary>
+[Trait("Speed", "Slow")]
+[Collection(nameof(ProgramRuns))]
 public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dir = TestKit.NewFolder("pp-stall");
+    private readonly string _dir = ScratchFolder.New("pp-stall");
     private string Data => Path.Combine(_dir, "data");
 
     /// <summary>Far beyond a slow start; the stalls these tests make last 30 s or for ever.</summary>

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using PorcelainPanic.Data;
 using Xunit.Abstractions;
 
-namespace PorcelainPanic.Tests.Executable;
+namespace PorcelainPanic.Tests.Data;
 
 /// <summary>How a running copy of the game ends, and what a second copy on the same data folder may do.</summary>
+[Trait("Speed", "Slow")]
 public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = TestKit.NewFolder("pp-copy");
