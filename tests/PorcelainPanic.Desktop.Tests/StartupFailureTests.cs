@@ -29,7 +29,7 @@ public sealed class StartupFailureTests
                 break;
             case "a display that does not answer":
                 if (!OperatingSystem.IsLinux()) return;
-                env["DISPLAY"] = ":987";
+                env["DISPLAY"] = NoDisplayNumber();
                 break;
             case "a display that takes the connection and never replies":
                 if (silent == null) return;
@@ -47,6 +47,13 @@ public sealed class StartupFailureTests
         Assert.Contains(message, line);
         Assert.StartsWith("Porcelain Panic: ", line);
     }
+
+    /// <summary>
+    /// A display number nothing serves now: outside the numbers the tests' own servers take at random
+    /// (a fixed one was once taken by another run's private display).
+    /// </summary>
+    private static string NoDisplayNumber() =>
+        ":" + Enumerable.Range(9000, 1000).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
 
     [DisplayTheory]
     [InlineData("a folder", "that is a folder")]
