@@ -198,7 +198,7 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         // The sound is switched off in the settings, which are left open: only closing them would save.
         using var game = new RunningGame(
-            ["--data-dir", Data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Settings", "--click", "Canvas/Config/Card/Sound", "--screenshot-at", "90", shot],
+            ["--data-dir", Data, "--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Settings, "--click", Paths.Config.Sound, "--screenshot-at", "90", shot],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Name });
         var until = DateTime.UtcNow + Limit;
         while (!File.Exists(shot) && DateTime.UtcNow < until) Thread.Sleep(100);

@@ -132,7 +132,7 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         var data = ScratchFolder.New("pp-undecodable");
         try
         {
-            var r = RunCopy(frames: 80, data: data, more: ["--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Shop"]);
+            var r = RunCopy(frames: 80, data: data, more: ["--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Shop]);
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
             Assert.DoesNotContain("   at ", r.StandardError);
             var said = Assert.Single(r.ErrorLines, l => l.Contains("toilet_granny.png", StringComparison.Ordinal));
@@ -220,7 +220,7 @@ public sealed class StartupFaultTests(StartupFaultTests.AppCopy app) : IClassFix
         var data = Path.Combine(app.Folder, "data-silent");
         // Past the opening comic into a survival run, where catches and misses sound.
         var r = ChildProcesses.Run(ChildProcesses.DotnetHost(),
-            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"],
+            [ChildProcesses.DesktopDll, "--frames", "240", "--data-dir", data, "--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Survival],
             new Dictionary<string, string?>(NoSoundDevice.Concat(PrivateDisplay.Environment())));
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.StandardError}");
         Assert.DoesNotContain("   at ", r.StandardError);

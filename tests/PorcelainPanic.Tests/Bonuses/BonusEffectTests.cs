@@ -34,7 +34,7 @@ public class BonusEffectTests
         new("fan", null, "bonus_good", b => b.timerFanBonus, 2, "World/Player/Fan"),
         new("feather", null, "bonus_good", b => b.timerFeatherBonus, 5, null),
         new("weight", null, "bonus_bad", b => b.timerWeightBonus, 5, null),
-        new("star", null, "bonus_good", b => b.timerShowStarIndicator, 1, "Canvas/Play/Stars"),
+        new("star", null, "bonus_good", b => b.timerShowStarIndicator, 1, Paths.Play.Stars),
     };
 
     [Theory]
@@ -95,13 +95,13 @@ public class BonusEffectTests
         Assert.Equal(3f, p.Gps.timerMagnitBonus);
         Assert.True(p.Visible("World/StarBurst"));
         Assert.True(p.Visible("World/Player/Magnet"));
-        Assert.True(p.Visible("Canvas/Play/Stars"));
+        Assert.True(p.Visible(Paths.Play.Stars));
 
         p.Catch("star");
         Assert.Equal(new[] { Rgba.White, Rgba.Black, Rgba.Black, Rgba.Black, Rgba.Black }, p.Bonuses.starIndicator.Select(s => s.Color));
         Assert.All(p.Bonuses.starIndicator, s => Assert.True(s.Enabled && s.Owner.ActiveInHierarchy, "every slot is drawn, the empty ones dark"));
         p.StepSeconds(1.05f);
-        Assert.False(p.Visible("Canvas/Play/Stars"));
+        Assert.False(p.Visible(Paths.Play.Stars));
         p.StepSeconds(4);
         Assert.False(p.Visible("World/StarBurst"));
         Assert.Contains(p.Falling, o => o.Name == "coin");
@@ -160,7 +160,7 @@ public class BonusEffectTests
         var b = p.Bonuses;
         Assert.All(new[] { BonusesController.timerChimestryBonus, b.timerScalingToiletBonus, b.timerLightOffBonus, b.timerFanBonus, b.timerBitStarBonus, b.timerFeatherBonus, b.timerWeightBonus, GamePlayScript.timerMultiplicator },
             t => Assert.Equal(0f, t));
-        foreach (var effect in new[] { "World/LightOff", "World/Player/Fan", "World/StarBurst", "Canvas/Play/Multiplier" })
+        foreach (var effect in new[] { "World/LightOff", "World/Player/Fan", "World/StarBurst", Paths.Play.Multiplier })
             Assert.False(p.Visible(effect));
         Assert.Equal(b.defaultScale, p.Player.LocalScale);
         Assert.Equal(1, b.starCounter);

@@ -62,11 +62,11 @@ public sealed class EffectResetTests
                 p.Catch("bomb");
                 Assert.True(p.Visible(Play.FailScreen));
                 AssertNothingRuns(p, "after the game over");
-                p.Click("Canvas/Fail/Card/Repeat");
+                p.Click(Paths.Fail.Repeat);
                 break;
             case "menu":
-                p.Click("Canvas/Play/Pause");
-                p.Click("Canvas/Pause/Card/Menu");
+                p.Click(Paths.Play.Pause);
+                p.Click(Paths.Pause.Menu);
                 AssertNothingRuns(p, "on the menu");
                 p.Start(GameMode.adventure);
                 break;
@@ -75,7 +75,7 @@ public sealed class EffectResetTests
                 p.Catch("turd");
                 Assert.True(p.Visible(Play.LevelCompleteScreen));
                 AssertNothingRuns(p, "on the level-complete card");
-                p.Click("Canvas/LevelComplete/Card/Next");
+                p.Click(Paths.LevelComplete.Next);
                 break;
         }
         Assert.False(GamePlayScript.isFail);

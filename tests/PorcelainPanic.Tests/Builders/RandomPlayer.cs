@@ -55,7 +55,7 @@ internal sealed class RandomPlayer
         while (_recent.Count > 25) _recent.Dequeue();
     }
 
-    private bool InRun => !GamePlayScript.isFail && !GamePlayScript.isPause && _host.IsVisible("Canvas/Play");
+    private bool InRun => !GamePlayScript.isFail && !GamePlayScript.isPause && _host.IsVisible(Paths.Play.Root);
 
     /// <summary>Sets the input for the next frame.</summary>
     public void BeforeFrame()
@@ -180,7 +180,7 @@ internal sealed class RandomPlayer
         var targets = Pressable(_host.Scene);
         if (targets.Count == 0) { _busyFrames = 5; return; }
         // A reader mostly turns the page, so that the later pages and the branch choice come up too.
-        var next = targets.FindIndex(t => t.Target.Path == "Overlay/ComixPanel/Continue");
+        var next = targets.FindIndex(t => t.Target.Path == Paths.Comix.Continue);
         if (next >= 0 && _r.Next(20) < 17) { Press(targets[next].Target, targets[next].At); return; }
         // Rarely pressed buttons are likelier, so that a run of ten minutes reaches the corners too.
         var weights = targets.Select(t => 1.0 / (1 + Pressed.GetValueOrDefault(t.Target.Path))).ToArray();

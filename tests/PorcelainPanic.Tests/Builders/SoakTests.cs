@@ -79,7 +79,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     if (problem != null) Assert.Fail($"{where}: {problem}\nlast actions:\n  {player.Recent}");
                     peakLive = Math.Max(peakLive, game.Scene.LiveObjectCount - baseline);
 
-                    var done = game.Host.IsVisible("Canvas/LevelComplete");
+                    var done = game.Host.IsVisible(Paths.LevelComplete.Root);
                     if (done && !wasDone) levelsDone++;
                     wasDone = done;
                     var running = !GamePlayScript.isFail;
@@ -118,7 +118,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         foreach (var q in game.Quick)
             if (q.count < 0) return $"the count of {q.nameLoc} went negative: {q.count}";
         if (GamePlayScript.isPause && game.PauseReason() == null) return "the game is paused with nothing open that pauses it";
-        if (game.Host.IsVisible("Overlay/Error")) return "the error panel opened: " + game.Host.TextOf("Overlay/Error/Card/Text");
+        if (game.Host.IsVisible(Paths.Error.Root)) return "the error panel opened: " + game.Host.TextOf(Paths.Error.Text);
         return null;
     }
 }
@@ -170,8 +170,8 @@ internal sealed class SoakGame : IDisposable
     public string? PauseReason()
     {
         if (Ads.Showing != null) return "an ad";
-        if (Host.IsVisible("Canvas/Pause")) return "the pause screen";
-        if (Host.IsVisible("Canvas/ContinueOffer")) return "the continue offer";
+        if (Host.IsVisible(Paths.Pause.Root)) return "the pause screen";
+        if (Host.IsVisible(Paths.ContinueOffer.Root)) return "the continue offer";
         var overlay = Scene.Find("Overlay");
         if (overlay != null)
             foreach (var c in overlay.Children)

@@ -44,11 +44,11 @@ public sealed class RunningCopyTests(ITestOutputHelper output) : IDisposable
             using (var g = new TestGame(dataDir: _dir))
             {
                 g.Step(2);
-                Assert.True(g.IsVisible("Overlay/Error"));
-                Assert.Contains("Another copy", g.TextOf("Overlay/Error/Card/Text"));
-                g.Click("Overlay/Error/Card/Close");
-                g.Click("Canvas/MainMenu/Settings");
-                g.Click("Canvas/Config/Card/Close");
+                Assert.True(g.IsVisible(Paths.Error.Root));
+                Assert.Contains("Another copy", g.TextOf(Paths.Error.Text));
+                g.Click(Paths.Error.Close);
+                g.Click(Paths.MainMenu.Settings);
+                g.Click(Paths.Config.Close);
                 Assert.NotEmpty(g.World.Quit());
             }
             var after = Snapshot();

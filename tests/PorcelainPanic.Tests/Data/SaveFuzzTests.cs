@@ -120,7 +120,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         if (expected != null)
         {
             Assert.True(newAside.Count == 0, $"{where}: a good save was moved aside");
-            Assert.False(g.IsVisible("Overlay/Error"), $"{where}: a good save was reported: {g.TextOf("Overlay/Error/Card/Text")}");
+            Assert.False(g.IsVisible(Paths.Error.Root), $"{where}: a good save was reported: {g.TextOf(Paths.Error.Text)}");
             var want = TestKit.WithFallbacks(expected, shop.listCosmetics, gps.levels.Count);
             Same(TestKit.Describe(want, shop.listCosmetics, quick.Count), TestKit.Live(g.World), where);
             g.World.Quit();
@@ -134,7 +134,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
         Assert.False(File.Exists(savePath), $"{where}: the damaged save was left in place");
         var name = Path.GetFileName(moved);
         Assert.True(File.ReadAllText(Path.Combine(dir, "gol")).Contains(name), $"{where}: the log does not name {name}");
-        Assert.True(g.IsVisible("Overlay/Error") && g.TextOf("Overlay/Error/Card/Text").Contains(name), $"{where}: the damage was not reported with the kept name");
+        Assert.True(g.IsVisible(Paths.Error.Root) && g.TextOf(Paths.Error.Text).Contains(name), $"{where}: the damage was not reported with the kept name");
         Same(TestKit.Describe(TestKit.WithFallbacks(new Datas(), shop.listCosmetics, gps.levels.Count), shop.listCosmetics, quick.Count), TestKit.Live(g.World), where);
         Assert.True(Directory.GetFiles(dir, "save23.corrupt-*").Length <= SaveStore.KeepDamagedCopies, $"{where}: more than {SaveStore.KeepDamagedCopies} damaged copies are kept");
     }
@@ -152,8 +152,8 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
             using (var g = new TestGame(dataDir: dir))
             {
                 g.Step(2);
-                g.Click("Canvas/MainMenu/Settings");
-                g.Click("Canvas/Config/Card/Close");
+                g.Click(Paths.MainMenu.Settings);
+                g.Click(Paths.Config.Close);
             }
             files.Add(File.ReadAllText(Path.Combine(dir, "save23")));
 
@@ -174,8 +174,8 @@ public sealed class SaveFuzzTests(ITestOutputHelper output)
             using (var g = new TestGame(dataDir: dir))
             {
                 g.Step(2);
-                g.Click("Canvas/MainMenu/Settings");
-                g.Click("Canvas/Config/Card/Close");
+                g.Click(Paths.MainMenu.Settings);
+                g.Click(Paths.Config.Close);
             }
             files.Add(File.ReadAllText(Path.Combine(dir, "save23")));
         }

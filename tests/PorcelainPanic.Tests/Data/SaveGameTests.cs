@@ -39,8 +39,8 @@ public class SaveGameTests
         Assert.Equal(["load"], p.Game.Log.Lines.Where(l => l is "load" or "save"));
         Assert.Contains("!@#$" + p.Game.DataDir, p.Game.Log.Lines);
 
-        p.Game.Click("Canvas/MainMenu/Settings");
-        p.Game.Click("Canvas/Config/Card/Close");
+        p.Game.Click(Paths.MainMenu.Settings);
+        p.Game.Click(Paths.Config.Close);
         var file = File.ReadAllText(SavePath(p.Game));
         Assert.StartsWith("84", file);
         Assert.Equal(Readable(p.Game), SaveCodec.DecodeText(file));
@@ -94,11 +94,11 @@ public class SaveGameTests
             Assert.Equal(250, gps.hiScores);
             Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
             Assert.Equal("ИСТОРИЯ", g.TextOf("Canvas/MainMenu/Story/Label"));
-            Assert.Equal("Рекорд:250", g.TextOf("Canvas/MainMenu/Record"));
-            Assert.Equal("420", g.TextOf("Canvas/MainMenu/Coins/Value"));
-            Assert.Equal("420", g.TextOf("Canvas/Shop/Coins/Value"));
-            Assert.False(g.Scene.Require("Canvas/Config/Card/Sound").Require<Engine.Ui.UiToggle>().IsOn);
-            Assert.False(g.Scene.Require("Canvas/Config/Card/Vibration").Require<Engine.Ui.UiToggle>().IsOn);
+            Assert.Equal("Рекорд:250", g.TextOf(Paths.MainMenu.Record));
+            Assert.Equal("420", g.TextOf(Paths.MainMenu.Coins));
+            Assert.Equal("420", g.TextOf(Paths.Shop.Coins));
+            Assert.False(g.Scene.Require(Paths.Config.Sound).Require<Engine.Ui.UiToggle>().IsOn);
+            Assert.False(g.Scene.Require(Paths.Config.Vibration).Require<Engine.Ui.UiToggle>().IsOn);
             Assert.Equal("toilet_valhalla", g.World.Player.Require<Engine.Rendering.SpriteRenderer>().Sprite!.Name);
             Assert.Equal("2", g.TextOf("Canvas/Play/QuickBonuses/QB0/Badge/Count"));
             g.World.Quit();
@@ -132,10 +132,10 @@ public class SaveGameTests
             Assert.False(File.Exists(Path.Combine(dir, "save23")));
             var log = File.ReadAllText(Path.Combine(dir, "gol"));
             Assert.Contains(Path.GetFileName(aside[0]), log);
-            Assert.True(g.IsVisible("Overlay/Error"));
-            Assert.Contains(Path.GetFileName(aside[0]), g.TextOf("Overlay/Error/Card/Text"));
-            g.Click("Overlay/Error/Card/Close");
-            Assert.False(g.IsVisible("Overlay/Error"));
+            Assert.True(g.IsVisible(Paths.Error.Root));
+            Assert.Contains(Path.GetFileName(aside[0]), g.TextOf(Paths.Error.Text));
+            g.Click(Paths.Error.Close);
+            Assert.False(g.IsVisible(Paths.Error.Root));
         }
         Directory.Delete(dir, true);
     }
@@ -183,7 +183,7 @@ public class SaveGameTests
             // Loaded whole: the other fields are in, nothing was set aside, no error shows.
             Assert.Equal(123, GamePlayScript.instance!.COINS);
             Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
-            Assert.False(g.IsVisible("Overlay/Error"));
+            Assert.False(g.IsVisible(Paths.Error.Root));
             var shop = g.World.Shop.Require<ShopScript>();
             Assert.True(shop.listCosmetics.Single(c => c.nameLoc == Expression.SkinToiletBrembo).isBuy);
             var inRange = at == "in range";
@@ -245,15 +245,15 @@ public class SaveGameTests
         var world = GameBuilder.Build(platform, AssetCatalog.Default());
         var host = new HeadlessHost(platform, world.Scene);
         host.Step();
-        host.Click("Overlay/ComixPanel/Skip"); // the opening comic covers the menu
+        host.Click(Paths.Comix.Skip); // the opening comic covers the menu
         storage.Full = true;
         GamePlayScript.instance!.COINS = 5000;
-        host.Click("Canvas/MainMenu/Settings");
-        host.Click("Canvas/Config/Card/Close");
+        host.Click(Paths.MainMenu.Settings);
+        host.Click(Paths.Config.Close);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "save23")));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        Assert.True(host.IsVisible("Overlay/Error"));
-        Assert.Contains("No space left", host.TextOf("Overlay/Error/Card/Text"));
+        Assert.True(host.IsVisible(Paths.Error.Root));
+        Assert.Contains("No space left", host.TextOf(Paths.Error.Text));
         host.Step(10); // the game goes on
         Directory.Delete(dir, true);
     }

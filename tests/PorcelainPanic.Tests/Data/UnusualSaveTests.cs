@@ -22,9 +22,9 @@ public sealed class UnusualSaveTests : IDisposable
 
     private static void SaveThroughSettings(TestGame g)
     {
-        if (g.IsVisible("Overlay/Error")) g.Click("Overlay/Error/Card/Close");
-        g.Click("Canvas/MainMenu/Settings");
-        g.Click("Canvas/Config/Card/Close");
+        if (g.IsVisible(Paths.Error.Root)) g.Click(Paths.Error.Close);
+        g.Click(Paths.MainMenu.Settings);
+        g.Click(Paths.Config.Close);
     }
 
     /// <summary>Builds the game and steps its first frames on another thread, so that a start that hangs fails the test instead of stopping the run.</summary>
@@ -79,14 +79,14 @@ public sealed class UnusualSaveTests : IDisposable
         using var g = StartWithin(StartLimit, () => ReleaseFifo(SavePath));
         Assert.Equal(0, GamePlayScript.instance!.COINS);
         var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, "save23.corrupt-*"));
-        Assert.True(g.IsVisible("Overlay/Error"));
-        Assert.Contains(reason, g.TextOf("Overlay/Error/Card/Text"));
-        Assert.Contains(Path.GetFileName(aside), g.TextOf("Overlay/Error/Card/Text"));
+        Assert.True(g.IsVisible(Paths.Error.Root));
+        Assert.Contains(reason, g.TextOf(Paths.Error.Text));
+        Assert.Contains(Path.GetFileName(aside), g.TextOf(Paths.Error.Text));
         if (what == "a folder") Assert.Equal("the player's", File.ReadAllText(Path.Combine(aside, "inside")));
 
         GamePlayScript.instance.COINS = 64;
         SaveThroughSettings(g);
-        Assert.False(g.IsVisible("Overlay/Error"));
+        Assert.False(g.IsVisible(Paths.Error.Root));
         Assert.Equal(64, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
     }
 
@@ -109,15 +109,15 @@ public sealed class UnusualSaveTests : IDisposable
         using (var g = StartWithin(StartLimit, () => { }))
         {
             Assert.Equal(0, GamePlayScript.instance!.COINS);
-            Assert.True(g.IsVisible("Overlay/Error"));
-            Assert.Contains("could not be read (save23 is a symbolic link)", g.TextOf("Overlay/Error/Card/Text"));
+            Assert.True(g.IsVisible(Paths.Error.Root));
+            Assert.Contains("could not be read (save23 is a symbolic link)", g.TextOf(Paths.Error.Text));
             Assert.Contains("could not be read", File.ReadAllText(Path.Combine(_dir, "gol")));
 
             GamePlayScript.instance!.COINS = 300;
             SaveThroughSettings(g);
-            Assert.True(g.IsVisible("Overlay/Error"));
-            Assert.Contains("not being saved", g.TextOf("Overlay/Error/Card/Text"));
-            g.Click("Overlay/Error/Card/Close");
+            Assert.True(g.IsVisible(Paths.Error.Root));
+            Assert.Contains("not being saved", g.TextOf(Paths.Error.Text));
+            g.Click(Paths.Error.Close);
             g.Step(30);
             Assert.Equal(["Progress is not being saved: the save file could not be read. The save file there is left as it is."], g.World.Quit());
         }
@@ -175,12 +175,12 @@ public sealed class UnusualSaveTests : IDisposable
         g.Step(2);
         if (fault is "readable copy" or "disk full")
         {
-            Assert.False(g.IsVisible("Overlay/Error"));
+            Assert.False(g.IsVisible(Paths.Error.Root));
             storage!.Full = fault == "disk full";
             SaveThroughSettings(g);
         }
-        Assert.True(g.IsVisible("Overlay/Error"));
-        var card = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
+        Assert.True(g.IsVisible(Paths.Error.Root));
+        var card = g.TextOf(Paths.Error.Text).Split("\r\n\r\n");
         Assert.Equal(LocalizationScript.GetExpression(headline), card[0]);
         Assert.Matches("^" + sentence + "$", Assert.Single(card[1..]));
         Assert.Contains(card[1], g.Log.Lines);
@@ -193,7 +193,7 @@ public sealed class UnusualSaveTests : IDisposable
         {
             var before = Directory.GetFileSystemEntries(_dir).Order().ToList();
             SaveThroughSettings(g);
-            card = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
+            card = g.TextOf(Paths.Error.Text).Split("\r\n\r\n");
             Assert.Equal(LocalizationScript.GetExpression(Expression.ErrorNotSaving), card[0]);
             Assert.Matches("^Progress is not being saved: .+\\. The save file there is left as it is\\.$", card[1]);
             Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList());
@@ -223,8 +223,8 @@ public sealed class UnusualSaveTests : IDisposable
         var world = GameBuilder.Build(platform, AssetCatalog.Default());
         var host = new HeadlessHost(platform, world.Scene);
         host.Step(2);
-        Assert.True(host.IsVisible("Overlay/Error"));
-        Assert.Contains("could not be loaded", host.TextOf("Overlay/Error/Card/Text"));
+        Assert.True(host.IsVisible(Paths.Error.Root));
+        Assert.Contains("could not be loaded", host.TextOf(Paths.Error.Text));
         host.Step(30);
         Assert.NotEmpty(world.Quit());
         Assert.Equal(before, File.ReadAllBytes(SavePath));
@@ -238,8 +238,8 @@ public sealed class UnusualSaveTests : IDisposable
         GamePlayScript.instance!.COINS = 1234;
         SaveThroughSettings(g);
         Assert.Equal(1234, SaveCodec.Decode(File.ReadAllText(SavePath)).coins);
-        Assert.True(g.IsVisible("Overlay/Error"));
-        Assert.Contains("readable copy could not be written", g.TextOf("Overlay/Error/Card/Text"));
+        Assert.True(g.IsVisible(Paths.Error.Root));
+        Assert.Contains("readable copy could not be written", g.TextOf(Paths.Error.Text));
         Assert.Contains("readable copy could not be written", File.ReadAllText(Path.Combine(_dir, "gol")));
         Assert.Empty(g.World.Quit()); // the save itself went through
     }
@@ -251,13 +251,13 @@ public sealed class UnusualSaveTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "readbl", "in the way"));
         using var g = StartWithin(StartLimit, () => { });
         SaveThroughSettings(g);
-        var lines = g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n");
+        var lines = g.TextOf(Paths.Error.Text).Split("\r\n\r\n");
         Assert.Equal(LocalizationScript.GetExpression(LanguageId.Russian, Expression.ErrorReadableCopy), lines[0]);
         Assert.NotEqual(LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), lines[0]);
         Assert.StartsWith("The readable copy could not be written (", lines[1]);
         // A language switched while the panel is up changes its first line only.
         LocalizationScript.ChangeLang(LanguageId.English);
-        Assert.Equal([LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), .. lines[1..]], g.TextOf("Overlay/Error/Card/Text").Split("\r\n\r\n"));
+        Assert.Equal([LocalizationScript.GetExpression(LanguageId.English, Expression.ErrorReadableCopy), .. lines[1..]], g.TextOf(Paths.Error.Text).Split("\r\n\r\n"));
     }
 
     [Fact]

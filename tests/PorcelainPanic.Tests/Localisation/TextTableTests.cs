@@ -48,8 +48,8 @@ public class TextTableTests
         Assert.Equal(name, LocalizationScript.GetExpression(language, Expression.Language));
 
         using var p = new Play();
-        p.Click("Canvas/MainMenu/Settings");
-        if (LocalizationScript.lastSelectLanguage != language) p.Click("Canvas/Config/Card/Language");
+        p.Click(Paths.MainMenu.Settings);
+        if (LocalizationScript.lastSelectLanguage != language) p.Click(Paths.Config.Language);
         Assert.Equal(language, LocalizationScript.lastSelectLanguage);
         Assert.Equal(name, p.Text("Canvas/Config/Card/Language/Label"));
     }

@@ -27,12 +27,12 @@ public class AdsFlowTests
         p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
         Assert.False(GamePlayScript.isFail);
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/ContinueOffer"));
-        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Watch"));
-        Assert.False(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Root));
+        Assert.True(p.Visible(Paths.ContinueOffer.Watch));
+        Assert.False(p.Visible(Paths.ContinueOffer.Close));
 
-        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        p.Game.Click(Paths.ContinueOffer.Watch);
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
         var shown = sdk.Showing!;
         sdk.WatchToEnd();
         p.Step(2);
@@ -40,8 +40,8 @@ public class AdsFlowTests
         Assert.False(GamePlayScript.isPause);
         Assert.Equal(3, p.Gps.healths);
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Assert.True(p.Visible($"Canvas/Play/Lives/Life{i}"), $"heart {i}");
-        Assert.True(p.Visible("Canvas/Play"));
-        Assert.False(p.Visible("Canvas/Fail"));
+        Assert.True(p.Visible(Paths.Play.Root));
+        Assert.False(p.Visible(Paths.Fail.Root));
         Assert.Equal(0, shown.ClosedHandlers); // its closed notice is not handled
         Assert.Equal(2, sdk.Ads.Count);
 
@@ -49,7 +49,7 @@ public class AdsFlowTests
         p.Step(5);
         p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
         Assert.True(GamePlayScript.isFail);
-        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.True(p.Visible(Paths.Fail.Root));
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public class AdsFlowTests
         using var p = WithAds(sdk);
         p.Step(5);
         p.Start(GameMode.survival);
-        p.Game.Click("Canvas/Play/Pause");
-        p.Game.Click("Canvas/Pause/Card/Menu");
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
-        Assert.True(p.Visible("Canvas/MainMenu"));
+        p.Game.Click(Paths.Play.Pause);
+        p.Game.Click(Paths.Pause.Menu);
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
+        Assert.True(p.Visible(Paths.MainMenu.Root));
         Assert.True(GamePlayScript.isFail);
         Assert.False(GamePlayScript.isPause);
     }
@@ -75,12 +75,12 @@ public class AdsFlowTests
         p.Step(5);
         p.Start(GameMode.time);
         p.Catch("bomb");
-        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
+        p.Game.Click(Paths.ContinueOffer.Watch);
         sdk.CloseEarly();
         p.Step(2);
         Assert.True(GamePlayScript.isFail);
         Assert.False(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.True(p.Visible(Paths.Fail.Root));
     }
 
     [Fact]
@@ -93,23 +93,23 @@ public class AdsFlowTests
         p.Catch("bomb");
         var ui = UIControlScript.instance!;
         p.StepSeconds(0.85f);
-        Assert.False(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        Assert.False(p.Visible(Paths.ContinueOffer.Close));
         p.StepSeconds(0.1f);
-        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Close));
         p.StepSeconds(0.55f);
         Assert.InRange(ui.imageTimerPanelReward.FillAmount, 0.45f, 0.55f);
         Assert.False(GamePlayScript.isFail);
         p.StepSeconds(1.6f);
         Assert.True(GamePlayScript.isFail);
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
-        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
+        Assert.True(p.Visible(Paths.Fail.Root));
     }
 
     [Fact]
     public void The_countdown_fills_a_pie_of_its_round_timer_and_never_its_corners()
     {
         using var p = new Play();
-        var timer = p.Scene.Require("Canvas/ContinueOffer/Card/Timer");
+        var timer = p.Scene.Require(Paths.ContinueOffer.Timer);
         var rect = UiSystem.RectOf(timer);
         Assert.True(RadialFill.IsRound(timer.Require<UiImage>(), rect));
         var points = new Vector2[RadialFill.MaxPoints];
@@ -139,7 +139,7 @@ public class AdsFlowTests
         p.Start(GameMode.time);
         p.Catch("bomb");
         Assert.True(GamePlayScript.isFail);
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
     }
 
     [Theory]
@@ -150,18 +150,18 @@ public class AdsFlowTests
         var sdk = new ScriptedAdSdk { RewardAfterClosed = rewardAfterClosed };
         using var p = WithAds(sdk);
         p.Step(5);
-        p.Game.Click("Canvas/MainMenu/Shop");
-        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
-        Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
-        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
-        Assert.False(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
+        p.Game.Click(Paths.MainMenu.Shop);
+        p.Game.Click(Paths.Shop.TabBonuses);
+        Assert.True(p.Visible(Paths.Shop.Ad));
+        p.Game.Click(Paths.Shop.Ad);
+        Assert.False(p.Visible(Paths.Shop.Ad));
         sdk.WatchToEnd();
         p.Step(2);
         Assert.Equal(500, p.Gps.COINS);
-        Assert.Equal("500", p.Text("Canvas/Shop/Coins/Value"));
+        Assert.Equal("500", p.Text(Paths.Shop.Coins));
         p.Step(5);
-        Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"));
-        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+        Assert.True(p.Visible(Paths.Shop.Ad));
+        p.Game.Click(Paths.Shop.Ad);
         sdk.CloseEarly();
         p.Step(5);
         Assert.Equal(500, p.Gps.COINS);
@@ -169,7 +169,7 @@ public class AdsFlowTests
         // ShowReward(1) with nothing loaded, then ShowReward(0) with an ad: the continue reward is paid.
         var ads = AdsController.instance!;
         sdk.Load = ScriptedLoad.NeverArrives;
-        p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+        p.Game.Click(Paths.Shop.Ad);
         sdk.CloseEarly();
         p.Step(3);
         ads.ShowReward(1);
@@ -182,14 +182,14 @@ public class AdsFlowTests
         var sdk = new ScriptedAdSdk();
         using var p = WithAds(sdk);
         p.Step(5);
-        p.Game.Click("Canvas/MainMenu/Shop");
-        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Game.Click(Paths.MainMenu.Shop);
+        p.Game.Click(Paths.Shop.TabBonuses);
         var expected = 0;
         foreach (var (after, watched) in new[] { (true, true), (false, true), (true, false), (true, true), (false, false), (false, true) })
         {
             sdk.RewardAfterClosed = after;
-            Assert.True(p.Visible("Canvas/Shop/QuickBonuses/Ad"), $"ad {sdk.Ads.Count} not offered");
-            p.Game.Click("Canvas/Shop/QuickBonuses/Ad");
+            Assert.True(p.Visible(Paths.Shop.Ad), $"ad {sdk.Ads.Count} not offered");
+            p.Game.Click(Paths.Shop.Ad);
             if (watched) sdk.WatchToEnd(); else sdk.CloseEarly();
             if (watched) expected += 500;
             p.Step(5);
@@ -197,16 +197,16 @@ public class AdsFlowTests
         }
 
         // And a run continued after a close-first ad is still on, with the next ad offered at its next end.
-        p.Game.Click("Canvas/Shop/Close");
+        p.Game.Click(Paths.Shop.Close);
         p.Start(GameMode.time);
         p.Catch("bomb");
-        p.Game.Click("Canvas/ContinueOffer/Card/Watch");
+        p.Game.Click(Paths.ContinueOffer.Watch);
         sdk.RewardAfterClosed = true;
         sdk.WatchToEnd();
         p.Step(3);
         Assert.False(GamePlayScript.isFail);
-        Assert.True(p.Visible("Canvas/Play"));
-        Assert.False(p.Visible("Canvas/Fail"));
+        Assert.True(p.Visible(Paths.Play.Root));
+        Assert.False(p.Visible(Paths.Fail.Root));
     }
 
     [Fact]
@@ -216,15 +216,15 @@ public class AdsFlowTests
         {
             p.Step(3);
             Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
-            Assert.True(p.Visible("Overlay/Error"));
+            Assert.True(p.Visible(Paths.Error.Root));
             // Under the panel's line in the player's language, the message and its stack trace.
-            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network failed to start\r\n", p.Text("Overlay/Error/Card/Text"));
+            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network failed to start\r\n", p.Text(Paths.Error.Text));
         }
         using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
         {
             p.Step(3);
             Assert.False(File.Exists(Path.Combine(p.Game.DataDir, "gol")));
-            Assert.Contains("ad network unavailable", p.Text("Overlay/Error/Card/Text"));
+            Assert.Contains("ad network unavailable", p.Text(Paths.Error.Text));
         }
     }
 }
@@ -232,13 +232,13 @@ public class AdsFlowTests
 /// <summary>The desktop's own ad network, as the game ships with it: an ad fills again only minutes after the last one showed.</summary>
 public class HouseAdFillTests
 {
-    private const string AdTile = "Canvas/Shop/QuickBonuses/Ad";
+    private const string AdTile = Paths.Shop.Ad;
     private const float Refill = 180;
 
     private static void WatchInShop(Play p)
     {
-        if (!p.Visible("Canvas/Shop")) p.Click("Canvas/MainMenu/Shop");
-        p.Click("Canvas/Shop/Tabs/Bonuses");
+        if (!p.Visible(Paths.Shop.Root)) p.Click(Paths.MainMenu.Shop);
+        p.Click(Paths.Shop.TabBonuses);
         p.Click(AdTile);
         Assert.True(p.Visible("HouseAd"));
         p.StepSeconds(GameBuilder.HouseAdTerms.WatchSeconds + 1.5f); // to the end and its last beat
@@ -258,18 +258,18 @@ public class HouseAdFillTests
         p.StepSeconds(Refill - 20);
         Assert.False(AdsController.instance!.IsAdsReady);
         Assert.False(p.Visible(AdTile));
-        p.Click("Canvas/Shop/Close");
+        p.Click(Paths.Shop.Close);
         p.Start(GameMode.time);
         p.Catch("bomb");
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
-        Assert.True(p.Visible("Canvas/Fail"));
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
+        Assert.True(p.Visible(Paths.Fail.Root));
         Assert.Equal(500, p.Gps.COINS);
 
         // Once the time is up the next ad is ready, and the offer comes back with it.
         p.StepSeconds(21);
         Assert.True(AdsController.instance!.IsAdsReady);
-        p.Click("Canvas/Fail/Card/Repeat");
+        p.Click(Paths.Fail.Repeat);
         p.Catch("bomb");
-        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Watch"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Watch));
     }
 }

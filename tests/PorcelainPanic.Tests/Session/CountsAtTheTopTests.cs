@@ -21,9 +21,9 @@ public class CountsAtTheTopTests
         switch (how)
         {
             case "the shop's ad":
-                p.Click("Canvas/MainMenu/Shop");
-                p.Click("Canvas/Shop/Tabs/Bonuses");
-                p.Click("Canvas/Shop/QuickBonuses/Ad");
+                p.Click(Paths.MainMenu.Shop);
+                p.Click(Paths.Shop.TabBonuses);
+                p.Click(Paths.Shop.Ad);
                 sdk.WatchToEnd();
                 p.Step(2);
                 break;
@@ -49,8 +49,8 @@ public class CountsAtTheTopTests
         var bonus = QuickBonusControlScript.instance!.listQBonuses[0];
         bonus.count = int.MaxValue;
         p.Gps.COINS = 10_000;
-        p.Click("Canvas/MainMenu/Shop");
-        p.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Click(Paths.MainMenu.Shop);
+        p.Click(Paths.Shop.TabBonuses);
         p.Click("Canvas/Shop/QuickBonuses/Grid/Slot0/Tile");
         Assert.Equal(int.MaxValue, bonus.count);
         Assert.Equal(10_000, p.Gps.COINS);

@@ -19,7 +19,7 @@ public sealed class DeveloperKeyTests
     {
         using var p = new Play(developer: developer);
         if (state != "menu") p.Start(GameMode.adventure);
-        if (state == "paused") p.Click("Canvas/Play/Pause");
+        if (state == "paused") p.Click(Paths.Play.Pause);
         if (state == "level complete")
         {
             p.Gps.scores = p.Gps.questScores - 10;

@@ -12,8 +12,8 @@ namespace PorcelainPanic.Tests.Session;
 /// </summary>
 public sealed class FairContinueTests
 {
-    private const string Offer = "Canvas/ContinueOffer";
-    private const string Watch = "Canvas/ContinueOffer/Card/Watch";
+    private const string Offer = Paths.ContinueOffer.Root;
+    private const string Watch = Paths.ContinueOffer.Watch;
 
     private static Play ReadyToOffer(GameMode mode)
     {
@@ -73,7 +73,7 @@ public sealed class FairContinueTests
         p.Game.Host.ReleasePointer();
         Assert.False(GamePlayScript.isFail); // the run waited for its continue
         Assert.False(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
         Assert.False(p.Visible(Play.FailScreen));
         Assert.DoesNotContain(p.Falling, o => o.Tag == SpawnerScript.tagBadBonus);
         Assert.Contains(good, p.Falling); // only the bad ones go

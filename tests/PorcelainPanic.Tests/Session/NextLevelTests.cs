@@ -7,7 +7,7 @@ namespace PorcelainPanic.Tests.Session;
 /// <summary>The level-complete card's Next, played on; and the pause button against the spawner.</summary>
 public sealed class NextLevelTests
 {
-    private const string Offer = "Canvas/ContinueOffer";
+    private const string Offer = Paths.ContinueOffer.Root;
 
     [Fact]
     public void After_next_the_new_level_starts_clean_catches_and_offers_its_own_continue()
@@ -33,10 +33,10 @@ public sealed class NextLevelTests
         var saved = SaveCodec.Decode(File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
         Assert.Equal((1, p.Gps.COINS), (saved.maxLevelInProgress, saved.coins));
 
-        p.Click("Canvas/LevelComplete/Card/Next");
+        p.Click(Paths.LevelComplete.Next);
         Assert.Empty(p.Falling); // nothing of the level before is left
         Assert.False(GamePlayScript.isFail);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
         Assert.Equal("Level:2\r\n scores 0 from 80", p.Text(Play.Quest));
         Assert.Equal(p.Gps.levels[1].NeedScore.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Text(Play.Coins));
 
@@ -57,7 +57,7 @@ public sealed class NextLevelTests
         p.Start(GameMode.time);
         p.StepSeconds(3);
         Assert.NotEmpty(p.Falling);
-        p.Click("Canvas/Play/Pause");
+        p.Click(Paths.Play.Pause);
         var counted = SpawnerScript.spawnCounter;
         var timer = SpawnerScript.timerSpawner;
         var field = p.Falling.Select(o => (o, o.WorldPosition)).ToList();
@@ -67,7 +67,7 @@ public sealed class NextLevelTests
         Assert.Equal(timer, SpawnerScript.timerSpawner);
         Assert.Equal(field, p.Falling.Select(o => (o, o.WorldPosition)).ToList());
 
-        p.Click("Canvas/Pause/Card/Continue");
+        p.Click(Paths.Pause.Continue);
         p.StepSeconds(3);
         Assert.True(SpawnerScript.spawnCounter > counted);
         Assert.NotEqual(field, p.Falling.Select(o => (o, o.WorldPosition)).ToList());
@@ -86,7 +86,7 @@ public sealed class NextLevelTests
         for (var i = 0; i < (mode == GameMode.survival ? 3 : 1); i++) p.Catch("bomb");
         Assert.True(p.Visible(Play.FailScreen));
         Assert.NotEmpty(p.Falling);
-        p.Click("Canvas/Fail/Card/Repeat");
+        p.Click(Paths.Fail.Repeat);
         Assert.Empty(p.Falling);
     }
 }

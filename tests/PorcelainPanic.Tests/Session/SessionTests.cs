@@ -41,9 +41,9 @@ public class SessionTests
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(mode, p.Gps.selectMode);
         Assert.Equal(quest, p.Text(Play.Quest));
-        Assert.Equal("", p.Text("Canvas/Play/Timer")); // no run shows a clock there
+        Assert.Equal("", p.Text(Paths.Play.Timer)); // no run shows a clock there
         Assert.Equal(lives, p.Gps.healths);
-        for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible("Canvas/Play/Lives/Life" + i));
+        for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible(Paths.Play.Life + i));
         Assert.False(p.Visible(Play.MainMenu));
         Assert.True(p.Visible("World/Player/Face"));
         Assert.Contains("new_game", p.Sounds);
@@ -56,8 +56,8 @@ public class SessionTests
         // After a survival run the spawner holds its list and a shrunk period; a time run sets its own.
         p.Start(GameMode.survival);
         p.StepSeconds(10);
-        p.Click("Canvas/Play/Pause");
-        p.Click("Canvas/Pause/Card/Menu");
+        p.Click(Paths.Play.Pause);
+        p.Click(Paths.Pause.Menu);
         Assert.NotEqual(0, SpawnerScript.spawnCounter);
         p.Start(GameMode.time);
         Assert.Same(p.Spawner.bonuses, p.Spawner.actionBonuses);
@@ -169,7 +169,7 @@ public class SessionTests
             Assert.Equal(lives, p.Gps.healths);
             Assert.Same(face.Angry, face.placeOfEmoji.Sprite);
             Assert.Equal("bonus_bad", Assert.Single(p.Sounds));
-            for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible("Canvas/Play/Lives/Life" + i));
+            for (var i = 0; i < 3; i++) Assert.Equal(i < lives, p.Visible(Paths.Play.Life + i));
             Assert.False(GamePlayScript.isFail);
             p.StepSeconds(1.5f);
         }
@@ -178,7 +178,7 @@ public class SessionTests
         Assert.True(GamePlayScript.isFail);
         Assert.Same(face.Normal, face.placeOfEmoji.Sprite);
         Assert.Equal("fail", Assert.Single(p.Sounds));
-        for (var i = 0; i < 3; i++) Assert.False(p.Visible("Canvas/Play/Lives/Life" + i));
+        for (var i = 0; i < 3; i++) Assert.False(p.Visible(Paths.Play.Life + i));
         Assert.False(p.Visible("World/Player/Face"));
         Assert.True(p.Visible(Play.FailScreen));
         Assert.Equal(3, ((CountingVibration)p.Game.Platform.Vibration).Pulses);
@@ -214,8 +214,8 @@ public class SessionTests
         using var p = new Play();
         p.Start(GameMode.survival);
         p.Gps.scores = 95;
-        p.Click("Canvas/Play/Pause");
-        p.Click("Canvas/Pause/Card/Menu");
+        p.Click(Paths.Play.Pause);
+        p.Click(Paths.Pause.Menu);
         Assert.True(GamePlayScript.isFail);
         Assert.Equal(18, p.Gps.COINS);
         Assert.Equal(95, p.Gps.hiScores);
@@ -230,8 +230,8 @@ public class SessionTests
         // A new run is settled again.
         p.Start(GameMode.survival);
         p.Gps.scores = 30;
-        p.Click("Canvas/Play/Pause");
-        p.Click("Canvas/Pause/Card/Menu");
+        p.Click(Paths.Play.Pause);
+        p.Click(Paths.Pause.Menu);
         Assert.Equal(24, p.Gps.COINS);
         Assert.Equal("24", p.Text(Play.Coins));
     }
@@ -269,12 +269,12 @@ public class SessionTests
 
         // Every report opens the panel, also one with the same text after the player closed it.
         p.Step();
-        Assert.True(p.Visible("Overlay/Error"));
-        p.Click("Overlay/Error/Card/Close");
+        Assert.True(p.Visible(Paths.Error.Root));
+        p.Click(Paths.Error.Close);
         p.Gps.EndSession(false, false);
         Assert.Equal(report, p.Text(Play.ErrorText));
         p.Step();
-        Assert.True(p.Visible("Overlay/Error"));
+        Assert.True(p.Visible(Paths.Error.Root));
 
         // Without an error panel the report goes nowhere, and nothing fails a second time.
         LogController.instance = null;

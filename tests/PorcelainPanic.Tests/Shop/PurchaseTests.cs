@@ -14,7 +14,7 @@ public sealed class PurchaseTests
 {
     private const string Places = "Canvas/Shop/Cosmetics/View/Grid/Place";
     private const string Slots = "Canvas/Shop/QuickBonuses/Grid/Slot";
-    private const string ShopCoins = "Canvas/Shop/Coins/Value";
+    private const string ShopCoins = Paths.Shop.Coins;
 
     private static ShopScript ShopOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
     private static Datas Saved(Play p) => SaveCodec.Decode(File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
@@ -41,8 +41,8 @@ public sealed class PurchaseTests
     /// <summary>Opens the shop on the page of <paramref name="kind"/>, with the voice free for the next cue.</summary>
     private static string OpenAt(Play p, string kind, int id)
     {
-        p.Click("Canvas/MainMenu/Shop");
-        if (kind == "quick bonus") p.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Click(Paths.MainMenu.Shop);
+        if (kind == "quick bonus") p.Click(Paths.Shop.TabBonuses);
         var tile = (kind == "skin" ? Places : Slots) + id + "/Tile";
         p.StepSeconds(0.5f);
         p.ClearSounds();
@@ -101,7 +101,7 @@ public sealed class PurchaseTests
     {
         using var p = new Play();
         p.Gps.COINS = 10_000;
-        p.Click("Canvas/MainMenu/Shop");
+        p.Click(Paths.MainMenu.Shop);
         p.Click(Places + "2/Tile");
         var shop = ShopOf(p);
         var toilets = Enumerable.Range(0, shop.listCosmetics.Count).Where(i => shop.listCosmetics[i]._typeCosmeticItem == typeCosmeticItem.toilet).ToList();
@@ -109,8 +109,8 @@ public sealed class PurchaseTests
         Assert.True(places > toilets.Count, "the grid has places to spare, so a hidden one shows");
         void Page(bool skins)
         {
-            Assert.Equal(skins, p.Visible("Canvas/Shop/Cosmetics"));
-            Assert.Equal(!skins, p.Visible("Canvas/Shop/QuickBonuses"));
+            Assert.Equal(skins, p.Visible(Paths.Shop.Cosmetics));
+            Assert.Equal(!skins, p.Visible(Paths.Shop.QuickBonuses));
             // One heading, the open page's, where both would be drawn over each other.
             Assert.Equal(skins, p.Visible("Canvas/Shop/ChapterCosmetic"));
             Assert.Equal(!skins, p.Visible("Canvas/Shop/ChapterBonuses"));
@@ -133,9 +133,9 @@ public sealed class PurchaseTests
         // with a clear gap between neighbours, across and down
         Assert.InRange(tiles[1].X - (tiles[0].X + tiles[0].W), tiles[0].W / 10, tiles[0].W / 2);
         Assert.InRange(tiles[0].Y - (tiles[3].Y + tiles[3].H), tiles[0].H / 10, tiles[0].H / 2);
-        p.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Click(Paths.Shop.TabBonuses);
         Page(skins: false);
-        p.Click("Canvas/Shop/Tabs/Skins");
+        p.Click(Paths.Shop.TabSkins);
         Page(skins: true);
     }
 

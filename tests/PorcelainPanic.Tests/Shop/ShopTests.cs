@@ -26,8 +26,8 @@ public class ShopTests
         {
             var shop = p.Game.World.Shop.Require<ShopScript>();
             var price = shop.listCosmetics[1].Cost;
-            p.Game.Click("Canvas/MainMenu/Shop");
-            Assert.True(p.Visible("Canvas/Shop/Cosmetics"));
+            p.Game.Click(Paths.MainMenu.Shop);
+            Assert.True(p.Visible(Paths.Shop.Cosmetics));
             Assert.True(p.Visible(Tile1 + "/Buy"));
             Assert.False(p.Visible(Tile1 + "/Bought"));
 
@@ -41,7 +41,7 @@ public class ShopTests
             Assert.Equal(sounds, p.Sounds.Count);
             Assert.Equal(saves + 1, Saves(p));
             // The refusal shows on screen: the price and the balance blink, then read as before.
-            AssertBlinksOnce(p, Tile1 + "/Price/Value", "Canvas/Shop/Coins/Value");
+            AssertBlinksOnce(p, Tile1 + "/Price/Value", Paths.Shop.Coins);
 
             p.Gps.COINS = price;
             p.Game.Click(Tile1);
@@ -55,7 +55,7 @@ public class ShopTests
             Assert.Equal("IN USE", p.Text(Tile1 + "/Bought/Label"));
             Assert.Equal("BOUGHT", p.Text(Tile1.Replace("Place1", "Place0", StringComparison.Ordinal) + "/Bought/Label"));
             Assert.Equal("toilet_valhalla", p.Player.Require<SpriteRenderer>().Sprite!.Name);
-            Assert.Equal("0", p.Text("Canvas/Shop/Coins/Value"));
+            Assert.Equal("0", p.Text(Paths.Shop.Coins));
         }
         using (var g = new TestGame(dataDir: dir))
         {
@@ -73,20 +73,20 @@ public class ShopTests
         var doubleId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.doubleBonus);
         var cleanId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.clean);
         var magnetId = qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == typeQuickBonus.magnit);
-        p.Game.Click("Canvas/MainMenu/Shop");
-        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
-        Assert.True(p.Visible("Canvas/Shop/QuickBonuses"));
+        p.Game.Click(Paths.MainMenu.Shop);
+        p.Game.Click(Paths.Shop.TabBonuses);
+        Assert.True(p.Visible(Paths.Shop.QuickBonuses));
         var tile = $"Canvas/Shop/QuickBonuses/Grid/Slot{doubleId}/Tile";
         p.Game.Click(tile); // no coins yet
         Assert.Equal(0, qbc.listQBonuses[doubleId].count);
-        AssertBlinksOnce(p, tile + "/Price/Value", "Canvas/Shop/Coins/Value");
+        AssertBlinksOnce(p, tile + "/Price/Value", Paths.Shop.Coins);
         p.Gps.COINS = 10_000;
         p.Game.Click(tile);
         p.Game.Click(tile);
         Assert.Equal("2", p.Text(tile + "/IconBack/Count"));
         Assert.Equal("2", p.Text($"Canvas/Play/QuickBonuses/QB{doubleId}/Badge/Count"));
         Assert.Equal(2, SavedRecord(p).quickBonuses[doubleId]);
-        p.Game.Click("Canvas/Shop/Close");
+        p.Game.Click(Paths.Shop.Close);
 
         p.Start(GameMode.time);
         var hud = $"Canvas/Play/QuickBonuses/QB{doubleId}";
@@ -126,7 +126,7 @@ public class ShopTests
             }
         }
         p.Gps.COINS = 10_000;
-        p.Game.Click("Canvas/MainMenu/Shop");
+        p.Game.Click(Paths.MainMenu.Shop);
         MarkedOnly(0);
         p.Game.Click(places + "2/Tile"); // bought and selected in one tap
         MarkedOnly(2);
@@ -154,18 +154,18 @@ public class ShopTests
             Assert.False(p.Visible($"Canvas/Shop/Tabs/{muted}/Underline"), muted);
             Assert.NotEqual(p.Scene.Require($"Canvas/Shop/Tabs/{open}").Require<UiImage>().Color, p.Scene.Require($"Canvas/Shop/Tabs/{muted}").Require<UiImage>().Color);
         }
-        p.Game.Click("Canvas/MainMenu/Shop");
+        p.Game.Click(Paths.MainMenu.Shop);
         Marked("Skins", "Bonuses");
         p.StepSeconds(0.5f);
         p.ClearSounds();
-        p.Game.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Game.Click(Paths.Shop.TabBonuses);
         Marked("Bonuses", "Skins");
         Assert.Equal(["button"], p.Sounds);
         p.StepSeconds(0.5f);
-        p.Game.Click("Canvas/Shop/Tabs/Bonuses"); // the open page's tab changes nothing
+        p.Game.Click(Paths.Shop.TabBonuses); // the open page's tab changes nothing
         Marked("Bonuses", "Skins");
         Assert.Equal(["button"], p.Sounds);
-        p.Game.Click("Canvas/Shop/Tabs/Skins");
+        p.Game.Click(Paths.Shop.TabSkins);
         Marked("Skins", "Bonuses");
     }
 

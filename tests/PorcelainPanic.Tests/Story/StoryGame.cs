@@ -69,9 +69,9 @@ public sealed class StoryAssets : IDisposable
 /// <summary>The whole game, headless, on the story fixtures.</summary>
 public sealed class StoryGame : IDisposable
 {
-    public const string ComixPanel = "Overlay/ComixPanel";
+    public const string ComixPanel = Paths.Comix.Root;
     public const string Page = ComixPanel + "/Page";
-    public const string DialogMenu = "Overlay/DialogMenu";
+    public const string DialogMenu = Paths.Dialog.Root;
     public const string Line = DialogMenu + "/TextBack/Message";
 
     private readonly StoryAssets _assets;

@@ -24,7 +24,7 @@ public sealed class StorySessionTests
         Assert.False(GamePlayScript.isPause);
 
         DataControlScript.isFirstPlay = true;
-        g.Click("Canvas/MainMenu/Story");
+        g.Click(Paths.MainMenu.Story);
         Assert.True(g.IsVisible(DialogMenu));
         Assert.Equal(0, dialog.currentTalk);
         Assert.True(GamePlayScript.isPause);
@@ -51,23 +51,23 @@ public sealed class StorySessionTests
         var dialog = g.Scene.ComponentsOf<DialogController>().Single();
         dialog.Talks[0].IsShowed = true;
         GamePlayScript.instance!.currentState = level;
-        g.Click("Canvas/MainMenu/Story");
+        g.Click(Paths.MainMenu.Story);
 
         g.Host.PressKey(Key.C);
         g.Step(2);
         Assert.True(g.IsVisible(DialogMenu));
-        Assert.False(g.IsVisible("Canvas/LevelComplete"));
-        Assert.False(g.IsVisible("Canvas/RateUs"));
+        Assert.False(g.IsVisible(Paths.LevelComplete.Root));
+        Assert.False(g.IsVisible(Paths.RateUs.Root));
         if (g.IsVisible(ComixPanel)) g.Click(ComixPanel + "/Skip");
-        Assert.False(g.IsVisible("Canvas/LevelComplete")); // the dialogue is still open
+        Assert.False(g.IsVisible(Paths.LevelComplete.Root)); // the dialogue is still open
         for (var taps = 0; taps < 100 && g.IsVisible(DialogMenu); taps++) g.Click(DialogMenu + "/Continue");
         g.Step();
 
-        Assert.True(g.IsVisible("Canvas/LevelComplete"));
-        Assert.Equal(rateUs, g.IsVisible("Canvas/RateUs"));
-        if (rateUs) g.Click("Canvas/RateUs/Card/Later");
-        g.Click("Canvas/LevelComplete/Card/Menu"); // reached by real hit testing: nothing lies over it
-        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        Assert.True(g.IsVisible(Paths.LevelComplete.Root));
+        Assert.Equal(rateUs, g.IsVisible(Paths.RateUs.Root));
+        if (rateUs) g.Click(Paths.RateUs.Later);
+        g.Click(Paths.LevelComplete.Menu); // reached by real hit testing: nothing lies over it
+        Assert.True(g.IsVisible(Paths.MainMenu.Root));
     }
 
     [Fact]

@@ -10,9 +10,9 @@ namespace PorcelainPanic.Tests.UI;
 /// <summary>Presses meant for one card never answer the card that just came over it; the run's shortcuts and their glyphs.</summary>
 public sealed class FreshCardAndShortcutTests
 {
-    private const string Next = "Canvas/LevelComplete/Card/Next";
-    private const string RateUs = "Canvas/RateUs";
-    private const string DialogMenu = "Overlay/DialogMenu";
+    private const string Next = Paths.LevelComplete.Next;
+    private const string RateUs = Paths.RateUs.Root;
+    private const string DialogMenu = Paths.Dialog.Root;
 
     /// <summary>Wins the story level before the third, after which the rate-us prompt comes up over the level-complete card.</summary>
     private static Play LevelWonWithRateUs()
@@ -34,7 +34,7 @@ public sealed class FreshCardAndShortcutTests
         var host = p.Game.Host;
         var at = p.Scene.Ui.ViewCentreOf(p.Scene.Require(Next));
         // Later lies where Next is: the player's click is meant for Next.
-        Assert.Equal("Canvas/RateUs/Card/Later", UiSystem.Handler(p.Scene.Ui.HitTest(at)!)?.Path);
+        Assert.Equal(Paths.RateUs.Later, UiSystem.Handler(p.Scene.Ui.HitTest(at)!)?.Path);
         host.HoldPointerAtScreen(at);
         p.Step();
         host.ReleasePointer();
@@ -68,9 +68,9 @@ public sealed class FreshCardAndShortcutTests
         p.Catch("bomb");
         Assert.True(p.Visible(Play.FailScreen));
         // Where Repeat now is, the player was steering the toilet a moment ago.
-        p.Game.Host.ClickAtOnce("Canvas/Fail/Card/Repeat");
+        p.Game.Host.ClickAtOnce(Paths.Fail.Repeat);
         Assert.True(p.Visible(Play.FailScreen));
-        p.Click("Canvas/Fail/Card/Repeat");
+        p.Click(Paths.Fail.Repeat);
         Assert.False(p.Visible(Play.FailScreen));
     }
 
@@ -94,7 +94,7 @@ public sealed class FreshCardAndShortcutTests
         p.Step();
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(3, p.Gps.currentState);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
     }
 
     [Theory]
@@ -155,11 +155,11 @@ public sealed class FreshCardAndShortcutTests
         dialog.StartDialog(1);
         p.Step();
         Assert.True(p.Visible(DialogMenu));
-        Assert.True(p.Visible("Canvas/Play/Pause"));
+        Assert.True(p.Visible(Paths.Play.Pause));
         Assert.False(p.Visible(glyph));
         p.PressKey(Key.P);
         p.Step();
-        Assert.False(p.Visible("Canvas/Pause"));
+        Assert.False(p.Visible(Paths.Pause.Root));
 
         for (var i = 0; i < 200 && p.Visible(DialogMenu); i++)
         {
@@ -177,10 +177,10 @@ public sealed class FreshCardAndShortcutTests
     public void Backspace_goes_back_as_Esc_does(Key key)
     {
         using var p = new Play();
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         p.PressKey(key);
         p.Step();
-        Assert.False(p.Visible("Canvas/Config"));
+        Assert.False(p.Visible(Paths.Config.Root));
         p.Start(GameMode.time);
         p.PressKey(key);
         p.Step();

@@ -32,16 +32,16 @@ public class GamepadTests
         p.Start(GameMode.time);
         Press(p, PadButton.Start);
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
         Press(p, PadButton.Start);
         Assert.False(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
 
         Press(p, PadButton.B); // as Esc: pauses a run
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
         Press(p, PadButton.A);
         Assert.False(GamePlayScript.isPause);
-        Assert.False(p.Visible("Canvas/Pause"));
+        Assert.False(p.Visible(Paths.Pause.Root));
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public class GamepadTests
         Press(p, PadButton.A);
         Assert.True(GamePlayScript.isFail); // the rate-us prompt covers Repeat
         Press(p, PadButton.B); // closes the prompt, as Esc does
-        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.False(p.Visible(Paths.RateUs.Root));
         Press(p, PadButton.A);
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(GameMode.survival, p.Gps.selectMode);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
     }
 
     [Fact]
@@ -68,13 +68,13 @@ public class GamepadTests
         using var g = new TestGame(story: true);
         g.Step();
         var comix = g.Scene.ComponentsOf<ComixController>().Single();
-        Assert.True(g.IsVisible("Overlay/ComixPanel"));
+        Assert.True(g.IsVisible(Paths.Comix.Root));
         g.Host.Pad!.Press(PadButton.A);
         g.Step();
         Assert.Equal(1, comix.currentPage);
         g.Host.Pad.Press(PadButton.B); // Skip
         g.Step();
-        Assert.False(g.IsVisible("Overlay/ComixPanel"));
+        Assert.False(g.IsVisible(Paths.Comix.Root));
 
         var dialog = g.Scene.ComponentsOf<DialogController>().Single();
         dialog.StartDialog(0);

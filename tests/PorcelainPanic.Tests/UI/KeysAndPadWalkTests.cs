@@ -20,8 +20,8 @@ namespace PorcelainPanic.Tests.UI;
 public sealed class KeysAndPadWalkTests
 {
     private const string Menu = "Canvas/MainMenu/";
-    private const string Comix = "Overlay/ComixPanel";
-    private const string Dialog = "Overlay/DialogMenu";
+    private const string Comix = Paths.Comix.Root;
+    private const string Dialog = Paths.Dialog.Root;
 
     private static readonly HouseAdPolicy Ads = PorcelainPanic.Builders.GameBuilder.HouseAdTerms;
 
@@ -51,52 +51,52 @@ public sealed class KeysAndPadWalkTests
         Assert.Equal(0, comix.currentPage);
         player.ConfirmUntil(() => !g.IsVisible(Comix));
         Assert.False(GamePlayScript.isPause);
-        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        Assert.True(g.IsVisible(Paths.MainMenu.Root));
 
         // Settings: every control, then Close saves them.
         var volume = g.Platform.Volume.Percent;
         player.Press(Menu + "Settings");
-        Assert.True(g.IsVisible("Canvas/Config"));
+        Assert.True(g.IsVisible(Paths.Config.Root));
         player.Confirm(); // the first row, the sound, has the focus
         Assert.False(DataControlScript.SoundOn);
-        player.Reach("Canvas/Config/Card/Volume");
+        player.Reach(Paths.Config.Volume);
         player.Tap(Key.Left, PadButton.DpadLeft);
         Assert.Equal(volume - UIControlScript.VolumeStepPercent, g.Platform.Volume.Percent);
-        player.Press("Canvas/Config/Card/Vibration");
+        player.Press(Paths.Config.Vibration);
         Assert.False(DataControlScript.Vibration);
-        player.Press("Canvas/Config/Card/Language");
+        player.Press(Paths.Config.Language);
         Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
-        player.Press("Canvas/Config/Card/Close");
-        Assert.False(g.IsVisible("Canvas/Config"));
+        player.Press(Paths.Config.Close);
+        Assert.False(g.IsVisible(Paths.Config.Root));
         var saved = Saved(g);
         Assert.False(saved.soundOn);
         Assert.False(saved.Vibration);
         Assert.Equal(LanguageId.Russian, saved.selectLang);
         // The focus came back to the settings button: a press opens them again, and Back closes them.
         player.Confirm();
-        Assert.True(g.IsVisible("Canvas/Config"));
+        Assert.True(g.IsVisible(Paths.Config.Root));
         player.Back();
-        Assert.False(g.IsVisible("Canvas/Config"));
+        Assert.False(g.IsVisible(Paths.Config.Root));
 
         // Help: the list scrolls where there is nothing to move the focus to, and Back closes it.
         g.Scene.ComponentsOf<GamePlayScript>().Single().currentState = 99;
         player.Press(Menu + "Help");
-        Assert.True(g.IsVisible("Canvas/Help"));
-        var list = g.Scene.Require("Canvas/Help/Card/List").Require<ScrollView>();
+        Assert.True(g.IsVisible(Paths.Help.Root));
+        var list = g.Scene.Require(Paths.Help.List).Require<ScrollView>();
         player.Tap(Key.Down, PadButton.DpadDown);
         Assert.True(list.Offset > 0, "the help list should scroll");
         player.Back();
-        Assert.False(g.IsVisible("Canvas/Help"));
+        Assert.False(g.IsVisible(Paths.Help.Root));
         g.Scene.ComponentsOf<GamePlayScript>().Single().currentState = 0;
 
         // The shop: an ad pays 500, a quick bonus and a skin are bought, the skin is selected.
         var gps = GamePlayScript.instance!;
         player.Press(Menu + "Shop");
-        Assert.True(g.IsVisible("Canvas/Shop"));
+        Assert.True(g.IsVisible(Paths.Shop.Root));
         if (device == Device.Pad) player.Tap(Key.None, PadButton.RightBumper);
-        else player.Press("Canvas/Shop/Tabs/Bonuses");
-        Assert.True(g.IsVisible("Canvas/Shop/QuickBonuses"));
-        player.Press("Canvas/Shop/QuickBonuses/Ad"); // the ad loaded while the player looked round
+        else player.Press(Paths.Shop.TabBonuses);
+        Assert.True(g.IsVisible(Paths.Shop.QuickBonuses));
+        player.Press(Paths.Shop.Ad); // the ad loaded while the player looked round
         g.Host.StepSeconds(WholeAd);
         Assert.Equal(500, gps.COINS);
         var cleaner = QuickBonusControlScript.instance!.listQBonuses[0];
@@ -104,7 +104,7 @@ public sealed class KeysAndPadWalkTests
         Assert.Equal(1, cleaner.count);
         Assert.Equal(500 - cleaner.cost, gps.COINS);
         if (device == Device.Pad) player.Tap(Key.None, PadButton.LeftBumper);
-        else player.Press("Canvas/Shop/Tabs/Skins");
+        else player.Press(Paths.Shop.TabSkins);
         var shop = g.World.Shop.Require<ShopScript>();
         player.Press("Canvas/Shop/Cosmetics/View/Grid/Place1/Tile");
         Assert.True(shop.listCosmetics[1].isBuy);
@@ -113,7 +113,7 @@ public sealed class KeysAndPadWalkTests
         Assert.Equal(1, saved.selectToiletSkin);
         Assert.Equal(500 - cleaner.cost - shop.listCosmetics[1].Cost, saved.coins);
         player.Back();
-        Assert.False(g.IsVisible("Canvas/Shop"));
+        Assert.False(g.IsVisible(Paths.Shop.Root));
 
         // Time mode: the quick bonus by its key, pause and continue, then back to the menu from pause.
         player.Press(Menu + "Time");
@@ -122,13 +122,13 @@ public sealed class KeysAndPadWalkTests
         player.Tap(Key.One, PadButton.X);
         Assert.Equal(0, cleaner.count);
         player.Pause();
-        Assert.True(g.IsVisible("Canvas/Pause"));
+        Assert.True(g.IsVisible(Paths.Pause.Root));
         player.Pause();
         Assert.False(GamePlayScript.isPause);
         player.Back();
-        Assert.True(g.IsVisible("Canvas/Pause"));
-        player.Press("Canvas/Pause/Card/Menu");
-        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        Assert.True(g.IsVisible(Paths.Pause.Root));
+        player.Press(Paths.Pause.Menu);
+        Assert.True(g.IsVisible(Paths.MainMenu.Root));
         Assert.True(GamePlayScript.isFail);
 
         // Survival: a bomb with an ad ready offers to continue, and Watch continues the run.
@@ -136,20 +136,20 @@ public sealed class KeysAndPadWalkTests
         player.Press(Menu + "Survival");
         Assert.Equal(GameMode.survival, gps.selectMode);
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
-        Assert.True(g.IsVisible("Canvas/ContinueOffer"));
+        Assert.True(g.IsVisible(Paths.ContinueOffer.Root));
         player.Confirm(); // Watch
         g.Host.StepSeconds(WholeAd);
         Assert.False(GamePlayScript.isFail);
         Assert.Equal(GamePlayScript.SurvivalLives, gps.healths);
-        Assert.True(g.IsVisible("Canvas/Play"));
+        Assert.True(g.IsVisible(Paths.Play.Root));
 
         // The run ends; the rate-us prompt comes up over the fail card with Later, and then Repeat.
         UIControlScript.counterForShowRateUs = 2;
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
-        Assert.True(g.IsVisible("Canvas/Fail"));
-        Assert.True(g.IsVisible("Canvas/RateUs"));
+        Assert.True(g.IsVisible(Paths.Fail.Root));
+        Assert.True(g.IsVisible(Paths.RateUs.Root));
         player.Confirm();
-        Assert.False(g.IsVisible("Canvas/RateUs"));
+        Assert.False(g.IsVisible(Paths.RateUs.Root));
         Assert.True(UIControlScript.isShowPanelRateUs);
         Assert.Equal(0, UIControlScript.counterForShowRateUs);
         player.Confirm(); // Repeat
@@ -162,11 +162,11 @@ public sealed class KeysAndPadWalkTests
         player.Pause();
         Assert.False(GamePlayScript.isPause);
         for (var i = 0; i < GamePlayScript.SurvivalLives; i++) Catch(g, "bomb");
-        Assert.True(g.IsVisible("Canvas/ContinueOffer"));
-        player.Press("Canvas/ContinueOffer/Card/Close");
+        Assert.True(g.IsVisible(Paths.ContinueOffer.Root));
+        player.Press(Paths.ContinueOffer.Close);
         Assert.True(GamePlayScript.isFail);
-        player.Press("Canvas/Fail/Card/Menu");
-        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        player.Press(Paths.Fail.Menu);
+        Assert.True(g.IsVisible(Paths.MainMenu.Root));
 
         // Story: the first level's dialogue, the level won, its comic and dialogue read, Next, then the menu.
         player.Press(Menu + "Story");
@@ -177,13 +177,13 @@ public sealed class KeysAndPadWalkTests
         for (var i = 0; i < 200 && gps.currentState == 0; i++) Catch(g, "turd");
         Assert.Equal(1, gps.currentState);
         player.ConfirmUntil(() => !g.IsVisible(Comix) && !g.IsVisible(Dialog), 120);
-        Assert.True(g.IsVisible("Canvas/LevelComplete"));
+        Assert.True(g.IsVisible(Paths.LevelComplete.Root));
         player.Confirm(); // Next
-        Assert.True(g.IsVisible("Canvas/Play"));
+        Assert.True(g.IsVisible(Paths.Play.Root));
         Assert.False(GamePlayScript.isFail);
         player.Pause();
-        player.Press("Canvas/Pause/Card/Menu");
-        Assert.True(g.IsVisible("Canvas/MainMenu"));
+        player.Press(Paths.Pause.Menu);
+        Assert.True(g.IsVisible(Paths.MainMenu.Root));
         Assert.Equal(1, Saved(g).maxLevelInProgress);
     }
 

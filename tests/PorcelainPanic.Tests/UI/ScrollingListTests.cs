@@ -10,7 +10,7 @@ namespace PorcelainPanic.Tests.UI;
 /// <summary>The help list and the shop grids scroll by wheel, drag and keys while they are on top, and stop at their ends.</summary>
 public class ScrollingListTests
 {
-    private const string HelpList = "Canvas/Help/Card/List";
+    private const string HelpList = Paths.Help.List;
     private const string SkinsView = "Canvas/Shop/Cosmetics/View";
 
     public enum Way { Wheel, Drag, PageKeys, ArrowKeys, HeldArrow, HomeEnd }
@@ -21,7 +21,7 @@ public class ScrollingListTests
         if (LocalizationScript.lastSelectLanguage != language) UIControlScript.ButtonChangeLanguage();
         Assert.Equal(language, LocalizationScript.lastSelectLanguage);
         p.Gps.currentState = p.Gps.levels.Count - 1;
-        p.Click("Canvas/MainMenu/Help");
+        p.Click(Paths.MainMenu.Help);
         p.Step();
         p.Scene.Ui.Layout(); // as the drawing does every frame: the list takes its entries' height
         return p.Scene.Require(HelpList).Require<ScrollView>();
@@ -178,7 +178,7 @@ public class ScrollingListTests
     {
         using var p = new Play();
         var list = OpenHelp(p, LanguageId.English);
-        p.Scene.Require("Overlay/Error").Show();
+        p.Scene.Require(Paths.Error.Root).Show();
         p.Step();
         foreach (var way in new[] { Way.HomeEnd, Way.PageKeys, Way.Wheel }) Move(p, list, way, towardsEnd: true);
         Assert.Equal(0, list.Offset);
@@ -191,7 +191,7 @@ public class ScrollingListTests
         // Today's skins fit one page: more tiles make the grid taller than it.
         var grid = p.Scene.Require(SkinsView + "/Grid");
         for (var i = 0; i < 12; i++) p.Scene.Copy(grid.Children[0], grid);
-        p.Click("Canvas/MainMenu/Shop");
+        p.Click(Paths.MainMenu.Shop);
         p.Step();
         p.Scene.Ui.Layout();
         var skins = p.Scene.Require(SkinsView).Require<ScrollView>();
@@ -208,12 +208,12 @@ public class ScrollingListTests
         Assert.Equal(skins.Range, skins.Offset, 1);
 
         // On the bonus page the keys no longer reach the hidden skin grid.
-        p.Click("Canvas/Shop/Tabs/Bonuses");
+        p.Click(Paths.Shop.TabBonuses);
         p.Step();
         p.PressKey(Key.Home);
         p.Step();
         Assert.Equal(skins.Range, skins.Offset, 1);
-        var bonuses = p.Scene.Require("Canvas/Shop/QuickBonuses").Require<ScrollView>();
+        var bonuses = p.Scene.Require(Paths.Shop.QuickBonuses).Require<ScrollView>();
         Assert.Equal(0, bonuses.Offset);
     }
 }

@@ -9,15 +9,15 @@ namespace PorcelainPanic.Tests.UI;
 /// <summary>The settings' full-screen switch and controls page, and the language of a first start.</summary>
 public class SettingsPagesTests
 {
-    private const string FullScreen = "Canvas/Config/Card/FullScreen";
-    private const string Controls = "Canvas/Controls";
+    private const string FullScreen = Paths.Config.FullScreen;
+    private const string Controls = Paths.Controls.Root;
 
     [Fact]
     public void The_full_screen_switch_asks_the_display_and_follows_it_when_it_changes_elsewhere()
     {
         using var p = new Play();
         var display = p.Game.Platform.Display;
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         Assert.Equal("Full screen", p.Text(FullScreen + "/Label"));
         Assert.False(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
         p.Click(FullScreen);
@@ -29,9 +29,9 @@ public class SettingsPagesTests
         p.Step();
         Assert.False(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
         Assert.False(display.FullScreen);
-        p.Click("Canvas/Config/Card/Close");
+        p.Click(Paths.Config.Close);
         display.FullScreen = true;
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         Assert.True(p.Scene.Require(FullScreen).Require<Engine.Ui.UiToggle>().IsOn);
     }
 
@@ -49,9 +49,9 @@ public class SettingsPagesTests
     public void The_controls_page_opens_from_the_settings_in_the_current_language_and_back_closes_it(bool russian, string row, string action, string key, string pad)
     {
         using var p = new Play();
-        p.Click("Canvas/MainMenu/Settings");
-        if (russian) p.Click("Canvas/Config/Card/Language");
-        p.Click("Canvas/Config/Card/Controls");
+        p.Click(Paths.MainMenu.Settings);
+        if (russian) p.Click(Paths.Config.Language);
+        p.Click(Paths.Config.Controls);
         Assert.True(p.Visible(Controls));
         var at = Controls + "/Card/List/Content/" + row;
         Assert.Equal(action, p.Text(at + "/Action"));
@@ -62,8 +62,8 @@ public class SettingsPagesTests
         p.PressKey(Key.Escape);
         p.Step();
         Assert.False(p.Visible(Controls));
-        Assert.True(p.Visible("Canvas/Config")); // back to the settings it was opened from
-        p.Click("Canvas/Config/Card/Controls");
+        Assert.True(p.Visible(Paths.Config.Root)); // back to the settings it was opened from
+        p.Click(Paths.Config.Controls);
         p.Click(Controls + "/Card/Close");
         Assert.False(p.Visible(Controls));
     }

@@ -4,13 +4,13 @@ namespace PorcelainPanic.Tests.UI;
 
 public class VolumeTests
 {
-    private const string Row = "Canvas/Config/Card/Volume";
+    private const string Row = Paths.Config.Volume;
 
     [Fact]
     public void The_settings_screen_turns_the_master_volume_up_and_down_within_0_and_100_percent()
     {
         using var p = new Play();
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         Assert.Equal("100 %", p.Text(Row + "/Value"));
         p.Click(Row + "/Up"); // already full
         Assert.Equal(100, p.Game.Platform.Volume.Percent);
@@ -31,9 +31,9 @@ public class VolumeTests
     public void The_volume_row_is_labelled_in_both_languages()
     {
         using var p = new Play();
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         Assert.Equal("Volume", p.Text(Row + "/Label"));
-        p.Click("Canvas/Config/Card/Language");
+        p.Click(Paths.Config.Language);
         Assert.Equal("Громкость", p.Text(Row + "/Label"));
     }
 }
