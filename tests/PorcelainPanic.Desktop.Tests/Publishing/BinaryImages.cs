@@ -114,3 +114,36 @@ public sealed class MachOImage
 
     public bool HasCodeSignature { get; }
 }
+
+/// <summary>Just enough of a 64-bit little-endian ELF file to list the names in its symbol tables.</summary>
+public static class ElfImage
+{
+    private const uint SymbolTable = 2, DynamicSymbols = 11;
+
+    /// <summary>Every name of the full and the dynamic symbol table (a stripped file has only the second).</summary>
+    public static HashSet<string> SymbolNames(byte[] d)
+    {
+        Assert.True(d.Length > 64 && d[0] == 0x7F && d[1] == (byte)'E' && d[2] == (byte)'L' && d[3] == (byte)'F', "not an ELF file");
+        Assert.True(d[4] == 2 && d[5] == 1, "not a 64-bit little-endian ELF file");
+        var sections = (long)BinaryPrimitives.ReadUInt64LittleEndian(d.AsSpan(0x28));
+        int size = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(0x3A)), count = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(0x3C));
+        long Header(int i) => sections + (long)i * size;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < count; i++)
+        {
+            var h = Header(i);
+            var type = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan((int)h + 4));
+            if (type is not (SymbolTable or DynamicSymbols)) continue;
+            long offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(d.AsSpan((int)h + 0x18)), length = (long)BinaryPrimitives.ReadUInt64LittleEndian(d.AsSpan((int)h + 0x20));
+            var strings = (long)BinaryPrimitives.ReadUInt64LittleEndian(d.AsSpan((int)Header((int)BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan((int)h + 0x28))) + 0x18));
+            var entry = (long)BinaryPrimitives.ReadUInt64LittleEndian(d.AsSpan((int)h + 0x38));
+            for (var at = offset; at + entry <= offset + length; at += entry)
+            {
+                var start = (int)(strings + BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan((int)at)));
+                var end = Array.IndexOf(d, (byte)0, start);
+                if (end > start) names.Add(System.Text.Encoding.ASCII.GetString(d, start, end - start));
+            }
+        }
+        return names;
+    }
+}

@@ -87,8 +87,13 @@ public static class Published
         foreach (var part in new[] { "raylib 5.5", "Raylib-cs", "GLFW", "miniaudio", "stb_image", "cgltf", "qoi", "dr_wav",
                      ".NET Foundation", "Permission is hereby granted", "SIL Open Font License", "Comfortaa", "License notice for" })
             Assert.Contains(part, notices);
-        // What the restored packages do not hold is said plainly, not left out silently.
-        Assert.Contains("licence texts are NOT reproduced", notices);
+        // The texts of raylib's own parts, as kept in the repository, and for the Linux library, one for each part it holds.
+        Assert.Contains(File.ReadAllText(Path.Combine(RepositoryRoot, "packaging", "raylib-parts-notices.txt")).ReplaceLineEndings("\n"), notices);
+        if (nativeLibrary.EndsWith(".so", StringComparison.Ordinal))
+        {
+            var missing = NoticesTests.PartsWithoutText(File.ReadAllBytes(Path.Combine(codeDir, nativeLibrary)), notices);
+            Assert.True(missing.Count == 0, string.Join("\n", missing));
+        }
 
         foreach (var file in new[] { nativeLibrary })
             Assert.True(File.Exists(Path.Combine(codeDir, file)), $"{file} is missing beside the executable");
