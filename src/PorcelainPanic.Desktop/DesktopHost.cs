@@ -92,14 +92,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and the sound device; throws <see cref="NoDisplayException"/> when there is no window to be had.</summary>
     public void Open()
     {
-        if (Devices.DisplayProbe.WhyNoDisplay() is { } why) throw new NoDisplayException("cannot open a window: " + why + ".");
+        if ((Devices.DisplayProbe.WhyNoDisplay() ?? Devices.WglProbe.WhyNoOpenGL()) is { } why) throw new NoDisplayException("cannot open a window: " + why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopWindow.Flags | (VSync ? ConfigFlags.VSyncHint : 0));
         // Opened hidden at the default size; placed and shown once the monitor is known.
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, Title);
         Devices.DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
-            throw new NoDisplayException("cannot open a window: no display is available (is DISPLAY set?).");
+            throw new NoDisplayException("cannot open a window: the window system gave no window with OpenGL 3.3. " + Devices.GlxProbe.Advice + ".");
         _windowOpen = true;
         Raylib.SetWindowMinSize(HostMinimum.Width, HostMinimum.Height);
         _window.Place();

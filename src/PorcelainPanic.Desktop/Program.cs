@@ -6,6 +6,7 @@ using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Builders;
 
+RuntimeDiagnostics.TurnOff(args);
 // The debug log writes to Console.Error too, so the terminal-proof writer goes in there.
 var said = FailureBox.Needed ? new System.Text.StringBuilder() : null;
 Console.SetError(new TerminalWriter(Console.Error, said));
@@ -38,6 +39,13 @@ namespace PorcelainPanic.Desktop
             {
                 Console.WriteLine(HostOptions.VersionLine);
                 return 0;
+            }
+
+            // Before anything loads raylib, which the loader would refuse with a stack trace.
+            if (Devices.LibcCheck.WhyNot() is { } oldLibc)
+            {
+                errors.WriteLine($"{Name}: cannot run here: {oldLibc}.");
+                return 1;
             }
 
             DesktopPlatform devices;

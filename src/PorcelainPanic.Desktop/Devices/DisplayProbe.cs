@@ -4,7 +4,7 @@ namespace PorcelainPanic.Desktop.Devices;
 
 /// <summary>
 /// Asks whether a window can be opened before raylib tries: raylib's window system crashes the
-/// process when it cannot start on Linux, instead of reporting it.
+/// process when it cannot start on Linux, or cannot make its OpenGL context, instead of reporting it.
 /// </summary>
 public static class DisplayProbe
 {
@@ -42,6 +42,6 @@ public static class DisplayProbe
         // connects made that connection fail now and then on a virtual display.
         s_connection = connection;
         s_close = (nint)close;
-        return null;
+        return GlxProbe.WhyNoOpenGL(x11, connection, display);
     }
 }

@@ -14,7 +14,7 @@ public sealed class PublishedBuildTests
         using var tmp = new TempFolder();
         var folder = Published.Extract("linux-x64", Path.Combine(tmp.Path, "x"));
         Published.AssertPlayerFolder(folder, folder, folder, "libraylib.so");
-        var entry = DesktopEntry(Path.Combine(folder, "porcelain-panic.desktop"));
+        var entry = DesktopEntry(Path.Combine(folder, AppId + ".desktop"));
         var exe = Path.Combine(folder, "porcelain-panic");
         Assert.True(IsExecutable(exe), "the executable lost its execute bit");
 
@@ -33,7 +33,7 @@ public sealed class PublishedBuildTests
         // The desktop matches the running window to its entry by the X class.
         Assert.Equal(entry["StartupWMClass"], windowClass);
 
-        Assert.Equal("porcelain-panic", entry["Icon"]);
+        Assert.Equal(AppId, entry["Icon"]);
         var icon = Png.Read(Path.Combine(folder, "porcelain-panic-256.png"));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
 
@@ -49,52 +49,113 @@ public sealed class PublishedBuildTests
         Assert.Equal(files, Directory.GetFiles(data).Order().ToList());
     }
 
-    [PublishedFact("linux-x64")]
-    public void The_linux_entry_installer_points_the_menu_at_the_extracted_game_installs_icons_and_entry_and_uninstalls_them()
+    [PublishedFact("linux-x64", NeedsDisplay = true)]
+    public void The_linux_game_makes_no_runtime_pipes_or_sockets_in_the_temp_folder_so_a_kill_leaves_none()
     {
         using var tmp = new TempFolder();
-        // A folder name that needs quoting and escaping in the Exec key.
-        var folder = Published.Extract("linux-x64", Path.Combine(tmp.Path, "my games $1"));
-        var data = Path.Combine(tmp.Path, "xdg");
-        var xdg = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data };
-        // Something of the player's own in the same folders, which uninstalling must leave alone.
-        var theirs = Path.Combine(data, "icons", "hicolor", "48x48", "apps", "other-game.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(theirs)!);
-        File.WriteAllText(theirs, "not ours");
-        var r = GameProcess.RunProgram("/bin/sh", [Path.Combine(folder, "install-desktop-entry")], tmp.Path, xdg);
-        Assert.True(r.ExitCode == 0, r.StandardError);
-
-        var installed = DesktopEntry(Path.Combine(data, "applications", "porcelain-panic.desktop"));
-        var exe = Path.Combine(folder, "porcelain-panic");
-        Assert.Equal("\"" + exe.Replace("$", "\\\\$") + "\"", installed["Exec"]);
-        Assert.Equal(DesktopEntry(Path.Combine(folder, "porcelain-panic.desktop"))["StartupWMClass"], installed["StartupWMClass"]);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "porcelain-panic-256.png")),
-            File.ReadAllBytes(Path.Combine(data, "icons", "hicolor", "256x256", "apps", installed["Icon"] + ".png")));
-        // Every size of the icon theme, each drawn at its own size, and the scalable source.
-        var ours = new List<string>();
-        foreach (var size in IconSizes)
+        var folder = Published.Extract("linux-x64", Path.Combine(tmp.Path, "x"));
+        var temp = Directory.CreateDirectory(Path.Combine(tmp.Path, "temp")).FullName;
+        var psi = new ProcessStartInfo(Path.Combine(folder, "porcelain-panic")) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--frames", "100000", "--data-dir", Path.Combine(tmp.Path, "data") }) psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = temp;
+        using var game = Process.Start(psi)!;
+        try
         {
-            var icon = Path.Combine(data, "icons", "hicolor", $"{size}x{size}", "apps", installed["Icon"] + ".png");
-            var png = Png.Read(icon);
-            Assert.True((png.Width, png.Height) == (size, size), $"{icon} is {png.Width}x{png.Height}");
-            ours.Add(icon);
+            // Its save folder's lock shows it is past start-up and running.
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(Path.Combine(tmp.Path, "data", "lock")) && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited, "the game stopped: " + game.StandardError.ReadToEnd());
+            Assert.Empty(Directory.GetFileSystemEntries(temp));
         }
-        var svg = Path.Combine(data, "icons", "hicolor", "scalable", "apps", installed["Icon"] + ".svg");
-        Assert.Equal("svg", XDocument.Load(svg).Root!.Name.LocalName);
-        var metainfo = Path.Combine(data, "metainfo", AppId + ".metainfo.xml");
-        Assert.Equal(AppId, XDocument.Load(metainfo).Root!.Element("id")!.Value);
-        ours.AddRange([svg, metainfo, Path.Combine(data, "applications", "porcelain-panic.desktop")]);
-
-        var u = GameProcess.RunProgram("/bin/sh", [Path.Combine(folder, "install-desktop-entry"), "--uninstall"], tmp.Path, xdg);
-        Assert.True(u.ExitCode == 0, u.StandardError);
-        Assert.DoesNotContain(ours, File.Exists);
-        Assert.True(File.Exists(theirs), "uninstalling removed a file that was not the game's");
-        // Twice is harmless, and a mistyped option changes nothing.
-        Assert.Equal(0, GameProcess.RunProgram("/bin/sh", [Path.Combine(folder, "install-desktop-entry"), "--uninstall"], tmp.Path, xdg).ExitCode);
-        var bad = GameProcess.RunProgram("/bin/sh", [Path.Combine(folder, "install-desktop-entry"), "--uninstal"], tmp.Path, xdg);
-        Assert.True(bad.ExitCode == 2 && bad.StandardError.Contains("--uninstal"), bad.StandardError);
-        Assert.False(File.Exists(Path.Combine(data, "applications", "porcelain-panic.desktop")));
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
+
+    [PublishedFact("linux-x64")]
+    public void The_linux_entry_installer_points_the_menu_at_the_extracted_game_for_any_folder_name_and_uninstalls_everything()
+    {
+        using var tmp = new TempFolder();
+        var archive = Published.Extract("linux-x64", Path.Combine(tmp.Path, "unpacked"));
+        // Names that need quoting and escaping in the Exec key, one that no escape can hold ('%'), and non-ASCII.
+        foreach (var name in new[] { "my games $1", "100% \"fun\" `games` \\ 'quoted'", "Игры и всё" })
+        {
+            var folder = Path.Combine(tmp.Path, name, Published.FolderName("linux-x64"));
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            CopyTree(archive, folder);
+            var home = Path.Combine(tmp.Path, "home " + Math.Abs(name.GetHashCode()));
+            var data = Path.Combine(home, ".local", "share");
+            // An earlier version's entry, and something of the player's own, which uninstalling must leave alone.
+            var old = Path.Combine(data, "applications", "porcelain-panic.desktop");
+            var oldIcon = Path.Combine(data, "icons", "hicolor", "48x48", "apps", "porcelain-panic.png");
+            var theirs = Path.Combine(data, "icons", "hicolor", "48x48", "apps", "other-game.png");
+            var theirEntry = Path.Combine(data, "applications", "other-game.desktop");
+            foreach (var f in new[] { old, oldIcon, theirs, theirEntry }) { Directory.CreateDirectory(Path.GetDirectoryName(f)!); File.WriteAllText(f, "x"); }
+            var before = Tree(home);
+            // A relative XDG_DATA_HOME is ignored: the entry goes under HOME, not under the current folder.
+            var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = "relative/share" };
+            var installer = Path.Combine(folder, "install-desktop-entry");
+            var r = GameProcess.RunProgram("/bin/sh", [installer], tmp.Path, env);
+            Assert.True(r.ExitCode == 0, r.StandardError);
+            Assert.False(Directory.Exists(Path.Combine(tmp.Path, "relative")), "a relative XDG_DATA_HOME was used");
+            Assert.False(File.Exists(old) || File.Exists(oldIcon), "the earlier version's entry or icon is still there");
+
+            var entryPath = Path.Combine(data, "applications", AppId + ".desktop");
+            var installed = DesktopEntry(entryPath);
+            Assert.Equal(AppId, installed["Icon"]);
+            Assert.Equal(DesktopEntry(Path.Combine(folder, AppId + ".desktop"))["StartupWMClass"], installed["StartupWMClass"]);
+            foreach (var size in IconSizes)
+            {
+                var png = Png.Read(Path.Combine(data, "icons", "hicolor", $"{size}x{size}", "apps", AppId + ".png"));
+                Assert.True((png.Width, png.Height) == (size, size), $"the {size} px icon is {png.Width}x{png.Height}");
+            }
+            Assert.Equal("svg", XDocument.Load(Path.Combine(data, "icons", "hicolor", "scalable", "apps", AppId + ".svg")).Root!.Name.LocalName);
+            Assert.Equal(AppId, XDocument.Load(Path.Combine(data, "metainfo", AppId + ".metainfo.xml")).Root!.Element("id")!.Value);
+            AssertLaunchable(entryPath, Path.Combine(folder, "porcelain-panic"), home);
+
+            var u = GameProcess.RunProgram("/bin/sh", [installer, "--uninstall"], tmp.Path, env);
+            Assert.True(u.ExitCode == 0, u.StandardError);
+            // Nothing it made is left, not even an empty folder; the player's own file stays.
+            // (What the game itself and the launcher library wrote when the entry was launched is theirs.)
+            var after = Tree(home).Where(p => !p.Contains("/porcelain-panic", StringComparison.Ordinal) && !p.Contains("/.cache", StringComparison.Ordinal)).ToList();
+            var expected = before.Where(p => p != old && p != oldIcon).ToList();
+            Assert.True(expected.SequenceEqual(after), $"left behind or removed, for '{name}':\n+ {string.Join("\n+ ", after.Except(expected))}\n- {string.Join("\n- ", expected.Except(after))}");
+            // Twice is harmless.
+            Assert.Equal(0, GameProcess.RunProgram("/bin/sh", [installer, "--uninstall"], tmp.Path, env).ExitCode);
+        }
+        var bad = GameProcess.RunProgram("/bin/sh", [Path.Combine(archive, "install-desktop-entry"), "--uninstal"], tmp.Path, new Dictionary<string, string?> { ["HOME"] = tmp.Path });
+        Assert.True(bad.ExitCode == 2 && bad.StandardError.Contains("--uninstal"), bad.StandardError);
+    }
+
+    /// <summary>The entry passes the format's validator, and the desktop's launcher library loads it and starts the game it names.</summary>
+    private static void AssertLaunchable(string entry, string exe, string home)
+    {
+        if (File.Exists("/usr/bin/desktop-file-validate"))
+        {
+            var v = GameProcess.RunProgram("/usr/bin/desktop-file-validate", [entry], Path.GetTempPath());
+            Assert.True(v.ExitCode == 0 && v.StandardOutput.Trim().Length == 0, $"desktop-file-validate: {v.StandardOutput}{v.StandardError}");
+        }
+        if (!File.Exists("/usr/bin/gio")) return;
+        // Started with no display, the game stops at once with its one line: proof that the entry ran it.
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = null };
+        var g = GameProcess.RunProgram("/usr/bin/gio", ["launch", entry], Path.GetTempPath(), env);
+        Assert.True(g.ExitCode == 0, $"gio launch refused the entry for {exe}: {g.StandardError}");
+        Assert.Contains("Porcelain Panic: cannot open a window: no display is available", g.StandardError);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        var r = GameProcess.RunProgram("cp", ["-a", from, to], Path.GetTempPath());
+        Assert.True(r.ExitCode == 0, r.StandardError);
+    }
+
+    /// <summary>Every file and folder under a folder, in order.</summary>
+    private static List<string> Tree(string root) =>
+        Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
 
     [PublishedFact("linux-x64")]
     public void The_linux_archive_has_an_appstream_entry_that_the_validator_accepts_with_this_release()
@@ -108,7 +169,8 @@ public sealed class PublishedBuildTests
 
         var root = XDocument.Load(path).Root!;
         Assert.Equal(AppId, root.Element("id")!.Value);
-        Assert.Equal("porcelain-panic.desktop", root.Element("launchable")!.Value);
+        Assert.Equal(AppId + ".desktop", root.Element("launchable")!.Value);
+        Assert.False(string.IsNullOrEmpty(root.Element("developer")?.Attribute("id")?.Value), "the developer element has no id");
         var release = Assert.Single(root.Element("releases")!.Elements("release"));
         Assert.Equal(Published.Version, release.Attribute("version")!.Value);
         Assert.Equal(ArchiveCommitTime("linux-x64").ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), release.Attribute("date")!.Value);
@@ -217,6 +279,10 @@ public sealed class PublishedBuildTests
             var plist = Plist(Path.Combine(contents, "Info.plist"));
             Assert.Equal("APPL", plist["CFBundlePackageType"]);
             Assert.Equal(Published.Version, plist["CFBundleShortVersionString"]);
+            // Finder shows the bundle in the languages the game speaks.
+            Assert.Equal("en", plist["CFBundleDevelopmentRegion"]);
+            var localisations = XDocument.Load(Path.Combine(contents, "Info.plist")).Descendants("key").Single(k => k.Value == "CFBundleLocalizations").ElementsAfterSelf().First();
+            Assert.Equal(["en", "ru"], localisations.Elements("string").Select(e => e.Value));
             var icon = File.ReadAllBytes(Path.Combine(resources, plist["CFBundleIconFile"]));
             Assert.Equal("icns", Encoding.ASCII.GetString(icon, 0, 4));
             Assert.Contains(1024, IcnsPngSides(icon));
