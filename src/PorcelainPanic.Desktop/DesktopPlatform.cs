@@ -11,6 +11,9 @@ public sealed class DataFolderInUseException(string folder) : IOException($"the 
 /// <summary>The desktop's devices, and the platform the game is built on; the data folder's lock is taken first.</summary>
 public sealed class DesktopPlatform
 {
+    /// <summary>The game's own web page, the one its software-centre entry names.</summary>
+    public const string WebPage = "https://porcelainpanic.com/";
+
     public DesktopPlatform(HostOptions options, TextWriter errors, IRewardedAdSdk? rewardedAds = null)
     {
         Errors = errors;
@@ -52,6 +55,8 @@ public sealed class DesktopPlatform
             Storage = storage,
             DebugLog = Log,
             UrlOpener = new ProcessUrlOpener(Log),
+            // No desktop opens the phone store's address: the game's own page is where it is rated.
+            StorePage = WebPage,
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
             SystemLanguage = Devices.SystemLanguage.Detect(),

@@ -26,6 +26,8 @@ public sealed class Platform
     public IBindingStore Bindings { get; init; } = new MemoryBindingStore();
     /// <summary>The player's choices kept from one start to the next.</summary>
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
+    /// <summary>Where a player rates the game on this host; null: the phone store's page for the game's package.</summary>
+    public string? StorePage { get; set; }
     /// <summary>Size of the drawn view (the canvas's shape) in pixels; pointer positions are in these pixels, from the top left.</summary>
     public (int Width, int Height) ViewSize { get; set; } = (540, 960);
     /// <summary>True when the window lost focus since the last frame (the game pauses a run).</summary>

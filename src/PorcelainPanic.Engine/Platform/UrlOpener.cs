@@ -8,12 +8,16 @@ public interface IUrlOpener
 
 /// <summary>
 /// Opens an address with the desktop's opener, passed as one argument: no shell is involved. The
-/// opener is started and not waited for, since one that hangs must not freeze the game: success
-/// means only that it started. A failure it reports later, by its exit code, goes to the debug log
-/// (from the thread that saw the exit, so the log must take lines from any thread).
+/// opener is waited for a moment only, since one that hangs must not freeze the game: one that fails
+/// within it (no browser at all, say) is a failure; one still running then counts as opening it. A
+/// failure it reports later, by its exit code, goes to the debug log (from the thread that saw the
+/// exit, so the log must take lines from any thread).
 /// </summary>
 public sealed class ProcessUrlOpener : IUrlOpener
 {
+    /// <summary>How long the opener may take to say that it failed.</summary>
+    public static readonly TimeSpan QuickAnswer = TimeSpan.FromSeconds(1);
+
     private readonly IDebugLog _log;
     private readonly string _program;
 
@@ -40,6 +44,12 @@ public sealed class ProcessUrlOpener : IUrlOpener
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
+            // xdg-open with nothing to hand the address to says so at once.
+            if (p.WaitForExit(QuickAnswer))
+            {
+                reason = p.ExitCode == 0 ? null : $"{_program} could not open it (it exited with {p.ExitCode})";
+                return p.ExitCode == 0;
+            }
             p.Exited += (_, _) =>
             {
                 if (p.ExitCode != 0) _log.Write($"{_program} could not open {url}: it exited with {p.ExitCode}");

@@ -169,7 +169,12 @@ public static partial class GameBuilder
             Holds(t, 0, 0);
         }
 
-        public void Prompt(Expression key) => Holds(_kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.PromptHeight), key, MenuStyle.PromptSize), 0, 0);
+        public UiText Prompt(Expression key)
+        {
+            var t = _kit.Label("Title", Card, Next(MenuStyle.TitleWidth, MenuStyle.PromptHeight), key, MenuStyle.PromptSize);
+            Holds(t, 0, 0);
+            return t;
+        }
 
         public UiButton Button(string name, ButtonStyle style, Rgba face, Action onClick, Expression label, string icon, float? width = null)
         {

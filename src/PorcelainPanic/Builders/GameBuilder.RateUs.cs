@@ -21,7 +21,7 @@ public static partial class GameBuilder
         ui.GOpanelRateUs = rate.Root;
         // It opens over a taller card (level complete, game over): a deeper shade keeps that card's edges from framing it.
         rate.Root.Require<UiImage>().Color = Palette.Ink.WithAlpha(0.88f);
-        rate.Prompt(Expression.RateUs);
+        ui.labelRatePrompt = rate.Prompt(Expression.RateUs).Owner.Get<TextWorkerLocalizationScript>();
         rate.Button("Yes", MenuStyle.Primary, Palette.Mint, () => ui.ButtonRateUs(true), Expression.Yes, "icon_check");
         var later = rate.Button("Later", MenuStyle.Secondary, Palette.Sun, ui.ButtonRateLater, Expression.Later, "icon_next");
         rate.Button("Never", MenuStyle.Secondary, Palette.Paper, () => ui.ButtonRateUs(false), Expression.Never, "icon_close");

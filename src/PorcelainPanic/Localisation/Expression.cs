@@ -124,4 +124,8 @@ public enum Expression
     WholeLineFirst = 118,
     SlowedRun = 119,
     InUse = 120,
+    RateUsUnreachable = 121,
+    Quit = 122,
+    QuitAsk = 123,
+    No = 124,
 }

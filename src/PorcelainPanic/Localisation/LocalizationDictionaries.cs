@@ -126,6 +126,10 @@ public class LocalizationDictionaries
         [Expression.WholeLineFirst] = "Сначала вся строка",
         [Expression.SlowedRun] = "скорость",
         [Expression.InUse] = "ВЫБРАН",
+        [Expression.RateUsUnreachable] = "Здесь нечему открыть нашу страницу. Зайдите на porcelainpanic.com в браузере или ответьте позже.",
+        [Expression.Quit] = "Выход",
+        [Expression.QuitAsk] = "Выйти?",
+        [Expression.No] = "Нет",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -251,6 +255,10 @@ public class LocalizationDictionaries
         [Expression.WholeLineFirst] = "Whole line first",
         [Expression.SlowedRun] = "speed",
         [Expression.InUse] = "IN USE",
+        [Expression.RateUsUnreachable] = "Nothing here could open our page. Visit porcelainpanic.com in your browser, or answer later.",
+        [Expression.Quit] = "Quit",
+        [Expression.QuitAsk] = "Quit?",
+        [Expression.No] = "No",
     };
 
     // Russian first, then English: the order in which the maps were built.

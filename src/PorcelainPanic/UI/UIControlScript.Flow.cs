@@ -13,7 +13,7 @@ public enum Move
 {
     Play, Repeat, Menu, NextLevel, Pause, Continue, Fail, LevelComplete,
     OpenConfig, CloseConfig, OpenControls, CloseControls, OpenOptions, CloseOptions, OpenHelp, CloseHelp, OpenShop, CloseShop,
-    OfferContinue, CloseOffer, WatchAd, AskRating, RateLater, RateAnswered,
+    OfferContinue, CloseOffer, WatchAd, AskRating, RateLater, RateAnswered, RateUnreachable,
 }
 
 /// <summary>
@@ -96,10 +96,12 @@ public sealed partial class UIControlScript
         [Move.OfferContinue] = new(Cue.None, (ui, _) => ui.StartOfferCountdown(), [Show(Screen.ContinueOffer)]),
         [Move.CloseOffer] = new(Cue.None, (ui, _) => ui.timerShowPanelAds = 0, [Hide(Screen.ContinueOffer)]),
         [Move.WatchAd] = new(Cue.None, (ui, _) => ui.WatchAdForContinue(), [Hide(Screen.ContinueOffer)]),
-        [Move.AskRating] = new(Cue.None, null, [ShowClearOfStory(Screen.RateUs)]),
+        [Move.AskRating] = new(Cue.None, (ui, _) => ui.AskRating(), [ShowClearOfStory(Screen.RateUs)]),
         [Move.RateLater] = new(Cue.Click, (_, _) => counterForShowRateUs = 0, [Hide(Screen.RateUs)]),
         // The answer is a promise not to ask again: written now, not at the next run's end.
-        [Move.RateAnswered] = new(Cue.Click, (ui, yes) => ui.AnswerRating(yes != 0), [Hide(Screen.RateUs)], Saves: true),
+        [Move.RateAnswered] = new(Cue.Click, (_, _) => AnswerRating(), [Hide(Screen.RateUs)], Saves: true),
+        // Yes with no page opened is no answer: the card stays, says why, and nothing is written.
+        [Move.RateUnreachable] = new(Cue.Click, (ui, _) => ui.labelRatePrompt?.SetExpression(Localisation.Expression.RateUsUnreachable), []),
     };
 
     /// <summary>Makes <paramref name="move"/>: its cue, its work (given <paramref name="arg"/>), its panels, its save.</summary>

@@ -309,18 +309,23 @@ public sealed partial class UIControlScript : Component
 
     public void ButtonRateLater() => Go(Move.RateLater);
 
-    public void ButtonRateUs(bool isYes) => Go(Move.RateAnswered, isYes ? 1 : 0);
+    /// <summary>Yes counts only once the store page opened: with nothing to open it, the card says so and asks on.</summary>
+    public void ButtonRateUs(bool isYes) => Go(isYes && !OpenStorePage() ? Move.RateUnreachable : Move.RateAnswered, isYes ? 1 : 0);
 
-    private void AnswerRating(bool isYes)
+    /// <summary>The rate-us card's question, which says instead when the page could not be opened.</summary>
+    public TextWorkerLocalizationScript? labelRatePrompt;
+
+    private bool OpenStorePage()
     {
-        isShowPanelRateUs = false;
-        if (isYes)
-        {
-            var url = "market://details?id=" + Builders.GameBuilder.PackageId;
-            if (!Platform.UrlOpener.Open(url, out var error))
-                Platform.DebugLog.Write("could not open the store page " + url + ": " + error);
-        }
+        var url = Platform.StorePage ?? "market://details?id=" + Builders.GameBuilder.PackageId;
+        if (Platform.UrlOpener.Open(url, out var error)) return true;
+        Platform.DebugLog.Write("could not open the store page " + url + ": " + error);
+        return false;
     }
+
+    private static void AnswerRating() => isShowPanelRateUs = false;
+
+    private void AskRating() => labelRatePrompt?.SetExpression(Expression.RateUs);
 
     public static void TESTGIVEMONEY()
     {

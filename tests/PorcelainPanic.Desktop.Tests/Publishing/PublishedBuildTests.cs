@@ -301,6 +301,13 @@ public sealed class PublishedBuildTests
         }
     }
 
+    [Fact]
+    public void The_desktop_game_is_rated_on_the_page_its_software_centre_entry_names()
+    {
+        var entry = XDocument.Load(Path.Combine(Published.RepositoryRoot, "packaging", "linux", AppId + ".metainfo.xml")).Root!;
+        Assert.Equal(DesktopPlatform.WebPage, entry.Elements("url").Single(u => u.Attribute("type")?.Value == "homepage").Value);
+    }
+
     private const string AppId = "com.porcelainpanic.game";
     private static readonly int[] IconSizes = [16, 32, 48, 64, 128, 256, 512];
 

@@ -49,6 +49,23 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.EndsWith("exited with 3", line);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void An_opener_that_answers_at_once_is_taken_at_its_word(int exitCode, bool opened)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var script = Path.Combine(_dir, "quick");
+        File.WriteAllText(script, $"#!/bin/sh\nexit {exitCode}\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new WaitableLog();
+        Assert.Equal(opened, new ProcessUrlOpener(log, script).Open("https://example.invalid/", out var reason));
+        Assert.Equal(opened, reason == null);
+        if (!opened) Assert.Contains("exited with 3", reason);
+        // Said once, by the result: not again in the log.
+        Assert.False(log.Lines.TryTake(out _, TimeSpan.FromMilliseconds(200)));
+    }
+
     [Fact]
     public void An_opener_that_cannot_start_is_a_failure_with_the_reason()
     {

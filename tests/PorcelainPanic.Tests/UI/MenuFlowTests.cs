@@ -287,10 +287,42 @@ public class MenuFlowTests
         Assert.False(p.Visible("Canvas/RateUs"));
         SurvivalRun();
         Assert.True(p.Visible("Canvas/RateUs"));
+        ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Succeed = true;
         p.Game.Click("Canvas/RateUs/Card/Yes");
         Assert.Equal(["market://details?id=com.porcelainpanic.game"], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
-        Assert.Contains(p.Game.Log.Lines, l => l.Contains("market://details"));
         for (var i = 0; i < 3; i++) SurvivalRun();
+        Assert.False(p.Visible("Canvas/RateUs"));
+    }
+
+    [Fact]
+    public void Rate_us_yes_opens_the_hosts_own_page_and_when_nothing_opens_it_the_card_says_so_and_the_answer_is_not_kept()
+    {
+        using var p = new Play();
+        p.Game.Platform.StorePage = "https://porcelainpanic.com/";
+        var opener = (RecordingUrlOpener)p.Game.Platform.UrlOpener;
+        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
+        void ThreeRuns() { for (var i = 0; i < 3; i++) SurvivalRun(); }
+        ThreeRuns();
+        var question = p.Game.TextOf("Canvas/RateUs/Card/Title");
+        var save = File.ReadAllText(Path.Combine(p.Game.DataDir, "save23"));
+
+        p.Game.Click("Canvas/RateUs/Card/Yes");
+        Assert.Equal(["https://porcelainpanic.com/"], opener.Opened);
+        Assert.True(p.Visible("Canvas/RateUs"), "the card closed although nothing opened the page");
+        Assert.Contains("porcelainpanic.com", p.Game.TextOf("Canvas/RateUs/Card/Title"));
+        Assert.Contains(p.Game.Log.Lines, l => l.Contains("could not open the store page https://porcelainpanic.com/"));
+        Assert.True(PorcelainPanic.UI.UIControlScript.isShowPanelRateUs);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
+
+        // Not an answer: the card asks again, with its own question.
+        p.Game.Click("Canvas/RateUs/Card/Later");
+        ThreeRuns();
+        Assert.True(p.Visible("Canvas/RateUs"));
+        Assert.Equal(question, p.Game.TextOf("Canvas/RateUs/Card/Title"));
+        opener.Succeed = true;
+        p.Game.Click("Canvas/RateUs/Card/Yes");
+        Assert.False(p.Visible("Canvas/RateUs"));
+        ThreeRuns();
         Assert.False(p.Visible("Canvas/RateUs"));
     }
 }
