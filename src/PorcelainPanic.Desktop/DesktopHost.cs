@@ -133,7 +133,7 @@ public sealed class DesktopHost : IDisposable
         var before = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            while (!Raylib.WindowShouldClose() && !_closeRequested)
+            while (!Raylib.WindowShouldClose() && !_closeRequested && !_devices.QuitAsked)
             {
                 _automation.FrameStarting(this);
                 _window.Frame();

@@ -57,6 +57,7 @@ public sealed class DesktopPlatform
             UrlOpener = new ProcessUrlOpener(Log),
             // No desktop opens the phone store's address: the game's own page is where it is rated.
             StorePage = WebPage,
+            Quit = () => QuitAsked = true,
             RewardedAds = rewardedAds,
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
             SystemLanguage = Devices.SystemLanguage.Detect(),
@@ -64,6 +65,8 @@ public sealed class DesktopPlatform
     }
 
     public Platform Platform { get; }
+    /// <summary>The game's Quit was pressed: the window closes as if the player had closed it.</summary>
+    public bool QuitAsked { get; private set; }
     public TextWriter Errors { get; }
     public RaylibInput Input { get; }
     /// <summary>The window's input as each fixed step sees it (what the game reads).</summary>

@@ -26,6 +26,8 @@ public sealed class Platform
     public IBindingStore Bindings { get; init; } = new MemoryBindingStore();
     /// <summary>The player's choices kept from one start to the next.</summary>
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
+    /// <summary>Ends the program as closing its window does (the game saves on the way out); null where a player never quits from inside (a phone).</summary>
+    public Action? Quit { get; set; }
     /// <summary>Where a player rates the game on this host; null: the phone store's page for the game's package.</summary>
     public string? StorePage { get; set; }
     /// <summary>Size of the drawn view (the canvas's shape) in pixels; pointer positions are in these pixels, from the top left.</summary>

@@ -12,7 +12,7 @@ using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Builders;
 
-// The main menu: "Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop}", the mode and menu buttons,
+// The main menu: "Canvas/MainMenu/{Story,Time,Survival,Settings,Help,Shop,Quit}", the mode and menu buttons (Quit on the desktop only),
 // and "Canvas/MainMenu/{Record,Coins/Value,Version}", the record line, coin balance and version label.
 public static partial class GameBuilder
 {
@@ -47,6 +47,13 @@ public static partial class GameBuilder
         kit.Button("Settings", menu, IconSlot(-1), Palette.Paper, ui.buttonOpenConfig, icon: "icon_settings");
         kit.Button("Help", menu, IconSlot(0), Palette.Paper, ui.buttonHelpOpen, icon: "icon_help");
         kit.Button("Shop", menu, IconSlot(1), Palette.Mint, ui.buttonOpenShop, icon: "icon_shop");
+        // Only where a player quits from inside: in the corner opposite the coins, with Back's glyph, since Back asks the same.
+        if (kit.Platform.Quit != null)
+        {
+            var quit = kit.Button("Quit", menu, SceneKit.TopLeft(MenuStyle.CornerInset, MenuStyle.CornerInset, QuitSize.X, QuitSize.Y), Palette.Paper, ui.buttonQuit,
+                Expression.Quit, "icon_close", MenuStyle.Secondary.LabelSize, cornerRadius: QuitSize.Y / 2);
+            kit.BackGlyph(quit, GlyphPlace.Bottom);
+        }
         var version = kit.Text("Version", menu, UiRect.At(Vector2.Zero, new(MenuStyle.FaceInset, MenuStyle.SmallGap), VersionSize, Vector2.Zero), "", MenuStyle.SmallPrintSize, Rgba.White, HAlign.Left);
         version.Shadow = Palette.Ink;
         ui.textVersion = version;
@@ -59,4 +66,5 @@ public static partial class GameBuilder
     private const float IconsBottom = 150, IconsApart = 260;
 
     private static readonly Vector2 VersionSize = new(400, 60);
+    private static readonly Vector2 QuitSize = new(MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight);
 }

@@ -60,11 +60,12 @@ public static partial class GameBuilder
         var rate = BuildRateUs(kit, canvas, ui);
         var config = BuildConfig(kit, canvas, ui);
         var help = BuildHelp(kit, canvas, ui, helpController);
+        var quit = BuildQuit(kit, canvas, ui);
 
         // The overlays of the main menu sit above it and the other screens, in this order.
         ui.linkControls = BuildControlsPage(kit, canvas, ui, controls);
         ui.linkOptions = BuildOptionsPage(kit, canvas, ui);
-        foreach (var top in new[] { shop.Screen, config, ui.linkControls, ui.linkOptions, help, offer, rate }) top.SetParent(canvas);
+        foreach (var top in new[] { shop.Screen, config, ui.linkControls, ui.linkOptions, help, offer, rate, quit }) top?.SetParent(canvas);
     }
 
     /// <summary>The coin balance in its pill: the coin, then the amount (returned) to the right.</summary>

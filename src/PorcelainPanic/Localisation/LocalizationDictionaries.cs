@@ -127,9 +127,9 @@ public class LocalizationDictionaries
         [Expression.SlowedRun] = "скорость",
         [Expression.InUse] = "ВЫБРАН",
         [Expression.RateUsUnreachable] = "Здесь нечему открыть нашу страницу. Зайдите на porcelainpanic.com в браузере или ответьте позже.",
-        [Expression.Quit] = "Выход",
+        [Expression.Quit] = "ВЫХОД",
         [Expression.QuitAsk] = "Выйти?",
-        [Expression.No] = "Нет",
+        [Expression.No] = "НЕТ",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -256,9 +256,9 @@ public class LocalizationDictionaries
         [Expression.SlowedRun] = "speed",
         [Expression.InUse] = "IN USE",
         [Expression.RateUsUnreachable] = "Nothing here could open our page. Visit porcelainpanic.com in your browser, or answer later.",
-        [Expression.Quit] = "Quit",
+        [Expression.Quit] = "QUIT",
         [Expression.QuitAsk] = "Quit?",
-        [Expression.No] = "No",
+        [Expression.No] = "NO",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -6,7 +6,7 @@ using PorcelainPanic.Session;
 namespace PorcelainPanic.UI;
 
 /// <summary>Every panel the menu controller shows and hides.</summary>
-public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Options, Help, Shop }
+public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Options, Help, Shop, Quit }
 
 /// <summary>Every change of screens: a button, the session or the ads asks for one by name.</summary>
 public enum Move
@@ -14,6 +14,7 @@ public enum Move
     Play, Repeat, Menu, NextLevel, Pause, Continue, Fail, LevelComplete,
     OpenConfig, CloseConfig, OpenControls, CloseControls, OpenOptions, CloseOptions, OpenHelp, CloseHelp, OpenShop, CloseShop,
     OfferContinue, CloseOffer, WatchAd, AskRating, RateLater, RateAnswered, RateUnreachable,
+    AskQuit, CloseQuit, Quit,
 }
 
 /// <summary>
@@ -48,7 +49,8 @@ public sealed partial class UIControlScript
 
     private static readonly Dictionary<Screen, ScreenRow> ScreenRows = new()
     {
-        [Screen.MainMenu] = new(ui => ui.linkMainMenu),
+        // Where the player can quit from inside (the desktop), Back on the main menu asks whether to.
+        [Screen.MainMenu] = new(ui => ui.linkMainMenu, Move.AskQuit, ui => ui.Platform.Quit != null),
         [Screen.Play] = new(ui => ui.linkGameplay, Move.Pause, ui => ui.Running),
         [Screen.Pause] = new(ui => ui.linkPauseMenu, Move.Continue, ui => ui.PauseShownAlone()),
         [Screen.Fail] = new(ui => ui.linkFailMenu),
@@ -60,6 +62,7 @@ public sealed partial class UIControlScript
         [Screen.Options] = new(ui => ui.linkOptions, Move.CloseOptions),
         [Screen.Help] = new(ui => ui.linkHelpMenu, Move.CloseHelp),
         [Screen.Shop] = new(ui => ui.linkShop, Move.CloseShop),
+        [Screen.Quit] = new(ui => ui.linkQuit, Move.CloseQuit),
     };
 
     private static readonly Dictionary<Move, MoveRow> MoveRows = new()
@@ -102,6 +105,11 @@ public sealed partial class UIControlScript
         [Move.RateAnswered] = new(Cue.Click, (_, _) => AnswerRating(), [Hide(Screen.RateUs)], Saves: true),
         // Yes with no page opened is no answer: the card stays, says why, and nothing is written.
         [Move.RateUnreachable] = new(Cue.Click, (ui, _) => ui.labelRatePrompt?.SetExpression(Localisation.Expression.RateUsUnreachable), []),
+
+        [Move.AskQuit] = new(Cue.Click, null, [Show(Screen.Quit)]),
+        [Move.CloseQuit] = new(Cue.Click, null, [Hide(Screen.Quit)]),
+        // The host closes as its window's close button does, and the game saves on the way out.
+        [Move.Quit] = new(Cue.Click, (ui, _) => ui.Platform.Quit?.Invoke(), [Hide(Screen.Quit)]),
     };
 
     /// <summary>Makes <paramref name="move"/>: its cue, its work (given <paramref name="arg"/>), its panels, its save.</summary>

@@ -59,6 +59,8 @@ public sealed partial class UIControlScript : Component
     public UiToggle? toggleVibration;
     /// <summary>The full-screen toggle; it follows F11 and Alt+Enter too.</summary>
     public UiToggle? toggleFullScreen;
+    /// <summary>The "Quit?" card, on a host a player quits from inside (the desktop).</summary>
+    public SceneObject? linkQuit;
     /// <summary>The coin test button; only developers see it.</summary>
     public SceneObject? GObuttonTestMoney;
 
@@ -214,6 +216,9 @@ public sealed partial class UIControlScript : Component
     public void buttonNextLevel() => Go(Move.NextLevel);
     public void buttonPause() => Go(Move.Pause);
     public void buttonContinue() => Go(Move.Continue);
+    public void buttonQuit() => Go(Move.AskQuit);
+    public void buttonQuitNo() => Go(Move.CloseQuit);
+    public void buttonQuitYes() => Go(Move.Quit);
 
     public static void ButtonChangeLanguage()
     {

@@ -14,13 +14,14 @@ namespace PorcelainPanic.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null, bool story = false, bool developer = false, IGamepad? gamepad = null, IBindingStore? bindings = null, Func<string, IStorage>? storage = null, IPreferences? options = null)
+    public TestGame(int seed = 1, IRewardedAdSdk? ads = null, string? dataDir = null, IClock? clock = null, bool story = false, bool developer = false, IGamepad? gamepad = null, IBindingStore? bindings = null, Func<string, IStorage>? storage = null, IPreferences? options = null, Action? quit = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         OwnsDataDir = dataDir == null;
         Log = new MemoryLog();
         Platform = HeadlessHost.CreatePlatform(DataDir, seed, ads, Log, clock, gamepad: gamepad, bindings: bindings, storage: storage?.Invoke(DataDir), preferences: options);
+        Platform.Quit = quit;
         World = DeveloperSwitch.Building(developer, () => GameBuilder.Build(Platform, AssetCatalog.Default()));
         if (!story) MarkStoryShown();
         Host = new HeadlessHost(Platform, World.Scene);

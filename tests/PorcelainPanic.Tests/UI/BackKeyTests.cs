@@ -29,6 +29,44 @@ public sealed class BackKeyTests
         Assert.False(GamePlayScript.isPause);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Where_a_player_quits_from_inside_Back_on_the_main_menu_asks_Quit_and_Back_again_takes_it_back(bool pad)
+    {
+        var quits = 0;
+        using var p = new Play(quit: () => quits++);
+        Back(p, pad);
+        Assert.True(p.Visible("Canvas/Quit"));
+        Assert.Equal("Quit?", p.Game.TextOf("Canvas/Quit/Card/Title"));
+        Back(p, pad);
+        Assert.False(p.Visible("Canvas/Quit"));
+        Assert.True(p.Visible(Play.MainMenu));
+        // Over another screen, Back closes that one and does not ask.
+        p.Click("Canvas/MainMenu/Settings");
+        Back(p, pad);
+        Assert.False(p.Visible("Canvas/Quit"));
+        // The menu's Quit button asks the same; a press confirms it, and only then does the game quit.
+        p.Click("Canvas/MainMenu/Quit");
+        Assert.True(p.Visible("Canvas/Quit"));
+        Assert.Equal(0, quits);
+        p.Game.Host.WaitForTopCard();
+        if (pad) p.Game.Host.Pad!.Press(PadButton.A); else p.PressKey(Key.Enter);
+        p.Step();
+        Assert.Equal(1, quits);
+        Assert.False(p.Visible("Canvas/Quit"));
+    }
+
+    [Fact]
+    public void Where_the_host_has_no_quit_there_is_no_quit_button_and_Back_on_the_main_menu_does_nothing()
+    {
+        using var p = new Play();
+        Assert.Null(p.Scene.Find("Canvas/MainMenu/Quit"));
+        Assert.Null(p.Scene.Find("Canvas/Quit"));
+        Back(p, pad: false);
+        Assert.True(p.Visible(Play.MainMenu));
+    }
+
     [Fact]
     public void Over_a_paused_run_Back_closes_the_prompt_first_and_then_continues()
     {

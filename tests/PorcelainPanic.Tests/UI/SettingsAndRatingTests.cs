@@ -61,6 +61,8 @@ public sealed class SettingsAndRatingTests
         {
             using (var p = new Play(dataDir: dir))
             {
+                // A Yes counts once the page has opened.
+                ((Engine.Testing.RecordingUrlOpener)p.Game.Platform.UrlOpener).Succeed = true;
                 for (var run = 0; run < 3; run++) SurvivalRun(p);
                 Assert.True(p.Visible(RateUs));
                 p.Click(RateUs + "/Card/" + answer);
