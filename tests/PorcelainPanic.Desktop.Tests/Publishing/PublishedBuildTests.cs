@@ -65,7 +65,7 @@ public sealed class PublishedBuildTests
             var until = DateTime.UtcNow.AddSeconds(30);
             while (!File.Exists(Path.Combine(tmp.Path, "data", "lock")) && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
             Thread.Sleep(1000);
-            Assert.False(game.HasExited, "the game stopped: " + game.StandardError.ReadToEnd());
+            if (game.HasExited) Assert.Fail("the game stopped: " + game.StandardError.ReadToEnd());
             Assert.Empty(Directory.GetFileSystemEntries(temp));
         }
         finally
