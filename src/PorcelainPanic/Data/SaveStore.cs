@@ -1,4 +1,3 @@
-using System.Globalization;
 using PorcelainPanic.Engine;
 
 namespace PorcelainPanic.Data;

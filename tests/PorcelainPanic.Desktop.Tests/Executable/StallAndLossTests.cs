@@ -126,17 +126,21 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_sound_config_that_is_a_FIFO_starts_the_game_silent_and_a_polite_kill_still_saves(bool configArrives)
+    [InlineData("ALSA_CONFIG_PATH", false)]
+    [InlineData("ALSA_CONFIG_PATH", true)]
+    [InlineData("~/.asoundrc", false)]
+    public void A_sound_config_that_is_a_FIFO_starts_the_game_silent_and_a_polite_kill_still_saves(string where, bool configArrives)
     {
         if (!OperatingSystem.IsLinux()) return;
         const string AlsaConfig = "/usr/share/alsa/alsa.conf";
         if (configArrives && !File.Exists(AlsaConfig)) return;
-        var fifo = Path.Combine(_dir, "asound.conf");
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        var fifo = where == "~/.asoundrc" ? Path.Combine(home, ".asoundrc") : Path.Combine(_dir, "asound.conf");
         MakeFifo(fifo);
-        using var game = new RunningGame(["--data-dir", Data],
-            Env(("ALSA_CONFIG_PATH", fifo), ("PULSE_SERVER", "unix:" + Path.Combine(_dir, "no-server")), ("JACK_NO_START_SERVER", "1")));
+        var env = Env(("PULSE_SERVER", "unix:" + Path.Combine(_dir, "no-server")), ("JACK_NO_START_SERVER", "1"), ("HOME", home));
+        if (where == "ALSA_CONFIG_PATH") env["ALSA_CONFIG_PATH"] = fifo;
+        using var game = new RunningGame(["--data-dir", Data], env);
         Assert.True(game.WaitForLine(SlowLine, Limit), "no word of the silent start:\n" + game.Said);
         WaitUntilLoaded(game);
 

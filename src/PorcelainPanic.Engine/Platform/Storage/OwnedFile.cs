@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Microsoft.Win32.SafeHandles;
 
 namespace PorcelainPanic.Engine;
@@ -13,7 +11,7 @@ namespace PorcelainPanic.Engine;
 /// a read never takes more than the caller allows. Each refusal is an
 /// <see cref="UnusableFileException"/> that says what was found.
 /// </summary>
-public static partial class OwnedFile
+public static class OwnedFile
 {
     /// <summary>The whole file, or null when nothing at all is at the path (a link, even to nothing, is something).</summary>
     public static byte[]? ReadIfPresent(string path, long maxBytes)
