@@ -18,6 +18,8 @@ public static partial class GameBuilder
     private const float ComicTextSize = 46, ComicTextInset = 12;
 
     // Dialogue panel: the line's backing along the bottom, the portraits standing on it.
+    /// <summary>Wide enough for "Пропустить"; below the HUD's bar and its row of hearts and timer, which the talk dims.</summary>
+    private const float DialogSkipWidth = 420, DialogSkipTop = 360;
     private const float TextBackWidth = PageWidth, TextBackHeight = 330, TextBackY = MenuStyle.Gap;
     private const float PortraitSize = 440, PortraitInset = MenuStyle.Gap, PortraitY = TextBackY + TextBackHeight - MenuStyle.Gap;
     /// <summary>A line read as it types out: larger than body text, it is the whole of the screen.</summary>
@@ -135,5 +137,11 @@ public static partial class GameBuilder
         next.AddComponent(new UiButton { OnClick = controller.ButtonContinue });
         // The whole panel is the one button: a ring round the screen would say nothing.
         UiFocusScope.On(menu, () => next).ShowsRing = false;
+
+        // Over the tap-anywhere button: Skip ends the talk, by the mouse or by Back, whose glyph it carries.
+        // The focus never goes to it, where no ring would show it.
+        var skip = kit.Button("Skip", menu, SceneKit.TopRight(MenuStyle.CornerInset, DialogSkipTop, DialogSkipWidth, MenuStyle.CornerButtonSize), Palette.Cream, controller.ButtonSkip, Expression.Skip, labelSize: MenuStyle.BodySize);
+        skip.Focusable = false;
+        kit.BackGlyph(skip, GlyphPlace.Bottom);
     }
 }

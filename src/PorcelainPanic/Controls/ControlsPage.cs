@@ -119,6 +119,8 @@ public sealed class ControlsPage : Component
         var pad = Platform.Gamepad;
         var action = _listening;
         if (action == null) return false;
+        // Something else took the page away: the keys are the player's again.
+        if (!Owner.ActiveInHierarchy) { Done(null); return false; }
         // The mouse always works: a press anywhere ends the listening, and goes on to what it pressed.
         if (input.PointerHeld) { Done(null); return false; }
         if (input.KeyWentDown(Key.Escape) || pad.ButtonWentDown(ControlsTable.FixedBackButton))

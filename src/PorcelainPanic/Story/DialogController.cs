@@ -109,7 +109,7 @@ public sealed class DialogController : Component
         // Back skips the rest of the talk (it is shown once per run anyway), and never reaches the screens under it.
         UiBackAction.On(linkDialogMenu, () =>
         {
-            if (linkDialogMenu.ActiveSelf) EndTalk();
+            ButtonSkip();
             return true;
         });
     }
@@ -201,6 +201,12 @@ public sealed class DialogController : Component
         linkDialogMenu.SetActive(false);
         DataControlScript.isFirstPlay = false;
         GamePlayScript.SetPause(PauseHolder.Dialogue, false);
+    }
+
+    /// <summary>Ends the talk where it is.</summary>
+    public void ButtonSkip()
+    {
+        if (linkDialogMenu.ActiveSelf) EndTalk();
     }
 
     public void ButtonContinue()

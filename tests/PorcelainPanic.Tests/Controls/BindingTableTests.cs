@@ -106,6 +106,14 @@ public class BindingTableTests
         Assert.Equal("D is now “Steer left”; “Steer right” took →, ←", p.Text("Canvas/Controls/Card/Message"));
         // In another place the same key is no clash: the arrows still move the focus.
         Assert.Equal([Key.Left], table.KeysOf(UiActions.FocusLeft).Select(c => c.Key));
+
+        // The pad the same way: the D-pad's up now presses, and moving up takes the old A.
+        p.Click(Page + "confirm/Pad");
+        p.Game.Host.Pad!.Press(PadButton.DpadUp); p.Step();
+        Assert.Equal(PadButton.DpadUp, table.ButtonOf(UiActions.Confirm));
+        Assert.Equal(PadButton.A, table.ButtonOf(UiActions.FocusUp));
+        Assert.Equal("D-pad ↑ is now “Press a button”; “Choose up” took A", p.Text("Canvas/Controls/Card/Message"));
+        Assert.Equal("D-pad ↑", p.Text(Page + "confirm/Pad/Label"));
     }
 
     [Fact]
