@@ -20,15 +20,15 @@ public static partial class GameBuilder
     private static SceneObject BuildOptionsPage(SceneKit kit, SceneObject canvas, UIControlScript ui)
     {
         var page = new CardRows(kit, "Options", canvas);
-        page.Title(Expression.Options);
-        var speed = StepperRow(kit, page, "GameSpeed", "icon_play", Expression.GameSpeed, ui.ChangeGameSpeed);
-        var size = StepperRow(kit, page, "TextSize", "icon_help", Expression.TextSizeLabel, ui.ChangeTextSize);
+        page.Title(Expression.OptionsTitle);
+        var speed = StepperRow(kit, page, "GameSpeed", "icon_speed", Expression.GameSpeed, ui.ChangeGameSpeed);
+        var size = StepperRow(kit, page, "TextSize", "icon_text", Expression.TextSizeLabel, ui.ChangeTextSize);
         ui.textGameSpeed = speed;
         ui.textTextSize = size;
-        ui.toggleCalmMotion = SwitchRow(kit, page, "CalmMotion", "icon_vibration", Expression.CalmMotion, UIControlScript.ChangeCalmMotion);
-        ui.toggleNoTimePressure = SwitchRow(kit, page, "NoTimePressure", "icon_next", Expression.NoTimePressure, UIControlScript.ChangeNoTimePressure);
+        ui.toggleCalmMotion = SwitchRow(kit, page, "CalmMotion", "icon_calm", Expression.CalmMotion, UIControlScript.ChangeCalmMotion);
+        ui.toggleNoTimePressure = SwitchRow(kit, page, "NoTimePressure", "icon_hourglass", Expression.NoTimePressure, UIControlScript.ChangeNoTimePressure);
         ui.toggleMuteInBackground = SwitchRow(kit, page, "MuteInBackground", "icon_sound_off", Expression.MuteInBackground, UIControlScript.ChangeMuteInBackground);
-        ui.toggleWholeLineFirst = SwitchRow(kit, page, "WholeLine", "icon_check", Expression.WholeLineFirst, UIControlScript.ChangeWholeLineFirst);
+        ui.toggleWholeLineFirst = SwitchRow(kit, page, "WholeLine", "icon_line", Expression.WholeLineFirst, UIControlScript.ChangeWholeLineFirst);
         var close = page.Button("Close", MenuStyle.Secondary, Palette.Sun, ui.buttonOptionsClose, Expression.Close, "icon_check", SettingsRowWidth);
         kit.BackGlyph(close, GlyphPlace.TopRight);
         UiFocusScope.On(page.Root, () => speed.Owner.Parent!);

@@ -118,6 +118,24 @@ public static partial class GameBuilder
         // A line types out letter by letter; shrinking it as it grows would make it jump.
         text.ShrinkToFit = false;
         kit.Text("More", back, UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, 6), new(MoreSize, MoreSize), new(1, 0)), "»", MenuStyle.PillTextSize, Palette.Ink.WithAlpha(0.55f));
+        // At a larger text size the backing grows to the longest line of any talk, and the portraits stand on it.
+        kit.Room.Follow(scale =>
+        {
+            var needs = TextBackHeight;
+            var parts = new List<string>();
+            foreach (var talk in content.Talks)
+                foreach (var line in talk.messages)
+                    foreach (var said in new[] { line.Message, line.MessageEng })
+                    {
+                        parts.Clear();
+                        if (!DialogController.SplitLine(said, parts)) continue;
+                        foreach (var part in parts)
+                            needs = MathF.Max(needs, TextLayout.Measure(kit.Font, part, DialogTextSize * scale, TextBackWidth - 2 * DialogTextInsetX, true).Height + 2 * DialogTextInsetY);
+                    }
+            back.Rect!.SizeDelta = new Vector2(TextBackWidth, needs);
+            left.Owner.Rect!.AnchoredPosition = new Vector2(PortraitInset, TextBackY + needs - MenuStyle.Gap);
+            right.Owner.Rect!.AnchoredPosition = new Vector2(-PortraitInset, TextBackY + needs - MenuStyle.Gap);
+        });
 
         var controller = kit.WorldObject("Dialogues", core.World).AddComponent(new DialogController
         {

@@ -128,4 +128,5 @@ public enum Expression
     Quit = 122,
     QuitAsk = 123,
     No = 124,
+    OptionsTitle = 125,
 }

@@ -130,6 +130,7 @@ public class LocalizationDictionaries
         [Expression.Quit] = "ВЫХОД",
         [Expression.QuitAsk] = "Выйти?",
         [Expression.No] = "НЕТ",
+        [Expression.OptionsTitle] = "ПАРАМЕТРЫ",
     };
 
     private static readonly Dictionary<Expression, string> dictionaryEn = new()
@@ -259,6 +260,7 @@ public class LocalizationDictionaries
         [Expression.Quit] = "QUIT",
         [Expression.QuitAsk] = "Quit?",
         [Expression.No] = "NO",
+        [Expression.OptionsTitle] = "OPTIONS",
     };
 
     // Russian first, then English: the order in which the maps were built.

@@ -134,10 +134,12 @@ public sealed partial class GamePlayScript
     /// <summary>Timed effects run only while a run is in progress and not paused.</summary>
     public static bool isCanTimers => !isPause && !isFail;
 
-    /// <summary>What follows a score played below full speed, " (speed 75 %)"; nothing at full speed.</summary>
+    /// <summary>What follows a score played below full speed, " (speed 75 %)"; nothing at full speed. It wraps as one piece.</summary>
     public static string SlowMark(int speedPercent) => speedPercent >= PlayerOptions.FullSpeedPercent
         ? ""
-        : " (" + LocalizationScript.GetExpression(Expression.SlowedRun) + " " + Num(speedPercent) + " %)";
+        : " (" + LocalizationScript.GetExpression(Expression.SlowedRun) + NoBreak + Num(speedPercent) + NoBreak + "%)";
+
+    private const char NoBreak = '\u00A0';
 
     public void UpdateUi()
     {

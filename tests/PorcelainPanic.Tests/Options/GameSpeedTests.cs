@@ -106,11 +106,11 @@ public class GameSpeedTests
         p.Click("Canvas/Options/Card/Close");
         p.Click("Canvas/Pause/Card/Continue");
         p.Step(2);
-        Assert.EndsWith("(speed 75 %)", p.Text(Play.Quest));
+        Assert.EndsWith("(speed\u00A075\u00A0%)", p.Text(Play.Quest));
 
         // Back at full speed the run stays marked: part of it was played slowed.
         PlayerOptions.SetGameSpeed(100);
         p.Catch("bomb");
-        Assert.EndsWith("(speed 75 %)", p.Text(Play.FailScore));
+        Assert.EndsWith("(speed\u00A075\u00A0%)", p.Text(Play.FailScore));
     }
 }
