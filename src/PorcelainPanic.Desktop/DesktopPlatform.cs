@@ -6,6 +6,7 @@ namespace PorcelainPanic.Desktop;
 /// <summary>Another live copy of the game holds the data folder.</summary>
 public sealed class DataFolderInUseException(string folder) : IOException($"the game is already running on the data folder {folder}; close that copy first.")
 {
+    public string Folder => folder;
 }
 
 /// <summary>The desktop's devices, and the platform the game is built on; the data folder's lock is taken first.</summary>

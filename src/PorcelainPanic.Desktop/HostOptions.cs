@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool Verbose { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>A run driven by the command line (a test, a benchmark, a screenshot), not by a player.</summary>
+    public bool Automated => Frames > 0 || Script.Count > 0 || Screenshots.Count > 0 || ScreenshotPath != null;
     /// <summary>
     /// The widgets to click and the objects to show, by object path, in order: one every
     /// <see cref="ClickEveryFrames"/> frames from frame <see cref="FirstClickFrame"/>, later by

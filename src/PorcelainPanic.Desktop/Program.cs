@@ -11,7 +11,7 @@ RuntimeDiagnostics.TurnOff(args);
 var said = FailureBox.Needed ? new System.Text.StringBuilder() : null;
 Console.SetError(new TerminalWriter(Console.Error, said));
 var exitCode = DesktopProgram.Run(args, Console.Error);
-if (exitCode != 0 && said is { Length: > 0 }) FailureBox.Show(said.ToString());
+if (exitCode != 0 && said is { Length: > 0 } && !DesktopProgram.AnsweredOnScreen) FailureBox.Show(said.ToString());
 return exitCode;
 
 namespace PorcelainPanic.Desktop
@@ -20,6 +20,9 @@ namespace PorcelainPanic.Desktop
     public static class DesktopProgram
     {
         private const string Name = "Porcelain Panic";
+
+        /// <summary>The player already sees why the game did not start (the running copy came to the front): no box on top.</summary>
+        public static bool AnsweredOnScreen { get; private set; }
 
         public static int Run(string[] args, TextWriter errors)
         {
@@ -57,7 +60,15 @@ namespace PorcelainPanic.Desktop
             catch (DataFolderInUseException e)
             {
                 // One copy per data folder: a second one would undo the first one's saves and take its temp files.
+                if (Devices.RunningWindow.BringToFront(Path.Combine(e.Folder, DataFolderLock.FileName)))
+                {
+                    errors.WriteLine($"{Name}: the game is already running on the data folder {e.Folder}; its window is brought to the front.");
+                    AnsweredOnScreen = true;
+                    return 1;
+                }
                 errors.WriteLine($"{Name}: {e.Message}");
+                // Started from a menu, nobody reads a terminal (Windows and macOS show their box below).
+                if (OperatingSystem.IsLinux() && !options.Automated) MessageWindow.Show(char.ToUpperInvariant(e.Message[0]) + e.Message[1..]);
                 return 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

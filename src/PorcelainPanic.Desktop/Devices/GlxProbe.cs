@@ -25,6 +25,9 @@ internal static unsafe class GlxProbe
         return 0;
     }
 
+    /// <summary>An X error handler that only counts: X's default one ends the process.</summary>
+    public static nint CountingErrorHandler => (nint)(delegate* unmanaged<nint, nint, int>)&CountError;
+
     public static string? WhyNoOpenGL(nint x11, nint connection, string display)
     {
         var missing = Why(x11, connection, display);
@@ -56,7 +59,7 @@ internal static unsafe class GlxProbe
         int* attributes = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
         int count;
         // A failed request would call X's default handler, which ends the process: count them instead.
-        var previous = ((delegate* unmanaged<nint, nint>)setErrorHandler)((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
+        var previous = ((delegate* unmanaged<nint, nint>)setErrorHandler)(CountingErrorHandler);
         s_errors = 0;
         try
         {
