@@ -94,6 +94,7 @@ public sealed class DesktopHost : IDisposable
     {
         if ((Devices.DisplayProbe.WhyNoDisplay() ?? Devices.WglProbe.WhyNoOpenGL()) is { } why) throw new NoDisplayException("cannot open a window: " + why + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Devices.RaylibLog.SendTo(_devices.Log);
         Raylib.SetConfigFlags(DesktopWindow.Flags | (VSync ? ConfigFlags.VSyncHint : 0));
         // Opened hidden at the default size; placed and shown once the monitor is known.
         Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, Title);
