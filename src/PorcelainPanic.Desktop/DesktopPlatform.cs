@@ -60,6 +60,7 @@ public sealed class DesktopPlatform
             StorePage = WebPage,
             Quit = () => QuitAsked = true,
             RewardedAds = rewardedAds,
+            Clipboard = new RaylibClipboard(),
             ViewSize = Letterbox.Fit(options.Width, options.Height).Size,
             SystemLanguage = Devices.SystemLanguage.Detect(),
         };

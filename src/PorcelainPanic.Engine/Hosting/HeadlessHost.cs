@@ -57,6 +57,8 @@ public sealed class HeadlessHost
             Bindings = bindings ?? new MemoryBindingStore(),
             SystemLanguage = systemLanguage,
             Preferences = preferences ?? new MemoryPreferences(),
+            GameServices = new RecordingGameServices(),
+            Clipboard = new RecordingClipboard(),
         };
     }
 

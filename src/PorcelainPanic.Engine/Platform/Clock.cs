@@ -5,6 +5,9 @@ public interface IClock
 {
     /// <summary>The local time of day as hours and minutes, "HH:mm" in every locale (the error log's time stamp).</summary>
     string LocalShortTime();
+
+    /// <summary>The local date and time: the daily run's day and the boards' dates. It may be wrong or jump; callers cope.</summary>
+    DateTime LocalNow() => DateTime.Now;
 }
 
 public sealed class SystemClock : IClock

@@ -19,6 +19,7 @@ public sealed class Platform
     public IVibration Vibration { get; init; } = new NoVibration();
     public IRewardedAdSdk? RewardedAds { get; init; }
     public IGameServicesSdk GameServices { get; init; } = new NoGameServices();
+    public IClipboard Clipboard { get; init; } = new NoClipboard();
     public IGamepad Gamepad { get; init; } = new NoGamepad();
     public IMasterVolume Volume { get; init; } = new MemoryVolume();
     public IDisplayMode Display { get; init; } = new MemoryDisplayMode();

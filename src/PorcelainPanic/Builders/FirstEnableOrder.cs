@@ -16,6 +16,8 @@ public static class FirstEnableOrder
     public const int Default = 0;
     /// <summary>The save is loaded after every controller it pushes values into is ready.</summary>
     public const int Save = 100;
+    /// <summary>The records are read once the save has been applied (they look at what it owns).</summary>
+    public const int Records = 150;
     /// <summary>The menu set-up runs after the save has been applied.</summary>
     public const int Menu = 200;
 }

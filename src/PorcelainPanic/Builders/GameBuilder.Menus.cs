@@ -5,6 +5,7 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Records;
 using PorcelainPanic.Services;
 using PorcelainPanic.Session;
 using PorcelainPanic.Shop;
@@ -36,7 +37,7 @@ public static partial class GameBuilder
         return ui;
     }
 
-    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui, Controls.ControlsTable controls)
+    private static void BuildMenus(SceneKit kit, CoreParts core, PlayParts play, PlayHud hud, ShopParts shop, UIControlScript ui, Controls.ControlsTable controls, RecordsParts records)
     {
         var canvas = core.Canvas;
         var gps = play.Session;
@@ -52,20 +53,28 @@ public static partial class GameBuilder
 
         var helpController = core.MenuObject.AddComponent(new HelpController { listInfos = HelpData(ContentFiles.ReadHelp(kit.Assets)) });
 
-        BuildMainMenu(kit, canvas, gps, ui);
+        BuildMainMenu(kit, canvas, gps, ui, core.MenuObject.Require<GPGSworker>());
         BuildPause(kit, canvas, ui);
         BuildFail(kit, canvas, ui);
+        records.Controller.textBoardPlace = ui.textBoardPlace;
         BuildLevelComplete(kit, canvas, ui);
         var offer = BuildContinueOffer(kit, canvas, ui);
         var rate = BuildRateUs(kit, canvas, ui);
         var config = BuildConfig(kit, canvas, ui);
         var help = BuildHelp(kit, canvas, ui, helpController);
         var quit = BuildQuit(kit, canvas, ui);
+        var boards = BuildBoards(kit, canvas, ui, records.Pages);
+        var achievements = BuildAchievements(kit, canvas, ui, records.Pages);
+        ui.refreshRecords = () =>
+        {
+            records.Pages.ClearCopied();
+            records.Pages.Refresh();
+        };
 
         // The overlays of the main menu sit above it and the other screens, in this order.
         ui.linkControls = BuildControlsPage(kit, canvas, ui, controls);
         ui.linkOptions = BuildOptionsPage(kit, canvas, ui);
-        foreach (var top in new[] { shop.Screen, config, ui.linkControls, ui.linkOptions, help, offer, rate, quit }) top?.SetParent(canvas);
+        foreach (var top in new[] { shop.Screen, boards, achievements, config, ui.linkControls, ui.linkOptions, help, offer, rate, quit }) top?.SetParent(canvas);
     }
 
     /// <summary>The coin balance in its pill: the coin, then the amount (returned) to the right.</summary>

@@ -70,13 +70,15 @@ public static partial class GameBuilder
         var ads = BuildServices(kit, core, play);
         var save = BuildSave(core, play);
         var shop = BuildShop(kit, core, play, hud, ads, save, menu);
-        BuildMenus(kit, core, play, hud, shop, menu, controls);
+        var records = BuildRecords(kit, core, play, shop);
+        BuildMenus(kit, core, play, hud, shop, menu, controls, records);
         BuildErrorPanel(kit, core);
         BuildStory(kit, core);
 
         kit.Room.Start();
         var game = new GameWorld(kit, core, shop.Screen) { Controls = controls };
         game.OnQuit(save.SaveOnQuit);
+        game.OnQuit(records.Controller.OnQuit);
         return game;
     }
 
@@ -104,6 +106,7 @@ public static partial class GameBuilder
         Services.LogController.ResetStatics();
         Services.AdsController.ResetStatics();
         Services.GPGSworker.ResetStatics();
+        Records.RecordsController.ResetStatics();
         Story.DialogController.ResetStatics();
         Options.PlayerOptions.ResetStatics();
     }

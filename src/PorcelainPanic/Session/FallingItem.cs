@@ -14,7 +14,7 @@ public class FallingItem : Component
 
     public const float FallMin = -0.01f, FallMax = -0.03f;
 
-    protected override void OnFirstEnable() => move = new Vector3(0, Platform.Random.Range(FallMin, FallMax), 0);
+    protected override void OnFirstEnable() => move = new Vector3(0, SpawnerScript.RandomOf(Platform).Range(FallMin, FallMax), 0);
 
     protected override void OnFrame()
     {

@@ -77,6 +77,7 @@ public sealed partial class GamePlayScript
                 // The tenth is paid twice on purpose: a survival run earns 2 × (score / 10).
                 COINS = Counts.Add(COINS, scores / CoinsPerScoreDivisor);
             }
+            if (settle) Records.RecordsController.instance?.RunEnded();
             someToilet.Hide();
             if (isClean) SpawnerScript.cleanBonuses(false);
             linkPanelTimerMulti.Hide();
@@ -107,6 +108,7 @@ public sealed partial class GamePlayScript
     /// <summary>Completes the story level; the reward is the next level's target, paid in coins.</summary>
     public void LevelComplete()
     {
+        var completed = currentState;
         FireEndStage(currentState);
         var audio = AudioController.instance;
         audio?.PlayClip(audio.clipLevelComplete);
@@ -117,6 +119,7 @@ public sealed partial class GamePlayScript
         isFail = true;
         var reward = levels[currentState].NeedScore;
         COINS = Counts.Add(COINS, reward);
+        Records.RecordsController.instance?.LevelCompleted(completed, scores, levels.Count);
         LevelCompleted?.Invoke(Num(reward));
     }
 

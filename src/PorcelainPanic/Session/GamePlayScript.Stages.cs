@@ -145,6 +145,7 @@ public sealed partial class GamePlayScript
         isFail = false;
         linkPlayerTransform.LocalScale = BonusesController.instance!.defaultScale;
         linkPanelTimerMulti.Hide();
+        if (gm != GameMode.adventure) Records.RecordsController.instance?.RunStarted(gm);
         UpdateUi();
     }
 
@@ -163,6 +164,7 @@ public sealed partial class GamePlayScript
         questScores = level.NeedScore;
         StageMessage?.Invoke(LocalizationScript.GetExpression(level.expressionDescLevel));
         linkSpawnerScript.applySetBonuses(level.bonuses, selectMode);
+        Records.RecordsController.instance?.RunStarted(selectMode);
         UpdateUi();
     }
 
@@ -215,7 +217,9 @@ public sealed partial class GamePlayScript
         var bonus = other.Get<SomeBonus>();
         if (bonus != null)
         {
+            Records.RecordsController.instance?.Caught(bonus.TypeBonus);
             BonusesController.instance!.ActionBonus(bonus.TypeBonus);
+            Records.RecordsController.instance?.AfterCatch();
             Scene.Destroy(other);
         }
         UpdateUi();

@@ -36,7 +36,7 @@ public sealed class SomeBonus : Component
     protected override void OnFirstEnable()
     {
         isGoodBonus = IsGood(TypeBonus);
-        move = new Vector3(0, Platform.Random.Range(BaseFallMin, BaseFallMax), 0);
+        move = new Vector3(0, SpawnerScript.RandomOf(Platform).Range(BaseFallMin, BaseFallMax), 0);
         var bonuses = BonusesController.instance;
         if (bonuses != null)
         {

@@ -54,9 +54,16 @@ public sealed class SpawnerScript : Component
     /// <summary>Survival starts this much slower than the time mode.</summary>
     public const float SurvivalExtraPeriod = 1f;
 
+    /// <summary>The sequence a daily run draws from, the same for every player that day; null for the platform's own randomness.</summary>
+    public static Engine.IRandom? sequence;
+
+    /// <summary>What spawns and falls draws from: the day's sequence in a daily run, else the platform's.</summary>
+    public static Engine.IRandom RandomOf(Engine.Platform platform) => sequence ?? platform.Random;
+
     internal static void ResetStatics()
     {
         instance = null;
+        sequence = null;
         spawnCounter = 0;
         timerSpawner = FirstStepSeconds;
         _transform = null;
@@ -79,7 +86,7 @@ public sealed class SpawnerScript : Component
         timerSpawner -= Scene.DeltaSeconds * Options.PlayerOptions.GameSpeed;
         if (timerSpawner > 0) return;
 
-        var random = Platform.Random;
+        var random = RandomOf(Platform);
         if (Rules.ExtraPeriod == null)
             timerSpawner = random.Range(StoryIntervalMin, StoryIntervalMax);
         else
@@ -100,7 +107,7 @@ public sealed class SpawnerScript : Component
             return;
         }
 
-        var random = Platform.Random;
+        var random = RandomOf(Platform);
         var x = random.Range(leftBorder, rightBorder);
 
         var burst = BonusesController.instance?.timerBitStarBonus ?? 0;

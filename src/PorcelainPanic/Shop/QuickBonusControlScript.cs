@@ -79,6 +79,7 @@ public sealed class QuickBonusControlScript : Component
                     break;
             }
         }
+        GPGSworker.AddProgressToAch(GPGSIds.achievement, (applyCleanerBonus ? 1 : 0) + (applyMultiBonus ? 1 : 0) + (applyMagnitBonus ? 1 : 0));
         if (applyCleanerBonus && applyMultiBonus && applyMagnitBonus)
             GPGSworker.UnLockAchievement(GPGSIds.achievement);
     }

@@ -6,7 +6,7 @@ using PorcelainPanic.Session;
 namespace PorcelainPanic.UI;
 
 /// <summary>Every panel the menu controller shows and hides.</summary>
-public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Options, Help, Shop, Quit }
+public enum Screen { MainMenu, Play, Pause, Fail, LevelComplete, ContinueOffer, RateUs, Config, Controls, Options, Help, Shop, Quit, Boards, Achievements }
 
 /// <summary>Every change of screens: a button, the session or the ads asks for one by name.</summary>
 public enum Move
@@ -15,6 +15,7 @@ public enum Move
     OpenConfig, CloseConfig, OpenControls, CloseControls, OpenOptions, CloseOptions, OpenHelp, CloseHelp, OpenShop, CloseShop,
     OfferContinue, CloseOffer, WatchAd, AskRating, RateLater, RateAnswered, RateUnreachable,
     AskQuit, CloseQuit, Quit,
+    PlayDaily, OpenBoards, CloseBoards, OpenAchievements, CloseAchievements,
 }
 
 /// <summary>
@@ -63,12 +64,17 @@ public sealed partial class UIControlScript
         [Screen.Help] = new(ui => ui.linkHelpMenu, Move.CloseHelp),
         [Screen.Shop] = new(ui => ui.linkShop, Move.CloseShop),
         [Screen.Quit] = new(ui => ui.linkQuit, Move.CloseQuit),
+        [Screen.Boards] = new(ui => ui.linkBoards, Move.CloseBoards),
+        [Screen.Achievements] = new(ui => ui.linkAchievements, Move.CloseAchievements),
     };
 
     private static readonly Dictionary<Move, MoveRow> MoveRows = new()
     {
-        [Move.Play] = new(Cue.NewGame, (ui, mode) => ui.linkGPS.StartNewGame((GameMode)mode),
+        [Move.Play] = new(Cue.NewGame, (ui, mode) => ui.StartRun((GameMode)mode, daily: false),
             [Show(Screen.Play), Hide(Screen.MainMenu), Hide(Screen.Pause), Hide(Screen.Fail)]),
+        // Survival on the day's own sequence; the first of the day is scored.
+        [Move.PlayDaily] = new(Cue.NewGame, (ui, _) => ui.StartRun(GameMode.survival, daily: true),
+            [Show(Screen.Play), Hide(Screen.MainMenu), Hide(Screen.Pause), Hide(Screen.Fail), Hide(Screen.Boards)]),
         [Move.Repeat] = new(Cue.NewGame, (ui, _) => ui.linkGPS.StartNewGame(ui.linkGPS.selectMode),
             [Show(Screen.Play), Hide(Screen.Fail)]),
         // Leaving for the menu ends the run through the session, which shows the fail card; it goes again here.
@@ -95,6 +101,10 @@ public sealed partial class UIControlScript
         [Move.CloseHelp] = new(Cue.Click, null, [Hide(Screen.Help)]),
         [Move.OpenShop] = new(Cue.Click, null, [Show(Screen.Shop)]),
         [Move.CloseShop] = new(Cue.Click, null, [Hide(Screen.Shop)]),
+        [Move.OpenBoards] = new(Cue.Click, (ui, _) => ui.RefreshRecords(), [Show(Screen.Boards)]),
+        [Move.CloseBoards] = new(Cue.Click, null, [Hide(Screen.Boards)]),
+        [Move.OpenAchievements] = new(Cue.Click, (ui, _) => ui.RefreshRecords(), [Show(Screen.Achievements)]),
+        [Move.CloseAchievements] = new(Cue.Click, null, [Hide(Screen.Achievements)]),
 
         [Move.OfferContinue] = new(Cue.None, (ui, _) => ui.StartOfferCountdown(), [Show(Screen.ContinueOffer)]),
         [Move.CloseOffer] = new(Cue.None, (ui, _) => ui.timerShowPanelAds = 0, [Hide(Screen.ContinueOffer)]),

@@ -35,6 +35,8 @@ public sealed partial class UIControlScript : Component
     public UiText textNewRecord = null!;
     /// <summary>On the fail panel, under the record line: this run's score, "N scores".</summary>
     public TextWorkerLocalizationScript? labelScoreFail;
+    /// <summary>On the fail panel, under the score: where the run landed on its board.</summary>
+    public UiText? textBoardPlace;
     public SceneObject linkLevelCompleteMenu = null!;
     public UiText textRewardLevelComplete = null!;
     public SceneObject linkPauseMenu = null!;
@@ -211,6 +213,26 @@ public sealed partial class UIControlScript : Component
     public void buttonOpenShop() => Go(Move.OpenShop);
     public void buttonCloseShop() => Go(Move.CloseShop);
     public void buttonTapToPlay(int mode) => Go(Move.Play, mode);
+    public void buttonTapToPlayDaily() => Go(Move.PlayDaily);
+    public void buttonOpenBoards() => Go(Move.OpenBoards);
+    public void buttonCloseBoards() => Go(Move.CloseBoards);
+    public void buttonOpenAchievements() => Go(Move.OpenAchievements);
+    public void buttonCloseAchievements() => Go(Move.CloseAchievements);
+
+    /// <summary>The score boards and the statistics, opened from the main menu.</summary>
+    public SceneObject? linkBoards;
+    /// <summary>The achievements, opened from the main menu.</summary>
+    public SceneObject? linkAchievements;
+    /// <summary>Fills the boards' and the achievements' pages from the records as they open.</summary>
+    public Action? refreshRecords;
+
+    private void RefreshRecords() => refreshRecords?.Invoke();
+
+    private void StartRun(GameMode mode, bool daily)
+    {
+        Records.RecordsController.instance?.ChooseDaily(daily);
+        linkGPS.StartNewGame(mode);
+    }
     public void buttonRepeat() => Go(Move.Repeat);
     public void buttonMenu() => Go(Move.Menu);
     public void buttonNextLevel() => Go(Move.NextLevel);

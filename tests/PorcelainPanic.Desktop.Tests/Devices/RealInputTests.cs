@@ -20,7 +20,7 @@ namespace PorcelainPanic.Desktop.Tests.Devices;
 /// </summary>
 [Trait("Speed", "Slow")]
 [Collection(nameof(DisplayAlone))]
-public sealed class RealInputTests(ITestOutputHelper output)
+public sealed partial class RealInputTests(ITestOutputHelper output)
 {
     private const int WindowWidth = 540, WindowHeight = 960;
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
@@ -281,6 +281,42 @@ public sealed class RealInputTests(ITestOutputHelper output)
         }
 
         public Widget Widget(string path) => Replay.WidgetAt(_game.Scene, path);
+
+        /// <summary>A widget of a screen shown for a moment (read without changing what the twin shows).</summary>
+        public Widget ShownWidget(string screen, string path)
+        {
+            var panel = _game.Scene.Require(screen);
+            var was = panel.ActiveSelf;
+            panel.Show();
+            var w = WidgetAt(path);
+            panel.SetActive(was);
+            return w;
+        }
+
+        private Widget WidgetAt(string path)
+        {
+            var o = _game.Scene.Require(path);
+            // A text has no face: probe its middle, with the card's cream as its colour.
+            if (o.Get<UiImage>() == null)
+            {
+                var ui = _game.Scene.Ui;
+                ui.Layout();
+                var r = UiSystem.RectOf(o);
+                return new Widget(path, ui.CanvasToView(r.Centre), ui.CanvasToView(r.Centre), 0xFFF6E3, ui.CanvasToView(new Vector2(r.X, r.Top)), ui.CanvasToView(new Vector2(r.Right, r.Y)));
+            }
+            return Replay.WidgetAt(_game.Scene, path);
+        }
+
+        /// <summary>The toilet's line, in window pixels.</summary>
+        public float ToiletRow() => _game.Scene.Camera.WorldToScreen(_game.Player.WorldPosition, _game.Platform.ViewSize).Y;
+
+        /// <summary>Ends the twin's run as the window's ended, so that the same keys lead on from the same card.</summary>
+        public void EndRun()
+        {
+            Session.GamePlayScript.instance!.EndSession(true, false);
+            _host.Step();
+            _host.StepSeconds(0.5f);
+        }
 
         public void Show(string path)
         {
@@ -582,6 +618,9 @@ public sealed class RealInputTests(ITestOutputHelper output)
             Tool.Run("xdotool", StepTimeout, "keydown", key, "sleep", HoldFor, "keyup", key);
             Thread.Sleep(150);
         }
+
+        /// <summary>Moves the pointer with the button held, as a drag does.</summary>
+        public void DragTo(Vector2 at) => MoveTo(at);
 
         public void Click(Vector2 at)
         {

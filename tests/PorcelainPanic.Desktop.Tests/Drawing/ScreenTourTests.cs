@@ -50,11 +50,19 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         .Click(Skip).Show("Canvas/RateUs").Shot("rate-us", 10, "Canvas/RateUs/Card/Yes").Click("Canvas/RateUs/Card/Later")
         .Click("Canvas/MainMenu/Survival").Shot("run", 210, "Canvas/Play/Pause");
 
+    /// <summary>The score boards on each kind of tab, and the achievements.</summary>
+    public static Walk Records() => new Walk("records")
+        .Click(Skip).Click("Canvas/MainMenu/Boards").Shot("boards", 30, "Canvas/Boards/Card/Tabs/Survival")
+        .Click("Canvas/Boards/Card/Tabs/Daily").Shot("boards-daily", 30, "Canvas/Boards/Card/Board/Content/DailyHead/Play")
+        .Click("Canvas/Boards/Card/Tabs/Stats").Shot("boards-stats", 30, "Canvas/Boards/Card/Tabs/Stats")
+        .Click("Canvas/Boards/Card/Close")
+        .Click("Canvas/MainMenu/Achievements").Shot("achievements", 30, "Canvas/Achievements/Card/Close");
+
     [DisplayFact]
     public void Every_screen_opens_in_both_languages_and_in_a_wide_window()
     {
         var folder = ShotsFolder();
-        var walks = new[] { Menus(), Run(), Survival() };
+        var walks = new[] { Menus(), Run(), Survival(), Records() };
         var launches = new List<Launch>();
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var walk in walks)

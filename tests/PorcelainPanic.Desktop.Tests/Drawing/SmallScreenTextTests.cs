@@ -40,6 +40,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         ScreenTourTests.Menus(),
         ScreenTourTests.Run(),
         ScreenTourTests.Survival(),
+        ScreenTourTests.Records(),
         new ScreenTourTests.Walk("controls").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
             .Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Controls").Shot("controls", 30, "Canvas/Controls/Card/Close"),
         new ScreenTourTests.Walk("options").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")

@@ -38,6 +38,18 @@ public sealed class ProgramStateTests
         "PorcelainPanic.Controls.ControlsTable.<Rows>k__BackingField",
         "PorcelainPanic.Controls.ControlsTable.s_leftHand",
         "PorcelainPanic.Controls.ControlsTable.s_oneHand",
+        "PorcelainPanic.Records.Achievements.FirstLevel",
+        "PorcelainPanic.Records.Achievements.Toolkit",
+        "PorcelainPanic.Records.Achievements.TimeRun",
+        "PorcelainPanic.Records.Achievements.SurvivalRun",
+        "PorcelainPanic.Records.Achievements.Untouched",
+        "PorcelainPanic.Records.Achievements.Skins",
+        "PorcelainPanic.Records.Achievements.Streak",
+        "PorcelainPanic.Records.Achievements.Story",
+        "PorcelainPanic.Records.Achievements.All",
+        "PorcelainPanic.Records.RecordsPages.Figures",
+        "PorcelainPanic.Records.RecordsText.EnglishMonths",
+        "PorcelainPanic.Builders.GameBuilder.ItemKindSprites",
     ];
 
     [Fact]

@@ -75,9 +75,9 @@ public class PressOnButtonTests
     {
         using var p = new Play();
         Assert.True(GamePlayScript.isFail);
-        var at = CentreOf(p, "Canvas/MainMenu/Settings");
-        p.Click("Canvas/MainMenu/Settings");
-        Assert.True(p.Visible("Canvas/Config"));
+        var at = CentreOf(p, "Canvas/MainMenu/Help");
+        p.Click("Canvas/MainMenu/Help");
+        Assert.True(p.Visible("Canvas/Help"));
         var tapped = p.Player.WorldPosition.X;
         Assert.NotEqual(0f, tapped, 3);
 

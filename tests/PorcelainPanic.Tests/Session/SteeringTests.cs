@@ -89,8 +89,8 @@ public class SteeringTests
     }
 
     [Theory]
-    [InlineData("Canvas/MainMenu/Settings", "Canvas/Config", -2.708f)]
-    [InlineData("Canvas/MainMenu/Shop", "Canvas/Shop", 2.708f)]
+    [InlineData("Canvas/MainMenu/Achievements", "Canvas/Achievements", -2.135f)]
+    [InlineData("Canvas/MainMenu/Help", "Canvas/Help", 2.135f)]
     public void With_no_run_in_progress_a_tap_on_a_menu_button_also_moves_the_toilet(string button, string opens, float toiletX)
     {
         using var p = new Play();

@@ -27,9 +27,9 @@ public sealed class Play : IDisposable
     public const string ErrorText = "Overlay/Error/Card/Text";
 
     /// <param name="quit">Where the host lets a player quit from inside (the desktop): what quitting does.</param>
-    public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null, string? dataDir = null, bool developer = false, Engine.IPreferences? options = null, Action? quit = null)
+    public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null, string? dataDir = null, bool developer = false, Engine.IPreferences? options = null, Action? quit = null, Engine.IClock? clock = null)
     {
-        Game = new TestGame(seed, ads, dataDir, developer: developer, options: options, quit: quit);
+        Game = new TestGame(seed, ads, dataDir, clock, developer: developer, options: options, quit: quit);
         Game.Step(); // first enables: the save is applied, and its language toggles click
         Game.Host.StepSeconds(0.2f); // let that click end, so the voice is free
         Game.Host.Sounds!.Played.Clear();

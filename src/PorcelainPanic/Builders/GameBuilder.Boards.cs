@@ -1,0 +1,188 @@
+using System.Numerics;
+using PorcelainPanic.Engine;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Text;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Records;
+using PorcelainPanic.UI;
+
+namespace PorcelainPanic.Builders;
+
+// The score boards: "Canvas/Boards/Card/{Title,Close}", the tabs "Canvas/Boards/Card/Tabs/{Story,Survival,Time,Daily,Stats,Previous,Next}",
+// the board "Canvas/Boards/Card/Board/Content/{Row0..Row9,Empty,DailyHead/{Streak,Today,Copy,Play,Copied}}"
+// and the figures "Canvas/Boards/Card/Stats/Content/{<figure>/Value,Caught/Kind<k>/Count}".
+public static partial class GameBuilder
+{
+    // Two rows of tabs under the title: the story and survival, then time, the daily run and the figures.
+    private const float TabLabelInset = 8;
+    private const float BoardTabHeight = 116, BoardTabGap = 16, BoardTabsTop = MenuStyle.CornerInset + MenuStyle.CornerButtonSize + MenuStyle.Gap;
+    private const float BoardPageTop = BoardTabsTop + 2 * BoardTabHeight + BoardTabGap + MenuStyle.Gap;
+    // A board's row: the place in a round badge, the score, and the date with the slowed mark at the right.
+    private const float BoardRowHeight = 150, BoardBadge = 100, BoardDateWidth = 400;
+    // The daily run's head above its board: the streak, today's run, and its two buttons.
+    private const float DailyHeadHeight = 700, DailyButtonHeight = 130, DailyLineHeight = 130;
+    private const float FigureRowHeight = 150, CaughtCell = 210, CaughtIcon = 110;
+
+    /// <summary>The sprite of each item kind, by kind, for the caught counts.</summary>
+    private static readonly string[] ItemKindSprites =
+        ["item_coin", "item_turd", "item_bomb", "item_pill", "item_clock", "item_bulb", "item_cake", "item_fan", "item_star", "item_feather", "item_weight"];
+
+    /// <summary>The boards screen; its pages are filled by <paramref name="pages"/> as it opens.</summary>
+    private static SceneObject BuildBoards(SceneKit kit, SceneObject canvas, UIControlScript ui, RecordsPages pages)
+    {
+        var root = kit.Panel("Boards", canvas, UiRect.Stretch(), Palette.Dim, active: false);
+        var card = kit.Panel("Card", root, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin), Palette.Cream, MenuStyle.CardCorner);
+        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
+        ui.linkBoards = root;
+        const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
+        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner + MenuStyle.SmallGap), MenuStyle.CornerButtonSize), Expression.Boards, MenuStyle.TitleSize).Wrap = false;
+        var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonCloseBoards, icon: "icon_close");
+        kit.BackGlyph(close, GlyphPlace.TopRight);
+
+        // ---- tabs ----
+        const float tabsWidth = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset);
+        var tabs = kit.Node("Tabs", card, SceneKit.TopCentre(BoardTabsTop, tabsWidth, 2 * BoardTabHeight + BoardTabGap));
+        var tabRows = new (RecordsTab Tab, string Name, Expression Label, Rgba Face, int Row, int Column, int Columns)[]
+        {
+            // The two long names get the wide tabs.
+            (RecordsTab.Story, "Story", Expression.TabStory, Palette.Sun, 0, 0, 2),
+            (RecordsTab.Survival, "Survival", Expression.TabSurvival, Palette.Tomato, 0, 1, 2),
+            (RecordsTab.Time, "Time", Expression.TabTime, Palette.Sky, 1, 0, 3),
+            (RecordsTab.Daily, "Daily", Expression.Daily, Palette.Grape, 1, 1, 3),
+            (RecordsTab.Stats, "Stats", Expression.Statistics, Palette.Mint, 1, 2, 3),
+        };
+        var tabButtons = new Dictionary<RecordsTab, UiButton>();
+        // The second row keeps room at its ends for the arrows that step through the tabs.
+        const float stepRoom = BoardTabHeight + BoardTabGap;
+        foreach (var (tab, name, label, face, row, column, columns) in tabRows)
+        {
+            var rowWidth = row == 0 ? tabsWidth : tabsWidth - 2 * stepRoom;
+            var left = row == 0 ? 0 : stepRoom;
+            var width = (rowWidth - (columns - 1) * BoardTabGap) / columns;
+            var at = SceneKit.TopLeft(left + column * (width + BoardTabGap), row * (BoardTabHeight + BoardTabGap), width, BoardTabHeight);
+            // Body-sized words: the longest mode's name fits a third of the card that way.
+            var b = kit.Button(name, tabs, at, face, () => { AudioClick(); pages.Show(tab); }, label, labelSize: MenuStyle.BodySize);
+            // A word alone on a tab can come closer to its rounded ends than a button's label does.
+            b.Owner.Find("Label")!.Rect = UiRect.Stretch(TabLabelInset, MenuStyle.TextInset, TabLabelInset, MenuStyle.TextInset);
+            var underline = kit.Panel("Underline", b.Owner, UiRect.At(new(0.5f, 0), new(0, -UnderlineDrop + 4), new(0, UnderlineHeight - 4), new(0.5f, 1)), Palette.Ink, UnderlineHeight / 2);
+            underline.Rect!.AnchorMin = new(0.15f, 0);
+            underline.Rect.AnchorMax = new(0.85f, 0);
+            underline.Require<UiImage>().BlocksPointer = false;
+            pages.tabs.Add(new RecordsPages.Tab(tab, b.Owner.Require<UiImage>(), face, underline));
+            tabButtons[tab] = b;
+        }
+        // The pad's bumpers (and a click on the arrows) step to the tab before or after the open one.
+        const float stepTop = BoardTabHeight + BoardTabGap;
+        var previous = kit.Button("Previous", tabs, SceneKit.TopLeft(0, stepTop, BoardTabHeight, BoardTabHeight), Palette.Paper, () => { AudioClick(); pages.Step(-1); }, icon: "icon_back");
+        var next = kit.Button("Next", tabs, SceneKit.TopRight(0, stepTop, BoardTabHeight, BoardTabHeight), Palette.Paper, () => { AudioClick(); pages.Step(1); }, icon: "icon_next");
+        kit.Shortcut(previous, Controls.GameActions.PreviousTab, GlyphPlace.Bottom);
+        kit.Shortcut(next, Controls.GameActions.NextTab, GlyphPlace.Bottom);
+        // The open tab has the focus as the screen opens; the arrows and the pad move between the tabs.
+        UiFocusScope.On(root, () => tabButtons[pages.Open].Owner);
+
+        // ---- the board: up to ten rows, under the daily run's head on its tab ----
+        var board = kit.Node("Board", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, BoardPageTop));
+        var (boardScroll, content) = ScrollList(kit, board);
+        pages.boardPage = board;
+        pages.boardScroll = boardScroll;
+        pages.boardContent = content;
+        pages.rowHeight = BoardRowHeight;
+        pages.rowGap = MenuStyle.ListGap;
+        pages.dailyHeadHeight = DailyHeadHeight;
+        for (var i = 0; i < PlayerRecords.BoardSize; i++) pages.rows.Add(BoardRowOf(kit, content, i));
+        pages.emptyText = kit.Label("Empty", content, TopBand(0, 2 * BoardRowHeight), Expression.BoardEmpty, MenuStyle.BodySize, Palette.Ink);
+
+        var head = kit.Panel("DailyHead", content, TopBand(0, DailyHeadHeight), Palette.Paper, MenuStyle.EntryCorner);
+        head.Require<UiImage>().BlocksPointer = false;
+        head.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
+        pages.dailyHead = head;
+        var y = MenuStyle.SmallGap;
+        pages.streakText = kit.Text("Streak", head, HeadBand(y, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+        y += DailyLineHeight;
+        pages.todayText = kit.Text("Today", head, HeadBand(y, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+        y += DailyLineHeight + MenuStyle.SmallGap;
+        // One above the other, each the head's width: "СКОПИРОВАТЬ" needs the room.
+        const float buttonWidth = FullCardListWidth - 2 * MenuStyle.FaceInset;
+        kit.Button("Play", head, SceneKit.TopLeft(MenuStyle.FaceInset, y, buttonWidth, DailyButtonHeight), Palette.Grape, ui.buttonTapToPlayDaily, Expression.DailyRun, "icon_daily", MenuStyle.LabelSize, Rgba.White);
+        y += DailyButtonHeight + MenuStyle.ListGap;
+        kit.Button("Copy", head, SceneKit.TopLeft(MenuStyle.FaceInset, y, buttonWidth, DailyButtonHeight), Palette.Sky, pages.CopyResult, Expression.CopyResult, "icon_copy", MenuStyle.LabelSize);
+        y += DailyButtonHeight;
+        pages.copiedText = kit.Text("Copied", head, HeadBand(y, DailyHeadHeight - y - MenuStyle.TextInset), "", MenuStyle.BodySize, Palette.Ink);
+
+        // ---- the figures ----
+        var stats = kit.Node("Stats", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, BoardPageTop), active: false);
+        var (_, figures) = ScrollList(kit, stats);
+        pages.statsPage = stats;
+        var top = 0f;
+        foreach (var (label, _) in RecordsPages.Figures)
+        {
+            var row = kit.Panel(label.ToString(), figures, TopBand(top, FigureRowHeight), Palette.Paper, MenuStyle.EntryCorner);
+            row.Require<UiImage>().BlocksPointer = false;
+            // Two lines where a label is long; the figure keeps one.
+            kit.Label("Label", row, UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.TextInset, FigureValueWidth + MenuStyle.FaceInset, MenuStyle.TextInset), label, MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+            var value = kit.Text("Value", row, UiRect.At(new(1, 0.5f), new(-MenuStyle.FaceInset, 0), new(FigureValueWidth, FigureRowHeight - 2 * MenuStyle.TextInset), new(1, 0.5f)), "", MenuStyle.LabelSize, Palette.Ink, HAlign.Right, wrap: false);
+            pages.statValues.Add(value);
+            top += FigureRowHeight + MenuStyle.ListGap;
+        }
+        kit.Label("CaughtTitle", figures, TopBand(top, FigureRowHeight), Expression.StatCaught, MenuStyle.LabelSize, Palette.Ink, HAlign.Left).Wrap = false;
+        top += FigureRowHeight;
+        var caught = kit.Node("Caught", figures, TopBand(top, 3 * CaughtCell));
+        const int caughtColumns = 4;
+        const float cellWidth = FullCardListWidth / caughtColumns;
+        for (var k = 0; k < ItemKindSprites.Length; k++)
+        {
+            var cell = kit.Node("Kind" + k, caught, SceneKit.TopLeft(k % caughtColumns * cellWidth, k / caughtColumns * CaughtCell, cellWidth, CaughtCell));
+            kit.Image("Icon", cell, SceneKit.TopCentre(MenuStyle.TextInset, CaughtIcon, CaughtIcon), ItemKindSprites[k]);
+            pages.caughtCounts.Add(kit.Text("Count", cell, SceneKit.TopCentre(MenuStyle.TextInset + CaughtIcon, cellWidth, CaughtCell - CaughtIcon - 2 * MenuStyle.TextInset), "0", MenuStyle.BodySize, Palette.Ink, wrap: false));
+        }
+        top += 3 * CaughtCell;
+        figures.Rect!.SizeDelta = new Vector2(figures.Rect.SizeDelta.X, top);
+        return root;
+
+        static UiRect HeadBand(float top, float height) => SceneKit.TopLeft(MenuStyle.FaceInset, top, FullCardListWidth - 2 * MenuStyle.FaceInset, height);
+    }
+
+    private const float FigureValueWidth = 300;
+
+    private static void AudioClick() => Audio.AudioController.instance?.PlayButtonClick();
+
+    /// <summary>A band across a list's content, <paramref name="top"/> from its top.</summary>
+    private static UiRect TopBand(float top, float height) => new()
+    {
+        AnchorMin = new(0, 1),
+        AnchorMax = new(1, 1),
+        Pivot = new(0.5f, 1),
+        AnchoredPosition = new(0, -top),
+        SizeDelta = new(0, height),
+    };
+
+    /// <summary>A vertical scroll view filling <paramref name="view"/>, with its thumb; the content's height is set by whoever fills it.</summary>
+    private static (ScrollView Scroll, SceneObject Content) ScrollList(SceneKit kit, SceneObject view)
+    {
+        var scroll = view.AddComponent(new ScrollView { Vertical = true });
+        var content = kit.Node("Content", view, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-MenuStyle.ScrollThumbLane, 600) });
+        scroll.Content = content;
+        scroll.Thumb = ScrollThumb(kit, view);
+        return (scroll, content);
+    }
+
+    private static RecordsPages.BoardRow BoardRowOf(SceneKit kit, SceneObject content, int i)
+    {
+        var row = kit.Panel("Row" + i, content, TopBand(i * (BoardRowHeight + MenuStyle.ListGap), BoardRowHeight), Palette.Paper, MenuStyle.EntryCorner, active: false);
+        row.Require<UiImage>().BlocksPointer = false;
+        var badge = kit.Panel("Badge", row, UiRect.At(new(0, 0.5f), new(MenuStyle.FaceInset, 0), new(BoardBadge, BoardBadge), new(0, 0.5f)), Palette.Sand, BoardBadge / 2);
+        badge.Require<UiImage>().BlocksPointer = false;
+        badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.ThinOutline });
+        var place = kit.Text("Place", badge, UiRect.Stretch(), "", MenuStyle.LabelSize, Palette.Ink, wrap: false);
+        const float scoreLeft = MenuStyle.FaceInset + BoardBadge + MenuStyle.SmallGap;
+        var score = kit.Text("Score", row, UiRect.Stretch(scoreLeft, MenuStyle.TextInset, BoardDateWidth + MenuStyle.FaceInset, MenuStyle.TextInset), "", MenuStyle.LabelSize, Palette.Ink, HAlign.Left, wrap: false);
+        const float half = (BoardRowHeight - 2 * MenuStyle.TextInset) / 2;
+        var date = kit.Text("Date", row, UiRect.At(new(1, 1), new(-MenuStyle.FaceInset, -MenuStyle.TextInset), new(BoardDateWidth, half), new(1, 1)), "", MenuStyle.BodySize, Palette.Ink, HAlign.Right, wrap: false);
+        var slowed = kit.Node("Slowed", row, UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, MenuStyle.TextInset), new(BoardDateWidth, half), new(1, 0)), active: false);
+        // The snail at the row's end, the figure just before it.
+        kit.Image("Icon", slowed, UiRect.At(new(1, 0.5f), Vector2.Zero, new(half, half), new(1, 0.5f)), "icon_slow", Palette.Sky);
+        var slowedText = kit.Text("Text", slowed, UiRect.Stretch(0, 0, half + MenuStyle.SmallGap / 2, 0), "", MenuStyle.BodySize, Palette.Ink, HAlign.Right, wrap: false);
+        return new RecordsPages.BoardRow(row, badge.Require<UiImage>(), place, score, date, slowed, slowedText);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using PorcelainPanic.Engine.Rendering;
+using PorcelainPanic.Engine.Scenes;
+using PorcelainPanic.Engine.Ui;
+using PorcelainPanic.Localisation;
+
+namespace PorcelainPanic.Records;
+
+/// <summary>
+/// The small card that says an achievement was unlocked: it slides down at the top of the screen,
+/// stays a moment and slides back; unlocks that come together wait their turn. It takes no press
+/// and no focus, and keeps to the top of the screen, clear of the toilet and what is about to land.
+/// </summary>
+public sealed class AchievementToasts : Component
+{
+    public SceneObject toast = null!;
+    public UiImage icon = null!;
+    public UiText title = null!;
+    /// <summary>Sprites of the achievements' icons, by icon name.</summary>
+    public Func<string, Sprite?> spriteOf = _ => null;
+    /// <summary>Where the card rests, and how far above it it starts.</summary>
+    public float restY;
+    public float hiddenY;
+
+    public const float SlideSeconds = 0.25f;
+    public const float ShowSeconds = 3.5f;
+
+    private readonly Queue<Achievement> _waiting = new();
+    private Achievement? _current;
+    private float _elapsed;
+
+    /// <summary>The one on show, if any; then those waiting, in order.</summary>
+    public Achievement? Current => _current;
+    public int Waiting => _waiting.Count;
+    public IEnumerable<Achievement> Pending => _current == null ? _waiting : _waiting.Prepend(_current);
+
+    public void Show(Achievement a) => _waiting.Enqueue(a);
+
+    protected override void OnFrame()
+    {
+        if (_current == null)
+        {
+            if (_waiting.Count == 0) return;
+            _current = _waiting.Dequeue();
+            _elapsed = 0;
+            icon.Sprite = spriteOf(_current.Icon);
+            title.Text = LocalizationScript.GetExpression(_current.Name);
+            toast.Show();
+        }
+        _elapsed += Scene.DeltaSeconds;
+        var total = ShowSeconds + 2 * SlideSeconds;
+        if (_elapsed >= total)
+        {
+            toast.Hide();
+            _current = null;
+            return;
+        }
+        var t = _elapsed < SlideSeconds ? _elapsed / SlideSeconds : _elapsed > total - SlideSeconds ? (total - _elapsed) / SlideSeconds : 1;
+        var eased = 1 - (1 - t) * (1 - t);
+        toast.Rect!.AnchoredPosition = new Vector2(toast.Rect.AnchoredPosition.X, hiddenY + (restY - hiddenY) * eased);
+    }
+}

@@ -1,0 +1,125 @@
+using PorcelainPanic.Records;
+using PorcelainPanic.Session;
+using static PorcelainPanic.Tests.Records.RecordsPlay;
+
+namespace PorcelainPanic.Tests.Records;
+
+/// <summary>The records file beside the save: set aside when damaged, left alone when it cannot be read, never the save's business.</summary>
+public sealed class RecordsFileTests : IDisposable
+{
+    private readonly string _dir = TestKit.NewFolder("pp-records");
+    private string RecordsPath => Path.Combine(_dir, RecordsStore.FileName);
+    private string SavePath => Path.Combine(_dir, "save23");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A played game on the folder: a save, and records with one survival run on the board.</summary>
+    private byte[] PlayedFolder()
+    {
+        using (var p = new Play(dataDir: _dir))
+        {
+            Run(p, GameMode.survival, 3);
+            Assert.Empty(p.Game.World.Quit());
+        }
+        Assert.Single(RecordsStore.Parse(File.ReadAllText(RecordsPath)).survival);
+        return File.ReadAllBytes(SavePath);
+    }
+
+    public static TheoryData<string> Damage => new() { "not JSON", "a wrong type", "2 MB", "a folder", "empty" };
+
+    private void Damage_(string what)
+    {
+        switch (what)
+        {
+            case "not JSON": File.WriteAllText(RecordsPath, "{ \"story\": [ {\"score\": 1 "); break;
+            case "a wrong type": File.WriteAllText(RecordsPath, "{ \"survival\": \"many\" }"); break;
+            case "2 MB": File.WriteAllText(RecordsPath, "{ \"x\": \"" + new string('a', 2 * 1024 * 1024) + "\" }"); break;
+            case "a folder": File.Delete(RecordsPath); Directory.CreateDirectory(RecordsPath); break;
+            case "empty": File.WriteAllText(RecordsPath, ""); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_set_aside_the_boards_start_empty_said_once_and_the_save_is_untouched(string what)
+    {
+        var save = PlayedFolder();
+        Damage_(what);
+        var coins = 0;
+        using (var p = new Play(dataDir: _dir))
+        {
+            Assert.True(p.Visible("Overlay/Error"));
+            Assert.StartsWith("The records file was damaged and was kept aside.", p.Text(Play.ErrorText), StringComparison.Ordinal);
+            Assert.Empty(Keeper.Records.survival);
+            coins = p.Gps.COINS;
+            Assert.Equal(save, File.ReadAllBytes(SavePath));
+            p.Click("Overlay/Error/Card/Close");
+            Run(p, GameMode.time, 2);
+            Assert.Empty(p.Game.World.Quit());
+        }
+        Assert.NotEqual(0, coins);
+        var aside = Directory.GetFileSystemEntries(_dir, RecordsStore.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        using (var p = new Play(dataDir: _dir))
+        {
+            // Said once: the fresh file reads, and what the new game played is on it.
+            Assert.False(p.Visible("Overlay/Error"));
+            Assert.Single(Keeper.Records.time);
+            Assert.Empty(Keeper.Records.survival);
+        }
+    }
+
+    [Fact]
+    public void A_link_in_its_place_is_neither_read_through_nor_written_over()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        PlayedFolder();
+        var elsewhere = Path.Combine(_dir, "elsewhere.json");
+        File.Move(RecordsPath, elsewhere);
+        File.CreateSymbolicLink(RecordsPath, elsewhere);
+        var before = File.ReadAllText(elsewhere);
+        using (var p = new Play(dataDir: _dir))
+        {
+            Assert.Contains("could not be read", p.Text(Play.ErrorText), StringComparison.Ordinal);
+            Assert.Empty(Keeper.Records.survival);
+            p.Click("Overlay/Error/Card/Close");
+            Run(p, GameMode.survival, 4);
+            Assert.Empty(p.Game.World.Quit());
+        }
+        Assert.True(new FileInfo(RecordsPath).LinkTarget != null);
+        Assert.Equal(before, File.ReadAllText(elsewhere));
+    }
+
+    [Fact]
+    public void It_is_written_at_a_runs_end_an_unlock_and_quit_and_never_while_play_goes_on()
+    {
+        using var p = new Play(dataDir: _dir);
+        p.Start(GameMode.survival);
+        Turds(p, 3);
+        p.StepSeconds(3);
+        Assert.False(File.Exists(RecordsPath));
+        // An unlock is written at once (200 clean points).
+        Turds(p, 17);
+        var atUnlock = File.ReadAllText(RecordsPath);
+        Assert.True(RecordsStore.Parse(atUnlock).State(PorcelainPanic.Services.GPGSIds.achievement_6).IsUnlocked);
+        Turds(p, 2);
+        p.StepSeconds(2);
+        Assert.Equal(atUnlock, File.ReadAllText(RecordsPath));
+        Bombs(p);
+        var atEnd = File.ReadAllText(RecordsPath);
+        Assert.Single(RecordsStore.Parse(atEnd).survival);
+        // The menus run on; nothing is written until the game closes.
+        p.StepSeconds(3);
+        Assert.Equal(atEnd, File.ReadAllText(RecordsPath));
+        p.Ui.buttonTapToPlay((int)GameMode.time);
+        p.StepSeconds(2);
+        Assert.Equal(atEnd, File.ReadAllText(RecordsPath));
+        Assert.Empty(p.Game.World.Quit());
+        Assert.True(RecordsStore.Parse(File.ReadAllText(RecordsPath)).stats.secondsPlayed > RecordsStore.Parse(atEnd).stats.secondsPlayed);
+        // The leftovers of an interrupted write never stay beside it.
+        Assert.Empty(Directory.GetFiles(_dir, "." + RecordsStore.FileName + ".*"));
+    }
+}

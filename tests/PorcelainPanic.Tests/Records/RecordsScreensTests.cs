@@ -1,0 +1,133 @@
+using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Localisation;
+using PorcelainPanic.Records;
+using PorcelainPanic.Session;
+using PorcelainPanic.Tests.UI;
+using PorcelainPanic.UI;
+using static PorcelainPanic.Tests.Records.RecordsPlay;
+
+namespace PorcelainPanic.Tests.Records;
+
+public class RecordsScreensTests
+{
+    private static readonly DateTime Day = new(2027, 1, 3, 20, 0, 0);
+    private const string Boards = "Canvas/Boards/Card/";
+    private const string Content = Boards + "Board/Content/";
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Pad)]
+    public void The_boards_and_the_achievements_open_from_the_main_menu_and_work_by_keys_or_pad_alone(Device device)
+    {
+        using var p = new Play(clock: new SettableClock(Day));
+        Run(p, GameMode.survival, 12);
+        Run(p, GameMode.survival, 5);
+        ToMenu(p);
+        var player = new KeysAndPadPlayer(p.Game, device);
+
+        player.Press("Canvas/MainMenu/Boards");
+        Assert.True(p.Visible("Canvas/Boards"));
+        // The last board shown has the focus; its rows are the runs, best first, with their dates.
+        Assert.Equal(p.Scene.Require(Boards + "Tabs/Survival"), player.Focused);
+        Assert.Equal(["1", "120", "2", "50"], new[] { p.Text(Content + "Row0/Badge/Place"), p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Badge/Place"), p.Text(Content + "Row1/Score") });
+        Assert.Equal("Jan 3, 2027", p.Text(Content + "Row0/Date"));
+        Assert.False(p.Visible(Content + "Row2"));
+
+        player.Press(Boards + "Tabs/Time");
+        Assert.True(p.Visible(Content + "Empty"));
+        // The bumpers (or the arrows' own keys) step round the tabs: Time, Daily, and back.
+        var pages = p.Scene.ComponentsOf<RecordsPages>().Single();
+        if (device == Device.Pad)
+        {
+            player.Tap(Engine.Key.None, Engine.PadButton.RightBumper);
+            Assert.Equal(RecordsTab.Daily, pages.Open);
+            player.Tap(Engine.Key.None, Engine.PadButton.LeftBumper);
+            Assert.Equal(RecordsTab.Time, pages.Open);
+        }
+        else
+        {
+            player.Press(Boards + "Tabs/Next");
+            Assert.Equal(RecordsTab.Daily, pages.Open);
+            player.Press(Boards + "Tabs/Previous");
+            Assert.Equal(RecordsTab.Time, pages.Open);
+        }
+        player.Press(Boards + "Tabs/Stats");
+        Assert.True(p.Visible(Boards + "Stats"));
+        Assert.False(p.Visible(Boards + "Board"));
+        Assert.Equal("2", p.Text(Boards + "Stats/Content/StatRunsSurvival/Value"));
+        Assert.Equal("17", p.Text(Boards + "Stats/Content/Caught/Kind1/Count"));
+        player.Back();
+        Assert.False(p.Visible("Canvas/Boards"));
+        Assert.True(p.Visible("Canvas/MainMenu"));
+
+        player.Press("Canvas/MainMenu/Achievements");
+        Assert.True(p.Visible("Canvas/Achievements"));
+        const string untouched = "Canvas/Achievements/Card/List/Content/ach_untouched/";
+        Assert.Equal("120 of 200", p.Text(untouched + "Status"));
+        Assert.Equal("Not a scratch", p.Text(untouched + "Name"));
+        // In Russian at once, numbers and all.
+        UIControlScript.ButtonChangeLanguage();
+        p.Step();
+        Assert.Equal("120 из 200", p.Text(untouched + "Status"));
+        Assert.Equal("Без единой царапины", p.Text(untouched + "Name"));
+        player.Back();
+        Assert.False(p.Visible("Canvas/Achievements"));
+        Assert.Contains("progress " + PorcelainPanic.Services.GPGSIds.achievement_6 + " 120", Hooks(p).Calls);
+    }
+
+    [Fact]
+    public void The_daily_tab_plays_the_days_run_and_copies_its_one_line_result()
+    {
+        var clock = new SettableClock(Day);
+        using var p = new Play(clock: clock);
+        p.Click("Canvas/MainMenu/Boards");
+        p.Click(Boards + "Tabs/Daily");
+        Assert.Equal("Today's daily run is waiting for you.", p.Text(Content + "DailyHead/Today"));
+        p.Click(Content + "DailyHead/Copy");
+        Assert.Equal("Today's daily run is waiting for you.", p.Text(Content + "DailyHead/Copied"));
+        Assert.Empty(((RecordingClipboard)p.Game.Platform.Clipboard).Texts);
+
+        p.Click(Content + "DailyHead/Play");
+        Assert.True(Keeper.IsDailyRun);
+        Assert.False(p.Visible("Canvas/Boards"));
+        Turds(p, 123);
+        Bombs(p);
+        clock.Now = Day.AddDays(1);
+        Daily(p, 1);
+        ToMenu(p);
+        p.Click("Canvas/MainMenu/Boards");
+        Assert.Equal("Streak: 2\r\nLongest streak: 2", p.Text(Content + "DailyHead/Streak"));
+        Assert.Equal("Today's daily run: 10", p.Text(Content + "DailyHead/Today"));
+        Assert.Equal(["1,230", "10"], new[] { p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Score") });
+        p.Click(Content + "DailyHead/Copy");
+        Assert.Equal("Copied!", p.Text(Content + "DailyHead/Copied"));
+        Assert.Equal("Porcelain Panic daily run Jan 4, 2027: 10 points, streak 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
+
+        UIControlScript.ButtonChangeLanguage();
+        p.Click(Content + "DailyHead/Copy");
+        Assert.Equal("Porcelain Panic, забег дня 04.01.2027: 10 очков, серия 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
+        Assert.Equal(["1\u00A0230", "10"], new[] { p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Score") });
+        Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
+    }
+
+    [Fact]
+    public void The_story_board_reads_level_and_score_and_a_slowed_run_carries_its_mark()
+    {
+        using var p = new Play(clock: new SettableClock(Day));
+        try
+        {
+            PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = 75;
+            p.Gps.currentState = 3;
+            Run(p, GameMode.adventure, 6);
+            PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = 100;
+            ToMenu(p);
+            p.Click("Canvas/MainMenu/Boards");
+            p.Click(Boards + "Tabs/Story");
+            Assert.Equal("Level 4 · 60", p.Text(Content + "Row0/Score"));
+            Assert.True(p.Visible(Content + "Row0/Slowed"));
+            Assert.Equal("speed 75 %", p.Text(Content + "Row0/Slowed/Text"));
+            Assert.Equal(RecordsTab.Story, p.Scene.ComponentsOf<RecordsPages>().Single().Open);
+        }
+        finally { PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = 100; }
+    }
+}
