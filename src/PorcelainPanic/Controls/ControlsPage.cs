@@ -62,7 +62,7 @@ public sealed class ControlsPage : Component
             {
                 var listening = _listening == row.Action && !_forPad && _slot == i;
                 SetFace(keyCells[i], listening ? "…" : i < keys.Count ? KeyNames.Of(keys[i]) : "+");
-                keyCells[i].Interactable = !ControlsTable.IsFixed(row.Action, i);
+                SetFixed(keyCells[i], ControlsTable.IsFixed(row.Action, i));
             }
             var button = Table.ButtonOf(row.Action);
             var face = _listening == row.Action && _forPad ? "…" : button is { } b ? PadNames.Of(b, _shownFamily) : "+";
@@ -71,10 +71,20 @@ public sealed class ControlsPage : Component
             var icon = pad.Owner.Find("Shape")!.Require<UiImage>();
             icon.Sprite = picture;
             if (icon.Owner.ActiveSelf != (picture != null)) icon.Owner.SetActive(picture != null);
-            pad.Interactable = row.Action != UiActions.Back;
+            SetFixed(pad, row.Action == UiActions.Back);
         }
         if (_said != null) Message.Text = _said();
     }
+
+    /// <summary>A cell no change may touch takes no press, and its name is faded to say so.</summary>
+    private static void SetFixed(UiButton cell, bool isFixed)
+    {
+        cell.Interactable = !isFixed;
+        var label = cell.Owner.Find("Label")!.Require<UiText>();
+        label.Color = label.Color.WithAlpha(isFixed ? FixedAlpha : 1f);
+    }
+
+    private const float FixedAlpha = 0.5f;
 
     private static void SetFace(UiButton cell, string text) => cell.Owner.Find("Label")!.Require<UiText>().Text = text;
 

@@ -50,6 +50,25 @@ public class DevicesAndHoldsTests
     }
 
     [Fact]
+    public void A_PlayStation_pad_shows_its_shapes_as_pictures_on_the_glyphs_and_the_page()
+    {
+        var pad = new ScriptedGamepad { Family = PadFamily.PlayStation };
+        using var g = new TestGame(gamepad: pad);
+        g.Step(2);
+        g.Host.Click("Canvas/MainMenu/Settings");
+        pad.Press(PadButton.DpadDown); g.Step();
+        const string glyph = "Canvas/Config/Card/Close/Glyph";
+        Assert.True(g.IsVisible(glyph + "/Icon"));
+        Assert.Equal("pad_circle", g.Scene.Require(glyph + "/Icon").Require<Engine.Ui.UiImage>().Sprite!.Name);
+        Assert.Equal("", g.TextOf(glyph + "/Label"));
+        g.Host.Click("Canvas/Config/Card/Controls");
+        const string confirm = "Canvas/Controls/Card/List/Content/confirm/Pad";
+        Assert.Equal("pad_cross", g.Scene.Require(confirm + "/Shape").Require<Engine.Ui.UiImage>().Sprite!.Name);
+        Assert.True(g.IsVisible(confirm + "/Shape"));
+        Assert.Equal("", g.TextOf(confirm + "/Label"));
+    }
+
+    [Fact]
     public void A_key_held_into_a_card_neither_moves_its_focus_nor_repeats_there_until_pressed_again()
     {
         using var p = new Play();
