@@ -73,21 +73,26 @@ public sealed class GpuAssets : IDisposable
     /// <summary>The sprite's texture, loading it on first use.</summary>
     public Texture2D Texture(Sprite sprite) => _textures.Texture(sprite);
 
-    /// <summary>The texture a sprite is drawn from in the world, and the part of it that holds the sprite: its place in the atlas, or the whole of its own texture.</summary>
-    public Texture2D WorldTexture(Sprite sprite, out Rectangle region)
+    /// <summary>
+    /// The texture a sprite drawn <paramref name="width"/> × <paramref name="height"/> pixels large is
+    /// drawn from in the world, and the part of it that holds the sprite: its place in the atlas, or
+    /// the whole of its own texture (a large one at the detail that size needs).
+    /// </summary>
+    public Texture2D WorldTexture(Sprite sprite, float width, float height, out Rectangle region)
     {
         if (_atlas.TryRegion(sprite, out var atlas, out region)) return atlas;
-        var t = _textures.Texture(sprite);
+        var t = _textures.Texture(sprite, Halving.For(sprite.PixelWidth, sprite.PixelHeight, width, height));
         region = new Rectangle(0, 0, t.Width, t.Height);
         return t;
     }
 
     /// <summary>
-    /// A picture drawn on a canvas and the part of the texture that holds it: from the UI's atlas,
-    /// else the world's, else its own texture; a large one of its own is kept only while it is shown,
-    /// and the one shown before it is let go before it loads, so two are never loaded at once.
+    /// A picture drawn on a canvas <paramref name="width"/> × <paramref name="height"/> pixels large,
+    /// and the part of the texture that holds it: from the UI's atlas, else the world's, else its own
+    /// texture. A large one of its own is loaded at the detail that size needs, kept only while it is
+    /// shown, and the one shown before it is let go before it loads, so two are never loaded at once.
     /// </summary>
-    public Texture2D Picture(Sprite sprite, out Rectangle region)
+    public Texture2D Picture(Sprite sprite, float width, float height, out Rectangle region)
     {
         if (_ui.TryRegion(sprite, out var t, out region) || _atlas.TryRegion(sprite, out t, out region)) return t;
         if (TextureResidency.IsStreamed(sprite))
@@ -95,14 +100,10 @@ public sealed class GpuAssets : IDisposable
             if (!_textures.IsLoaded(sprite)) _residency.MakeRoom(_release);
             _residency.Drawn(sprite.Id);
         }
-        t = _textures.Texture(sprite);
+        t = _textures.Texture(sprite, Halving.For(sprite.PixelWidth, sprite.PixelHeight, width, height, Halving.MinCanvasPixels));
         region = new Rectangle(0, 0, t.Width, t.Height);
         return t;
     }
-
-    /// <summary>Whether a canvas picture covers its whole rectangle (a picture of its own without alpha); one in an atlas is taken to have alpha.</summary>
-    public bool IsOpaquePicture(Sprite sprite) =>
-        !_ui.TryRegion(sprite, out _, out _) && !_atlas.TryRegion(sprite, out _, out _) && IsOpaque(_textures.Texture(sprite));
 
     /// <summary>After each drawn frame: releases the large pictures no longer shown, and from the second frame on gives the next new texture its mipmaps.</summary>
     public void EndFrame()

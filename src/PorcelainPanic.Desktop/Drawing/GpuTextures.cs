@@ -22,20 +22,30 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
     private const int GlNearestMipmapNearest = 0x2700;
     private const int GlLinearMipmapNearest = 0x2701;
 
-    public Texture2D Texture(Sprite sprite)
+    /// <summary>Each loaded texture's halvings (see <see cref="Halving"/>): 0 where it is the picture as the file has it.</summary>
+    private byte[] _halvings = new byte[InitialSpriteSlots];
+
+    /// <summary>The sprite's texture, loading it on first use; <paramref name="halvings"/> is the least detail it may have (see <see cref="Halving"/>).</summary>
+    public Texture2D Texture(Sprite sprite, int halvings = 0)
     {
         var id = sprite.Id;
-        return id < _textures.Length && _textures[id].Id != 0 ? _textures[id] : Load(sprite);
+        if (id < _textures.Length && _textures[id].Id != 0)
+        {
+            if (halvings >= _halvings[id]) return _textures[id];
+            // Drawn larger than it was loaded for: loaded again, finer.
+            Release(id);
+        }
+        return Load(sprite, halvings);
     }
 
     // Apart from the lookups above: a lambda's captured locals are allocated on entry to the method that holds them.
-    private Texture2D Load(Sprite sprite)
+    private Texture2D Load(Sprite sprite, int halvings)
     {
         var id = sprite.Id;
-        var t = Raylib.LoadTexture(sprite.Path);
+        var t = halvings == 0 ? Raylib.LoadTexture(sprite.Path) : LoadHalved(sprite, halvings);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
         MipmapQueue.FilterPlainly(t);
-        Keep(sprite, t);
+        Keep(sprite, t, halvings);
         loaded.Add(t);
         mipmaps.Later(() =>
         {
@@ -44,12 +54,32 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
         return t;
     }
 
+    private static Texture2D LoadHalved(Sprite sprite, int halvings)
+    {
+        Image image;
+        if (HalvedPng.Load(sprite.Path, halvings) is { } read) image = read;
+        else
+        {
+            image = Raylib.LoadImage(sprite.Path);
+            if (!Raylib.IsImageValid(image)) return default;
+            image = Halving.Apply(image, halvings);
+        }
+        try { return Raylib.LoadTextureFromImage(image); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     public bool IsLoaded(Sprite sprite) => sprite.Id < _textures.Length && _textures[sprite.Id].Id != 0;
 
-    private void Keep(Sprite sprite, Texture2D texture)
+    private void Keep(Sprite sprite, Texture2D texture, int halvings = 0)
     {
-        if (sprite.Id >= _textures.Length) Array.Resize(ref _textures, Math.Max(sprite.Id + 1, _textures.Length * 2));
+        if (sprite.Id >= _textures.Length)
+        {
+            var slots = Math.Max(sprite.Id + 1, _textures.Length * 2);
+            Array.Resize(ref _textures, slots);
+            Array.Resize(ref _halvings, slots);
+        }
         _textures[sprite.Id] = texture;
+        _halvings[sprite.Id] = (byte)halvings;
     }
 
     /// <summary>Unloads the texture of the sprite with this id, and its silhouette if it has one.</summary>
@@ -146,6 +176,7 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
     public void Forget()
     {
         Array.Clear(_textures);
+        Array.Clear(_halvings);
         _silhouettes.Clear();
         _texelExact.Clear();
     }

@@ -151,8 +151,8 @@ public sealed class UiDrawer
         var colour = Colours.From(img.Color, pressed ? PressedBrightness : 1f);
         if (img.Sprite != null)
         {
-            var texture = _assets.Picture(img.Sprite, out var region);
             var target = img.PreserveAspect ? Fit(screen, img.Sprite.Aspect) : screen;
+            var texture = _assets.Picture(img.Sprite, target.Width, target.Height, out var region);
             DrawTextureFilled(texture, region, target, img.Fill, fill, colour);
             return;
         }
@@ -269,7 +269,7 @@ public sealed class UiDrawer
             var target = image.PreserveAspect ? Fit(screen, image.Sprite.Aspect) : screen;
             // A picture without transparency (a comic page) is its own rectangle: the ring around it
             // is one rectangle, and it needs no white copy of a page-sized picture.
-            if (_assets.IsOpaquePicture(image.Sprite))
+            if (GpuAssets.IsOpaque(_assets.Picture(image.Sprite, target.Width, target.Height, out _)))
             {
                 Raylib.DrawRectangleRec(new Rectangle(target.X - thick, target.Y - thick, target.Width + 2 * thick, target.Height + 2 * thick), colour);
                 return;

@@ -54,7 +54,6 @@ public sealed class WorldDrawer
     {
         var r = drawn.Renderer;
         var sprite = r.Sprite!;
-        var texture = _assets.WorldTexture(sprite, out var region);
         var world = drawn.Position;
         var scale = drawn.Scale;
         var at = camera.WorldToScreen(new Vector3(world.X + shake.X, world.Y + shake.Y, 0), size);
@@ -66,6 +65,7 @@ public sealed class WorldDrawer
         w = MathF.Abs(w);
         h = MathF.Abs(h);
         if (w < 0.01f || h < 0.01f) return;
+        var texture = _assets.WorldTexture(sprite, w, h, out var region);
 
         // An opaque picture (the room behind the field) is drawn without blending: the result is the
         // same, and the GL need not read back the pixels it covers.
