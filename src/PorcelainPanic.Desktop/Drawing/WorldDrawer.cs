@@ -65,20 +65,31 @@ public sealed class WorldDrawer
         w = MathF.Abs(w);
         h = MathF.Abs(h);
         if (w < 0.01f || h < 0.01f) return;
-        var texture = _assets.WorldTexture(sprite, w, h, out var region);
+        var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
+        // The pivot is measured from the bottom left; raylib's origin from the top left.
+        var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
+        // Nothing of it in the view (an item still above the top): the GL is spared its corners.
+        if (!MayShow(dest, origin, w, h, view)) return;
 
+        var texture = _assets.WorldTexture(sprite, w, h, out var region);
+        var rotation = -drawn.RotationZ;
+        var source = new Rectangle(region.X, region.Y, flipX ? -region.Width : region.Width, flipY ? -region.Height : region.Height);
         // An opaque picture (the room behind the field) is drawn without blending: the result is the
         // same, and the GL need not read back the pixels it covers.
         var opaque = GpuAssets.IsOpaque(texture);
         Blend(!opaque || r.Color.A < 1f);
-        var rotation = -drawn.RotationZ;
-        var source = new Rectangle(region.X, region.Y, flipX ? -region.Width : region.Width, flipY ? -region.Height : region.Height);
-        var dest = new Rectangle(view.X + at.X, view.Y + at.Y, w, h);
-        // The pivot is measured from the bottom left; raylib's origin from the top left.
-        var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
         // Engine rotation is counter-clockwise with y up; raylib turns clockwise on a y-down screen.
         if (opaque) _assets.SampleExactly(texture, rotation == 0 && OnTexels(texture, dest, origin));
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, Colours.From(r.Color));
+    }
+
+    /// <summary>Whether any of the quad, turned any way about its pivot, can fall inside the view.</summary>
+    private static bool MayShow(Rectangle dest, Vector2 origin, float w, float h, Letterbox view)
+    {
+        var rx = MathF.Max(origin.X, w - origin.X);
+        var ry = MathF.Max(origin.Y, h - origin.Y);
+        var reach = MathF.Sqrt(rx * rx + ry * ry);
+        return dest.X + reach > view.X && dest.X - reach < view.X + view.Width && dest.Y + reach > view.Y && dest.Y - reach < view.Y + view.Height;
     }
 
     /// <summary>Whether an unturned picture's pixels fall on the texels of one of its mip levels: whole pixels, a whole halving of its size.</summary>
