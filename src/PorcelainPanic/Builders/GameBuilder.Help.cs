@@ -30,7 +30,18 @@ public static partial class GameBuilder
         var scroll = list.AddComponent(new ScrollView { Vertical = true });
         // The entries leave a lane on the right for the scroll thumb.
         var content = kit.Node("Content", list, new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), SizeDelta = new(-MenuStyle.ScrollThumbLane, 600) });
-        content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(FullCardListWidth, HelpEntryHeight), widthSpacing = (int)MenuStyle.ListGap });
+        var grid = content.AddComponent(new AutoLayoutGridGroup { countColumn = 1, ratioItem = new Vector2(FullCardListWidth, HelpEntryHeight), widthSpacing = (int)MenuStyle.ListGap });
+        // At a larger text size every entry grows to hold the longest description, in either language.
+        kit.Room.Follow(scale =>
+        {
+            var needs = HelpEntryHeight;
+            const float textWidth = FullCardListWidth - HelpTextLeft - MenuStyle.FaceInset;
+            foreach (var info in help.listInfos)
+                foreach (var text in new[] { info.description, info.descriptionEng })
+                    needs = MathF.Max(needs, TextLayout.Measure(kit.Font, text, MenuStyle.BodySize * scale, textWidth, true).Height + 2 * MenuStyle.TextInset);
+            grid.ratioItem = new Vector2(FullCardListWidth, needs);
+            if (content.Get<GridLayout>() != null) grid.Arrange();
+        });
         scroll.Content = content;
         scroll.Thumb = ScrollThumb(kit, list);
         help.linkPanelShowHelpInfo = content;
@@ -43,7 +54,7 @@ public static partial class GameBuilder
     // A help entry: the icon in a frame on the left, its description beside it.
     /// <summary>Room for six lines of a description at a size still readable on a small screen.</summary>
     private const float HelpEntryHeight = 380;
-    private const float HelpFrameSize = 168, HelpIconInset = 10;
+    private const float HelpFrameSize = 168, HelpIconInset = 10, HelpTextLeft = MenuStyle.ListGap + HelpFrameSize + MenuStyle.SmallGap;
 
     /// <summary>The help entry template: [0] a frame holding the icon, [1] the description.</summary>
     private static SceneObject HelpTemplate(SceneKit kit, SceneObject parent)
@@ -54,8 +65,7 @@ public static partial class GameBuilder
         frame.Require<UiImage>().BlocksPointer = false;
         var icon = kit.Node("Icon", frame, UiRect.Stretch(HelpIconInset, HelpIconInset, HelpIconInset, HelpIconInset));
         icon.AddComponent(new UiImage { PreserveAspect = true, BlocksPointer = false });
-        const float textLeft = MenuStyle.ListGap + HelpFrameSize + MenuStyle.SmallGap;
-        kit.Text("Description", entry, UiRect.Stretch(textLeft, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+        kit.Text("Description", entry, UiRect.Stretch(HelpTextLeft, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
         return entry;
     }
 }

@@ -5,6 +5,7 @@ using PorcelainPanic.Engine.Hosting;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Builders;
+using PorcelainPanic.Options;
 using Xunit.Abstractions;
 
 namespace PorcelainPanic.Desktop.Tests.Drawing;
@@ -29,7 +30,8 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         .Shot("comic-page", 30, "Overlay/ComixPanel/Continue")
         .Click("Overlay/ComixPanel/Continue", times: 11).Shot("comic-branch", 50, "Overlay/ComixPanel/Hero")
         .Click(Skip).Shot("main-menu", 30, "Canvas/MainMenu/Story")
-        .Click("Canvas/MainMenu/Settings").Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Close")
+        .Click("Canvas/MainMenu/Settings").Shot("settings", 30, "Canvas/Config/Card/Close")
+        .Click("Canvas/Config/Card/Options").Shot("options", 30, "Canvas/Options/Card/Close").Click("Canvas/Options/Card/Close").Click("Canvas/Config/Card/Close")
         .Click("Canvas/MainMenu/Help").Shot("help", 30, "Canvas/Help/Card/Close").Click("Canvas/Help/Card/Close")
         .Click("Canvas/MainMenu/Shop").Shot("shop-skins", 30, "Canvas/Shop/Tabs/Skins")
         .Click("Canvas/Shop/Tabs/Bonuses").Shot("shop-bonuses", 30, "Canvas/Shop/QuickBonuses/Grid/Slot0/Tile/Buy")
@@ -66,7 +68,11 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         var launches = new List<Launch>();
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
             foreach (var walk in walks)
+            {
                 launches.Add(new Launch(walk, lang, 540, 960));
+                // And at the largest text size, where every card has grown.
+                launches.Add(new Launch(walk, lang, 540, 960, TextSize.Larger));
+            }
         foreach (var walk in walks.Where(w => w.Name is "menus" or "survival"))
             launches.Add(new Launch(walk, LanguageId.English, 1280, 720));
 
@@ -75,31 +81,34 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         // The games run in their own processes, side by side; the replays share this process's
         // game statics, so they run one at a time here meanwhile.
         var running = launches.Select(l => Task.Run(() => l.Play(tmp.Path, folder, failures))).ToArray();
-        var probes = new Dictionary<(string, LanguageId), IReadOnlyList<(Vector2 At, int Face)>>();
+        var probes = new Dictionary<(string, LanguageId, TextSize), IReadOnlyList<(Vector2 At, int Face)>>();
         foreach (var l in launches)
-            if (!probes.ContainsKey((l.Walk.Name, l.Language)))
-                probes[(l.Walk.Name, l.Language)] = l.Walk.Replay(Path.Combine(tmp.Path, $"replay-{l.Walk.Name}-{l.Language}"), l.Language);
+            if (!probes.ContainsKey((l.Walk.Name, l.Language, l.Size)))
+                probes[(l.Walk.Name, l.Language, l.Size)] = l.Walk.Replay(Path.Combine(tmp.Path, $"replay-{l.Walk.Name}-{l.Language}-{l.Size}"), l.Language, l.Size);
         Task.WaitAll(running);
         foreach (var l in launches.Where(l => l.Played))
-            l.Probe(probes[(l.Walk.Name, l.Language)], failures);
+            l.Probe(probes[(l.Walk.Name, l.Language, l.Size)], failures);
 
         output.WriteLine("screenshots: " + folder);
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Order()));
     }
 
     /// <summary>One run of a walk in one language and window size.</summary>
-    private sealed class Launch(Walk walk, LanguageId language, int width, int height)
+    private sealed class Launch(Walk walk, LanguageId language, int width, int height, TextSize size = TextSize.Normal)
     {
         public Walk Walk => walk;
         public LanguageId Language => language;
+        public TextSize Size => size;
         public bool Played { get; private set; }
-        private string Tag => $"{(language == LanguageId.Russian ? "ru" : "en")}-{width}x{height}";
+        private string Tag => $"{(language == LanguageId.Russian ? "ru" : "en")}-{width}x{height}" + (size == TextSize.Normal ? "" : "-" + size.ToString().ToLowerInvariant());
         private readonly List<string> _shots = new();
 
         public void Play(string scratch, string folder, System.Collections.Concurrent.ConcurrentBag<string> failures)
         {
             var data = Path.Combine(scratch, $"data-{walk.Name}-{Tag}");
             WriteFirstSave(data, language);
+            // The player's text size, as the options page keeps it.
+            new DesktopSettingsPreferences(new DesktopSettingsFile(data, new Engine.Testing.MemoryLog())).Write("textSize", size.ToString());
             var args = new List<string> { "--data-dir", data, "--size", $"{width}x{height}", "--frames", walk.LastFrame.ToString() };
             args.AddRange(walk.Arguments);
             foreach (var shot in walk.Shots)
@@ -188,12 +197,14 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         }
 
         /// <summary>Plays the walk on a headless game; for each shot, where (in 540x960 view pixels) to probe and the face colour there.</summary>
-        public IReadOnlyList<(Vector2 At, int Face)> Replay(string data, LanguageId language)
+        public IReadOnlyList<(Vector2 At, int Face)> Replay(string data, LanguageId language, TextSize size = TextSize.Normal)
         {
             WriteFirstSave(data, language);
             var script = HostOptions.Parse(_args).Script;
             var ads = new Engine.Services.HouseAdSdk();
-            var platform = HeadlessHost.CreatePlatform(data, ads: ads);
+            var options = new MemoryPreferences();
+            options.Write("textSize", size.ToString());
+            var platform = HeadlessHost.CreatePlatform(data, ads: ads, preferences: options);
             var game = GameBuilder.Build(platform, AssetCatalog.Default());
             var host = new HeadlessHost(platform, game.Scene);
             var probes = new List<(Vector2, int)>();

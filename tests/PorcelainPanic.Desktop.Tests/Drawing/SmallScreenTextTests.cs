@@ -34,7 +34,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         yield return ($"{window.Width}x{window.Height} window", Letterbox.Fit(window.Width, window.Height));
     }
 
-    /// <summary>The screen tour's walks, and one each to the controls and the options pages.</summary>
+    /// <summary>The screen tour's walks, and one to the controls page.</summary>
     private static ScreenTourTests.Walk[] Walks() =>
     [
         ScreenTourTests.Menus(),
@@ -43,8 +43,6 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         ScreenTourTests.Records(),
         new ScreenTourTests.Walk("controls").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
             .Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Controls").Shot("controls", 30, "Canvas/Controls/Card/Close"),
-        new ScreenTourTests.Walk("options").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
-            .Click("Canvas/Config/Card/Options").Shot("options", 30, "Canvas/Options/Card/Close"),
     ];
 
     [Theory]
@@ -71,6 +69,9 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
             foreach (var least in new[] { LeastMainCapPixels, LeastCapPixels })
                 if (rows.Where(r => r.View == view && r.Least == least).MinBy(r => r.Cap) is { Where: not null } low)
                     output.WriteLine($"{view}, held to {least} px: the smallest is {low.Cap:F1} px, {low.Where}");
+        foreach (var view in rows.Select(r => r.View).Distinct())
+            if (rows.Where(r => r.View == view && r.Where.Contains("/Page/TextBox", StringComparison.Ordinal)).MinBy(r => r.Cap) is { Where: not null } page)
+                output.WriteLine($"{view}, the texts on comic pages: the smallest is {page.Cap:F1} px, {page.Where}");
         var small = rows.Where(r => r.Cap < r.Least - 0.05f).OrderBy(r => r.Cap).Select(r => $"{r.Cap:F1} px (needs {r.Least}): {r.Where}").Distinct().ToList();
         Assert.True(small.Count == 0, string.Join("\n", small.Take(30)));
     }
