@@ -19,7 +19,8 @@ public sealed partial class RealInputTests
         using var tmp = new TempFolder();
         var data = Path.Combine(tmp.Path, "data");
         Directory.CreateDirectory(data);
-        var save = new Datas { selectLang = language, isFirstPlay = false, soundOn = false, Vibration = false };
+        // Magnets to spend: the toilet chases bombs, and a magnet now and then brings it something to score.
+        var save = new Datas { selectLang = language, isFirstPlay = false, soundOn = false, Vibration = false, quickBonuses = [0, 0, 99] };
         File.WriteAllText(Path.Combine(data, "save23"), SaveCodec.Encode(SaveCodec.ToJson(save)));
         var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
         Directory.CreateDirectory(shots);
@@ -55,8 +56,14 @@ public sealed partial class RealInputTests
             var ended = window.Hold(new Vector2(WindowWidth / 2f, SteerHeight), () =>
             {
                 var clock = System.Diagnostics.Stopwatch.StartNew();
+                var magnetAt = TimeSpan.Zero;
                 while (clock.Elapsed < RunLimit)
                 {
+                    if (clock.Elapsed >= magnetAt)
+                    {
+                        GameWindow.Key("3");
+                        magnetAt = clock.Elapsed + MagnetEvery;
+                    }
                     var png = window.Shot(Path.Combine(shots, "records-chase.png"));
                     if (Probe(png, failCard) == null || Probe(png, offer) == null) return true;
                     if (LowestBomb(png, toiletRow) is { } x)
@@ -88,9 +95,13 @@ public sealed partial class RealInputTests
         // The game closed as a window does: the run is on the survival board, beside the save.
         var records = RecordsStore.Parse(File.ReadAllText(Path.Combine(data, RecordsStore.FileName)));
         Assert.Single(records.survival);
+        Assert.True(records.survival[0].score > 0);
         Assert.Equal(1, records.stats.runs[(int)Session.GameMode.survival]);
         Assert.Equal(3, records.stats.bombsMet);
     }
+
+    /// <summary>The magnet lasts three seconds; one a little after the last has gone.</summary>
+    private static readonly TimeSpan MagnetEvery = TimeSpan.FromSeconds(4);
 
     /// <summary>Where the pointer is held to steer: low in the field, clear of the HUD's buttons.</summary>
     private const float SteerHeight = 700;
