@@ -53,4 +53,26 @@ public sealed class LogScriptTests : IDisposable
         LogScript.writeLogMessage("x", "y");
         Assert.Contains(log.Lines, l => l.Contains("disk full"));
     }
+
+    [Fact]
+    public void A_log_that_is_not_a_plain_file_or_is_too_large_is_set_aside_and_starts_anew()
+    {
+        var log = new MemoryLog();
+        var p = HeadlessHost.CreatePlatform(_dir, clock: new FixedClock());
+        p = new Platform { Input = p.Input, Audio = p.Audio, Random = p.Random, Clock = p.Clock, Storage = p.Storage, DebugLog = log };
+        LogScript.Attach(p);
+        var gol = Path.Combine(_dir, "gol");
+        Directory.CreateDirectory(gol);
+        LogScript.writeLogMessage("first", "in a fresh log");
+        var aside = Assert.Single(Directory.GetDirectories(_dir, "gol.corrupt-1-*"));
+        Assert.Equal("\r\n\r\n9:41 /\\ first\r\nin a fresh log", File.ReadAllText(gol));
+        Assert.Contains(log.Lines, l => l == $"the error log gol is a directory: kept as {Path.GetFileName(aside)}, and it starts anew");
+
+        // Over the cap (sparse, so no disk is used): read no more, but kept and started anew too.
+        File.Delete(gol);
+        using (var fs = new FileStream(gol, FileMode.CreateNew)) fs.SetLength(LogScript.MaxLogBytes + 1);
+        LogScript.writeLogMessage("second", "after a huge one");
+        Assert.Single(Directory.GetFiles(_dir, "gol.corrupt-2-*"));
+        Assert.Equal("\r\n\r\n9:41 /\\ second\r\nafter a huge one", File.ReadAllText(gol));
+    }
 }
