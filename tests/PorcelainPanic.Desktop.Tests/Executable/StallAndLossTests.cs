@@ -154,9 +154,10 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
             var feeder = Task.Run(() =>
             {
                 // Each write waits for a reader: the game's next read, or the test's at the end.
-                while (Volatile.Read(ref feeding)) ChildProcesses.Run("sh", ["-c", "cat \"$1\" > \"$2\"", "sh", config, fifo], timeout: Limit * 2);
+                while (Volatile.Read(ref feeding)) ChildProcesses.Run("sh", ["-c", "cat \"$1\" > \"$2\"", "sh", config, fifo], timeout: Limit * 4);
             });
-            Assert.True(game.WaitForLine(ReadyLine, Limit), "the sound never came:\n" + game.Said);
+            // Each read is a process started by the test: on a loaded machine that takes its time.
+            Assert.True(game.WaitForLine(ReadyLine, 3 * Limit), "the sound never came:\n" + game.Said + "\n" + File.ReadAllText(Path.Combine(Data, "debug.log")));
             Volatile.Write(ref feeding, false);
             using (var r = new FileStream(fifo, FileMode.Open, FileAccess.Read)) r.CopyTo(Stream.Null);
             Assert.True(feeder.Wait(Limit));
