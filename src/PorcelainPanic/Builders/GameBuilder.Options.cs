@@ -38,7 +38,8 @@ public static partial class GameBuilder
     // A switch's label keeps clear of the switch; a stepper's figure sits under its label, the two buttons at the row's end.
     private const float SwitchLabelRight = SwitchRight + SwitchWidth + MenuStyle.SmallGap;
     private const float StepButtonSize = 96, StepButtonGap = 12, StepperRight = SwitchRight;
-    private const float StepperLabelRight = StepperRight + 2 * StepButtonSize + StepButtonGap + MenuStyle.SmallGap;
+    /// <summary>The − and + grow with a larger text, up to this share, so they stay easy to hit beside it.</summary>
+    private const float MostStepButtonGrowth = 1.25f;
 
     /// <summary>A switch row on a card: one line at the normal text size, wrapping to two where a larger text needs it.</summary>
     private static UiToggle SwitchRow(SceneKit kit, CardRows card, string name, string icon, Expression label, Action<bool> changed)
@@ -72,15 +73,19 @@ public static partial class GameBuilder
         row.AddComponent(new UiStepper { OnStep = step });
         card.Needs((scale, width) =>
         {
-            var textWidth = width - RowLabelLeft - StepperLabelRight;
+            var button = StepButtonSize * MathF.Min(scale, MostStepButtonGrowth);
+            down.Owner.Rect!.SizeDelta = up.Owner.Rect!.SizeDelta = new Vector2(button, button);
+            down.Owner.Rect.AnchoredPosition = new Vector2(-(StepperRight + button + StepButtonGap), 0);
+            var labelRight = StepperRight + 2 * button + StepButtonGap + MenuStyle.SmallGap;
+            var textWidth = width - RowLabelLeft - labelRight;
             TextRoom.WrapIfLong(labelText, textWidth, scale);
             var labelHeight = TextRoom.Needs(labelText, textWidth, scale);
             var valueHeight = kit.Font.LineHeight * value.FontSize * scale;
             // The label over the value, the pair centred in the row as it stands after this layout.
             var height = MathF.Max(MenuStyle.RowHeight, labelHeight + valueHeight + 2 * MenuStyle.TextInset);
             var top = (height - labelHeight - valueHeight) / 2;
-            labelText.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top), SizeDelta = new(-RowLabelLeft - StepperLabelRight, labelHeight) };
-            value.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top - labelHeight), SizeDelta = new(-RowLabelLeft - StepperLabelRight, valueHeight) };
+            labelText.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top), SizeDelta = new(-RowLabelLeft - labelRight, labelHeight) };
+            value.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top - labelHeight), SizeDelta = new(-RowLabelLeft - labelRight, valueHeight) };
             return height;
         });
         return value;
