@@ -3,7 +3,7 @@ using PorcelainPanic.Engine.Scenes;
 namespace PorcelainPanic.Engine.Ui;
 
 /// <summary>
-/// What Back (Esc, Backspace or the pad's B) does while this object is shown. The UI hands each press to the
+/// What Back (whatever the game binds it to) does while this object is shown. The UI hands each press to the
 /// shown objects that have one, from the topmost drawn down; the first whose action returns true
 /// has taken it. A panel that must keep Back from what lies under it takes it and does nothing.
 /// </summary>

@@ -127,7 +127,7 @@ public sealed partial class UiSystem
         return order.Count == 0 ? null : order[0].Item;
     }
 
-    /// <summary>Tab and Shift+Tab: the next or previous widget in reading order, round the end.</summary>
+    /// <summary>Next and Previous: the next or previous widget in reading order, round the end.</summary>
     private void Cycle(int step)
     {
         var order = ReadingOrder();

@@ -229,19 +229,6 @@ public sealed class ControlsTable
         return new(swapped == null ? RebindOutcome.Done : RebindOutcome.Swapped, swapped);
     }
 
-    /// <summary>Empties a key cell (never Back's Esc, never an action's last key).</summary>
-    public RebindResult ClearKey(InputAction action, int slot)
-    {
-        var mine = KeysOf(action).ToList();
-        if (IsFixed(action, slot)) return new(RebindOutcome.RefusedFixed);
-        if (slot >= mine.Count) return new(RebindOutcome.Unchanged);
-        if (mine.Count == 1) return new(RebindOutcome.RefusedLastBinding, action);
-        mine.RemoveAt(slot);
-        SetKeys(action, mine);
-        Save();
-        return new(RebindOutcome.Done);
-    }
-
     /// <summary>Every key as the preset has it (the pad stays as it is); the default also puts the pad back.</summary>
     public void Apply(Preset preset)
     {

@@ -79,6 +79,27 @@ public sealed class PadAndInputTests
     }
 
     [Fact]
+    public void A_modifier_let_go_before_the_step_still_makes_its_chord_there()
+    {
+        var window = new ScriptedInput();
+        var input = new SteppedInput(window);
+        var platform = new Platform { Input = input, Audio = new SilentAudio(), Random = new SeededRandom(1), Clock = new SystemClock(), Storage = new FileStorage(Path.GetTempPath()) };
+        var actions = new ActionInput(platform);
+        var fullScreen = new InputAction("full-screen");
+        actions.Map[fullScreen] = new ActionBinding([new KeyChord(Key.Enter, KeyModifiers.Alt)], []);
+        actions.Map[UiActions.Confirm] = new ActionBinding([Key.Enter], []);
+        window.Hold(Key.Alt);
+        input.Poll();            // a frame that runs no step: Alt is down
+        window.Release(Key.Alt);
+        window.Press(Key.Enter);
+        input.Poll();            // the next frame: Enter came, Alt is already up
+        Assert.True(actions.WentDown(fullScreen));
+        Assert.False(actions.WentDown(UiActions.Confirm));
+        input.StepDone();
+        Assert.False(input.KeyHeld(Key.Alt));
+    }
+
+    [Fact]
     public void A_click_between_two_steps_still_holds_the_pointer_for_one_step()
     {
         var window = new ScriptedInput { PointerPosition = new Vector2(5, 6) };

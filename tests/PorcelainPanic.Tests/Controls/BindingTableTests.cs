@@ -199,6 +199,8 @@ public class BindingTableTests
         store.Kept["first"] = null;                       // not a list
         store.Kept["focus-up"] = ["J"];                   // fine: the run's J is another place
         store.Kept["jump"] = ["Space"];                   // an action this game does not have
+        store.Kept["next"] = ["Control+Alt+N"];           // fine: a chord
+        store.Kept["previous"] = ["Shift+Shift+Tab"];     // a modifier twice
         using var second = new TestGame(bindings: store);
         var t = second.World.Controls;
         Assert.Equal([Key.J, Key.A], t.KeysOf(GameActions.SteerLeft).Select(c => c.Key));
@@ -208,8 +210,10 @@ public class BindingTableTests
         Assert.Equal([Key.Enter, Key.Space, Key.KeypadEnter], t.KeysOf(UiActions.Confirm).Select(c => c.Key));
         Assert.Equal([Key.One], t.KeysOf(GameActions.QuickBonus1).Select(c => c.Key));
         Assert.Equal([Key.Home], t.KeysOf(UiActions.First).Select(c => c.Key));
+        Assert.Equal([new KeyChord(Key.N, KeyModifiers.Control | KeyModifiers.Alt)], t.KeysOf(UiActions.Next));
+        Assert.Equal([new KeyChord(Key.Tab, KeyModifiers.Shift)], t.KeysOf(UiActions.Previous));
         var line = Assert.Single(second.Log.Lines, l => l.Contains("kept controls", StringComparison.Ordinal));
-        foreach (var id in new[] { "pause", "confirm", "quick-bonus-1", "first", "jump" }) Assert.Contains(id, line);
+        foreach (var id in new[] { "pause", "confirm", "quick-bonus-1", "first", "jump", "previous" }) Assert.Contains(id, line);
         Assert.DoesNotContain("steer-right", line);
     }
 
