@@ -75,6 +75,9 @@ public sealed class AnyPad : IGamepad
     private readonly IReadOnlyList<IPadSlot> _slots;
     private readonly bool[,] _wasDown;
     private readonly bool[] _wasLeaning;
+    // A pad's name is asked for once, when it comes in: asking the device every frame would cost a string each time.
+    private readonly bool[] _wasConnected;
+    private readonly PadFamily[] _families;
     private readonly HashSet<PadButton> _wentDown = new();
 
     public AnyPad(IReadOnlyList<IPadSlot> slots)
@@ -82,6 +85,8 @@ public sealed class AnyPad : IGamepad
         _slots = slots;
         _wasDown = new bool[slots.Count, s_buttons.Length];
         _wasLeaning = new bool[slots.Count];
+        _wasConnected = new bool[slots.Count];
+        _families = new PadFamily[slots.Count];
     }
 
     /// <summary>The slot that plays: the one pressed last (0 until any is).</summary>
@@ -95,6 +100,8 @@ public sealed class AnyPad : IGamepad
         {
             var slot = _slots[s];
             var connected = slot.Connected;
+            if (connected && !_wasConnected[s]) _families[s] = PadFamilies.FromName(slot.Name);
+            _wasConnected[s] = connected;
             for (var i = 0; i < s_buttons.Length; i++)
             {
                 var down = connected && slot.Down(s_buttons[i]);
@@ -118,5 +125,5 @@ public sealed class AnyPad : IGamepad
     public float StickX => Active?.Axis(PadAxis.LeftX) ?? 0;
     public float StickY => Active?.Axis(PadAxis.LeftY) ?? 0;
     public float RightStickY => Active?.Axis(PadAxis.RightY) ?? 0;
-    public PadFamily Family => PadFamilies.FromName(Active?.Name);
+    public PadFamily Family => Active != null ? _families[ActiveSlot] : PadFamily.Xbox;
 }
