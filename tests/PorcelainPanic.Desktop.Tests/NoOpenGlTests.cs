@@ -30,12 +30,7 @@ public sealed class NoOpenGlTests
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/cc")) return;
         using var tmp = new TempFolder();
-        // A library that answers for glibc's version function before libc does.
-        var source = Path.Combine(tmp.Path, "old.c");
-        File.WriteAllText(source, $"const char *gnu_get_libc_version(void) {{ return \"{version}\"; }}\n");
-        var fake = Path.Combine(tmp.Path, "libold.so");
-        var cc = GameProcess.RunProgram("/usr/bin/cc", ["-shared", "-fPIC", "-o", fake, source], tmp.Path);
-        Assert.True(cc.ExitCode == 0, cc.StandardError);
+        var fake = FakeLibc(tmp.Path, version);
 
         var r = GameProcess.Run(["--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data")], environment: new Dictionary<string, string?> { ["LD_PRELOAD"] = fake });
         Assert.Equal(1, r.ExitCode);
@@ -55,6 +50,17 @@ public sealed class NoOpenGlTests
     public void The_version_is_compared_by_number_not_by_text(string version, bool runs) =>
         Assert.Equal(runs, PorcelainPanic.Desktop.Devices.LibcCheck.WhyNot(version) == null);
 
+    /// <summary>A library that answers for glibc's version function before libc does (for LD_PRELOAD).</summary>
+    internal static string FakeLibc(string folder, string version)
+    {
+        var source = Path.Combine(folder, "old.c");
+        File.WriteAllText(source, $"const char *gnu_get_libc_version(void) {{ return \"{version}\"; }}\n");
+        var fake = Path.Combine(folder, "libold.so");
+        var cc = GameProcess.RunProgram("/usr/bin/cc", ["-shared", "-fPIC", "-o", fake, source], folder);
+        Assert.True(cc.ExitCode == 0, cc.StandardError);
+        return fake;
+    }
+
     private static void AssertOneLine(Dictionary<string, string?> env, string missing)
     {
         using var tmp = new TempFolder();
@@ -70,7 +76,7 @@ public sealed class NoOpenGlTests
     }
 
     /// <summary>An Xvfb of its own with the GLX extension turned off, on a display number it picks itself.</summary>
-    private sealed class NoGlxServer : IDisposable
+    internal sealed class NoGlxServer : IDisposable
     {
         private readonly Process _x;
 

@@ -49,6 +49,25 @@ public sealed class PublishedBuildTests
         Assert.Equal(files, Directory.GetFiles(data).Order().ToList());
     }
 
+    [PublishedFact("linux-x64")]
+    public void The_linux_game_without_opengl_or_on_an_old_c_library_says_why_in_one_line_and_exits_1()
+    {
+        using var tmp = new TempFolder();
+        var exe = Path.Combine(Published.Extract("linux-x64", Path.Combine(tmp.Path, "x")), "porcelain-panic");
+        var data = Path.Combine(tmp.Path, "data");
+        using (var server = NoOpenGlTests.NoGlxServer.Start())
+        {
+            var r = GameProcess.RunProgram(exe, ["--data-dir", data], tmp.Path, new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
+            Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}\n{r.StandardError}");
+            var line = Assert.Single(r.ErrorLines);
+            Assert.StartsWith("Porcelain Panic: cannot open a window: the display '" + server.Display + "' offers no OpenGL", line);
+        }
+        if (!File.Exists("/usr/bin/cc")) return;
+        var old = GameProcess.RunProgram(exe, ["--data-dir", data], tmp.Path, new Dictionary<string, string?> { ["LD_PRELOAD"] = NoOpenGlTests.FakeLibc(tmp.Path, "2.31") });
+        Assert.True(old.ExitCode == 1, $"exit code {old.ExitCode}\n{old.StandardError}");
+        Assert.StartsWith("Porcelain Panic: cannot run here: this system's C library is glibc 2.31", Assert.Single(old.ErrorLines));
+    }
+
     [PublishedFact("linux-x64", NeedsDisplay = true)]
     public void The_linux_game_makes_no_runtime_pipes_or_sockets_in_the_temp_folder_so_a_kill_leaves_none()
     {
