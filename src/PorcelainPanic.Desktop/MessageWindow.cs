@@ -25,7 +25,9 @@ internal static class MessageWindow
         {
             Raylib.SetTargetFPS(30);
             var fontPath = Path.Combine(Engine.Hosting.AssetCatalog.ResourceFolder(AppContext.BaseDirectory), "assets", "fonts", "Comfortaa-Bold.ttf");
-            var font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, FontSize, null, 0) : Raylib.GetFontDefault();
+            // The letters of both languages; the window's own fallback font has Latin ones only.
+            int[] letters = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0x400, 0x60), 0xAB, 0xBB, 0x2014];
+            var font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, FontSize, letters, letters.Length) : Raylib.GetFontDefault();
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             var lines = Wrap(font, message, Width - 2 * Pad);
             // As tall as the message needs (a long folder name takes lines).

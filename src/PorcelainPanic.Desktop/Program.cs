@@ -68,7 +68,10 @@ namespace PorcelainPanic.Desktop
                 }
                 errors.WriteLine($"{Name}: {e.Message}");
                 // Started from a menu, nobody reads a terminal (Windows and macOS show their box below).
-                if (OperatingSystem.IsLinux() && !options.Automated) MessageWindow.Show(char.ToUpperInvariant(e.Message[0]) + e.Message[1..]);
+                if (OperatingSystem.IsLinux() && !options.Automated)
+                    MessageWindow.Show(Devices.SystemLanguage.Detect() == "ru"
+                        ? $"Игра уже запущена с папкой данных {e.Folder}. Сначала закройте ту копию."
+                        : char.ToUpperInvariant(e.Message[0]) + e.Message[1..]);
                 return 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
