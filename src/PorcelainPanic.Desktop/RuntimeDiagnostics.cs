@@ -43,10 +43,30 @@ internal static unsafe partial class RuntimeDiagnostics
         var temp = Path.GetTempPath();
         try
         {
-            foreach (var pattern in new[] { $"clr-debug-pipe-{pid}-*", $"dotnet-diagnostic-{pid}-*" })
-                foreach (var f in Directory.EnumerateFiles(temp, pattern)) File.Delete(f);
+            // Named after the process and its start time; a shared temp folder can hold many thousand
+            // other files, so on Linux the three names are made rather than looked for.
+            if (StartTime() is { } key)
+                foreach (var name in new[] { $"clr-debug-pipe-{pid}-{key}-in", $"clr-debug-pipe-{pid}-{key}-out", $"dotnet-diagnostic-{pid}-{key}-socket" })
+                    File.Delete(Path.Combine(temp, name));
+            else
+                foreach (var pattern in new[] { $"clr-debug-pipe-{pid}-*", $"dotnet-diagnostic-{pid}-*" })
+                    foreach (var f in Directory.EnumerateFiles(temp, pattern)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The process's start time in clock ticks (the 22nd field of /proc/self/stat), which the runtime names its files by.</summary>
+    private static string? StartTime()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // The command name (field 2) may hold spaces; the fields after it are counted from its ')'.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return fields.Length > 19 && ulong.TryParse(fields[19], out _) ? fields[19] : null;
+        }
+        catch (IOException) { return null; }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
