@@ -28,12 +28,8 @@ public sealed class ProgramStateTests
         "PorcelainPanic.Shop.ShopScript.typeColor",
         "PorcelainPanic.UI.UIControlScript.ScreenRows",
         "PorcelainPanic.UI.UIControlScript.MoveRows",
-        "PorcelainPanic.Session.ModeRules.Time",
-        "PorcelainPanic.Session.ModeRules.Story",
-        "PorcelainPanic.Session.ModeRules.Survival",
         "PorcelainPanic.Session.ModeRules.All",
         "PorcelainPanic.Bonuses.ItemKinds.Rows",
-        "PorcelainPanic.Bonuses.ItemKinds.Unknown",
         "PorcelainPanic.Bonuses.BonusesController.Timers",
         "PorcelainPanic.Controls.ControlsTable.<Rows>k__BackingField",
         "PorcelainPanic.Controls.ControlsTable.s_leftHand",
@@ -72,7 +68,7 @@ public sealed class ProgramStateTests
         {
             var now = field.GetValue(null);
             if (!fresh.TryGetValue(name, out var start)) { leaks.Add($"{name}: not in the fresh assembly"); continue; }
-            if (!Same(now, start) && !BelongsTo(now, second)) leaks.Add($"{name} = {Describe(now)} (at start-up: {Describe(start)})");
+            if (!Same(now, start) && !FixedRow(field, now, start) && !BelongsTo(now, second)) leaks.Add($"{name} = {Describe(now)} (at start-up: {Describe(start)})");
         }
         Assert.True(leaks.Count == 0, "left over from the earlier scene:\n" + string.Join("\n", leaks));
     }
@@ -90,6 +86,10 @@ public sealed class ProgramStateTests
             if (dirty != null) f.SetValue(null, dirty);
         }
     }
+
+    /// <summary>A read-only row of a rule table (a record), unchanged in every member it prints.</summary>
+    private static bool FixedRow(FieldInfo field, object? now, object? start) =>
+        field.IsInitOnly && now != null && now.GetType().GetMethod("<Clone>$") != null && Describe(now) == Describe(start);
 
     /// <summary>A value that the scene just built set up itself (its controllers, objects, camera, platform).</summary>
     private static bool BelongsTo(object? value, TestGame game) => value switch
