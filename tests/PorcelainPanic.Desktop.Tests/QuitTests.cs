@@ -13,7 +13,7 @@ public sealed class QuitTests
         var clock = Stopwatch.StartNew();
         // Long enough that only Quit can end the run before the test gives up on it.
         var r = GameProcess.Run(["--frames", "7200", "--data-dir", data,
-            "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Quit", "--click", "Canvas/Quit/Card/Yes"]);
+            "--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Quit, "--click", Paths.Quit.Yes]);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StandardError}");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the game ran on for {clock.Elapsed.TotalSeconds:0} s after Quit");
         Assert.DoesNotContain("--click", r.StandardError);

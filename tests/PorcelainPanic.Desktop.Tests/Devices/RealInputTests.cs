@@ -195,23 +195,23 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
             }
         }
 
-        WaitFor("comic", twin.Widget("Overlay/ComixPanel/Continue"));
+        WaitFor("comic", twin.Widget(Paths.Comix.Continue));
         Keys(twin.Press("Escape"));
-        WaitFor("menu", twin.Widget("Canvas/MainMenu/Story"));
-        Keys(twin.To("Canvas/MainMenu/Survival"));
+        WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
+        Keys(twin.To(Paths.MainMenu.Survival));
         Keys(twin.Press("Return"));
         Assert.Equal(Session.GameMode.survival, (Session.GameMode)Session.GamePlayScript.instance!.selectMode);
-        WaitFor("run", twin.Widget("Canvas/Play/Pause"));
+        WaitFor("run", twin.Widget(Paths.Play.Pause));
         Keys(twin.Press("p"));
-        WaitFor("paused", twin.Widget("Canvas/Pause/Card/Continue"));
-        Keys(twin.To("Canvas/Pause/Card/Menu"));
+        WaitFor("paused", twin.Widget(Paths.Pause.Continue));
+        Keys(twin.To(Paths.Pause.Menu));
         Keys(twin.Press("Return"));
-        WaitFor("menu-again", twin.Widget("Canvas/MainMenu/Story"));
-        Keys(twin.To("Canvas/MainMenu/Shop"));
+        WaitFor("menu-again", twin.Widget(Paths.MainMenu.Story));
+        Keys(twin.To(Paths.MainMenu.Shop));
         Keys(twin.Press("Return"));
-        WaitFor("shop", twin.Widget("Canvas/Shop/Tabs/Skins"));
+        WaitFor("shop", twin.Widget(Paths.Shop.TabSkins));
         Keys(twin.Press("Escape"));
-        WaitFor("menu-from-shop", twin.Widget("Canvas/MainMenu/Story"));
+        WaitFor("menu-from-shop", twin.Widget(Paths.MainMenu.Story));
     }
 
     [RealInputTheory]
@@ -228,21 +228,21 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
         Widget comic, next, later, laterFace;
         using (var twin = new KeyboardTwin(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23")))
         {
-            comic = twin.Widget("Overlay/ComixPanel/Continue");
-            twin.Show("Canvas/LevelComplete");
-            next = twin.Widget("Canvas/LevelComplete/Card/Next");
-            twin.Show("Canvas/RateUs");
-            later = twin.Widget("Canvas/RateUs/Card/Later");
+            comic = twin.Widget(Paths.Comix.Continue);
+            twin.Show(Paths.LevelComplete.Root);
+            next = twin.Widget(Paths.LevelComplete.Next);
+            twin.Show(Paths.RateUs.Root);
+            later = twin.Widget(Paths.RateUs.Later);
             // Probed on its face clear of NEXT's spot, where the later card's button sits.
-            laterFace = twin.Widget("Canvas/RateUs/Card/Yes");
+            laterFace = twin.Widget(Paths.RateUs.Yes);
         }
         Assert.True(next.At.X > later.Min.X && next.At.X < later.Max.X && next.At.Y > later.Min.Y && next.At.Y < later.Max.Y,
             "LATER should sit where NEXT was, or this checks nothing");
 
         // The level-complete card (under the opening comic, which Esc closes), then rate-us over it some
         // seconds later. Only shown, never clicked by the command line: its clicks would hold the pointer's place.
-        using var game = RunningGame.Start(data, output, "--show", "Canvas/LevelComplete",
-            "--wait", (60 * secondsBetween).ToString(), "--show", "Canvas/RateUs");
+        using var game = RunningGame.Start(data, output, "--show", Paths.LevelComplete.Root,
+            "--wait", (60 * secondsBetween).ToString(), "--show", Paths.RateUs.Root);
         var window = game.Window;
         var step = 0;
         Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-rate-{name}.png"));
@@ -377,12 +377,12 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
         var game = GameBuilder.Build(platform, AssetCatalog.Default());
         var host = new HeadlessHost(platform, game.Scene);
         host.Step(2);
-        var comic = Replay.WidgetAt(game.Scene, "Overlay/ComixPanel/Continue");
-        host.Click("Overlay/ComixPanel/Skip");
-        var story = Replay.WidgetAt(game.Scene, "Canvas/MainMenu/Story");
-        var settings = Replay.WidgetAt(game.Scene, "Canvas/MainMenu/Settings");
-        host.Click("Canvas/MainMenu/Settings");
-        return (comic, story, settings, Replay.WidgetAt(game.Scene, "Canvas/Config/Card/Volume/Down"), Replay.WidgetAt(game.Scene, "Canvas/Config/Card/Volume/Up"));
+        var comic = Replay.WidgetAt(game.Scene, Paths.Comix.Continue);
+        host.Click(Paths.Comix.Skip);
+        var story = Replay.WidgetAt(game.Scene, Paths.MainMenu.Story);
+        var settings = Replay.WidgetAt(game.Scene, Paths.MainMenu.Settings);
+        host.Click(Paths.MainMenu.Settings);
+        return (comic, story, settings, Replay.WidgetAt(game.Scene, Paths.Config.VolumeDown), Replay.WidgetAt(game.Scene, Paths.Config.VolumeUp));
     }
 
     /// <summary>Null when the picture inside the widget's rectangle changed between two shots (a page turned), else a complaint.</summary>
@@ -467,22 +467,22 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
                 return w with { Name = name, Probe = w.At };
             }
 
-            var comic = W("Overlay/ComixPanel/Continue");
+            var comic = W(Paths.Comix.Continue);
             var page = W("Overlay/ComixPanel/Page");
-            var hero = W("Overlay/ComixPanel/Hero");
-            host.Click("Overlay/ComixPanel/Skip");
-            var story = W("Canvas/MainMenu/Story");
-            var help = W("Canvas/MainMenu/Help");
-            var survival = W("Canvas/MainMenu/Survival");
-            host.Click("Canvas/MainMenu/Help");
-            var list = game.Scene.Require("Canvas/Help/Card/List").Require<ScrollView>();
+            var hero = W(Paths.Comix.Hero);
+            host.Click(Paths.Comix.Skip);
+            var story = W(Paths.MainMenu.Story);
+            var help = W(Paths.MainMenu.Help);
+            var survival = W(Paths.MainMenu.Survival);
+            host.Click(Paths.MainMenu.Help);
+            var list = game.Scene.Require(Paths.Help.List).Require<ScrollView>();
             var top = Thumb("thumb at the top");
             list.ScrollToEnd();
             var end = Thumb("thumb at the end");
-            host.Click("Canvas/Help/Card/Close");
-            host.Click("Canvas/MainMenu/Survival");
-            var pause = W("Canvas/Play/Pause");
-            var pauseContinue = W("Canvas/Pause/Card/Continue");
+            host.Click(Paths.Help.Close);
+            host.Click(Paths.MainMenu.Survival);
+            var pause = W(Paths.Play.Pause);
+            var pauseContinue = W(Paths.Pause.Continue);
 
             var player = game.Player;
             var camera = game.Scene.Camera;

@@ -23,42 +23,42 @@ namespace PorcelainPanic.Desktop.Tests.Drawing;
 [Collection(nameof(GameInThisProcess))]
 public sealed class ScreenTourTests(ITestOutputHelper output)
 {
-    private const string Skip = "Overlay/ComixPanel/Skip";
+    private const string Skip = Paths.Comix.Skip;
 
     /// <summary>The first run's comic, the menus, the shop with its ad, and the story's first dialogue.</summary>
     public static Walk Menus() => new Walk("menus")
-        .Shot("comic-page", 30, "Overlay/ComixPanel/Continue")
-        .Click("Overlay/ComixPanel/Continue", times: 11).Shot("comic-branch", 50, "Overlay/ComixPanel/Hero")
-        .Click(Skip).Shot("main-menu", 30, "Canvas/MainMenu/Story")
-        .Click("Canvas/MainMenu/Settings").Shot("settings", 30, "Canvas/Config/Card/Close")
-        .Click("Canvas/Config/Card/Options").Shot("options", 30, "Canvas/Options/Card/Close").Click("Canvas/Options/Card/Close").Click("Canvas/Config/Card/Close")
-        .Click("Canvas/MainMenu/Help").Shot("help", 30, "Canvas/Help/Card/Close").Click("Canvas/Help/Card/Close")
-        .Click("Canvas/MainMenu/Shop").Shot("shop-skins", 30, "Canvas/Shop/Tabs/Skins")
-        .Click("Canvas/Shop/Tabs/Bonuses").Shot("shop-bonuses", 30, "Canvas/Shop/QuickBonuses/Grid/Slot0/Tile/Buy")
-        .Click("Canvas/Shop/QuickBonuses/Ad").Shot("house-ad", 90, "HouseAd/Close").Click("HouseAd/Close")
-        .Click("Canvas/Shop/Close")
-        .Click("Canvas/MainMenu/Story").Shot("dialogue", 110, "Overlay/DialogMenu/TextBack");
+        .Shot("comic-page", 30, Paths.Comix.Continue)
+        .Click(Paths.Comix.Continue, times: 11).Shot("comic-branch", 50, Paths.Comix.Hero)
+        .Click(Skip).Shot("main-menu", 30, Paths.MainMenu.Story)
+        .Click(Paths.MainMenu.Settings).Shot("settings", 30, Paths.Config.Close)
+        .Click(Paths.Config.Options).Shot("options", 30, Paths.Options.Close).Click(Paths.Options.Close).Click(Paths.Config.Close)
+        .Click(Paths.MainMenu.Help).Shot("help", 30, Paths.Help.Close).Click(Paths.Help.Close)
+        .Click(Paths.MainMenu.Shop).Shot("shop-skins", 30, Paths.Shop.TabSkins)
+        .Click(Paths.Shop.TabBonuses).Shot("shop-bonuses", 30, "Canvas/Shop/QuickBonuses/Grid/Slot0/Tile/Buy")
+        .Click(Paths.Shop.Ad).Shot("house-ad", 90, "HouseAd/Close").Click("HouseAd/Close")
+        .Click(Paths.Shop.Close)
+        .Click(Paths.MainMenu.Story).Shot("dialogue", 110, "Overlay/DialogMenu/TextBack");
 
     /// <summary>A timed run: paused, then each of the cards that can end it.</summary>
     public static Walk Run() => new Walk("run")
-        .Click(Skip).Click("Canvas/MainMenu/Time")
-        .Click("Canvas/Play/Pause").Shot("pause", 30, "Canvas/Pause/Card/Continue").Click("Canvas/Pause/Card/Continue")
-        .Show("Canvas/ContinueOffer").Shot("continue-offer", 30, "Canvas/ContinueOffer/Card/Close").Click("Canvas/ContinueOffer/Card/Close")
-        .Show("Canvas/Fail").Shot("fail", 30, "Canvas/Fail/Card/Repeat").Click("Canvas/Fail/Card/Repeat")
-        .Show("Canvas/LevelComplete").Shot("level-complete", 30, "Canvas/LevelComplete/Card/Next");
+        .Click(Skip).Click(Paths.MainMenu.Time)
+        .Click(Paths.Play.Pause).Shot("pause", 30, Paths.Pause.Continue).Click(Paths.Pause.Continue)
+        .Show(Paths.ContinueOffer.Root).Shot("continue-offer", 30, Paths.ContinueOffer.Close).Click(Paths.ContinueOffer.Close)
+        .Show(Paths.Fail.Root).Shot("fail", 30, Paths.Fail.Repeat).Click(Paths.Fail.Repeat)
+        .Show(Paths.LevelComplete.Root).Shot("level-complete", 30, Paths.LevelComplete.Next);
 
     /// <summary>The rating card over the menu, then a survival run under way.</summary>
     public static Walk Survival() => new Walk("survival")
-        .Click(Skip).Show("Canvas/RateUs").Shot("rate-us", 10, "Canvas/RateUs/Card/Yes").Click("Canvas/RateUs/Card/Later")
-        .Click("Canvas/MainMenu/Survival").Shot("run", 210, "Canvas/Play/Pause");
+        .Click(Skip).Show(Paths.RateUs.Root).Shot("rate-us", 10, Paths.RateUs.Yes).Click(Paths.RateUs.Later)
+        .Click(Paths.MainMenu.Survival).Shot("run", 210, Paths.Play.Pause);
 
     /// <summary>The score boards on each kind of tab, and the achievements.</summary>
     public static Walk Records() => new Walk("records")
-        .Click(Skip).Click("Canvas/MainMenu/Boards").Shot("boards", 30, "Canvas/Boards/Card/Tabs/Survival")
-        .Click("Canvas/Boards/Card/Tabs/Daily").Shot("boards-daily", 30, "Canvas/Boards/Card/Board/Content/DailyHead/Play")
-        .Click("Canvas/Boards/Card/Tabs/Stats").Shot("boards-stats", 30, "Canvas/Boards/Card/Tabs/Stats")
-        .Click("Canvas/Boards/Card/Close")
-        .Click("Canvas/MainMenu/Achievements").Shot("achievements", 30, "Canvas/Achievements/Card/Close");
+        .Click(Skip).Click(Paths.MainMenu.Boards).Shot("boards", 30, Paths.Boards.Survival)
+        .Click(Paths.Boards.Daily).Shot("boards-daily", 30, "Canvas/Boards/Card/Board/Content/DailyHead/Play")
+        .Click(Paths.Boards.Stats).Shot("boards-stats", 30, Paths.Boards.Stats)
+        .Click(Paths.Boards.Close)
+        .Click(Paths.MainMenu.Achievements).Shot("achievements", 30, Paths.Achievements.Close);
 
     [DisplayFact]
     public void Every_screen_opens_in_both_languages_and_in_a_wide_window()

@@ -41,8 +41,8 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
         ScreenTourTests.Run(),
         ScreenTourTests.Survival(),
         ScreenTourTests.Records(),
-        new ScreenTourTests.Walk("controls").Click("Overlay/ComixPanel/Skip").Click("Canvas/MainMenu/Settings")
-            .Shot("settings", 30, "Canvas/Config/Card/Close").Click("Canvas/Config/Card/Controls").Shot("controls", 30, "Canvas/Controls/Card/Close"),
+        new ScreenTourTests.Walk("controls").Click(Paths.Comix.Skip).Click(Paths.MainMenu.Settings)
+            .Shot("settings", 30, Paths.Config.Close).Click(Paths.Config.Controls).Shot("controls", 30, Paths.Controls.Close),
     ];
 
     [Theory]
@@ -83,7 +83,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
     /// other text is a main text.
     /// </summary>
     private static float Least(string path, TextSize size) =>
-        path is "Canvas/MainMenu/Version" || (path is "Overlay/ComixPanel/Page/TextBox" && size == TextSize.Normal) || path.EndsWith("/Glyph/Label", StringComparison.Ordinal)
+        path is Paths.MainMenu.Version || (path is "Overlay/ComixPanel/Page/TextBox" && size == TextSize.Normal) || path.EndsWith("/Glyph/Label", StringComparison.Ordinal)
         || (path.StartsWith("Canvas/Shop/", StringComparison.Ordinal) && path.Contains("/Tile/", StringComparison.Ordinal))
             ? LeastCapPixels
             : LeastMainCapPixels;

@@ -55,9 +55,9 @@ public sealed class ProgramStateTests
 
         using (var first = new TestGame())
         {
-            first.Click("Canvas/MainMenu/Time");
+            first.Click(Paths.MainMenu.Time);
             first.Step(120);
-            first.Click("Canvas/Play/Pause");
+            first.Click(Paths.Play.Pause);
             first.Step(5);
             Dirty();
         }

@@ -32,11 +32,11 @@ public class DevicesAndHoldsTests
         Assert.NotSame(first, g.Scene.Ui.Focused);
         Assert.Equal(PadFamily.Nintendo, pads.Family);
 
-        g.Host.Click("Canvas/MainMenu/Settings");
+        g.Host.Click(Paths.MainMenu.Settings);
         Tap(PadButton.DpadDown); // the pad again, so its glyphs show
         Assert.Equal("A", g.TextOf("Canvas/Config/Card/Close/Glyph/Label")); // the right face button, as this maker prints it
         Tap(PadButton.B);
-        Assert.False(g.IsVisible("Canvas/Config"));
+        Assert.False(g.IsVisible(Paths.Config.Root));
 
         // Pulled out with a button down: nothing stays held, and the pad in slot 0 takes over.
         slots[2].Hold(PadButton.DpadRight);
@@ -55,13 +55,13 @@ public class DevicesAndHoldsTests
         var pad = new ScriptedGamepad { Family = PadFamily.PlayStation };
         using var g = new TestGame(gamepad: pad);
         g.Step(2);
-        g.Host.Click("Canvas/MainMenu/Settings");
+        g.Host.Click(Paths.MainMenu.Settings);
         pad.Press(PadButton.DpadDown); g.Step();
         const string glyph = "Canvas/Config/Card/Close/Glyph";
         Assert.True(g.IsVisible(glyph + "/Icon"));
         Assert.Equal("pad_circle", g.Scene.Require(glyph + "/Icon").Require<Engine.Ui.UiImage>().Sprite!.Name);
         Assert.Equal("", g.TextOf(glyph + "/Label"));
-        g.Host.Click("Canvas/Config/Card/Controls");
+        g.Host.Click(Paths.Config.Controls);
         const string confirm = "Canvas/Controls/Card/List/Content/confirm/Pad";
         Assert.Equal("pad_cross", g.Scene.Require(confirm + "/Shape").Require<Engine.Ui.UiImage>().Sprite!.Name);
         Assert.True(g.IsVisible(confirm + "/Shape"));
@@ -138,8 +138,8 @@ public class DevicesAndHoldsTests
         p.PressKey(Key.Escape); p.Step();
         Assert.False(p.Visible(StoryGame.DialogMenu));
         Assert.False(GamePlayScript.isPause);
-        Assert.False(p.Visible("Canvas/Pause"));
+        Assert.False(p.Visible(Paths.Pause.Root));
         p.Game.Host.Pad!.Press(PadButton.B); p.Step(); // the next Back is the run's again
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
     }
 }

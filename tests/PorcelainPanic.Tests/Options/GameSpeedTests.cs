@@ -82,9 +82,9 @@ public class GameSpeedTests
         p.Step(5);
         p.Start(GameMode.time);
         p.Catch("bomb");
-        Assert.True(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Root));
         p.StepSeconds(3.1f);
-        Assert.False(p.Visible("Canvas/ContinueOffer"));
+        Assert.False(p.Visible(Paths.ContinueOffer.Root));
         Assert.True(p.Visible(Play.FailScreen));
     }
 
@@ -95,16 +95,16 @@ public class GameSpeedTests
         p.Start(GameMode.time);
         p.Catch("turd");
         Assert.DoesNotContain("%", p.Text(Play.Quest));
-        p.Click("Canvas/Play/Pause");
-        p.Game.Host.WaitForCard(p.Scene.Require("Canvas/Pause/Card/Options"));
-        p.Click("Canvas/Pause/Card/Options");
-        p.Game.Host.WaitForCard(p.Scene.Require("Canvas/Options/Card/Close"));
-        p.Click("Canvas/Options/Card/GameSpeed/Down");
-        p.Click("Canvas/Options/Card/GameSpeed/Down");
+        p.Click(Paths.Play.Pause);
+        p.Game.Host.WaitForCard(p.Scene.Require(Paths.Pause.Options));
+        p.Click(Paths.Pause.Options);
+        p.Game.Host.WaitForCard(p.Scene.Require(Paths.Options.Close));
+        p.Click(Paths.Options.GameSpeedDown);
+        p.Click(Paths.Options.GameSpeedDown);
         Assert.Equal(75, PlayerOptions.GameSpeedPercent);
-        Assert.Equal("75 %", p.Text("Canvas/Options/Card/GameSpeed/Value"));
-        p.Click("Canvas/Options/Card/Close");
-        p.Click("Canvas/Pause/Card/Continue");
+        Assert.Equal("75 %", p.Text(Paths.Options.GameSpeedValue));
+        p.Click(Paths.Options.Close);
+        p.Click(Paths.Pause.Continue);
         p.Step(2);
         Assert.EndsWith("(speed\u00A075\u00A0%)", p.Text(Play.Quest));
 

@@ -14,9 +14,9 @@ public class OptionsPageTests
 
     private static void OpenOptions(Play p)
     {
-        p.Click("Canvas/MainMenu/Settings");
-        p.Click("Canvas/Config/Card/Options");
-        Assert.True(p.Visible("Canvas/Options"));
+        p.Click(Paths.MainMenu.Settings);
+        p.Click(Paths.Config.Options);
+        Assert.True(p.Visible(Paths.Options.Root));
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class OptionsPageTests
             p.Click(Page + "/MuteInBackground");
             p.Click(Page + "/WholeLine");
             p.Click(Page + "/Close");
-            Assert.False(p.Visible("Canvas/Options"));
+            Assert.False(p.Visible(Paths.Options.Root));
         }
         using (var p = new Play(options: kept))
         {
@@ -94,11 +94,11 @@ public class OptionsPageTests
         p.Step(5);
         p.Start(GameMode.survival);
         p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
-        Assert.True(p.Visible("Canvas/ContinueOffer/Card/Close"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Close));
         p.StepSeconds(60);
-        Assert.True(p.Visible("Canvas/ContinueOffer"));
+        Assert.True(p.Visible(Paths.ContinueOffer.Root));
         Assert.False(GamePlayScript.isFail);
-        p.Click("Canvas/ContinueOffer/Card/Close");
+        p.Click(Paths.ContinueOffer.Close);
         Assert.True(GamePlayScript.isFail);
         Assert.True(p.Visible(Play.FailScreen));
     }

@@ -75,7 +75,7 @@ public class BoardAndStatisticsTests
         p.Start(GameMode.adventure);
         Turds(p, 5);
         // Coins earned (survival pays 2 × 12, the level 80), then 300 spent on a toilet.
-        p.Click("Canvas/LevelComplete/Card/Menu");
+        p.Click(Paths.LevelComplete.Menu);
         p.Gps.COINS += 300;
         p.Step();
         var spentBefore = Keeper.Records.stats.coinsSpent;

@@ -113,7 +113,7 @@ public class DailyRunTests
             Assert.Equal(scoredDays.Count, kept.Count);
             _ = Keeper.CurrentStreak();
         }
-        Assert.False(p.Visible("Overlay/Error"), what + ": " + p.Text(Play.ErrorText));
+        Assert.False(p.Visible(Paths.Error.Root), what + ": " + p.Text(Play.ErrorText));
         using var again = Restart(p, clock);
         Assert.Equal(kept.Select(d => (d.date, d.score)), Keeper.Records.daily.Select(d => (d.date, d.score)));
     }

@@ -51,12 +51,12 @@ public sealed class RecordsFileTests : IDisposable
         var coins = 0;
         using (var p = new Play(dataDir: _dir))
         {
-            Assert.True(p.Visible("Overlay/Error"));
+            Assert.True(p.Visible(Paths.Error.Root));
             Assert.StartsWith("The records file was damaged and was kept aside.", p.Text(Play.ErrorText), StringComparison.Ordinal);
             Assert.Empty(Keeper.Records.survival);
             coins = p.Gps.COINS;
             Assert.Equal(save, File.ReadAllBytes(SavePath));
-            p.Click("Overlay/Error/Card/Close");
+            p.Click(Paths.Error.Close);
             Run(p, GameMode.time, 2);
             Assert.Empty(p.Game.World.Quit());
         }
@@ -66,7 +66,7 @@ public sealed class RecordsFileTests : IDisposable
         using (var p = new Play(dataDir: _dir))
         {
             // Said once: the fresh file reads, and what the new game played is on it.
-            Assert.False(p.Visible("Overlay/Error"));
+            Assert.False(p.Visible(Paths.Error.Root));
             Assert.Single(Keeper.Records.time);
             Assert.Empty(Keeper.Records.survival);
         }
@@ -85,7 +85,7 @@ public sealed class RecordsFileTests : IDisposable
         {
             Assert.Contains("could not be read", p.Text(Play.ErrorText), StringComparison.Ordinal);
             Assert.Empty(Keeper.Records.survival);
-            p.Click("Overlay/Error/Card/Close");
+            p.Click(Paths.Error.Close);
             Run(p, GameMode.survival, 4);
             Assert.Empty(p.Game.World.Quit());
         }

@@ -48,13 +48,13 @@ internal static class RecordsPlay
     /// <summary>From the fail card (and a rate-us prompt over it) back to the main menu.</summary>
     public static void ToMenu(Play p)
     {
-        if (p.Visible("Canvas/RateUs")) p.Click("Canvas/RateUs/Card/Later");
-        if (p.Visible(Play.FailScreen)) p.Click("Canvas/Fail/Card/Menu");
+        if (p.Visible(Paths.RateUs.Root)) p.Click(Paths.RateUs.Later);
+        if (p.Visible(Play.FailScreen)) p.Click(Paths.Fail.Menu);
     }
 
     public static void Daily(Play p, int turds)
     {
-        Assert.False(p.Visible("Overlay/Error"), p.Text(Play.ErrorText));
+        Assert.False(p.Visible(Paths.Error.Root), p.Text(Play.ErrorText));
         ToMenu(p);
         p.Ui.buttonTapToPlayDaily();
         Turds(p, turds);

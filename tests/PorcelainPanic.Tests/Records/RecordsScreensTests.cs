@@ -25,8 +25,8 @@ public class RecordsScreensTests
         ToMenu(p);
         var player = new KeysAndPadPlayer(p.Game, device);
 
-        player.Press("Canvas/MainMenu/Boards");
-        Assert.True(p.Visible("Canvas/Boards"));
+        player.Press(Paths.MainMenu.Boards);
+        Assert.True(p.Visible(Paths.Boards.Root));
         // The last board shown has the focus; its rows are the runs, best first, with their dates.
         Assert.Equal(p.Scene.Require(Boards + "Tabs/Survival"), player.Focused);
         Assert.Equal(["1", "120", "2", "50"], new[] { p.Text(Content + "Row0/Badge/Place"), p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Badge/Place"), p.Text(Content + "Row1/Score") });
@@ -57,11 +57,11 @@ public class RecordsScreensTests
         Assert.Equal("2", p.Text(Boards + "Stats/Content/StatRunsSurvival/Value"));
         Assert.Equal("17", p.Text(Boards + "Stats/Content/Caught/Kind1/Count"));
         player.Back();
-        Assert.False(p.Visible("Canvas/Boards"));
-        Assert.True(p.Visible("Canvas/MainMenu"));
+        Assert.False(p.Visible(Paths.Boards.Root));
+        Assert.True(p.Visible(Paths.MainMenu.Root));
 
-        player.Press("Canvas/MainMenu/Achievements");
-        Assert.True(p.Visible("Canvas/Achievements"));
+        player.Press(Paths.MainMenu.Achievements);
+        Assert.True(p.Visible(Paths.Achievements.Root));
         const string untouched = "Canvas/Achievements/Card/List/Content/ach_untouched/";
         Assert.Equal("120 of 200", p.Text(untouched + "Status"));
         Assert.Equal("Not a scratch", p.Text(untouched + "Name"));
@@ -71,7 +71,7 @@ public class RecordsScreensTests
         Assert.Equal("120 из 200", p.Text(untouched + "Status"));
         Assert.Equal("Без единой царапины", p.Text(untouched + "Name"));
         player.Back();
-        Assert.False(p.Visible("Canvas/Achievements"));
+        Assert.False(p.Visible(Paths.Achievements.Root));
         Assert.Contains("progress " + PorcelainPanic.Services.GPGSIds.achievement_6 + " 120", Hooks(p).Calls);
     }
 
@@ -80,7 +80,7 @@ public class RecordsScreensTests
     {
         var clock = new SettableClock(Day);
         using var p = new Play(clock: clock);
-        p.Click("Canvas/MainMenu/Boards");
+        p.Click(Paths.MainMenu.Boards);
         p.Click(Boards + "Tabs/Daily");
         Assert.Equal("Today's daily run is waiting for you.", p.Text(Content + "DailyHead/Today"));
         p.Click(Content + "DailyHead/Copy");
@@ -89,13 +89,13 @@ public class RecordsScreensTests
 
         p.Click(Content + "DailyHead/Play");
         Assert.True(Keeper.IsDailyRun);
-        Assert.False(p.Visible("Canvas/Boards"));
+        Assert.False(p.Visible(Paths.Boards.Root));
         Turds(p, 123);
         Bombs(p);
         clock.Now = Day.AddDays(1);
         Daily(p, 1);
         ToMenu(p);
-        p.Click("Canvas/MainMenu/Boards");
+        p.Click(Paths.MainMenu.Boards);
         Assert.Equal("Streak: 2\r\nLongest streak: 2", p.Text(Content + "DailyHead/Streak"));
         Assert.Equal("Today's daily run: 10", p.Text(Content + "DailyHead/Today"));
         Assert.Equal(["1,230", "10"], new[] { p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Score") });
@@ -121,7 +121,7 @@ public class RecordsScreensTests
             Run(p, GameMode.adventure, 6);
             PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = 100;
             ToMenu(p);
-            p.Click("Canvas/MainMenu/Boards");
+            p.Click(Paths.MainMenu.Boards);
             p.Click(Boards + "Tabs/Story");
             Assert.Equal("Level 4 · 60", p.Text(Content + "Row0/Score"));
             Assert.True(p.Visible(Content + "Row0/Slowed"));

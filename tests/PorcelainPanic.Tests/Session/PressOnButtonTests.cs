@@ -7,7 +7,7 @@ namespace PorcelainPanic.Tests.Session;
 /// <summary>A press meant for a button of the play screen leaves the toilet where it is; every other press steers.</summary>
 public class PressOnButtonTests
 {
-    private const string Pause = "Canvas/Play/Pause";
+    private const string Pause = Paths.Play.Pause;
     private const string QuickBonus = "Canvas/Play/QuickBonuses/QB0";
     private const int HeldFrames = 20;
 
@@ -51,7 +51,7 @@ public class PressOnButtonTests
 
         p.Click(Pause);
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
         Assert.Equal(-1f, p.Player.WorldPosition.X, 3);
     }
 
@@ -75,9 +75,9 @@ public class PressOnButtonTests
     {
         using var p = new Play();
         Assert.True(GamePlayScript.isFail);
-        var at = CentreOf(p, "Canvas/MainMenu/Help");
-        p.Click("Canvas/MainMenu/Help");
-        Assert.True(p.Visible("Canvas/Help"));
+        var at = CentreOf(p, Paths.MainMenu.Help);
+        p.Click(Paths.MainMenu.Help);
+        Assert.True(p.Visible(Paths.Help.Root));
         var tapped = p.Player.WorldPosition.X;
         Assert.NotEqual(0f, tapped, 3);
 

@@ -89,8 +89,8 @@ public class SteeringTests
     }
 
     [Theory]
-    [InlineData("Canvas/MainMenu/Achievements", "Canvas/Achievements", -2.135f)]
-    [InlineData("Canvas/MainMenu/Help", "Canvas/Help", 2.135f)]
+    [InlineData(Paths.MainMenu.Achievements, Paths.Achievements.Root, -2.135f)]
+    [InlineData(Paths.MainMenu.Help, Paths.Help.Root, 2.135f)]
     public void With_no_run_in_progress_a_tap_on_a_menu_button_also_moves_the_toilet(string button, string opens, float toiletX)
     {
         using var p = new Play();
@@ -106,21 +106,21 @@ public class SteeringTests
     {
         using var p = new Play();
         var host = p.Game.Host;
-        host.QuickClick("Canvas/MainMenu/Settings");
-        Assert.True(p.Visible("Canvas/Config"));
-        host.QuickClick("Canvas/Config/Card/Close");
-        Assert.False(p.Visible("Canvas/Config"));
+        host.QuickClick(Paths.MainMenu.Settings);
+        Assert.True(p.Visible(Paths.Config.Root));
+        host.QuickClick(Paths.Config.Close);
+        Assert.False(p.Visible(Paths.Config.Root));
 
         // Two taps before one frame are two clicks.
-        host.QuickClick("Canvas/MainMenu/Settings");
-        var down = p.Scene.Ui.ViewCentreOf(p.Scene.Require("Canvas/Config/Card/Volume/Down"));
-        host.WaitForCard(p.Scene.Require("Canvas/Config/Card/Volume/Down")); // a card just opened takes no presses yet
+        host.QuickClick(Paths.MainMenu.Settings);
+        var down = p.Scene.Ui.ViewCentreOf(p.Scene.Require(Paths.Config.VolumeDown));
+        host.WaitForCard(p.Scene.Require(Paths.Config.VolumeDown)); // a card just opened takes no presses yet
         host.Input.QuickClick(down);
         host.Input.QuickClick(down);
         p.Step(4);
         Assert.Equal(100 - 2 * PorcelainPanic.UI.UIControlScript.VolumeStepPercent, p.Game.Platform.Volume.Percent);
-        host.QuickClick("Canvas/Config/Card/Close");
-        Assert.False(p.Visible("Canvas/Config"));
+        host.QuickClick(Paths.Config.Close);
+        Assert.False(p.Visible(Paths.Config.Root));
 
         p.Start(GameMode.time);
         var tap = p.Scene.Camera.WorldToScreen(new System.Numerics.Vector3(0.8f, PressY, 0), p.Game.Platform.ViewSize);

@@ -12,6 +12,7 @@ internal static class Paths
         public const string Story = Root + "/Story", Time = Root + "/Time", Survival = Root + "/Survival";
         public const string Settings = Root + "/Settings", Help = Root + "/Help", Shop = Root + "/Shop";
         public const string Record = Root + "/Record", Coins = Root + "/Coins/Value", Version = Root + "/Version";
+        public const string Daily = Root + "/Daily", Boards = Root + "/Boards", Achievements = Root + "/Achievements", Quit = Root + "/Quit";
     }
 
     public static class Play
@@ -63,6 +64,31 @@ internal static class Paths
     {
         public const string Root = "Canvas/Controls";
         public const string Close = Root + "/Card/Close", Message = Root + "/Card/Message";
+    }
+
+    public static class Options
+    {
+        public const string Root = "Canvas/Options", Card = Root + "/Card";
+        public const string GameSpeedDown = Card + "/GameSpeed/Down", GameSpeedValue = Card + "/GameSpeed/Value";
+        public const string TextSize = Card + "/TextSize", WholeLine = Card + "/WholeLine", Close = Card + "/Close";
+    }
+
+    public static class Boards
+    {
+        public const string Root = "Canvas/Boards";
+        public const string Survival = Root + "/Card/Tabs/Survival", Daily = Root + "/Card/Tabs/Daily", Stats = Root + "/Card/Tabs/Stats", Close = Root + "/Card/Close";
+    }
+
+    public static class Achievements
+    {
+        public const string Root = "Canvas/Achievements";
+        public const string Close = Root + "/Card/Close";
+    }
+
+    public static class Quit
+    {
+        public const string Root = "Canvas/Quit";
+        public const string Yes = Root + "/Card/Yes", Title = Root + "/Card/Title";
     }
 
     public static class Help

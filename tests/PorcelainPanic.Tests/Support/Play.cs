@@ -11,20 +11,20 @@ namespace PorcelainPanic.Tests.Support;
 /// <summary>The real game with handles on the play loop: start modes, put items onto the toilet, read the HUD.</summary>
 public sealed class Play : IDisposable
 {
-    public const string Quest = "Canvas/Play/Top/Quest";
-    public const string Message = "Canvas/Play/Message";
-    public const string Multiplier = "Canvas/Play/Multiplier";
+    public const string Quest = Paths.Play.Quest;
+    public const string Message = Paths.Play.Message;
+    public const string Multiplier = Paths.Play.Multiplier;
     public const string MultiplierSeconds = "Canvas/Play/Multiplier/Seconds";
-    public const string Stars = "Canvas/Play/Stars";
-    public const string MainMenu = "Canvas/MainMenu";
-    public const string FailScreen = "Canvas/Fail";
-    public const string FailRecord = "Canvas/Fail/Card/Record";
-    public const string FailScore = "Canvas/Fail/Card/Score/Value";
-    public const string LevelCompleteScreen = "Canvas/LevelComplete";
-    public const string Reward = "Canvas/LevelComplete/Card/Reward/Value";
-    public const string Coins = "Canvas/MainMenu/Coins/Value";
-    public const string Record = "Canvas/MainMenu/Record";
-    public const string ErrorText = "Overlay/Error/Card/Text";
+    public const string Stars = Paths.Play.Stars;
+    public const string MainMenu = Paths.MainMenu.Root;
+    public const string FailScreen = Paths.Fail.Root;
+    public const string FailRecord = Paths.Fail.Record;
+    public const string FailScore = Paths.Fail.Score;
+    public const string LevelCompleteScreen = Paths.LevelComplete.Root;
+    public const string Reward = Paths.LevelComplete.Reward;
+    public const string Coins = Paths.MainMenu.Coins;
+    public const string Record = Paths.MainMenu.Record;
+    public const string ErrorText = Paths.Error.Text;
 
     /// <param name="quit">Where the host lets a player quit from inside (the desktop): what quitting does.</param>
     public Play(int seed = 1, bool sound = true, Engine.IRewardedAdSdk? ads = null, string? dataDir = null, bool developer = false, Engine.IPreferences? options = null, Action? quit = null, Engine.IClock? clock = null)

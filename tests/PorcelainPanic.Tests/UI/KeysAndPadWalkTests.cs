@@ -68,19 +68,19 @@ public sealed class KeysAndPadWalkTests
         Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
         // The options: the steppers take Left and Right, the switches a press; each goes back as it was, and Back leaves.
         player.Press(Paths.Config.Options);
-        Assert.True(g.IsVisible("Canvas/Options"));
+        Assert.True(g.IsVisible(Paths.Options.Root));
         player.Tap(Key.Left, PadButton.DpadLeft); // the speed has the focus
         Assert.Equal(90, PorcelainPanic.Options.PlayerOptions.GameSpeedPercent);
         player.Tap(Key.Right, PadButton.DpadRight);
-        player.Reach("Canvas/Options/Card/TextSize");
+        player.Reach(Paths.Options.TextSize);
         player.Tap(Key.Right, PadButton.DpadRight);
         Assert.Equal(PorcelainPanic.Options.TextSize.Large, PorcelainPanic.Options.PlayerOptions.TextSize);
         player.Tap(Key.Left, PadButton.DpadLeft);
-        player.Press("Canvas/Options/Card/WholeLine");
+        player.Press(Paths.Options.WholeLine);
         Assert.True(PorcelainPanic.Options.PlayerOptions.CompleteLineFirst);
-        player.Press("Canvas/Options/Card/WholeLine");
+        player.Press(Paths.Options.WholeLine);
         player.Back();
-        Assert.False(g.IsVisible("Canvas/Options"));
+        Assert.False(g.IsVisible(Paths.Options.Root));
         Assert.True(g.IsVisible(Paths.Config.Root));
         Assert.Equal((100, PorcelainPanic.Options.TextSize.Normal, false),
             (PorcelainPanic.Options.PlayerOptions.GameSpeedPercent, PorcelainPanic.Options.PlayerOptions.TextSize, PorcelainPanic.Options.PlayerOptions.CompleteLineFirst));
