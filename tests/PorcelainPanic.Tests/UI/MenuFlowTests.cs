@@ -26,6 +26,27 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void Every_move_between_screens_plays_its_one_cue()
+    {
+        using var p = new Play();
+        // The button pressed, and what is heard: the button's click, or the new run's own cue.
+        (string Button, string Cue)[] walk =
+        [
+            ("Canvas/MainMenu/Settings", "button"), ("Canvas/Config/Card/Controls", "button"), ("Canvas/Controls/Card/Close", "button"),
+            ("Canvas/Config/Card/Close", "button"), ("Canvas/MainMenu/Help", "button"), ("Canvas/Help/Card/Close", "button"),
+            ("Canvas/MainMenu/Shop", "button"), ("Canvas/Shop/Close", "button"), ("Canvas/MainMenu/Survival", "new_game"),
+            ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Continue", "button"), ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Menu", "button"),
+        ];
+        foreach (var (button, cue) in walk)
+        {
+            p.StepSeconds(1.3f); // the voice is free again, after the longest cue too
+            p.ClearSounds();
+            p.Click(button);
+            Assert.True(p.Sounds.SequenceEqual([cue]), $"{button}: [{string.Join(", ", p.Sounds)}]");
+        }
+    }
+
+    [Fact]
     public void Pause_freezes_items_and_player_and_continue_or_escape_resume()
     {
         using var p = new Play();
