@@ -134,11 +134,13 @@ public sealed class ComixTests
         Assert.Equal((comix.Value, 0), Open(g));
         Assert.True(GamePlayScript.isPause);
 
+        var talk = g.IsVisible(DialogMenu);
         g.Host.PressKey(Key.Escape); // the desktop's Skip
         g.Step();
         Assert.False(g.IsVisible(ComixPanel));
-        // The talk after the level may still be open, and it keeps its own hold.
-        Assert.Equal(g.IsVisible(DialogMenu), GamePlayScript.isPause);
+        // The talk after the level may still be open: that Esc was the comic's alone, and the talk keeps its own hold.
+        Assert.Equal(talk, g.IsVisible(DialogMenu));
+        Assert.Equal(talk, GamePlayScript.isPause);
 
         GamePlayScript.FireEndStage(level);
         g.Step();

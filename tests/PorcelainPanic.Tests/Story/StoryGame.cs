@@ -115,9 +115,9 @@ public sealed class StoryGame : IDisposable
     public bool IsVisible(string path) => Host.IsVisible(path);
     public string LineText => Host.TextOf(Line);
 
-    /// <summary>The texts of the current page's boxes, in box order.</summary>
+    /// <summary>The texts of the current page's boxes that show, in box order.</summary>
     public List<string> PageTexts() =>
-        Host.ObjectAt(Page).Children.Where(c => !c.IsDestroyed).Select(c => c.Require<UiText>().Text).ToList();
+        Host.ObjectAt(Page).Children.Where(c => !c.IsDestroyed && c.ActiveInHierarchy).Select(c => c.Require<UiText>().Text).ToList();
 
     /// <summary>Closes the opening comic, as a player who wants to play would.</summary>
     public void SkipOpeningComix()
