@@ -185,6 +185,18 @@ public class BonusEffectTests
     }
 
     [Fact]
+    public void A_bomb_that_costs_a_life_angers_the_face_and_the_one_that_ends_the_run_calms_it()
+    {
+        using var p = Running(GameMode.survival);
+        p.Gps.healths = 2;
+        p.Catch("bomb");
+        Assert.Equal("emoji_angry", FaceName(p));
+        p.Catch("bomb");
+        Assert.True(GamePlayScript.isFail);
+        Assert.Equal("emoji_normal", FaceName(p));
+    }
+
+    [Fact]
     public void The_cleaner_sweep_crosses_the_field_and_washes_away_the_bad_items_it_meets()
     {
         using var p = Running();
