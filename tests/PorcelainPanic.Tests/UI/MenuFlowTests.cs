@@ -33,7 +33,8 @@ public class MenuFlowTests
         (string Button, string Cue)[] walk =
         [
             ("Canvas/MainMenu/Settings", "button"), ("Canvas/Config/Card/Controls", "button"), ("Canvas/Controls/Card/Close", "button"),
-            ("Canvas/Config/Card/Close", "button"), ("Canvas/MainMenu/Help", "button"), ("Canvas/Help/Card/Close", "button"),
+            ("Canvas/Config/Card/Vibration", "button"), ("Canvas/Config/Card/FullScreen", "button"), ("Canvas/Config/Card/Language", "button"),
+            ("Canvas/Config/Card/Language", "button"), ("Canvas/Config/Card/Close", "button"), ("Canvas/MainMenu/Help", "button"), ("Canvas/Help/Card/Close", "button"),
             ("Canvas/MainMenu/Shop", "button"), ("Canvas/Shop/Close", "button"), ("Canvas/MainMenu/Survival", "new_game"),
             ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Continue", "button"), ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Menu", "button"),
         ];

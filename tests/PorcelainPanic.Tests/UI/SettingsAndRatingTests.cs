@@ -1,4 +1,6 @@
+using PorcelainPanic.Builders;
 using PorcelainPanic.Data;
+using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Session;
 
@@ -68,6 +70,10 @@ public sealed class SettingsAndRatingTests
                 p.Click(RateUs + "/Card/" + answer);
                 Assert.False(p.Visible(RateUs));
                 Assert.Equal(asksAgain, SavedShowRateUs(dir)); // written at the answer, not at a later save
+                // Yes alone opens the store page; here no store can open it, which the debug log says.
+                var store = "market://details?id=" + GameBuilder.PackageId;
+                Assert.Equal(answer == "Yes" ? [store] : [], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
+                Assert.Equal(answer == "Yes", p.Game.Log.Lines.Contains("could not open the store page " + store + ": no handler for this address"));
             }
             using (var p = new Play(dataDir: dir))
             {

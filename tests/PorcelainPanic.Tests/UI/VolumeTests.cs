@@ -25,6 +25,12 @@ public class VolumeTests
         Assert.Equal("0 %", p.Text(Row + "/Value"));
         p.Click(Row + "/Up");
         Assert.Equal("10 %", p.Text(Row + "/Value"));
+
+        // Changed while the settings were closed, it reads anew when they open.
+        p.Click("Canvas/Config/Card/Close");
+        p.Game.Platform.Volume.Percent = 40;
+        p.Click("Canvas/MainMenu/Settings");
+        Assert.Equal("40 %", p.Text(Row + "/Value"));
     }
 
     [Fact]
