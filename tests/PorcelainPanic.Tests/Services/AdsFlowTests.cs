@@ -15,6 +15,30 @@ public class AdsFlowTests
     private static Play WithAds(ScriptedAdSdk sdk) => new(ads: sdk);
 
     [Theory]
+    [InlineData("partner/rewarded/7", "partner/rewarded/7")]
+    [InlineData("", AdsController.rewardedUnitId)] // an empty setting is no setting
+    [InlineData(null, AdsController.rewardedUnitId)]
+    public void The_ad_unit_is_the_one_the_settings_give_and_the_games_own_without(string? setting, string unit)
+    {
+        var sdk = new ScriptedAdSdk();
+        var dir = TestKit.NewFolder("pp-unit");
+        try
+        {
+            var basic = HeadlessHost.CreatePlatform(dir, ads: sdk);
+            var platform = new Engine.Platform
+            {
+                Input = basic.Input, Audio = basic.Audio, Random = basic.Random, Clock = basic.Clock, Storage = basic.Storage,
+                DebugLog = basic.DebugLog, Gamepad = basic.Gamepad, RewardedAds = sdk,
+                Settings = setting == null ? new Dictionary<string, string>() : new() { ["ads.rewardedUnitId"] = setting },
+            };
+            var world = GameBuilder.Build(platform, AssetCatalog.Default());
+            new HeadlessHost(platform, world.Scene).Step(2);
+            Assert.Equal(unit, ((ScriptedAd)AdsController.instance!.CurrentAd!).UnitId);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_bomb_with_an_ad_ready_offers_to_continue_and_an_earned_reward_continues_the_run(bool rewardAfterClosed)
