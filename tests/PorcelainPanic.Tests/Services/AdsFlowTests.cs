@@ -27,8 +27,14 @@ public class AdsFlowTests
             var basic = HeadlessHost.CreatePlatform(dir, ads: sdk);
             var platform = new Engine.Platform
             {
-                Input = basic.Input, Audio = basic.Audio, Random = basic.Random, Clock = basic.Clock, Storage = basic.Storage,
-                DebugLog = basic.DebugLog, Gamepad = basic.Gamepad, RewardedAds = sdk,
+                Input = basic.Input,
+                Audio = basic.Audio,
+                Random = basic.Random,
+                Clock = basic.Clock,
+                Storage = basic.Storage,
+                DebugLog = basic.DebugLog,
+                Gamepad = basic.Gamepad,
+                RewardedAds = sdk,
                 Settings = setting == null ? new Dictionary<string, string>() : new() { ["ads.rewardedUnitId"] = setting },
             };
             var world = GameBuilder.Build(platform, AssetCatalog.Default());

@@ -209,6 +209,22 @@ public class SessionTests
     }
 
     [Fact]
+    public void A_failure_while_a_run_ends_is_told_on_the_error_card_a_line_each_and_the_game_goes_on()
+    {
+        using var p = new Play();
+        p.Start(GameMode.survival);
+        p.Gps.linkAdsController = null; // a scene built without its ad controller
+        p.Gps.healths = 1;
+        p.Catch("bomb");
+        Assert.True(p.Visible("Overlay/Error"));
+        var lines = p.Text(Play.ErrorText).Split("\r\n");
+        Assert.Contains("The session has no rewarded-ad controller (linkAdsController).", lines);
+        Assert.Contains(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        p.Click("Overlay/Error/Card/Close");
+        p.Step(10);
+    }
+
+    [Fact]
     public void A_run_is_settled_once_however_often_it_is_ended()
     {
         using var p = new Play();
