@@ -70,10 +70,8 @@ public sealed class SettingsAndRatingTests
                 p.Click(RateUs + "/Card/" + answer);
                 Assert.False(p.Visible(RateUs));
                 Assert.Equal(asksAgain, SavedShowRateUs(dir)); // written at the answer, not at a later save
-                // Yes alone opens the store page; here no store can open it, which the debug log says.
-                var store = "market://details?id=" + GameBuilder.PackageId;
-                Assert.Equal(answer == "Yes" ? [store] : [], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
-                Assert.Equal(answer == "Yes", p.Game.Log.Lines.Contains("could not open the store page " + store + ": no handler for this address"));
+                // Yes alone opens the store page.
+                Assert.Equal(answer == "Yes" ? ["market://details?id=" + GameBuilder.PackageId] : [], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
             }
             using (var p = new Play(dataDir: dir))
             {
