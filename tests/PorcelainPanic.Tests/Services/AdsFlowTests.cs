@@ -114,6 +114,38 @@ public class AdsFlowTests
     }
 
     [Fact]
+    public void The_simulated_panels_close_ends_an_offered_run_like_a_closed_ad_and_its_reward_pays_nothing()
+    {
+        var sdk = new ScriptedAdSdk();
+        using var p = WithAds(sdk);
+        p.Step(5);
+        var ads = AdsController.instance!;
+        p.Start(GameMode.time);
+        p.Catch("bomb");
+        p.Game.Click(Paths.ContinueOffer.Watch);
+        var before = sdk.Ads.Count;
+        ads.FakeRewarded();
+        p.Step(2);
+        Assert.False(GamePlayScript.isFail);
+        Assert.Equal(before, sdk.Ads.Count);
+
+        ads.FakeClose();
+        p.Step(2);
+        Assert.True(GamePlayScript.isFail);
+        Assert.True(p.Visible(Paths.Fail.Root));
+        Assert.Equal(before + 1, sdk.Ads.Count);
+
+        // With the coin reward it only starts a new load.
+        ads.currentTypeReward = typeReward.addingCoins;
+        var coins = p.Gps.COINS;
+        ads.FakeClose();
+        p.Step(2);
+        Assert.Equal(coins, p.Gps.COINS);
+        Assert.Equal(before + 2, sdk.Ads.Count);
+        Assert.True(p.Visible(Paths.Fail.Root));
+    }
+
+    [Fact]
     public void The_offer_left_alone_shows_close_at_0_9_s_and_ends_the_run_when_time_is_up()
     {
         var sdk = new ScriptedAdSdk();
