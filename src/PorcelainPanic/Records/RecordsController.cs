@@ -66,14 +66,32 @@ public sealed class RecordsController : Component
         {
             Platform.DebugLog.Write(read.Report);
             LogScript.writeLogMessage("records", read.Report);
-            LogController.Report(Expression.ErrorRecordsDamaged, read.Report);
+            _pendingReport = read.Report;
         }
-        // A save that already holds every toilet earns it on the first start that knows of it.
+        // A save made before the records knows some of it already: the toilets owned, the story's progress.
         CheckSkins();
+        var level = linkGPS.currentState;
+        if (level > 0)
+        {
+            Records.stats.levelReached = Math.Max(Records.stats.levelReached, level + 1);
+            GPGSworker.AddProgressToAch(Achievements.Story.Id, level);
+            UnlockOnce(Achievements.FirstLevel);
+        }
+    }
+
+    /// <summary>A report that waits while the error panel shows another (a damaged save's comes first).</summary>
+    private string? _pendingReport;
+
+    private void ShowPendingReport()
+    {
+        if (_pendingReport == null || LogController.instance?.panel?.ActiveSelf == true) return;
+        LogController.Report(Expression.ErrorRecordsDamaged, _pendingReport);
+        _pendingReport = null;
     }
 
     protected override void OnFrame()
     {
+        ShowPendingReport();
         FollowCoins();
         if (!_runOpen || GamePlayScript.isFail) return;
         if (!GamePlayScript.isPause)

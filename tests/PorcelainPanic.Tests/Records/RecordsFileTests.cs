@@ -1,3 +1,5 @@
+using PorcelainPanic.Data;
+using PorcelainPanic.Localisation;
 using PorcelainPanic.Records;
 using PorcelainPanic.Session;
 using static PorcelainPanic.Tests.Records.RecordsPlay;
@@ -70,6 +72,35 @@ public sealed class RecordsFileTests : IDisposable
             Assert.Single(Keeper.Records.time);
             Assert.Empty(Keeper.Records.survival);
         }
+    }
+
+    [Fact]
+    public void With_the_save_damaged_too_its_report_comes_first_and_the_records_one_after_it()
+    {
+        PlayedFolder();
+        File.WriteAllText(SavePath, "not a save");
+        Damage_("not JSON");
+        using var p = new Play(dataDir: _dir);
+        Assert.StartsWith("The save was damaged", p.Text(Play.ErrorText), StringComparison.Ordinal);
+        p.Click("Overlay/Error/Card/Close");
+        p.Step();
+        Assert.StartsWith("The records file was damaged", p.Text(Play.ErrorText), StringComparison.Ordinal);
+        p.Click("Overlay/Error/Card/Close");
+        p.StepSeconds(1);
+        Assert.False(p.Visible("Overlay/Error"));
+    }
+
+    [Fact]
+    public void A_save_from_before_the_records_brings_its_story_progress_and_its_toilets()
+    {
+        var record = new Datas { isFirstPlay = false, maxLevelInProgress = 4, boughtSkins = [(int)Expression.SkinToiletValhalla], quickBonuses = [0, 0, 0] };
+        File.WriteAllText(SavePath, SaveCodec.Encode(SaveCodec.ToJson(record)));
+        using var p = new Play(dataDir: _dir);
+        Assert.Equal(5, Keeper.Records.stats.levelReached);
+        Assert.True(Unlocked(PorcelainPanic.Services.GPGSIds.achievement_2));
+        Assert.Equal(4, Keeper.Records.State(PorcelainPanic.Services.GPGSIds.achievement_3).progress);
+        Assert.Equal(2, Keeper.Records.State(PorcelainPanic.Services.GPGSIds.achievement_7).progress);
+        Assert.False(Unlocked(PorcelainPanic.Services.GPGSIds.achievement_3));
     }
 
     [Fact]

@@ -101,11 +101,11 @@ public class RecordsScreensTests
         Assert.Equal(["1,230", "10"], new[] { p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Score") });
         p.Click(Content + "DailyHead/Copy");
         Assert.Equal("Copied!", p.Text(Content + "DailyHead/Copied"));
-        Assert.Equal("Porcelain Panic daily run Jan 4, 2027: 10 points, streak 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
+        Assert.Equal("Porcelain Panic daily run Jan 4, 2027: score 10, streak 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
 
         UIControlScript.ButtonChangeLanguage();
         p.Click(Content + "DailyHead/Copy");
-        Assert.Equal("Porcelain Panic, забег дня 04.01.2027: 10 очков, серия 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
+        Assert.Equal("Porcelain Panic, забег дня 04.01.2027: счёт 10, серия 2", ((RecordingClipboard)p.Game.Platform.Clipboard).Last);
         Assert.Equal(["1\u00A0230", "10"], new[] { p.Text(Content + "Row0/Score"), p.Text(Content + "Row1/Score") });
         Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
     }
