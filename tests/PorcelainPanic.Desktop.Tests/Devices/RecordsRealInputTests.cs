@@ -27,7 +27,9 @@ public sealed partial class RealInputTests
         using var twin = new KeyboardTwin(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
         var failCard = twin.ShownWidget("Canvas/Fail", "Canvas/Fail/Card/Repeat");
         var place = twin.ShownWidget("Canvas/Fail", "Canvas/Fail/Card/Place");
-        var offer = twin.ShownWidget("Canvas/ContinueOffer", "Canvas/ContinueOffer/Card/Close");
+        // The offer by its countdown ring and its card together: a light wall alone can look like either.
+        var offerRing = twin.ShownWidget("Canvas/ContinueOffer", "Canvas/ContinueOffer/Card/Timer");
+        var offerCard = twin.ShownWidget("Canvas/ContinueOffer", "Canvas/ContinueOffer/Card");
 
         using (var game = RunningGame.Start(data, output))
         {
@@ -65,7 +67,7 @@ public sealed partial class RealInputTests
                         magnetAt = clock.Elapsed + MagnetEvery;
                     }
                     var png = window.Shot(Path.Combine(shots, "records-chase.png"));
-                    if (Probe(png, failCard) == null || Probe(png, offer) == null) return true;
+                    if (Probe(png, failCard) == null || (Probe(png, offerRing) == null && Probe(png, offerCard) == null)) return true;
                     if (LowestBomb(png, toiletRow) is { } x)
                         window.DragTo(new Vector2(WindowWidth / 2f + (x - WindowWidth / 2f) / 2, SteerHeight));
                 }
