@@ -113,4 +113,31 @@ public class GameSpeedTests
         p.Catch("bomb");
         Assert.EndsWith("(speed\u00A075\u00A0%)", p.Text(Play.FailScore));
     }
+
+    [Fact]
+    public void A_record_set_in_a_slowed_run_says_so_on_the_menu_and_after_a_restart()
+    {
+        var kept = new Engine.MemoryPreferences();
+        var dir = Path.Combine(Path.GetTempPath(), "pp-slow-record-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var p = new Play(dataDir: dir, options: kept))
+            {
+                PlayerOptions.SetGameSpeed(60);
+                p.Start(GameMode.survival);
+                p.Catch("turd");
+                p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
+                Assert.EndsWith("(speed\u00A060\u00A0%)", p.Text(Play.FailRecord));
+                p.Click(Paths.Fail.Menu);
+                Assert.EndsWith("(speed\u00A060\u00A0%)", p.Text(Play.Record));
+            }
+            using (var p = new Play(dataDir: dir, options: kept))
+                Assert.EndsWith("(speed\u00A060\u00A0%)", p.Text(Play.Record));
+            Assert.Throws<ArgumentOutOfRangeException>(() => PlayerOptions.SetGameSpeed(33));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
