@@ -1,3 +1,4 @@
+using System.Numerics;
 using PorcelainPanic.Engine.Rendering;
 using Raylib_cs;
 
@@ -45,5 +46,21 @@ internal static class AtlasSheet
         {
             Raylib.UnloadImage(sheet);
         }
+    }
+
+    /// <summary>Each sprite's place at its <see cref="Sprite.Id"/> (an empty rectangle where the atlas does not hold it).</summary>
+    public static Rectangle[] Regions(IReadOnlyList<Sprite> sprites, IReadOnlyList<Vector2> places)
+    {
+        var regions = new Rectangle[sprites.Count == 0 ? 0 : sprites.Max(s => s.Id) + 1];
+        for (var k = 0; k < sprites.Count; k++)
+            regions[sprites[k].Id] = new Rectangle(places[k].X, places[k].Y, sprites[k].PixelWidth, sprites[k].PixelHeight);
+        return regions;
+    }
+
+    /// <summary>The sprite's place among <paramref name="regions"/>, and whether it has one.</summary>
+    public static bool TryRegion(Rectangle[] regions, Sprite sprite, out Rectangle region)
+    {
+        region = sprite.Id < regions.Length ? regions[sprite.Id] : default;
+        return region.Width > 0;
     }
 }

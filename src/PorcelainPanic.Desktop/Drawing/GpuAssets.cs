@@ -130,9 +130,6 @@ public sealed class GpuAssets : IDisposable
     /// <summary>Whether the sprite's own texture is loaded now (drawing loads it on first use; one drawn from an atlas has none).</summary>
     public bool IsLoaded(Sprite sprite) => _textures.IsLoaded(sprite);
 
-    /// <summary>Whether the sprite is drawn from one of the atlases.</summary>
-    public bool InAtlas(Sprite sprite) => _ui.TryRegion(sprite, out _, out _) || _atlas.TryRegion(sprite, out _, out _);
-
     /// <summary>
     /// The sprite's shape in plain white (its opacity kept), made on first use; tinted, it draws
     /// an outline along the picture's edge.

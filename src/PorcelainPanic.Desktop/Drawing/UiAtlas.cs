@@ -267,12 +267,7 @@ public sealed class UiAtlas
         });
         Raylib.SetShapesTexture(_texture, sheet.White);
 
-        _regions = new Rectangle[sheet.Sprites.Length == 0 ? 0 : sheet.Sprites.Max(s => s.Id) + 1];
-        for (var k = 0; k < sheet.Sprites.Length; k++)
-        {
-            var s = sheet.Sprites[k];
-            _regions[s.Id] = new Rectangle(sheet.Places[k].X, sheet.Places[k].Y, s.PixelWidth, s.PixelHeight);
-        }
+        _regions = AtlasSheet.Regions(sheet.Sprites, sheet.Places);
     }
 
     private static unsafe void FreeGlyphs(Sheet sheet)
@@ -286,10 +281,8 @@ public sealed class UiAtlas
     /// <summary>The atlas and the sprite's place in it, when it holds the sprite.</summary>
     internal bool TryRegion(Sprite sprite, out Texture2D texture, out Rectangle region)
     {
-        var id = sprite.Id;
         texture = _texture;
-        region = id < _regions.Length ? _regions[id] : default;
-        return region.Width > 0;
+        return AtlasSheet.TryRegion(_regions, sprite, out region);
     }
 
     /// <summary>Before the load order releases the texture: shapes go back to raylib's own white texel; a sheet never uploaded is freed.</summary>

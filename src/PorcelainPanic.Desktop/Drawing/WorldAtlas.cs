@@ -111,22 +111,14 @@ public sealed class WorldAtlas
             if (_texture.Id == id) GpuTextures.Smooth(ref _texture);
         });
 
-        var chosen = sheet.Sprites;
-        _regions = new Rectangle[chosen.Max(s => s.Id) + 1];
-        for (var k = 0; k < chosen.Length; k++)
-            _regions[chosen[k].Id] = new Rectangle(sheet.Places[k].X, sheet.Places[k].Y, chosen[k].PixelWidth, chosen[k].PixelHeight);
+        _regions = AtlasSheet.Regions(sheet.Sprites, sheet.Places);
     }
-
-    /// <summary>Whether the atlas holds the sprite (once uploaded).</summary>
-    internal bool Holds(Sprite sprite) => sprite.Id < _regions.Length && _regions[sprite.Id].Width > 0;
 
     /// <summary>The atlas and the sprite's place in it, when it holds the sprite.</summary>
     internal bool TryRegion(Sprite sprite, out Texture2D texture, out Rectangle region)
     {
-        var id = sprite.Id;
         texture = _texture;
-        region = id < _regions.Length ? _regions[id] : default;
-        return region.Width > 0;
+        return AtlasSheet.TryRegion(_regions, sprite, out region);
     }
 
     /// <summary>After the load order has released the texture; a sheet never uploaded is freed.</summary>
