@@ -16,7 +16,7 @@ public static partial class GameBuilder
         quit.Title(Expression.QuitAsk);
         var yes = quit.Button("Yes", MenuStyle.Primary, Palette.Tomato, ui.buttonQuitYes, Expression.Yes, "icon_check");
         var no = quit.Button("No", MenuStyle.Secondary, Palette.Paper, ui.buttonQuitNo, Expression.No, "icon_close");
-        kit.BackGlyph(no, GlyphPlace.TopRight);
+        kit.BackGlyph(no, GlyphPlace.Bottom);
         // The player has asked to quit once already: a press confirms it, Back (Esc, B) takes it back.
         UiFocusScope.On(quit.Root, () => yes.Owner);
         return quit.Root;
