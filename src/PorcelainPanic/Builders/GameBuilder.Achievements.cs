@@ -12,22 +12,17 @@ namespace PorcelainPanic.Builders;
 // one entry per achievement in the order a player meets them.
 public static partial class GameBuilder
 {
-    // An entry: the icon in its frame on the left; the name, two lines of description, the status and its bar.
-    private const float AchievementEntryHeight = 490, AchievementFrame = 170, AchievementNameHeight = 76, AchievementDescHeight = 260;
+    // An entry: the icon in its frame on the left; the name, up to four lines of description (at the larger text too), the status and its bar.
+    private const float AchievementEntryHeight = 530, AchievementFrame = 170, AchievementNameHeight = 76, AchievementDescHeight = 300;
     private const float AchievementStatusHeight = 64, AchievementBarHeight = 22;
     /// <summary>The status reads as a caption under the description.</summary>
     private static readonly Rgba StatusInk = Palette.Ink.WithAlpha(0.7f);
 
     private static SceneObject BuildAchievements(SceneKit kit, SceneObject canvas, UIControlScript ui, RecordsPages pages)
     {
-        var root = kit.Panel("Achievements", canvas, UiRect.Stretch(), Palette.Dim, active: false);
-        var card = kit.Panel("Card", root, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin), Palette.Cream, MenuStyle.CardCorner);
-        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
+        var (root, card, close) = RecordsCard(kit, canvas, "Achievements", Expression.Achievements, ui.buttonCloseAchievements);
         ui.linkAchievements = root;
         const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
-        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner + MenuStyle.SmallGap), MenuStyle.CornerButtonSize), Expression.Achievements, MenuStyle.TitleSize).Wrap = false;
-        var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonCloseAchievements, icon: "icon_close");
-        kit.BackGlyph(close, GlyphPlace.TopRight);
         // The page is read, not used: the focus rests on Close, and the list scrolls by its own keys.
         UiFocusScope.On(root, () => close.Owner);
 

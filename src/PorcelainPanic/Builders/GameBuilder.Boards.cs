@@ -31,14 +31,8 @@ public static partial class GameBuilder
     /// <summary>The boards screen; its pages are filled by <paramref name="pages"/> as it opens.</summary>
     private static SceneObject BuildBoards(SceneKit kit, SceneObject canvas, UIControlScript ui, RecordsPages pages)
     {
-        var root = kit.Panel("Boards", canvas, UiRect.Stretch(), Palette.Dim, active: false);
-        var card = kit.Panel("Card", root, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin), Palette.Cream, MenuStyle.CardCorner);
-        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
+        var (root, card, _) = RecordsCard(kit, canvas, "Boards", Expression.Boards, ui.buttonCloseBoards);
         ui.linkBoards = root;
-        const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
-        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner + MenuStyle.SmallGap), MenuStyle.CornerButtonSize), Expression.Boards, MenuStyle.TitleSize).Wrap = false;
-        var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, ui.buttonCloseBoards, icon: "icon_close");
-        kit.BackGlyph(close, GlyphPlace.TopRight);
 
         // ---- tabs ----
         const float tabsWidth = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset);
@@ -144,6 +138,20 @@ public static partial class GameBuilder
     }
 
     private const float FigureValueWidth = 300;
+
+    /// <summary>A card over the whole screen with its title beside Close in the corner (Back's glyph on it); hidden.</summary>
+    private static (SceneObject Root, SceneObject Card, UiButton Close) RecordsCard(SceneKit kit, SceneObject canvas, string name, Expression title, Action close)
+    {
+        var root = kit.Panel(name, canvas, UiRect.Stretch(), Palette.Dim, active: false);
+        var card = kit.Panel("Card", root, UiRect.Stretch(MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin, MenuStyle.ScreenSideMargin, MenuStyle.ScreenEndMargin), Palette.Cream, MenuStyle.CardCorner);
+        card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
+        // The title keeps a small gap clear of Close on its right, and as much on its left.
+        const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
+        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner + MenuStyle.SmallGap), MenuStyle.CornerButtonSize), title, MenuStyle.TitleSize).Wrap = false;
+        var button = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, close, icon: "icon_close");
+        kit.BackGlyph(button, GlyphPlace.TopRight);
+        return (root, card, button);
+    }
 
     private static void AudioClick() => Audio.AudioController.instance?.PlayButtonClick();
 
