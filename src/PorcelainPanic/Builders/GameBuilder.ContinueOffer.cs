@@ -1,13 +1,7 @@
 using System.Numerics;
-using PorcelainPanic.Content;
-using PorcelainPanic.Engine;
 using PorcelainPanic.Engine.Scenes;
-using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Services;
-using PorcelainPanic.Session;
-using PorcelainPanic.Shop;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Builders;

@@ -5,10 +5,7 @@ using PorcelainPanic.Engine.Scenes;
 using PorcelainPanic.Engine.Text;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
-using PorcelainPanic.Records;
 using PorcelainPanic.Services;
-using PorcelainPanic.Session;
-using PorcelainPanic.Shop;
 using PorcelainPanic.UI;
 
 namespace PorcelainPanic.Builders;
