@@ -25,12 +25,7 @@ public static partial class GameBuilder
         gps.textHiScoreMainMenu = record;
         gps.textCoinsMenu = CoinBalance(kit, menu, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CoinPillWidth, MenuStyle.CoinPillHeight));
 
-        var modes = new (string Name, Rgba Face, GameMode Mode, Expression Label)[]
-        {
-            ("Story", Palette.Sun, GameMode.adventure, Expression.StoryMode),
-            ("Time", Palette.Sky, GameMode.time, Expression.TimeMode),
-            ("Survival", Palette.Tomato, GameMode.survival, Expression.Survival),
-        };
+        var modes = ModeButtons;
         var modeButtons = new List<UiButton>();
         for (var i = 0; i < modes.Length; i++)
         {
@@ -62,6 +57,17 @@ public static partial class GameBuilder
         version.Shadow = Palette.Ink;
         ui.textVersion = version;
     }
+
+    /// <summary>The mode buttons, top to bottom: each one's name (its object under Canvas/MainMenu), face, mode and label.</summary>
+    private static (string Name, Rgba Face, GameMode Mode, Expression Label)[] ModeButtons =>
+    [
+        ("Story", Palette.Sun, GameMode.adventure, Expression.StoryMode),
+        ("Time", Palette.Sky, GameMode.time, Expression.TimeMode),
+        ("Survival", Palette.Tomato, GameMode.survival, Expression.Survival),
+    ];
+
+    /// <summary>The name of the main menu's button that starts <paramref name="mode"/>.</summary>
+    internal static string ModeButtonOf(GameMode mode) => Array.Find(ModeButtons, b => b.Mode == mode).Name;
 
     // The logo at the top, the play modes around the middle, the icon buttons at the bottom.
     private const float LogoTop = 110;

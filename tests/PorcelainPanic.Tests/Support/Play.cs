@@ -63,7 +63,7 @@ public sealed class Play : IDisposable
     /// <summary>Starts a run with the main menu's mode button, as a player would; from another screen, with the operation that button calls.</summary>
     public void Start(GameMode mode)
     {
-        var button = "Canvas/MainMenu/" + mode switch { GameMode.time => "Time", GameMode.adventure => "Story", _ => "Survival" };
+        var button = Paths.MainMenu.Root + "/" + PorcelainPanic.Builders.GameBuilder.ModeButtonOf(mode);
         if (Visible(button)) Game.Click(button);
         else Ui.buttonTapToPlay((int)mode);
     }
