@@ -155,9 +155,16 @@ public static partial class GameBuilder
                 sum += heights[i];
             }
             var gap = MenuStyle.Gap;
-            var room = MenuStyle.MaxCardHeight - 2 * MenuStyle.CardPadding - sum;
-            if (_rows.Count > 1 && room < gap * (_rows.Count - 1)) gap = MathF.Max(MenuStyle.SmallGap / 2, room / (_rows.Count - 1));
-            var y = MenuStyle.CardPadding;
+            var padding = MenuStyle.CardPadding;
+            var room = MenuStyle.MaxCardHeight - 2 * padding - sum;
+            if (_rows.Count > 1 && room < gap * (_rows.Count - 1))
+            {
+                // Short of room the card's own margin gives way first, then the gaps between its rows.
+                padding = MenuStyle.CardPadding / 2;
+                room = MenuStyle.MaxCardHeight - 2 * padding - sum;
+                gap = MathF.Max(MenuStyle.SmallGap / 2, MathF.Min(MenuStyle.Gap, room / (_rows.Count - 1)));
+            }
+            var y = padding;
             for (var i = 0; i < _rows.Count; i++)
             {
                 var r = _rows[i];
@@ -165,7 +172,7 @@ public static partial class GameBuilder
                 r.Rect.SizeDelta = new Vector2(r.Widens ? r.Width + width - _width : r.Width, heights[i]);
                 y += heights[i] + gap;
             }
-            Card.Rect!.SizeDelta = new Vector2(width, (_rows.Count == 0 ? y : y - gap) + MenuStyle.CardPadding);
+            Card.Rect!.SizeDelta = new Vector2(width, (_rows.Count == 0 ? y : y - gap) + padding);
         }
 
         /// <summary>One line, shrunk to fit: a heading broken in two reads worse than a smaller one.</summary>

@@ -17,7 +17,7 @@ public static class MenuStyle
     // ---- cards: a dimmed screen with a rounded card in the middle ----
     public const float CardWidth = 860;
     /// <summary>A card at a larger text size widens up to this, and stops growing in height at <see cref="MaxCardHeight"/> (its gaps close up first).</summary>
-    public const float MaxCardWidth = 1000, MaxCardHeight = 1800;
+    public const float MaxCardWidth = 1000, MaxCardHeight = 1860;
     /// <summary>For long text (the error panel).</summary>
     public const float WideCardWidth = 960;
     /// <summary>From the card's edge to its first and its last row.</summary>
