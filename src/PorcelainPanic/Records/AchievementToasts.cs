@@ -36,6 +36,9 @@ public sealed class AchievementToasts : Component
 
     public void Show(Achievement a) => _waiting.Enqueue(a);
 
+    // The name on show follows a change of language.
+    protected override void OnFirstEnable() => LocalizationScript.Subscribe(() => { if (_current != null) title.Text = LocalizationScript.GetExpression(_current.Name); });
+
     protected override void OnFrame()
     {
         if (_current == null)

@@ -1,3 +1,4 @@
+using PorcelainPanic.Engine;
 using PorcelainPanic.Data;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Records;
@@ -101,6 +102,76 @@ public sealed class RecordsFileTests : IDisposable
         Assert.Equal(4, Keeper.Records.State(PorcelainPanic.Services.GPGSIds.achievement_3).progress);
         Assert.Equal(2, Keeper.Records.State(PorcelainPanic.Services.GPGSIds.achievement_7).progress);
         Assert.False(Unlocked(PorcelainPanic.Services.GPGSIds.achievement_3));
+    }
+
+    /// <summary>The data folder, with the records file's writes and moves failing while told to.</summary>
+    private sealed class FailingRecords(string dir) : IStorage
+    {
+        private readonly FileStorage _inner = new(dir);
+        public bool Full, Stuck;
+        public string DataFolder => _inner.DataFolder;
+        public bool Exists(string path) => _inner.Exists(path);
+        public string ReadAllText(string path) => _inner.ReadAllText(path);
+        public string? ReadRegularFile(string path, long maxBytes) => _inner.ReadRegularFile(path, maxBytes);
+        public void WriteAllText(string path, string text)
+        {
+            if (Full && path.EndsWith(RecordsStore.FileName, StringComparison.Ordinal)) throw new IOException("No space left on device");
+            _inner.WriteAllText(path, text);
+        }
+        public void Move(string source, string destination)
+        {
+            if (Stuck) throw new IOException("Read-only file system");
+            _inner.Move(source, destination);
+        }
+        public void Delete(string path) => _inner.Delete(path);
+        public IReadOnlyList<string> FilesStartingWith(string prefix) => _inner.FilesStartingWith(prefix);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_said_once_play_goes_on_and_nothing_is_lost_when_the_disk_frees()
+    {
+        FailingRecords? storage = null;
+        using var game = new TestGame(dataDir: _dir, storage: d => storage = new FailingRecords(d) { Full = true });
+        game.Step();
+        game.Host.StepSeconds(0.5f);
+        game.Click("Canvas/MainMenu/Survival");
+        var spawn = game.World.Spawner;
+        void Catch(string name)
+        {
+            var item = game.Scene.Copy(game.Scene.Require("World/Templates/" + name), spawn);
+            item.WorldPosition = new System.Numerics.Vector3(game.World.Player.WorldPosition.X, -2.8f, 0);
+            game.Step();
+        }
+        Catch("turd");
+        for (var i = 0; i < 3; i++) Catch("bomb");
+        Assert.StartsWith("The records could not be saved.", game.TextOf(Play.ErrorText), StringComparison.Ordinal);
+        Assert.True(File.Exists(SavePath));
+        game.Click("Overlay/Error/Card/Close");
+        game.Click("Canvas/Fail/Card/Repeat");
+        Catch("turd");
+        Catch("turd");
+        for (var i = 0; i < 3; i++) Catch("bomb");
+        // Said once: the panel stays closed while the disk stays full.
+        Assert.False(game.IsVisible("Overlay/Error"));
+        Assert.False(File.Exists(RecordsPath));
+        storage!.Full = false;
+        Assert.Empty(game.World.Quit());
+        Assert.Equal([20, 10], RecordsStore.Parse(File.ReadAllText(RecordsPath)).survival.Select(e => e.score));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_never_written_over()
+    {
+        PlayedFolder();
+        Damage_("not JSON");
+        var damaged = File.ReadAllText(RecordsPath);
+        using (var game = new TestGame(dataDir: _dir, storage: d => new FailingRecords(d) { Stuck = true }))
+        {
+            game.Step();
+            Assert.Contains("could not be moved aside: Read-only file system", game.TextOf(Play.ErrorText), StringComparison.Ordinal);
+            Assert.Empty(game.World.Quit());
+        }
+        Assert.Equal(damaged, File.ReadAllText(RecordsPath));
     }
 
     [Fact]
