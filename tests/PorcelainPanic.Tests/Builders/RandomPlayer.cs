@@ -201,7 +201,8 @@ internal sealed class RandomPlayer
 
     /// <summary>
     /// Every shown button and toggle whose drawn centre is inside the view and reaches it through hit
-    /// testing (nothing on top, not clipped away by a scroll view), with that centre in view pixels.
+    /// testing (nothing on top, not clipped away by a scroll view, not on a card that has only just
+    /// come up), with that centre in view pixels.
     /// </summary>
     public static List<(SceneObject Target, Vector2 At)> Pressable(Engine.Scenes.Scene scene)
     {
@@ -221,7 +222,8 @@ internal sealed class RandomPlayer
                 if (at.X >= 0 && at.Y >= 0 && at.X < w && at.Y < h)
                 {
                     var hit = ui.HitTest(at);
-                    if (hit != null && UiSystem.Handler(hit) == o) found.Add((o, at));
+                    // A card that has only just come up ignores presses: one aimed at it now would be lost.
+                    if (hit != null && UiSystem.Handler(hit) == o && !ui.InFreshScope(o)) found.Add((o, at));
                 }
             }
             foreach (var c in o.Children) Walk(c);
