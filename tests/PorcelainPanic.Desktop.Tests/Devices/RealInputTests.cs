@@ -468,7 +468,7 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
             }
 
             var comic = W(Paths.Comix.Continue);
-            var page = W("Overlay/ComixPanel/Page");
+            var page = W(Paths.Comix.Page);
             var hero = W(Paths.Comix.Hero);
             host.Click(Paths.Comix.Skip);
             var story = W(Paths.MainMenu.Story);

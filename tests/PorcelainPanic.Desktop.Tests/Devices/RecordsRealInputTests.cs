@@ -25,11 +25,11 @@ public sealed partial class RealInputTests
         var shots = Path.Combine(ScreenTourTests.ShotsFolder(), "real-input");
         Directory.CreateDirectory(shots);
         using var twin = new KeyboardTwin(Path.Combine(tmp.Path, "replay"), Path.Combine(data, "save23"));
-        var failCard = twin.ShownWidget("Canvas/Fail", "Canvas/Fail/Card/Repeat");
-        var place = twin.ShownWidget("Canvas/Fail", "Canvas/Fail/Card/Place");
+        var failCard = twin.ShownWidget(Paths.Fail.Root, Paths.Fail.Repeat);
+        var place = twin.ShownWidget(Paths.Fail.Root, Paths.Fail.Place);
         // The offer by its countdown ring and its card together: a light wall alone can look like either.
-        var offerRing = twin.ShownWidget("Canvas/ContinueOffer", "Canvas/ContinueOffer/Card/Timer");
-        var offerCard = twin.ShownWidget("Canvas/ContinueOffer", "Canvas/ContinueOffer/Card");
+        var offerRing = twin.ShownWidget(Paths.ContinueOffer.Root, Paths.ContinueOffer.Timer);
+        var offerCard = twin.ShownWidget(Paths.ContinueOffer.Root, "Canvas/ContinueOffer/Card");
 
         using (var game = RunningGame.Start(data, output))
         {
@@ -46,12 +46,12 @@ public sealed partial class RealInputTests
                 }
             }
 
-            WaitFor("comic", twin.Widget("Overlay/ComixPanel/Continue"));
+            WaitFor("comic", twin.Widget(Paths.Comix.Continue));
             Keys(twin.Press("Escape"));
-            WaitFor("menu", twin.Widget("Canvas/MainMenu/Story"));
-            Keys(twin.To("Canvas/MainMenu/Survival"));
+            WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
+            Keys(twin.To(Paths.MainMenu.Survival));
             Keys(twin.Press("Return"));
-            WaitFor("run", twin.Widget("Canvas/Play/Pause"));
+            WaitFor("run", twin.Widget(Paths.Play.Pause));
 
             // The toilet goes to meet what is coming down lowest: a held pointer steers it, and the bombs end the run.
             var toiletRow = twin.ToiletRow();
@@ -79,19 +79,19 @@ public sealed partial class RealInputTests
             Assert.True(InkIn(card, place) > 40, "the game-over card says nothing of the board");
 
             twin.EndRun();
-            Keys(twin.To("Canvas/Fail/Card/Menu"));
+            Keys(twin.To(Paths.Fail.Menu));
             Keys(twin.Press("Return"));
-            WaitFor("menu-after-run", twin.Widget("Canvas/MainMenu/Story"));
-            Keys(twin.To("Canvas/MainMenu/Boards"));
+            WaitFor("menu-after-run", twin.Widget(Paths.MainMenu.Story));
+            Keys(twin.To(Paths.MainMenu.Boards));
             Keys(twin.Press("Return"));
-            WaitFor("boards", twin.Widget("Canvas/Boards/Card/Tabs/Survival"));
+            WaitFor("boards", twin.Widget(Paths.Boards.Survival));
             Keys(twin.Press("Escape"));
-            WaitFor("menu-from-boards", twin.Widget("Canvas/MainMenu/Story"));
-            Keys(twin.To("Canvas/MainMenu/Achievements"));
+            WaitFor("menu-from-boards", twin.Widget(Paths.MainMenu.Story));
+            Keys(twin.To(Paths.MainMenu.Achievements));
             Keys(twin.Press("Return"));
-            WaitFor("achievements", twin.Widget("Canvas/Achievements/Card/Close"));
+            WaitFor("achievements", twin.Widget(Paths.Achievements.Close));
             Keys(twin.Press("Escape"));
-            WaitFor("menu-from-achievements", twin.Widget("Canvas/MainMenu/Story"));
+            WaitFor("menu-from-achievements", twin.Widget(Paths.MainMenu.Story));
         }
 
         // The game closed as a window does: the run is on the survival board, beside the save.

@@ -37,7 +37,7 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         .Click(Paths.Shop.TabBonuses).Shot("shop-bonuses", 30, "Canvas/Shop/QuickBonuses/Grid/Slot0/Tile/Buy")
         .Click(Paths.Shop.Ad).Shot("house-ad", 90, "HouseAd/Close").Click("HouseAd/Close")
         .Click(Paths.Shop.Close)
-        .Click(Paths.MainMenu.Story).Shot("dialogue", 110, "Overlay/DialogMenu/TextBack");
+        .Click(Paths.MainMenu.Story).Shot("dialogue", 110, Paths.Dialog.TextBack);
 
     /// <summary>A timed run: paused, then each of the cards that can end it.</summary>
     public static Walk Run() => new Walk("run")

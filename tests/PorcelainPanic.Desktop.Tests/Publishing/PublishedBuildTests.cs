@@ -39,7 +39,7 @@ public sealed class PublishedBuildTests
 
         // The trimmed build plays: the comic, the menu, a survival run spawning items, and a save it reads back.
         var data = Path.Combine(tmp.Path, "play");
-        var run = GameProcess.RunProgram(exe, ["--frames", "240", "--data-dir", data, "--click", "Overlay/ComixPanel/Skip", "--click", "Canvas/MainMenu/Survival"], elsewhere);
+        var run = GameProcess.RunProgram(exe, ["--frames", "240", "--data-dir", data, "--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Survival], elsewhere);
         Assert.True(run.ExitCode == 0 && !run.StandardError.Contains("--click"), $"exit code {run.ExitCode}\n{run.StandardError}");
         Data.SaveCodec.Decode(File.ReadAllText(Path.Combine(data, "save23")));
         var files = Directory.GetFiles(data).Order().ToList();

@@ -22,9 +22,9 @@ public class BindingTableTests
 
     private static void OpenControls(Play p)
     {
-        p.Click("Canvas/MainMenu/Settings");
-        p.Click("Canvas/Config/Card/Controls");
-        Assert.True(p.Visible("Canvas/Controls"));
+        p.Click(Paths.MainMenu.Settings);
+        p.Click(Paths.Config.Controls);
+        Assert.True(p.Visible(Paths.Controls.Root));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class BindingTableTests
         using var p = new Play();
         OpenControls(p);
         p.Click(Page + "steer-left/Key0");
-        Assert.Contains("Steer left", p.Text("Canvas/Controls/Card/Message"));
+        Assert.Contains("Steer left", p.Text(Paths.Controls.Message));
         p.PressKey(Key.J); p.Step();
         Assert.Equal("J", p.Text(Page + "steer-left/Key0/Label"));
         p.Click(Page + "steer-right/Key0");
@@ -82,7 +82,7 @@ public class BindingTableTests
         p.PressKey(Key.I); p.Step();
         // Esc closes the page again once nothing listens.
         p.PressKey(Key.Escape); p.Step();
-        Assert.False(p.Visible("Canvas/Controls"));
+        Assert.False(p.Visible(Paths.Controls.Root));
         p.PressKey(Key.Escape); p.Step();
 
         p.Start(GameMode.survival);
@@ -103,7 +103,7 @@ public class BindingTableTests
         var table = p.Game.World.Controls;
         Assert.Equal([Key.D, Key.A], table.KeysOf(GameActions.SteerLeft).Select(c => c.Key));
         Assert.Equal([Key.Right, Key.Left], table.KeysOf(GameActions.SteerRight).Select(c => c.Key));
-        Assert.Equal("D is now “Steer left”; “Steer right” took →, ←", p.Text("Canvas/Controls/Card/Message"));
+        Assert.Equal("D is now “Steer left”; “Steer right” took →, ←", p.Text(Paths.Controls.Message));
         // In another place the same key is no clash: the arrows still move the focus.
         Assert.Equal([Key.Left], table.KeysOf(UiActions.FocusLeft).Select(c => c.Key));
 
@@ -112,7 +112,7 @@ public class BindingTableTests
         p.Game.Host.Pad!.Press(PadButton.DpadUp); p.Step();
         Assert.Equal(PadButton.DpadUp, table.ButtonOf(UiActions.Confirm));
         Assert.Equal(PadButton.A, table.ButtonOf(UiActions.FocusUp));
-        Assert.Equal("D-pad ↑ is now “Press a button”; “Choose up” took A", p.Text("Canvas/Controls/Card/Message"));
+        Assert.Equal("D-pad ↑ is now “Press a button”; “Choose up” took A", p.Text(Paths.Controls.Message));
         Assert.Equal("D-pad ↑", p.Text(Page + "confirm/Pad/Label"));
     }
 
@@ -134,8 +134,8 @@ public class BindingTableTests
         p.Click(Page + "confirm/Key0");
         p.PressKey(Key.Escape); p.Step();
         Assert.Equal(Key.Enter, table.KeysOf(UiActions.Confirm)[0].Key);
-        Assert.Equal("Esc and the pad’s B always go back", p.Text("Canvas/Controls/Card/Message"));
-        Assert.True(p.Visible("Canvas/Controls")); // that Esc only stopped the listening
+        Assert.Equal("Esc and the pad’s B always go back", p.Text(Paths.Controls.Message));
+        Assert.True(p.Visible(Paths.Controls.Root)); // that Esc only stopped the listening
 
         p.Click(Page + "confirm/Pad");
         p.Game.Host.Pad!.Press(PadButton.B); p.Step();
@@ -144,11 +144,11 @@ public class BindingTableTests
         // A click anywhere ends the listening: the next key is just a key.
         p.Click(Page + "steer-right/Key0");
         p.Click(Page + "steer-left/Key1");
-        p.Click("Canvas/Controls/Card/Close");
+        p.Click(Paths.Controls.Close);
         p.PressKey(Key.Z); p.Step();
         Assert.Equal([Key.Right, Key.D], table.KeysOf(GameActions.SteerRight).Select(c => c.Key));
         Assert.Equal([Key.Left, Key.A], table.KeysOf(GameActions.SteerLeft).Select(c => c.Key));
-        Assert.False(p.Visible("Canvas/Controls"));
+        Assert.False(p.Visible(Paths.Controls.Root));
     }
 
     [Fact]
@@ -178,8 +178,8 @@ public class BindingTableTests
         Assert.Equal("W", p.Text(Page + "focus-up/Key0/Label"));
         Assert.Equal("+", p.Text(Page + "focus-up/Key1/Label"));
         p.PressKey(Key.Q); p.Step(); // one hand's Back
-        Assert.False(p.Visible("Canvas/Controls"));
-        p.Click("Canvas/Config/Card/Controls");
+        Assert.False(p.Visible(Paths.Controls.Root));
+        p.Click(Paths.Config.Controls);
         p.Click("Canvas/Controls/Card/Presets/Defaults");
         Assert.Equal("↑", p.Text(Page + "focus-up/Key0/Label"));
     }

@@ -93,7 +93,7 @@ public class SaveGameTests
             Assert.Equal(4, gps.currentState);
             Assert.Equal(250, gps.hiScores);
             Assert.Equal(LanguageId.Russian, LocalizationScript.lastSelectLanguage);
-            Assert.Equal("ИСТОРИЯ", g.TextOf("Canvas/MainMenu/Story/Label"));
+            Assert.Equal("ИСТОРИЯ", g.TextOf(Paths.MainMenu.StoryLabel));
             Assert.Equal("Рекорд:250", g.TextOf(Paths.MainMenu.Record));
             Assert.Equal("420", g.TextOf(Paths.MainMenu.Coins));
             Assert.Equal("420", g.TextOf(Paths.Shop.Coins));

@@ -51,6 +51,6 @@ public class TextTableTests
         p.Click(Paths.MainMenu.Settings);
         if (LocalizationScript.lastSelectLanguage != language) p.Click(Paths.Config.Language);
         Assert.Equal(language, LocalizationScript.lastSelectLanguage);
-        Assert.Equal(name, p.Text("Canvas/Config/Card/Language/Label"));
+        Assert.Equal(name, p.Text(Paths.Config.LanguageLabel));
     }
 }

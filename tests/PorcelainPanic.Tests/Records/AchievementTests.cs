@@ -132,19 +132,19 @@ public class AchievementTests
         var toasts = Keeper.toasts!;
         Assert.Equal(GPGSIds.achievement_6, toasts.Current!.Id);
         Assert.Equal(1, toasts.Waiting);
-        var toast = p.Scene.Require("Overlay/Toast");
+        var toast = p.Scene.Require(Paths.Toast.Root);
         p.StepSeconds(AchievementToasts.SlideSeconds);
         var rect = Engine.Ui.UiSystem.RectOf(toast);
         // Canvas units from the bottom: the whole card stays in the upper third, far from the toilet.
         Assert.True(rect.Y > 2 * p.Scene.Ui.CanvasHeight / 3, $"the toast comes down to {rect.Y}");
         // A press where it shows reaches nothing of the toast.
         var hit = p.Scene.Ui.HitTest(p.Scene.Ui.ViewCentreOf(toast));
-        Assert.False(hit != null && hit.Path.StartsWith("Overlay/Toast", StringComparison.Ordinal), hit?.Path);
+        Assert.False(hit != null && hit.Path.StartsWith(Paths.Toast.Root, StringComparison.Ordinal), hit?.Path);
         p.StepSeconds(AchievementToasts.ShowSeconds + 2 * AchievementToasts.SlideSeconds + 0.1f);
         Assert.Equal(GPGSIds.achievement_4, toasts.Current!.Id);
-        Assert.Equal("Iron bowl", p.Text("Overlay/Toast/Name"));
+        Assert.Equal("Iron bowl", p.Text(Paths.Toast.Name));
         p.StepSeconds(AchievementToasts.ShowSeconds + 2 * AchievementToasts.SlideSeconds + 0.1f);
         Assert.Null(toasts.Current);
-        Assert.False(p.Visible("Overlay/Toast"));
+        Assert.False(p.Visible(Paths.Toast.Root));
     }
 }

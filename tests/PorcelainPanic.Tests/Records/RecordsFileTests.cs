@@ -83,12 +83,12 @@ public sealed class RecordsFileTests : IDisposable
         Damage_("not JSON");
         using var p = new Play(dataDir: _dir);
         Assert.StartsWith("The save was damaged", p.Text(Play.ErrorText), StringComparison.Ordinal);
-        p.Click("Overlay/Error/Card/Close");
+        p.Click(Paths.Error.Close);
         p.Step();
         Assert.StartsWith("The records file was damaged", p.Text(Play.ErrorText), StringComparison.Ordinal);
-        p.Click("Overlay/Error/Card/Close");
+        p.Click(Paths.Error.Close);
         p.StepSeconds(1);
-        Assert.False(p.Visible("Overlay/Error"));
+        Assert.False(p.Visible(Paths.Error.Root));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class RecordsFileTests : IDisposable
         using var game = new TestGame(dataDir: _dir, storage: d => storage = new FailingRecords(d) { Full = true });
         game.Step();
         game.Host.StepSeconds(0.5f);
-        game.Click("Canvas/MainMenu/Survival");
+        game.Click(Paths.MainMenu.Survival);
         var spawn = game.World.Spawner;
         void Catch(string name)
         {
@@ -146,13 +146,13 @@ public sealed class RecordsFileTests : IDisposable
         for (var i = 0; i < 3; i++) Catch("bomb");
         Assert.StartsWith("The records could not be saved.", game.TextOf(Play.ErrorText), StringComparison.Ordinal);
         Assert.True(File.Exists(SavePath));
-        game.Click("Overlay/Error/Card/Close");
-        game.Click("Canvas/Fail/Card/Repeat");
+        game.Click(Paths.Error.Close);
+        game.Click(Paths.Fail.Repeat);
         Catch("turd");
         Catch("turd");
         for (var i = 0; i < 3; i++) Catch("bomb");
         // Said once: the panel stays closed while the disk stays full.
-        Assert.False(game.IsVisible("Overlay/Error"));
+        Assert.False(game.IsVisible(Paths.Error.Root));
         Assert.False(File.Exists(RecordsPath));
         storage!.Full = false;
         Assert.Empty(game.World.Quit());

@@ -18,7 +18,7 @@ internal sealed class SettableClock(DateTime now) : IClock
 /// <summary>Play that the records hear: turds caught, runs ended by bombs, and the game started again on the same folder.</summary>
 internal static class RecordsPlay
 {
-    public const string Place = "Canvas/Fail/Card/Place";
+    public const string Place = Paths.Fail.Place;
 
     public static RecordsController Keeper => RecordsController.instance!;
     public static string FilePath(Play p) => Path.Combine(p.Game.DataDir, RecordsStore.FileName);

@@ -216,11 +216,11 @@ public class SessionTests
         p.Gps.linkAdsController = null; // a scene built without its ad controller
         p.Gps.healths = 1;
         p.Catch("bomb");
-        Assert.True(p.Visible("Overlay/Error"));
+        Assert.True(p.Visible(Paths.Error.Root));
         var lines = p.Text(Play.ErrorText).Split("\r\n");
         Assert.Contains("The session has no rewarded-ad controller (linkAdsController).", lines);
         Assert.Contains(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
-        p.Click("Overlay/Error/Card/Close");
+        p.Click(Paths.Error.Close);
         p.Step(10);
     }
 

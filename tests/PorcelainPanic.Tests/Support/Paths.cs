@@ -12,7 +12,7 @@ internal static class Paths
         public const string Story = Root + "/Story", Time = Root + "/Time", Survival = Root + "/Survival";
         public const string Settings = Root + "/Settings", Help = Root + "/Help", Shop = Root + "/Shop";
         public const string Record = Root + "/Record", Coins = Root + "/Coins/Value", Version = Root + "/Version";
-        public const string Daily = Root + "/Daily", Boards = Root + "/Boards", Achievements = Root + "/Achievements", Quit = Root + "/Quit";
+        public const string StoryLabel = Story + "/Label", Daily = Root + "/Daily", Boards = Root + "/Boards", Achievements = Root + "/Achievements", Quit = Root + "/Quit";
     }
 
     public static class Play
@@ -31,7 +31,7 @@ internal static class Paths
     public static class Fail
     {
         public const string Root = "Canvas/Fail";
-        public const string Record = Root + "/Card/Record", Score = Root + "/Card/Score/Value", Repeat = Root + "/Card/Repeat", Menu = Root + "/Card/Menu";
+        public const string Record = Root + "/Card/Record", Score = Root + "/Card/Score/Value", Place = Root + "/Card/Place", Repeat = Root + "/Card/Repeat", Menu = Root + "/Card/Menu";
     }
 
     public static class LevelComplete
@@ -49,7 +49,7 @@ internal static class Paths
     public static class RateUs
     {
         public const string Root = "Canvas/RateUs";
-        public const string Yes = Root + "/Card/Yes", Later = Root + "/Card/Later", Never = Root + "/Card/Never";
+        public const string Yes = Root + "/Card/Yes", Later = Root + "/Card/Later", Never = Root + "/Card/Never", Title = Root + "/Card/Title";
     }
 
     public static class Config
@@ -57,7 +57,7 @@ internal static class Paths
         public const string Root = "Canvas/Config", Card = Root + "/Card";
         public const string Sound = Card + "/Sound", Vibration = Card + "/Vibration", FullScreen = Card + "/FullScreen";
         public const string Volume = Card + "/Volume", VolumeDown = Volume + "/Down", VolumeUp = Volume + "/Up";
-        public const string Language = Card + "/Language", Controls = Card + "/Controls", Options = Card + "/Options", Close = Card + "/Close";
+        public const string Language = Card + "/Language", LanguageLabel = Language + "/Label", Controls = Card + "/Controls", Options = Card + "/Options", Close = Card + "/Close";
     }
 
     public static class Controls
@@ -114,12 +114,18 @@ internal static class Paths
     public static class Comix
     {
         public const string Root = "Overlay/ComixPanel";
-        public const string Skip = Root + "/Skip", Continue = Root + "/Continue", Hero = Root + "/Hero";
+        public const string Skip = Root + "/Skip", Continue = Root + "/Continue", Hero = Root + "/Hero", Page = Root + "/Page";
     }
 
     public static class Dialog
     {
         public const string Root = "Overlay/DialogMenu";
-        public const string Continue = Root + "/Continue";
+        public const string Continue = Root + "/Continue", TextBack = Root + "/TextBack";
+    }
+
+    public static class Toast
+    {
+        public const string Root = "Overlay/Toast";
+        public const string Name = Root + "/Name";
     }
 }

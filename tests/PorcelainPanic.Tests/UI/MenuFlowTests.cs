@@ -17,12 +17,12 @@ public class MenuFlowTests
     public void Each_mode_button_starts_its_mode_on_the_play_screen(string button, GameMode mode)
     {
         using var p = new Play();
-        Assert.True(p.Visible("Canvas/MainMenu"));
+        Assert.True(p.Visible(Paths.MainMenu.Root));
         p.Game.Click("Canvas/MainMenu/" + button);
         Assert.Equal(mode, p.Gps.selectMode);
         Assert.False(GamePlayScript.isFail);
-        Assert.True(p.Visible("Canvas/Play"));
-        Assert.False(p.Visible("Canvas/MainMenu"));
+        Assert.True(p.Visible(Paths.Play.Root));
+        Assert.False(p.Visible(Paths.MainMenu.Root));
     }
 
     [Fact]
@@ -32,11 +32,11 @@ public class MenuFlowTests
         // The button pressed, and what is heard: the button's click, or the new run's own cue.
         (string Button, string Cue)[] walk =
         [
-            ("Canvas/MainMenu/Settings", "button"), ("Canvas/Config/Card/Controls", "button"), ("Canvas/Controls/Card/Close", "button"),
-            ("Canvas/Config/Card/Vibration", "button"), ("Canvas/Config/Card/FullScreen", "button"), ("Canvas/Config/Card/Language", "button"),
-            ("Canvas/Config/Card/Language", "button"), ("Canvas/Config/Card/Close", "button"), ("Canvas/MainMenu/Help", "button"), ("Canvas/Help/Card/Close", "button"),
-            ("Canvas/MainMenu/Shop", "button"), ("Canvas/Shop/Close", "button"), ("Canvas/MainMenu/Survival", "new_game"),
-            ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Continue", "button"), ("Canvas/Play/Pause", "button"), ("Canvas/Pause/Card/Menu", "button"),
+            (Paths.MainMenu.Settings, "button"), (Paths.Config.Controls, "button"), (Paths.Controls.Close, "button"),
+            (Paths.Config.Vibration, "button"), (Paths.Config.FullScreen, "button"), (Paths.Config.Language, "button"),
+            (Paths.Config.Language, "button"), (Paths.Config.Close, "button"), (Paths.MainMenu.Help, "button"), (Paths.Help.Close, "button"),
+            (Paths.MainMenu.Shop, "button"), (Paths.Shop.Close, "button"), (Paths.MainMenu.Survival, "new_game"),
+            (Paths.Play.Pause, "button"), (Paths.Pause.Continue, "button"), (Paths.Play.Pause, "button"), (Paths.Pause.Menu, "button"),
         ];
         foreach (var (button, cue) in walk)
         {
@@ -54,9 +54,9 @@ public class MenuFlowTests
         p.Start(GameMode.time);
         var item = p.Spawn("turd", 2, 3);
         p.Step();
-        p.Game.Click("Canvas/Play/Pause");
+        p.Game.Click(Paths.Play.Pause);
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
         var y = item.WorldPosition.Y;
         var px = p.Player.WorldPosition.X;
         p.Game.Host.HoldPointerAtWorld(1.2f, 0);
@@ -65,16 +65,16 @@ public class MenuFlowTests
         p.Step();
         Assert.Equal(y, item.WorldPosition.Y);
         Assert.Equal(px, p.Player.WorldPosition.X);
-        p.Game.Click("Canvas/Pause/Card/Continue");
+        p.Game.Click(Paths.Pause.Continue);
         Assert.False(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Play.Root));
         p.Step(2);
         Assert.True(item.WorldPosition.Y < y);
 
         p.Game.Host.PressKey(Key.Escape);
         p.Step();
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
         p.Game.Host.PressKey(Key.Escape);
         p.Step();
         Assert.False(GamePlayScript.isPause);
@@ -87,12 +87,12 @@ public class MenuFlowTests
         p.Game.Platform.FocusLost = true;
         p.Step();
         Assert.False(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/MainMenu"));
+        Assert.True(p.Visible(Paths.MainMenu.Root));
         p.Start(GameMode.survival);
         p.Game.Platform.FocusLost = true;
         p.Step();
         Assert.True(GamePlayScript.isPause);
-        Assert.True(p.Visible("Canvas/Pause"));
+        Assert.True(p.Visible(Paths.Pause.Root));
     }
 
     [Fact]
@@ -101,13 +101,13 @@ public class MenuFlowTests
         using var p = new Play();
         p.Start(GameMode.time);
         p.Catch("bomb");
-        Assert.True(p.Visible("Canvas/Fail"));
-        Assert.False(p.Visible("Canvas/Play"));
+        Assert.True(p.Visible(Paths.Fail.Root));
+        Assert.False(p.Visible(Paths.Play.Root));
         Assert.True(File.Exists(Path.Combine(p.Game.DataDir, "save23")));
-        p.Game.Click("Canvas/Fail/Card/Repeat");
+        p.Game.Click(Paths.Fail.Repeat);
         Assert.Equal(GameMode.time, p.Gps.selectMode);
         Assert.False(GamePlayScript.isFail);
-        Assert.False(p.Visible("Canvas/Fail"));
+        Assert.False(p.Visible(Paths.Fail.Root));
     }
 
     [Theory]
@@ -137,14 +137,14 @@ public class MenuFlowTests
         using var p = new Play(developer: true);
         p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
         string button;
-        if (from == "pause") { p.Game.Click("Canvas/Play/Pause"); button = "Canvas/Pause/Card/Menu"; }
-        else if (from == "fail") { p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb"); button = "Canvas/Fail/Card/Menu"; }
-        else { p.Game.Host.PressKey(Key.C); p.Step(); button = "Canvas/LevelComplete/Card/Menu"; }
+        if (from == "pause") { p.Game.Click(Paths.Play.Pause); button = Paths.Pause.Menu; }
+        else if (from == "fail") { p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb"); button = Paths.Fail.Menu; }
+        else { p.Game.Host.PressKey(Key.C); p.Step(); button = Paths.LevelComplete.Menu; }
         p.Step(5);
         p.Game.Click(button);
         Assert.True(GamePlayScript.isFail);
-        Assert.True(p.Visible("Canvas/MainMenu"));
-        foreach (var panel in new[] { "Canvas/Pause", "Canvas/Fail", "Canvas/LevelComplete", "Canvas/Play" })
+        Assert.True(p.Visible(Paths.MainMenu.Root));
+        foreach (var panel in new[] { Paths.Pause.Root, Paths.Fail.Root, Paths.LevelComplete.Root, Paths.Play.Root })
             Assert.False(p.Visible(panel), panel);
     }
 
@@ -186,8 +186,8 @@ public class MenuFlowTests
         p.StepSeconds(4.5f);
         Assert.InRange(text.Faded(text.Shadow).A, 0.01f, text.Shadow.A * 0.6f);
         p.StepSeconds(0.6f);
-        p.Game.Click("Canvas/Play/Pause");
-        p.Game.Click("Canvas/Pause/Card/Menu");
+        p.Game.Click(Paths.Play.Pause);
+        p.Game.Click(Paths.Pause.Menu);
         foreach (var mode in new[] { GameMode.time, GameMode.survival })
         {
             p.Start(mode);
@@ -196,7 +196,7 @@ public class MenuFlowTests
             Assert.Equal(0f, text.Faded(text.Shadow).A);
             Assert.Equal(0f, outline.DrawnColor.A);
             p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb");
-            p.Game.Click("Canvas/Fail/Card/Menu");
+            p.Game.Click(Paths.Fail.Menu);
         }
     }
 
@@ -215,19 +215,19 @@ public class MenuFlowTests
     public void Language_button_switches_labels_at_once_and_sound_toggle_clicks_only_when_turned_on()
     {
         using var p = new Play();
-        Assert.Equal("STORY", p.Text("Canvas/MainMenu/Story/Label"));
-        p.Game.Click("Canvas/MainMenu/Settings");
+        Assert.Equal("STORY", p.Text(Paths.MainMenu.StoryLabel));
+        p.Game.Click(Paths.MainMenu.Settings);
         p.Step(30);
-        p.Game.Click("Canvas/Config/Card/Language");
-        Assert.Equal("ИСТОРИЯ", p.Text("Canvas/MainMenu/Story/Label"));
-        Assert.Equal("Русский", p.Text("Canvas/Config/Card/Language/Label"));
+        p.Game.Click(Paths.Config.Language);
+        Assert.Equal("ИСТОРИЯ", p.Text(Paths.MainMenu.StoryLabel));
+        Assert.Equal("Русский", p.Text(Paths.Config.LanguageLabel));
 
         p.Step(30);
         var before = p.Sounds.Count;
-        p.Game.Click("Canvas/Config/Card/Sound");
+        p.Game.Click(Paths.Config.Sound);
         Assert.False(DataControlScript.SoundOn);
         Assert.Equal(before, p.Sounds.Count);
-        p.Game.Click("Canvas/Config/Card/Sound");
+        p.Game.Click(Paths.Config.Sound);
         Assert.True(DataControlScript.SoundOn);
         Assert.Equal(before + 1, p.Sounds.Count);
     }
@@ -240,14 +240,14 @@ public class MenuFlowTests
     {
         using var p = new Play();
         p.Gps.currentState = progress;
-        p.Game.Click("Canvas/MainMenu/Help");
-        var content = p.Scene.Require("Canvas/Help/Card/List/Content");
+        p.Game.Click(Paths.MainMenu.Help);
+        var content = p.Scene.Require(Paths.Help.Content);
         Assert.Equal(shown, content.Children.Count(c => c.ActiveSelf));
         var first = content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text;
         Assert.StartsWith("Turd.", first);
-        p.Game.Click("Canvas/Help/Card/Close");
+        p.Game.Click(Paths.Help.Close);
         LocalizationScript.ChangeLang(LanguageId.Russian);
-        p.Game.Click("Canvas/MainMenu/Help");
+        p.Game.Click(Paths.MainMenu.Help);
         Assert.StartsWith("Какулька", content.Children[0].Children[1].Require<Engine.Ui.UiText>().Text);
     }
 
@@ -258,7 +258,7 @@ public class MenuFlowTests
         using var p = new Play();
         var game = typeof(UIControlScript).Assembly;
         var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.Equal("v" + version, p.Text("Canvas/MainMenu/Version"));
+        Assert.Equal("v" + version, p.Text(Paths.MainMenu.Version));
         Assert.Equal(version + ".0", game.GetCustomAttribute<AssemblyFileVersionAttribute>()!.Version);
         Assert.Equal("Porcelain Panic", game.GetCustomAttribute<AssemblyProductAttribute>()!.Product);
     }
@@ -271,7 +271,7 @@ public class MenuFlowTests
         using var g = new TestGame();
         g.Scene.ComponentsOf<UIControlScript>().Single().buildControler = new BuildControler { Build = build };
         g.Step();
-        Assert.Equal(label, g.TextOf("Canvas/MainMenu/Version"));
+        Assert.Equal(label, g.TextOf(Paths.MainMenu.Version));
     }
 
     [Theory]
@@ -288,8 +288,8 @@ public class MenuFlowTests
             p.Gps.currentState = completed;
             p.Start(GameMode.adventure);
             p.Gps.LevelComplete();
-            Assert.Equal(shows, p.Visible("Canvas/RateUs"));
-            if (shows) p.Game.Click("Canvas/RateUs/Card/Later");
+            Assert.Equal(shows, p.Visible(Paths.RateUs.Root));
+            if (shows) p.Game.Click(Paths.RateUs.Later);
         }
     }
 
@@ -297,23 +297,23 @@ public class MenuFlowTests
     public void Rate_us_shows_after_every_third_survival_run_and_later_restarts_the_count()
     {
         using var p = new Play();
-        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
+        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click(Paths.Play.Pause); p.Game.Click(Paths.Pause.Menu); }
         SurvivalRun();
         SurvivalRun();
-        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.False(p.Visible(Paths.RateUs.Root));
         SurvivalRun();
-        Assert.True(p.Visible("Canvas/RateUs"));
-        p.Game.Click("Canvas/RateUs/Card/Later");
+        Assert.True(p.Visible(Paths.RateUs.Root));
+        p.Game.Click(Paths.RateUs.Later);
         SurvivalRun();
         SurvivalRun();
-        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.False(p.Visible(Paths.RateUs.Root));
         SurvivalRun();
-        Assert.True(p.Visible("Canvas/RateUs"));
+        Assert.True(p.Visible(Paths.RateUs.Root));
         ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Succeed = true;
-        p.Game.Click("Canvas/RateUs/Card/Yes");
+        p.Game.Click(Paths.RateUs.Yes);
         Assert.Equal(["market://details?id=com.porcelainpanic.game"], ((RecordingUrlOpener)p.Game.Platform.UrlOpener).Opened);
         for (var i = 0; i < 3; i++) SurvivalRun();
-        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.False(p.Visible(Paths.RateUs.Root));
     }
 
     [Fact]
@@ -322,29 +322,29 @@ public class MenuFlowTests
         using var p = new Play();
         p.Game.Platform.StorePage = "https://porcelainpanic.com/";
         var opener = (RecordingUrlOpener)p.Game.Platform.UrlOpener;
-        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click("Canvas/Play/Pause"); p.Game.Click("Canvas/Pause/Card/Menu"); }
+        void SurvivalRun() { p.Start(GameMode.survival); p.Game.Click(Paths.Play.Pause); p.Game.Click(Paths.Pause.Menu); }
         void ThreeRuns() { for (var i = 0; i < 3; i++) SurvivalRun(); }
         ThreeRuns();
-        var question = p.Game.TextOf("Canvas/RateUs/Card/Title");
+        var question = p.Game.TextOf(Paths.RateUs.Title);
         var save = File.ReadAllText(Path.Combine(p.Game.DataDir, "save23"));
 
-        p.Game.Click("Canvas/RateUs/Card/Yes");
+        p.Game.Click(Paths.RateUs.Yes);
         Assert.Equal(["https://porcelainpanic.com/"], opener.Opened);
-        Assert.True(p.Visible("Canvas/RateUs"), "the card closed although nothing opened the page");
-        Assert.Contains("porcelainpanic.com", p.Game.TextOf("Canvas/RateUs/Card/Title"));
+        Assert.True(p.Visible(Paths.RateUs.Root), "the card closed although nothing opened the page");
+        Assert.Contains("porcelainpanic.com", p.Game.TextOf(Paths.RateUs.Title));
         Assert.Contains(p.Game.Log.Lines, l => l.Contains("could not open the store page https://porcelainpanic.com/"));
         Assert.True(PorcelainPanic.UI.UIControlScript.isShowPanelRateUs);
         Assert.Equal(save, File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
 
         // Not an answer: the card asks again, with its own question.
-        p.Game.Click("Canvas/RateUs/Card/Later");
+        p.Game.Click(Paths.RateUs.Later);
         ThreeRuns();
-        Assert.True(p.Visible("Canvas/RateUs"));
-        Assert.Equal(question, p.Game.TextOf("Canvas/RateUs/Card/Title"));
+        Assert.True(p.Visible(Paths.RateUs.Root));
+        Assert.Equal(question, p.Game.TextOf(Paths.RateUs.Title));
         opener.Succeed = true;
-        p.Game.Click("Canvas/RateUs/Card/Yes");
-        Assert.False(p.Visible("Canvas/RateUs"));
+        p.Game.Click(Paths.RateUs.Yes);
+        Assert.False(p.Visible(Paths.RateUs.Root));
         ThreeRuns();
-        Assert.False(p.Visible("Canvas/RateUs"));
+        Assert.False(p.Visible(Paths.RateUs.Root));
     }
 }

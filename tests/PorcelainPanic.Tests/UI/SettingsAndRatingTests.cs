@@ -8,8 +8,8 @@ namespace PorcelainPanic.Tests.UI;
 
 public sealed class SettingsAndRatingTests
 {
-    private const string SoundRow = "Canvas/Config/Card/Sound";
-    private const string RateUs = "Canvas/RateUs";
+    private const string SoundRow = Paths.Config.Sound;
+    private const string RateUs = Paths.RateUs.Root;
 
     private static string SpeakerOf(Play p) => p.Scene.Require(SoundRow + "/Icon").Require<UiImage>().Sprite!.Name;
 
@@ -21,7 +21,7 @@ public sealed class SettingsAndRatingTests
         {
             using (var p = new Play(dataDir: dir))
             {
-                p.Click("Canvas/MainMenu/Settings");
+                p.Click(Paths.MainMenu.Settings);
                 Assert.Equal("icon_sound", SpeakerOf(p));
                 p.Click(SoundRow);
                 Assert.False(DataControlScript.SoundOn);
@@ -29,14 +29,14 @@ public sealed class SettingsAndRatingTests
                 p.Click(SoundRow);
                 Assert.Equal("icon_sound", SpeakerOf(p));
                 p.Click(SoundRow);
-                p.Click("Canvas/Config/Card/Close");
+                p.Click(Paths.Config.Close);
             }
             // The game as it starts, without the test kit's sound switch.
             using (var g = new TestGame(dataDir: dir))
             {
                 g.Step(2);
                 Assert.False(DataControlScript.SoundOn);
-                g.Click("Canvas/MainMenu/Settings");
+                g.Click(Paths.MainMenu.Settings);
                 Assert.Equal("icon_sound_off", g.Scene.Require(SoundRow + "/Icon").Require<UiImage>().Sprite!.Name);
             }
         }
@@ -46,8 +46,8 @@ public sealed class SettingsAndRatingTests
     private static void SurvivalRun(Play p)
     {
         p.Start(GameMode.survival);
-        p.Click("Canvas/Play/Pause");
-        p.Click("Canvas/Pause/Card/Menu");
+        p.Click(Paths.Play.Pause);
+        p.Click(Paths.Pause.Menu);
     }
 
     private static bool SavedShowRateUs(string dir) => SaveCodec.Decode(File.ReadAllText(Path.Combine(dir, "save23"))).showRateUs;

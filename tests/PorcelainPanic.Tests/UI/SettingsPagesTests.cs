@@ -90,7 +90,7 @@ public class SettingsPagesTests
             host.Step(2);
             Assert.Equal(expected, LocalizationScript.lastSelectLanguage);
             Assert.Equal(expected, DataControlScript.selectLanguage);
-            Assert.Equal(LocalizationScript.GetExpression(expected, Expression.StoryMode), host.TextOf("Canvas/MainMenu/Story/Label"));
+            Assert.Equal(LocalizationScript.GetExpression(expected, Expression.StoryMode), host.TextOf(Paths.MainMenu.StoryLabel));
         }
         finally
         {

@@ -27,9 +27,9 @@ public class VolumeTests
         Assert.Equal("10 %", p.Text(Row + "/Value"));
 
         // Changed while the settings were closed, it reads anew when they open.
-        p.Click("Canvas/Config/Card/Close");
+        p.Click(Paths.Config.Close);
         p.Game.Platform.Volume.Percent = 40;
-        p.Click("Canvas/MainMenu/Settings");
+        p.Click(Paths.MainMenu.Settings);
         Assert.Equal("40 %", p.Text(Row + "/Value"));
     }
 
