@@ -38,8 +38,6 @@ public static partial class GameBuilder
     // A switch's label keeps clear of the switch; a stepper's figure sits under its label, the two buttons at the row's end.
     private const float SwitchLabelRight = SwitchRight + SwitchWidth + MenuStyle.SmallGap;
     private const float StepButtonSize = 96, StepButtonGap = 12, StepperRight = SwitchRight;
-    /// <summary>The − and + grow with a larger text, up to this share, so they stay easy to hit beside it.</summary>
-    private const float MostStepButtonGrowth = 1.25f;
 
     /// <summary>A switch row on a card: one line at the normal text size, wrapping to two where a larger text needs it.</summary>
     private static UiToggle SwitchRow(SceneKit kit, CardRows card, string name, string icon, Expression label, Action<bool> changed)
@@ -73,7 +71,8 @@ public static partial class GameBuilder
         row.AddComponent(new UiStepper { OnStep = step });
         card.Needs((scale, width) =>
         {
-            var button = StepButtonSize * MathF.Min(scale, MostStepButtonGrowth);
+            // The − and + keep their size at a larger text (already easy to hit), leaving the label room for one line.
+            const float button = StepButtonSize;
             down.Owner.Rect!.SizeDelta = up.Owner.Rect!.SizeDelta = new Vector2(button, button);
             down.Owner.Rect.AnchoredPosition = new Vector2(-(StepperRight + button + StepButtonGap), 0);
             var labelRight = StepperRight + 2 * button + StepButtonGap + MenuStyle.SmallGap;

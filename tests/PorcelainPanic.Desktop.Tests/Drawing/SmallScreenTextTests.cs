@@ -168,6 +168,7 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
             var rect = UiSystem.RectOf(o);
             if (o.Name == "Card" && (rect.X < -0.5f || rect.Y < -0.5f || rect.Right > ui.CanvasWidth + 0.5f || rect.Top > ui.CanvasHeight + 0.5f))
                 faults.Add($"{where}: {o.Path} leaves the screen ({rect})");
+            if (o.Name == "Card") RowsKeepTheirTexts(o, faults, where);
             if (o.Get<UiText>() is { Enabled: true, Font: { } face } t && t.Text.Trim().Length > 0 && t.Color.A > 0.05f)
             {
                 t.GlyphsFor(rect, out var size);
@@ -179,5 +180,65 @@ public sealed class SmallScreenTextTests(ITestOutputHelper output)
             }
             foreach (var c in o.Children) Walk(c);
         }
+    }
+
+    /// <summary>
+    /// A card's rows do not overlap, and each text on a row is drawn inside the row and clear of the
+    /// row's other parts (its icon, buttons, switch, other texts). A key badge is meant to sit on an edge.
+    /// </summary>
+    private static void RowsKeepTheirTexts(SceneObject card, List<string> faults, string where)
+    {
+        var rows = card.Children.Where(r => r.ActiveSelf && !r.IsRemoved && r.Rect != null && r.Name != "Glyph").ToList();
+        bool HasText(SceneObject r) => Shown(r).Any(p => p.Get<UiText>() is { Enabled: true } t && t.Text.Trim().Length > 0);
+        for (var i = 0; i < rows.Count; i++)
+            for (var j = i + 1; j < rows.Count; j++)
+                if ((HasText(rows[i]) || HasText(rows[j])) && Overlap(UiSystem.RectOf(rows[i]), UiSystem.RectOf(rows[j])))
+                    faults.Add($"{where}: {rows[i].Path} overlaps {rows[j].Path}");
+        foreach (var row in rows)
+        {
+            // A list's entries are rows of their own; the list clips them as they scroll.
+            foreach (var list in Shown(row).Select(p => p.Get<ScrollView>()).OfType<ScrollView>())
+                if (list.Content != null) RowsKeepTheirTexts(list.Content, faults, where);
+            var rowRect = UiSystem.RectOf(row);
+            var parts = Shown(row).Where(p => p != row && (p.Get<UiImage>() != null || p.Get<UiText>() != null)).ToList();
+            foreach (var o in parts)
+            {
+                if (o.Get<UiText>() is not { Enabled: true, Font: { } face } t || t.Text.Trim().Length == 0 || t.Color.A <= 0.05f) continue;
+                var ink = Drawn(t, face, UiSystem.RectOf(o));
+                if (ink.X < rowRect.X - 1 || ink.Y < rowRect.Y - 1 || ink.Right > rowRect.Right + 1 || ink.Top > rowRect.Top + 1)
+                    faults.Add($"{where}: {o.Path} \"{t.Text}\" leaves its row ({ink} in {rowRect})");
+                foreach (var other in parts.Where(p => p != o && !IsAncestor(p, o) && !IsAncestor(o, p)))
+                    if (Overlap(ink, other.Get<UiText>() is { Font: { } f } ot ? Drawn(ot, f, UiSystem.RectOf(other)) : UiSystem.RectOf(other)))
+                        faults.Add($"{where}: {o.Path} \"{t.Text}\" overlaps {other.Path}");
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Shown(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsRemoved || o.Name == "Glyph") yield break;
+        yield return o;
+        if (o.Get<ScrollView>() != null) yield break;
+        foreach (var c in o.Children)
+            foreach (var d in Shown(c)) yield return d;
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject b)
+    {
+        for (var p = b.Parent; p != null; p = p.Parent)
+            if (p == a) return true;
+        return false;
+    }
+
+    private static bool Overlap(Rect2 a, Rect2 b) => MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 1 && MathF.Min(a.Top, b.Top) - MathF.Max(a.Y, b.Y) > 1;
+
+    /// <summary>The box a text's lines take inside its rectangle, at the size it is drawn.</summary>
+    private static Rect2 Drawn(UiText t, Engine.Text.FontFace face, Rect2 rect)
+    {
+        t.GlyphsFor(rect, out var size);
+        var (w, h) = Engine.Text.TextLayout.Measure(face, t.Text, size, rect.W, t.Wrap);
+        var x = t.HAlign switch { Engine.Text.HAlign.Left => rect.X, Engine.Text.HAlign.Center => rect.X + (rect.W - w) / 2, _ => rect.Right - w };
+        var y = t.VAlign switch { Engine.Text.VAlign.Top => rect.Top - h, Engine.Text.VAlign.Middle => rect.Y + (rect.H - h) / 2, _ => rect.Y };
+        return new Rect2(x, y, w, h);
     }
 }
