@@ -114,7 +114,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(RenderFps ?? MonitorRefreshRate());
         // Flipped and mirrored quads are drawn as they come: a 2D scene has no back faces.
         Rlgl.DisableBackfaceCulling();
-        _assets.Upload();
+        _assets.Upload(_game.Scene);
         _hadFocus = Raylib.IsWindowFocused();
         // Opened off this thread: the window never waits for a sound device.
         _devices.Audio.Open(onReady: _devices.Volume.Apply);

@@ -59,9 +59,13 @@ public sealed class GpuAssets : IDisposable
         _ui.Compose(game.Assets.Sprites.Where(s => !inWorld.Contains(s)), game.Kit.Font);
     }
 
-    /// <summary>Sends the atlases to the GL, waiting for them if they are not ready yet; once the window is open, on its thread.</summary>
-    public void Upload()
+    /// <summary>
+    /// Sends the atlases to the GL, waiting for them if they are not ready yet, and starts decoding
+    /// the large pictures the first frame shows; once the window is open and placed, on its thread.
+    /// </summary>
+    public void Upload(Engine.Scenes.Scene scene)
     {
+        _textures.First.Start(scene, Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         _atlas.Upload();
         _ui.Upload();
         if (_ui is { Face: { } face, Font: { } font }) _fonts.Adopt(face, font);
@@ -114,7 +118,11 @@ public sealed class GpuAssets : IDisposable
         if (frame > 0) _mipmaps.RunOne();
         // Once, after the first frames: what building the scene and reading the content left behind
         // is collected and its memory handed back (a few milliseconds, while the opening comic is up).
-        if (frame == 1) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (frame == 1)
+        {
+            _textures.First.Drop();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>
@@ -141,6 +149,7 @@ public sealed class GpuAssets : IDisposable
 
     public void Dispose()
     {
+        _textures.First.Drop();
         _ui.Forget();
         _loaded.ReleaseAll();
         _textures.Forget();

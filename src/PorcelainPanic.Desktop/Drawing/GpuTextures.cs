@@ -9,6 +9,9 @@ namespace PorcelainPanic.Desktop.Drawing;
 /// </summary>
 internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeholder placeholder)
 {
+    /// <summary>The first frame's large pictures, decoded ahead on worker threads.</summary>
+    public FirstPictures First { get; } = new();
+
     private const int InitialSpriteSlots = 256;
     /// <summary>Each sprite's texture at its <see cref="Sprite.Id"/>; an empty slot (texture id 0) is not loaded yet.</summary>
     private Texture2D[] _textures = new Texture2D[InitialSpriteSlots];
@@ -42,7 +45,7 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
     private Texture2D Load(Sprite sprite, int halvings)
     {
         var id = sprite.Id;
-        var t = halvings == 0 ? Raylib.LoadTexture(sprite.Path) : LoadHalved(sprite, halvings);
+        var t = First.Take(sprite, halvings) is { } ready ? Upload(ready) : halvings == 0 ? Raylib.LoadTexture(sprite.Path) : LoadHalved(sprite, halvings);
         if (!Raylib.IsTextureValid(t)) return Undecodable(sprite);
         MipmapQueue.FilterPlainly(t);
         Keep(sprite, t, halvings);
@@ -52,6 +55,12 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
             if (_textures[id].Id == t.Id) Smooth(ref _textures[id]);
         });
         return t;
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        try { return Raylib.LoadTextureFromImage(image); }
+        finally { Raylib.UnloadImage(image); }
     }
 
     private static Texture2D LoadHalved(Sprite sprite, int halvings)
