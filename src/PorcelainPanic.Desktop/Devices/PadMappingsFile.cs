@@ -17,18 +17,24 @@ public static class PadMappingsFile
 
     public static void Load(string folder, IDebugLog log)
     {
+        if (Read(folder, log) is { } mappings) Raylib.SetGamepadMappings(mappings);
+    }
+
+    /// <summary>The usable mappings of the folder's file, one a line; null when there is none or it is not to be read. Says in the log what it took.</summary>
+    public static string? Read(string folder, IDebugLog log)
+    {
         var path = Path.Combine(folder, FileName);
         byte[]? bytes;
         try { bytes = OwnedFile.ReadIfPresent(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Write($"controller mappings: {FileName} is not read ({e.Message})");
-            return;
+            return null;
         }
-        if (bytes == null) return;
+        if (bytes == null) return null;
         var lines = Usable(Encoding.UTF8.GetString(bytes), CurrentPlatform(), out var offered);
-        if (lines.Count > 0) Raylib.SetGamepadMappings(string.Join('\n', lines));
         log.Write($"controller mappings: took {lines.Count} of the {offered} in {FileName}");
+        return lines.Count > 0 ? string.Join('\n', lines) : null;
     }
 
     /// <summary>

@@ -149,6 +149,32 @@ public sealed class PadAndInputTests
     }
 
     [Fact]
+    public void The_mappings_file_is_read_as_carefully_as_the_save_and_the_log_says_what_it_took()
+    {
+        var dir = Directory.CreateTempSubdirectory("pp-mappings-").FullName;
+        try
+        {
+            var log = new MemoryLog();
+            Assert.Null(PadMappingsFile.Read(dir, log)); // none: nothing said
+            Assert.Empty(log.Lines);
+            var file = Path.Combine(dir, PadMappingsFile.FileName);
+            File.WriteAllText(file, $"030000005e040000ea02000000000000,Pad,a:b0,platform:{PadMappingsFile.CurrentPlatform()},\nnot a mapping\n");
+            Assert.Single(PadMappingsFile.Read(dir, log)!.Split('\n'));
+            Assert.Equal("controller mappings: took 1 of the 2 in gamecontrollerdb.txt", log.Lines.Single());
+
+            File.Delete(file);
+            File.CreateSymbolicLink(file, "/etc/hostname"); // never followed
+            Assert.Null(PadMappingsFile.Read(dir, log));
+            File.Delete(file);
+            using (var big = File.Create(file)) big.SetLength(PadMappingsFile.MaxBytes + 1);
+            Assert.Null(PadMappingsFile.Read(dir, log));
+            Assert.Equal(3, log.Lines.Count);
+            Assert.All(log.Lines.Skip(1), l => Assert.StartsWith("controller mappings: gamecontrollerdb.txt is not read", l));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_pad_pressed_last_plays_whichever_slot_it_is_in()
     {
         var slots = Enumerable.Range(0, 4).Select(_ => new ScriptedPadSlot()).ToArray();
