@@ -25,6 +25,8 @@ var dataDir = Path.Combine(Path.GetTempPath(), "pp-bench-window-" + Guid.NewGuid
 try
 {
     var hostOptions = HostOptions.Parse(["--size", $"{Window.Width}x{Window.Height}", "--data-dir", dataDir]);
+    // As the game starts: the display is asked beside the rest of the start-up.
+    PorcelainPanic.Desktop.Devices.DisplayProbe.StartEarly();
     var devices = new DesktopPlatform(hostOptions, Console.Error);
     var game = GameBuilder.Build(devices.Platform, AssetCatalog.Default());
     // One step per frame (the timer's), unpaced: the work of a frame is what is measured, not the fixed step's pacing.

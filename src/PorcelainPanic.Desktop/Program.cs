@@ -51,6 +51,8 @@ namespace PorcelainPanic.Desktop
                 return 1;
             }
 
+            Devices.DisplayProbe.StartEarly();
+
             DesktopPlatform devices;
             try
             {
@@ -103,6 +105,13 @@ namespace PorcelainPanic.Desktop
             using var host = new DesktopHost(options, devices, game, ScriptedRun.For(options, devices));
             // Ctrl+C, a polite kill, the terminal closing...: the run ends like closing the window, and the game saves first.
             using var signals = new EndSignals(host.RequestClose);
+            // The display was asked beside the start-up above. Its answer must be in before anything else
+            // speaks X: a display that never replies keeps the probe's connection, and Xlib's lock, for ever.
+            if (Devices.DisplayProbe.WhyNoDisplay() is { } noWindow)
+            {
+                errors.WriteLine($"{Name}: cannot open a window: {noWindow}.");
+                return 1;
+            }
             // A display that goes away mid-game ends it too, after the same save.
             Devices.DisplayLoss.Install(() => Quit(game, errors), errors);
             try

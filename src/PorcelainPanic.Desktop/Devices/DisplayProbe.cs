@@ -21,8 +21,25 @@ public static class DisplayProbe
         s_connection = 0;
     }
 
-    /// <summary>Why no window can be opened, or null when a display answers.</summary>
-    public static unsafe string? WhyNoDisplay()
+    private static Task<string?>? s_early;
+
+    /// <summary>
+    /// Starts asking now, beside the game's own start-up: the trial OpenGL context costs the time of
+    /// a second connection's GL set-up.
+    /// </summary>
+    public static void StartEarly()
+    {
+        if (OperatingSystem.IsLinux()) s_early ??= Task.Run(Ask);
+    }
+
+    /// <summary>Why no window can be opened, or null when a display answers (asked once; the early answer, once it is in).</summary>
+    public static string? WhyNoDisplay()
+    {
+        var early = s_early ??= Task.FromResult(Ask());
+        return early.GetAwaiter().GetResult();
+    }
+
+    private static unsafe string? Ask()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
