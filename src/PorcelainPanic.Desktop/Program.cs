@@ -11,6 +11,7 @@ RuntimeDiagnostics.TurnOff(args);
 var said = FailureBox.Needed ? new System.Text.StringBuilder() : null;
 Console.SetError(new TerminalWriter(Console.Error, said));
 var exitCode = DesktopProgram.Run(args, Console.Error);
+PorcelainPanic.Desktop.Devices.DisplayProbe.Settle();
 if (exitCode != 0 && said is { Length: > 0 } && !DesktopProgram.AnsweredOnScreen) FailureBox.Show(said.ToString());
 return exitCode;
 

@@ -32,6 +32,12 @@ public static class DisplayProbe
         if (OperatingSystem.IsLinux()) s_early ??= Task.Run(Ask);
     }
 
+    /// <summary>
+    /// Lets an early question finish before the process ends: leaving while the GL driver is still
+    /// being set up on the probe's thread runs the driver's exit handlers under it.
+    /// </summary>
+    public static void Settle() => s_early?.Wait();
+
     /// <summary>Why no window can be opened, or null when a display answers (asked once; the early answer, once it is in).</summary>
     public static string? WhyNoDisplay()
     {
