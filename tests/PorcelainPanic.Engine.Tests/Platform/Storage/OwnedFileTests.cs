@@ -75,6 +75,16 @@ public sealed class OwnedFileTests : IDisposable
         var e = Assert.Throws<UnusableFileException>(() => OwnedFile.ReadIfPresent(path, 7));
         Assert.Equal("f is larger than 7 bytes", e.Message);
         Assert.Equal("f is larger than 64 KB", Assert.Throws<UnusableFileException>(() => { File.WriteAllBytes(path, new byte[65537]); OwnedFile.ReadIfPresent(path, 64 * 1024); }).Message);
+
+        // Larger than one read's buffer, and at the cap exactly: every byte, in order.
+        var big = Enumerable.Range(0, 300_001).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(path, big);
+        Assert.Equal(big, OwnedFile.ReadIfPresent(path, 1_000_000));
+        Assert.Equal(big, OwnedFile.ReadIfPresent(path, big.Length));
+        Assert.Equal(big.Length, OwnedFile.LengthIfPresent(path));
+        var none = Path.Combine(_dir, "none");
+        Assert.Equal(-1, OwnedFile.LengthIfPresent(none));
+        Assert.False(Path.Exists(none)); // asking about nothing makes nothing
     }
 
     [Theory]
