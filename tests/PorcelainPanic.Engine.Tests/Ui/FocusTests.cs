@@ -156,6 +156,12 @@ public sealed class FocusTests
         main = "C"; // what the screen offers changes: the coins now buy another item, a late button shows
         b.Host.Step();
         Assert.Equal("C", b.Focus);
+        main = "E"; // and again
+        b.Host.Step();
+        Assert.Equal("E", b.Focus);
+        main = "C";
+        b.Host.Step();
+        Assert.Equal("C", b.Focus);
         b.Key(Key.Left);
         main = "E";
         b.Host.Step();
@@ -263,6 +269,46 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void The_focus_leaves_a_button_that_hides_and_a_main_action_shown_late_takes_it()
+    {
+        var b = new Board(main: "E");
+        b.Key(Key.Up);
+        Assert.Equal("C", b.Focus);
+        b.Screen.Find("C")!.Hide();
+        b.Host.Step();
+        Assert.Equal("E", b.Focus);
+        b.Key(Key.Enter);
+        Assert.Equal(["E"], b.Clicks); // not the hidden one
+
+        // Its main action hidden at opening, a screen offers the first in reading order until it shows.
+        var late = new Board(main: "F");
+        late.Screen.Find("F")!.Hide();
+        late.Scope.FocusMainAction();
+        late.Host.Step();
+        Assert.Equal("A", late.Focus);
+        late.Screen.Find("F")!.Show();
+        late.Host.Step();
+        Assert.Equal("F", late.Focus);
+    }
+
+    [Fact]
+    public void A_screen_with_nothing_to_focus_takes_the_arrows_and_Tab_without_a_focus()
+    {
+        var host = TestScenes.NewHost();
+        var screen = TestScenes.Box(host.Scene, "Screen", TestScenes.Canvas(host.Scene), new(1080, 1920));
+        TestScenes.Box(host.Scene, "Picture", screen, new(400, 400)).AddComponent(new UiImage());
+        TestScenes.Button(host.Scene, "Flat", screen, new(0, 100), new(0, -500), []); // drawn at no width
+        UiFocusScope.On(screen);
+        host.Step();
+        foreach (var k in new[] { Key.Down, Key.Right, Key.Tab })
+        {
+            host.PressKey(k);
+            host.Step();
+            Assert.Null(host.Scene.Ui.Focused);
+        }
+    }
+
+    [Fact]
     public void A_screen_without_a_main_action_has_no_focus_until_an_arrow_gives_it_one()
     {
         var b = new Board();
@@ -349,6 +395,37 @@ public sealed class FocusTests
         host.Step(10);
         var (dx, dy) = dir switch { Key.Left => (-6, 0), Key.Right => (6, 0), Key.Up => (0, -6), _ => (0, 6) };
         Assert.Equal($"{7 + dx}.{7 + dy}", scene.Ui.Focused?.Name);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)] // half-way is not yet a direction
+    [InlineData(0.55f, true)]
+    public void A_stick_counts_once_it_leans_past_half_way(float lean, bool counts)
+    {
+        var start = "E";
+        var b = new Board();
+        b.Scope.MainAction = () => b.Screen.Find(start);
+        var pad = b.Host.Pad!;
+        var ui = b.Host.Scene.Ui;
+        foreach (var (set, from, to) in new (Action<float>, string, string)[] { (v => pad.StickX = -v, "E", "D"), (v => pad.StickY = -v, "E", "C"), (v => pad.StickX = v, "D", "E"), (v => pad.StickY = v, "E", "F") })
+        {
+            start = from;
+            b.Scope.FocusMainAction();
+            b.Host.Input.PointerPosition += new Vector2(40, 0); // the mouse was used last
+            b.Host.Step();
+            Assert.Equal(from, b.Focus);
+            set(lean);
+            b.Host.Step();
+            set(0);
+            b.Host.Step();
+            Assert.Equal(counts, ui.LastDevice == InputDevice.Pad);
+            Assert.Equal(counts ? to : from, b.Focus);
+        }
+        pad.RightStickY = lean;
+        b.Host.Input.PointerPosition += new Vector2(40, 0);
+        b.Host.Step();
+        b.Host.Step();
+        Assert.Equal(counts, ui.LastDevice == InputDevice.Pad);
     }
 
     [Fact]
@@ -511,5 +588,23 @@ public sealed class FocusTests
         host.Input.PointerPosition += new Vector2(50, 50);
         host.Step();
         Assert.False(glyph.ActiveSelf);
+    }
+
+    [Fact]
+    public void Of_two_buttons_on_one_shortcut_the_one_drawn_on_top_takes_it()
+    {
+        var host = TestScenes.NewHost();
+        var scene = host.Scene;
+        var clicks = new List<string>();
+        var back = TestScenes.Button(scene, "Back", TestScenes.Canvas(scene, "Back", 0), new(160, 160), new(-300, 0), clicks);
+        var front = TestScenes.Button(scene, "Front", TestScenes.Canvas(scene, "Front", 1), new(160, 160), new(300, 0), clicks);
+        back.AddComponent(new UiShortcut { Action = TestScenes.Bonus });
+        front.AddComponent(new UiShortcut { Action = TestScenes.Bonus });
+        host.Step();
+        host.PressKey(Key.One); host.Step();
+        Assert.Equal(["Front"], clicks);
+        front.Hide();
+        host.PressKey(Key.One); host.Step();
+        Assert.Equal(["Front", "Back"], clicks);
     }
 }
