@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using PorcelainPanic.Data;
@@ -159,7 +160,9 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
             // Each read is a process started by the test: on a loaded machine that takes its time.
             Assert.True(game.WaitForLine(ReadyLine, 3 * Limit), "the sound never came:\n" + game.Said + "\n" + File.ReadAllText(Path.Combine(Data, "debug.log")));
             Volatile.Write(ref feeding, false);
-            using (var r = new FileStream(fifo, FileMode.Open, FileAccess.Read)) r.CopyTo(Stream.Null);
+            // Drain a write still waiting for its reader. The feeder may already have stopped, and
+            // opening a FIFO with no writer waits for good, so the drain has a deadline of its own.
+            ChildProcesses.Run("sh", ["-c", "timeout \"$2\" cat \"$1\" > /dev/null; exit 0", "sh", fifo, ((int)Limit.TotalSeconds).ToString(CultureInfo.InvariantCulture)], timeout: 2 * Limit);
             Assert.True(feeder.Wait(Limit));
         }
 
