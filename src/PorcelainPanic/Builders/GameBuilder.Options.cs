@@ -38,6 +38,8 @@ public static partial class GameBuilder
     // A switch's label keeps clear of the switch; a stepper's figure sits under its label, the two buttons at the row's end.
     private const float SwitchLabelRight = SwitchRight + SwitchWidth + MenuStyle.SmallGap;
     private const float StepButtonSize = 96, StepButtonGap = 12, StepperRight = SwitchRight;
+    /// <summary>Under a label the − and + grow with a larger text, up to this share, so they stay easy to hit.</summary>
+    private const float MostStepButtonGrowth = 1.25f;
 
     /// <summary>A switch row on a card: one line at the normal text size, wrapping to two where a larger text needs it.</summary>
     private static UiToggle SwitchRow(SceneKit kit, CardRows card, string name, string icon, Expression label, Action<bool> changed)
@@ -71,22 +73,33 @@ public static partial class GameBuilder
         row.AddComponent(new UiStepper { OnStep = step });
         card.Needs((scale, width) =>
         {
-            // The − and + keep their size at a larger text (already easy to hit), leaving the label room for one line.
-            const float button = StepButtonSize;
-            down.Owner.Rect!.SizeDelta = up.Owner.Rect!.SizeDelta = new Vector2(button, button);
-            down.Owner.Rect.AnchoredPosition = new Vector2(-(StepperRight + button + StepButtonGap), 0);
-            var labelRight = StepperRight + 2 * button + StepButtonGap + MenuStyle.SmallGap;
-            var textWidth = width - RowLabelLeft - labelRight;
-            TextRoom.WrapIfLong(labelText, textWidth, scale);
-            var labelHeight = TextRoom.Needs(labelText, textWidth, scale);
+            const float lineGap = MenuStyle.TextInset;
+            var besideWidth = width - RowLabelLeft - (StepperRight + 2 * StepButtonSize + StepButtonGap + MenuStyle.SmallGap);
             var valueHeight = kit.Font.LineHeight * value.FontSize * scale;
-            // The label over the value, the pair centred in the row as it stands after this layout.
-            var height = MathF.Max(MenuStyle.RowHeight, labelHeight + valueHeight + 2 * MenuStyle.TextInset);
-            var top = (height - labelHeight - valueHeight) / 2;
-            labelText.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top), SizeDelta = new(-RowLabelLeft - labelRight, labelHeight) };
-            value.Owner.Rect = new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, -top - labelHeight), SizeDelta = new(-RowLabelLeft - labelRight, valueHeight) };
+            TextRoom.WrapIfLong(labelText, besideWidth, scale);
+            // A label that would wrap beside the buttons takes the whole line above them instead, so
+            // the row never stacks three lines beside them; its value then sits on the buttons' line,
+            // where the buttons may grow with the text. Beside the label they keep their size.
+            var stacked = labelText.Wrap;
+            var button = stacked ? StepButtonSize * MathF.Min(scale, MostStepButtonGrowth) : StepButtonSize;
+            var labelWidth = stacked ? width - RowLabelLeft - StepperRight : besideWidth;
+            if (stacked) TextRoom.WrapIfLong(labelText, labelWidth, scale);
+            var labelHeight = TextRoom.Needs(labelText, labelWidth, scale);
+            var lower = stacked ? MathF.Max(button, valueHeight) : valueHeight;
+            var gap = stacked ? lineGap : 0;
+            var height = MathF.Max(MenuStyle.RowHeight, labelHeight + gap + lower + 2 * MenuStyle.TextInset);
+            var top = (height - labelHeight - gap - lower) / 2;
+            var lowerTop = top + labelHeight + gap;
+            labelText.Owner.Rect = TopLeft(-top, labelWidth, labelHeight);
+            value.Owner.Rect = TopLeft(-(lowerTop + (lower - valueHeight) / 2), besideWidth, valueHeight);
+            // Beside the label the buttons are centred in the row; under it, on the value's line.
+            var buttonsY = stacked ? height / 2 - lowerTop - lower / 2 : 0;
+            down.Owner.Rect!.SizeDelta = up.Owner.Rect!.SizeDelta = new Vector2(button, button);
+            down.Owner.Rect.AnchoredPosition = new Vector2(-(StepperRight + button + StepButtonGap), buttonsY);
+            up.Owner.Rect.AnchoredPosition = new Vector2(-StepperRight, buttonsY);
             return height;
         });
+        static UiRect TopLeft(float y, float w, float h) => new() { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), AnchoredPosition = new(RowLabelLeft, y), SizeDelta = new(w, h) };
         return value;
     }
 }
