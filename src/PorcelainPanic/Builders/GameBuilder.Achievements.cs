@@ -12,9 +12,10 @@ namespace PorcelainPanic.Builders;
 // one entry per achievement in the order a player meets them.
 public static partial class GameBuilder
 {
-    // An entry: the icon in its frame on the left; the name, up to four lines of description (at the larger text too), the status and its bar.
-    private const float AchievementEntryHeight = 530, AchievementFrame = 170, AchievementNameHeight = 76, AchievementDescHeight = 300;
+    // An entry: the icon in its frame on the left; the name, the description, the status and its bar, each as tall as its text needs.
+    private const float AchievementFrame = 170, AchievementNameHeight = 76, AchievementDescHeight = 130;
     private const float AchievementStatusHeight = 64, AchievementBarHeight = 22;
+    private static float AchievementEntryHeight(float textHeight) => MathF.Max(AchievementFrame + 2 * MenuStyle.ListGap, textHeight + MenuStyle.SmallGap);
     /// <summary>The status reads as a caption under the description.</summary>
     private static readonly Rgba StatusInk = Palette.Ink.WithAlpha(0.7f);
 
@@ -28,11 +29,10 @@ public static partial class GameBuilder
 
         var list = kit.Node("List", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, corner + MenuStyle.CornerInset));
         var (_, content) = ScrollList(kit, list);
-        var top = 0f;
         const float textLeft = MenuStyle.ListGap + AchievementFrame + MenuStyle.SmallGap;
         foreach (var a in Achievements.All)
         {
-            var entry = kit.Panel(a.Icon, content, TopBand(top, AchievementEntryHeight), Palette.Paper, MenuStyle.EntryCorner);
+            var entry = kit.Panel(a.Icon, content, TopBand(0, AchievementEntryHeight(AchievementNameHeight + AchievementDescHeight + AchievementStatusHeight + AchievementBarHeight + MenuStyle.SmallGap)), Palette.Paper, MenuStyle.EntryCorner);
             entry.Require<UiImage>().BlocksPointer = false;
             var frame = kit.Panel("Frame", entry, UiRect.At(new(0, 0.5f), new(MenuStyle.ListGap, 0), new(AchievementFrame, AchievementFrame), new(0, 0.5f)), Palette.Sun, MenuStyle.FrameCorner);
             frame.Require<UiImage>().BlocksPointer = false;
@@ -51,9 +51,40 @@ public static partial class GameBuilder
             var bar = kit.Panel("Bar", track, UiRect.Anchored(new(0, 0), new(0, 1)), Palette.Mint, AchievementBarHeight / 2);
             bar.Require<UiImage>().BlocksPointer = false;
             pages.achievementRows.Add(new RecordsPages.AchievementRow(a, frame.Require<UiImage>(), icon, name, description, status, bar.Require<UiImage>()));
-            top += AchievementEntryHeight + MenuStyle.ListGap;
         }
-        content.Rect!.SizeDelta = new System.Numerics.Vector2(content.Rect.SizeDelta.X, top);
+        const float textWidth = FullCardListWidth - textLeft - MenuStyle.FaceInset;
+        // Filled texts change with the language and the text size, so the entries are laid out again each time they are filled.
+        pages.layAchievements = scale =>
+        {
+            var top = 0f;
+            foreach (var row in pages.achievementRows)
+            {
+                var y = MenuStyle.SmallGap;
+                y = Stack(row.Name, y, AchievementNameHeight, scale);
+                y = Stack(row.Description, y, AchievementDescHeight, scale);
+                y = Stack(row.Status, y, AchievementStatusHeight, scale);
+                var track = row.Bar.Owner.Parent!.Rect!;
+                track.AnchoredPosition = new(track.AnchoredPosition.X, -y);
+                y += AchievementBarHeight;
+                var entry = row.Frame.Owner.Parent!.Rect!;
+                var height = AchievementEntryHeight(y);
+                entry.AnchoredPosition = new(entry.AnchoredPosition.X, -top);
+                entry.SizeDelta = new(entry.SizeDelta.X, height);
+                top += height + MenuStyle.ListGap;
+            }
+            content.Rect!.SizeDelta = new System.Numerics.Vector2(content.Rect.SizeDelta.X, top);
+        };
         return root;
+
+        // The text's box from y, as tall as its lines at this size (its own height when no font is loaded); the next y.
+        static float Stack(UiText text, float y, float fallback, float scale)
+        {
+            var height = text.Font == null ? fallback
+                : MathF.Ceiling(TextLayout.Measure(text.Font, text.Text.Length == 0 ? " " : text.Text, text.FontSize * scale, textWidth, text.Wrap).Height) + MenuStyle.TextInset;
+            var rect = text.Owner.Rect!;
+            rect.AnchoredPosition = new(rect.AnchoredPosition.X, -y);
+            rect.SizeDelta = new(rect.SizeDelta.X, height);
+            return y + height;
+        }
     }
 }

@@ -14,9 +14,9 @@ namespace PorcelainPanic.Builders;
 // and the figures "Canvas/Boards/Card/Stats/Content/{<figure>/Value,Caught/Kind<k>/Count}".
 public static partial class GameBuilder
 {
-    // Two rows of tabs under the title: the story and survival, then time, the daily run and the figures.
+    // The tabs under the title: two rows between the arrows that step through them.
     private const float TabLabelInset = 8;
-    private const float BoardTabHeight = 116, BoardTabGap = 16, BoardTabsTop = MenuStyle.CornerInset + MenuStyle.CornerButtonSize + MenuStyle.Gap;
+    private const float BoardTabHeight = 116, BoardTabGap = 16, BoardStepWidth = 92, BoardTabsTop = MenuStyle.CornerInset + MenuStyle.CornerButtonSize + MenuStyle.Gap;
     private const float BoardPageTop = BoardTabsTop + 2 * BoardTabHeight + BoardTabGap + MenuStyle.Gap;
     // A board's row: the place in a round badge, the score, and the date with the slowed mark at the right.
     private const float BoardRowHeight = 150, BoardBadge = 100, BoardDateWidth = 400;
@@ -37,25 +37,24 @@ public static partial class GameBuilder
         // ---- tabs ----
         const float tabsWidth = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset);
         var tabs = kit.Node("Tabs", card, SceneKit.TopCentre(BoardTabsTop, tabsWidth, 2 * BoardTabHeight + BoardTabGap));
-        var tabRows = new (RecordsTab Tab, string Name, Expression Label, Rgba Face, int Row, int Column, int Columns)[]
+        var tabRows = new (RecordsTab Tab, string Name, Expression Label, Rgba Face)[]
         {
-            // The two long names get the wide tabs.
-            (RecordsTab.Story, "Story", Expression.TabStory, Palette.Sun, 0, 0, 2),
-            (RecordsTab.Survival, "Survival", Expression.TabSurvival, Palette.Tomato, 0, 1, 2),
-            (RecordsTab.Time, "Time", Expression.TabTime, Palette.Sky, 1, 0, 3),
-            (RecordsTab.Daily, "Daily", Expression.Daily, Palette.Grape, 1, 1, 3),
-            (RecordsTab.Stats, "Stats", Expression.Statistics, Palette.Mint, 1, 2, 3),
+            (RecordsTab.Story, "Story", Expression.TabStory, Palette.Sun),
+            (RecordsTab.Survival, "Survival", Expression.TabSurvival, Palette.Tomato),
+            (RecordsTab.Time, "Time", Expression.TabTime, Palette.Sky),
+            (RecordsTab.Daily, "Daily", Expression.Daily, Palette.Grape),
+            (RecordsTab.Stats, "Stats", Expression.Statistics, Palette.Mint),
         };
         var tabButtons = new Dictionary<RecordsTab, UiButton>();
-        // The second row keeps room at its ends for the arrows that step through the tabs.
-        const float stepRoom = BoardTabHeight + BoardTabGap;
-        foreach (var (tab, name, label, face, row, column, columns) in tabRows)
+        // Each row fills the set's width: the two long names over the three short ones, in reading order.
+        int[] perRow = [2, 3];
+        const float stepRoom = BoardStepWidth + BoardTabGap, setWidth = tabsWidth - 2 * stepRoom;
+        for (int i = 0, row = 0, column = 0; i < tabRows.Length; i++, column++)
         {
-            var rowWidth = row == 0 ? tabsWidth : tabsWidth - 2 * stepRoom;
-            var left = row == 0 ? 0 : stepRoom;
-            var width = (rowWidth - (columns - 1) * BoardTabGap) / columns;
-            var at = SceneKit.TopLeft(left + column * (width + BoardTabGap), row * (BoardTabHeight + BoardTabGap), width, BoardTabHeight);
-            // Body-sized words: the longest mode's name fits a third of the card that way.
+            if (column == perRow[row]) { row++; column = 0; }
+            var (tab, name, label, face) = tabRows[i];
+            var tabWidth = (setWidth - (perRow[row] - 1) * BoardTabGap) / perRow[row];
+            var at = SceneKit.TopLeft(stepRoom + column * (tabWidth + BoardTabGap), row * (BoardTabHeight + BoardTabGap), tabWidth, BoardTabHeight);
             var b = kit.Button(name, tabs, at, face, () => { AudioClick(); pages.Show(tab); }, label, labelSize: MenuStyle.BodySize);
             // A word alone on a tab can come closer to its rounded ends than a button's label does.
             b.Owner.Find("Label")!.Rect = UiRect.Stretch(TabLabelInset, MenuStyle.TextInset, TabLabelInset, MenuStyle.TextInset);
@@ -66,10 +65,10 @@ public static partial class GameBuilder
             pages.tabs.Add(new RecordsPages.Tab(tab, b.Owner.Require<UiImage>(), face, underline));
             tabButtons[tab] = b;
         }
-        // The pad's bumpers (and a click on the arrows) step to the tab before or after the open one.
-        const float stepTop = BoardTabHeight + BoardTabGap;
-        var previous = kit.Button("Previous", tabs, SceneKit.TopLeft(0, stepTop, BoardTabHeight, BoardTabHeight), Palette.Paper, () => { AudioClick(); pages.Step(-1); }, icon: "icon_back");
-        var next = kit.Button("Next", tabs, SceneKit.TopRight(0, stepTop, BoardTabHeight, BoardTabHeight), Palette.Paper, () => { AudioClick(); pages.Step(1); }, icon: "icon_next");
+        // The arrows (and the pad's bumpers) step to the tab before or after the open one; they stand at the set's two ends, level with its middle.
+        var stepAt = UiRect.At(new(0, 0.5f), Vector2.Zero, new(BoardStepWidth, BoardTabHeight), new(0, 0.5f));
+        var previous = kit.Button("Previous", tabs, stepAt, Palette.Paper, () => { AudioClick(); pages.Step(-1); }, icon: "icon_back");
+        var next = kit.Button("Next", tabs, UiRect.At(new(1, 0.5f), Vector2.Zero, new(BoardStepWidth, BoardTabHeight), new(1, 0.5f)), Palette.Paper, () => { AudioClick(); pages.Step(1); }, icon: "icon_next");
         kit.Shortcut(previous, Controls.GameActions.PreviousTab, GlyphPlace.Bottom);
         kit.Shortcut(next, Controls.GameActions.NextTab, GlyphPlace.Bottom);
         // The open tab has the focus as the screen opens; the arrows and the pad move between the tabs.

@@ -57,6 +57,8 @@ public sealed class RecordsPages : Component
 
     // The achievements screen.
     public List<AchievementRow> achievementRows = new();
+    /// <summary>Gives each achievement's entry the height its texts need at a text scale.</summary>
+    public Action<float>? layAchievements;
 
     public RecordsTab Open { get; private set; } = RecordsTab.Survival;
 
@@ -200,6 +202,7 @@ public sealed class RecordsPages : Component
             var bar = row.Bar.Owner.Rect!;
             bar.AnchorMax = new System.Numerics.Vector2(target <= 0 ? 0 : Math.Clamp(progress / (float)target, 0, 1), bar.AnchorMax.Y);
         }
+        layAchievements?.Invoke(Scene.Ui.TextScale);
     }
 
     /// <summary>Copy result: today's line to the clipboard, and a word that it went (or why not).</summary>

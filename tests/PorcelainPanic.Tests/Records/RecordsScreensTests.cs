@@ -1,4 +1,5 @@
 using PorcelainPanic.Engine.Testing;
+using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
 using PorcelainPanic.Records;
 using PorcelainPanic.Session;
@@ -73,6 +74,36 @@ public class RecordsScreensTests
         player.Back();
         Assert.False(p.Visible(Paths.Achievements.Root));
         Assert.Contains("progress " + PorcelainPanic.Services.GPGSIds.achievement_6 + " 120", Hooks(p).Calls);
+    }
+
+    [Fact]
+    public void The_tabs_read_as_one_set_in_order_between_the_two_arrows()
+    {
+        using var p = new Play(clock: new SettableClock(Day));
+        ToMenu(p);
+        new KeysAndPadPlayer(p.Game, Device.Keyboard).Press(Paths.MainMenu.Boards);
+        Rect2 Of(string name) => UiSystem.RectOf(p.Scene.Require(Boards + "Tabs/" + name));
+        var tabs = Enum.GetNames<RecordsTab>().Select(Of).ToArray();
+        var (previous, next) = (Of("Previous"), Of("Next"));
+
+        // Reading order: left to right along a row, rows top down; no two tabs overlap.
+        for (var i = 1; i < tabs.Length; i++)
+        {
+            var (a, b) = (tabs[i - 1], tabs[i]);
+            Assert.True(b.Y < a.Y - 1 ? b.Top <= a.Y + 0.5f : Math.Abs(b.Y - a.Y) < 0.5f && b.X >= a.Right - 0.5f, $"tab {i} is out of order: {a} then {b}");
+        }
+        // The arrows stand beyond the set's two ends, level with its middle, and are no part of any row.
+        var (left, right) = (tabs.Min(t => t.X), tabs.Max(t => t.Right));
+        var (bottom, top) = (tabs.Min(t => t.Y), tabs.Max(t => t.Top));
+        Assert.True(previous.Right <= left && next.X >= right, $"arrows {previous} {next} are inside the set {left}..{right}");
+        foreach (var arrow in new[] { previous, next })
+            Assert.Equal((bottom + top) / 2, arrow.Y + arrow.H / 2, 1f);
+        // Each row spans the set from end to end.
+        foreach (var row in tabs.GroupBy(t => MathF.Round(t.Y)))
+        {
+            Assert.Equal(left, row.Min(t => t.X), 1f);
+            Assert.Equal(right, row.Max(t => t.Right), 1f);
+        }
     }
 
     [Fact]
