@@ -66,9 +66,9 @@ public static partial class GameBuilder
         gps.textCoinsShop = coinText;
         var coinsFlash = coinText.Owner.AddComponent(new TextFlash { FlashColor = Palette.Tomato });
 
-        // The heading sits between the back button and the coin balance.
-        const float headingLeft = MenuStyle.ScreenInset + MenuStyle.CornerButtonSize + MenuStyle.SmallGap;
-        const float headingWidth = MenuStyle.CanvasWidth - headingLeft - MenuStyle.ScreenInset - MenuStyle.CoinPillWidth - MenuStyle.SmallGap;
+        // The heading sits between the back button and the coin balance, a full gap from each (a larger text fills its box).
+        const float headingLeft = MenuStyle.ScreenInset + MenuStyle.CornerButtonSize + MenuStyle.Gap;
+        const float headingWidth = MenuStyle.CanvasWidth - headingLeft - MenuStyle.ScreenInset - MenuStyle.CoinPillWidth - MenuStyle.Gap;
         var heading = SceneKit.TopLeft(headingLeft, (MenuStyle.HeaderHeight - HeadingHeight) / 2, headingWidth, HeadingHeight);
         var chapterSkins = kit.Label("ChapterCosmetic", shop, heading, Expression.Cosmetics, HeadingSize).Owner;
         var chapterBonuses = kit.Label("ChapterBonuses", shop, heading.Clone(), Expression.Upgrades, HeadingSize).Owner;
