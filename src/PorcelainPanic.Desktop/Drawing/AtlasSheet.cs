@@ -11,6 +11,20 @@ namespace PorcelainPanic.Desktop.Drawing;
 /// </summary>
 internal static class AtlasSheet
 {
+    /// <summary>The sprites that decode, with their images in the same order; the others are left to textures of their own.</summary>
+    public static (List<Sprite> Sprites, List<Image> Images) DecodeAll(IEnumerable<Sprite> sprites)
+    {
+        var chosen = new List<Sprite>();
+        var images = new List<Image>();
+        foreach (var sprite in sprites)
+        {
+            if (Decode(sprite) is not { } image) continue;
+            chosen.Add(sprite);
+            images.Add(image);
+        }
+        return (chosen, images);
+    }
+
     /// <summary>The sprite's PNG as RGBA; null where it will not decode or is not the size its entry says (it keeps a texture of its own, or the placeholder).</summary>
     public static Image? Decode(Sprite sprite)
     {

@@ -69,14 +69,7 @@ public sealed class UiAtlas
 
     private static unsafe Sheet? ComposeNow(Sprite[] sprites, FontFace face)
     {
-        var chosen = new List<Sprite>();
-        var images = new List<Image>();
-        foreach (var sprite in sprites)
-        {
-            if (AtlasSheet.Decode(sprite) is not { } image) continue;
-            chosen.Add(sprite);
-            images.Add(image);
-        }
+        var (chosen, images) = AtlasSheet.DecodeAll(sprites);
         var sheet = new Sheet { Sprites = chosen.ToArray() };
         try
         {

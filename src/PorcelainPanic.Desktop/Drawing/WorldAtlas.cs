@@ -73,14 +73,7 @@ public sealed class WorldAtlas
 
     private static Sheet? ComposeNow(Sprite[] sprites)
     {
-        var chosen = new List<Sprite>();
-        var images = new List<Image>();
-        foreach (var sprite in sprites)
-        {
-            if (AtlasSheet.Decode(sprite) is not { } image) continue;
-            chosen.Add(sprite);
-            images.Add(image);
-        }
+        var (chosen, images) = AtlasSheet.DecodeAll(sprites);
         if (chosen.Count == 0) return null;
         try
         {
