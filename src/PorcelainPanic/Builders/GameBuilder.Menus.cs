@@ -54,7 +54,7 @@ public static partial class GameBuilder
         BuildPause(kit, canvas, ui);
         BuildFail(kit, canvas, ui);
         records.Controller.textBoardPlace = ui.textBoardPlace;
-        BuildLevelComplete(kit, canvas, ui);
+        records.Controller.textLevelPlace = BuildLevelComplete(kit, canvas, ui);
         var offer = BuildContinueOffer(kit, canvas, ui);
         var rate = BuildRateUs(kit, canvas, ui);
         var config = BuildConfig(kit, canvas, ui);

@@ -23,6 +23,8 @@ public sealed class RecordsController : Component
     public ShopScript? linkShop;
     /// <summary>On the game-over card: where the run landed on its board.</summary>
     public UiText? textBoardPlace;
+    /// <summary>On the level-complete card: where the won level landed on the story board.</summary>
+    public UiText? textLevelPlace;
     /// <summary>Shows an unlock in the corner.</summary>
     public AchievementToasts? toasts;
 
@@ -194,7 +196,8 @@ public sealed class RecordsController : Component
     {
         CountRun(GameMode.adventure);
         Records.stats.levelReached = Math.Max(Records.stats.levelReached, Math.Min(completedLevel + 2, levelCount));
-        if (score > 0) Enter(GameMode.adventure, score, completedLevel + 1);
+        var place = score > 0 ? PlaceText(Enter(GameMode.adventure, score, completedLevel + 1)) : "";
+        if (textLevelPlace != null) textLevelPlace.Text = place;
         _runOpen = false;
         GPGSworker.UnLockAchievement(Achievements.FirstLevel.Id);
         GPGSworker.AddProgressToAch(Achievements.Story.Id, completedLevel + 1);

@@ -54,6 +54,14 @@ public class BoardAndStatisticsTests
             Assert.Equal((3, 40), (Keeper.Records.story[0].level, Keeper.Records.story[0].score));
             Run(p, GameMode.adventure, 2);
             Assert.Equal([(3, 40), (3, 20)], Keeper.Records.story.Select(e => (e.level, e.score)));
+            // A level won says its place on the card too: the first level goes below the third's two runs.
+            ToMenu(p);
+            p.Gps.currentState = 0;
+            p.Start(GameMode.adventure);
+            Turds(p, 5);
+            Assert.True(p.Visible(Paths.LevelComplete.Root));
+            Assert.Equal("On the board: place 3!", p.Text(Paths.LevelComplete.Root + "/Card/Place"));
+            Assert.Equal((1, 50), (Keeper.Records.story[2].level, Keeper.Records.story[2].score));
         }
         finally { PlayerOptions.GameSpeedPercent = 100; }
     }
