@@ -111,7 +111,8 @@ public sealed class SceneKit
         }
         if (hasWords)
         {
-            var left = icon != null ? MenuStyle.FaceInset + rect.SizeDelta.Y * MenuStyle.IconShare + MenuStyle.TextInset : MenuStyle.FaceInset;
+            // A label that fills its box at a larger text still keeps a clear gap from the icon.
+            var left = icon != null ? MenuStyle.FaceInset + rect.SizeDelta.Y * MenuStyle.IconShare + MenuStyle.SmallGap : MenuStyle.FaceInset;
             var r = UiRect.Stretch(left, MenuStyle.TextInset, MenuStyle.FaceInset, MenuStyle.TextInset);
             // One line, shrunk to fit: a label broken mid-word reads worse than a smaller one.
             var t = label != null ? Label("Label", o, r, label.Value, labelSize, labelColor ?? Palette.Ink) : Text("Label", o, r, text!, labelSize, labelColor ?? Palette.Ink);
