@@ -21,7 +21,7 @@ public static partial class GameBuilder
     // A board's row: the place in a round badge, the score, and the date with the slowed mark at the right.
     private const float BoardRowHeight = 150, BoardBadge = 100, BoardDateWidth = 400;
     // The daily run's head above its board: the streak, today's run, and its two buttons.
-    private const float DailyHeadHeight = 700, DailyButtonHeight = 130, DailyLineHeight = 130;
+    private const float DailyButtonHeight = 130, DailyLineHeight = 130;
     private const float FigureRowHeight = 150, CaughtCell = 210, CaughtIcon = 110;
 
     /// <summary>The sprite of each item kind, by kind, for the caught counts.</summary>
@@ -82,45 +82,54 @@ public static partial class GameBuilder
         pages.boardContent = content;
         pages.rowHeight = BoardRowHeight;
         pages.rowGap = MenuStyle.ListGap;
-        pages.dailyHeadHeight = DailyHeadHeight;
         for (var i = 0; i < PlayerRecords.BoardSize; i++) pages.rows.Add(BoardRowOf(kit, content, i));
         pages.emptyText = kit.Label("Empty", content, TopBand(0, 2 * BoardRowHeight), Expression.BoardEmpty, MenuStyle.BodySize, Palette.Ink);
 
-        var head = kit.Panel("DailyHead", content, TopBand(0, DailyHeadHeight), Palette.Paper, MenuStyle.EntryCorner);
+        var head = kit.Panel("DailyHead", content, TopBand(0, DailyLineHeight), Palette.Paper, MenuStyle.EntryCorner);
         head.Require<UiImage>().BlocksPointer = false;
         head.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.RowOutline });
         pages.dailyHead = head;
-        var y = MenuStyle.SmallGap;
-        pages.streakText = kit.Text("Streak", head, HeadBand(y, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
-        y += DailyLineHeight;
-        pages.todayText = kit.Text("Today", head, HeadBand(y, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
-        y += DailyLineHeight + MenuStyle.SmallGap;
+        pages.streakText = kit.Text("Streak", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+        pages.todayText = kit.Text("Today", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
         // One above the other, each the head's width: "СКОПИРОВАТЬ" needs the room.
         const float buttonWidth = FullCardListWidth - 2 * MenuStyle.FaceInset;
-        kit.Button("Play", head, SceneKit.TopLeft(MenuStyle.FaceInset, y, buttonWidth, DailyButtonHeight), Palette.Grape, ui.buttonTapToPlayDaily, Expression.DailyRun, "icon_daily", MenuStyle.LabelSize, Rgba.White);
-        y += DailyButtonHeight + MenuStyle.ListGap;
-        kit.Button("Copy", head, SceneKit.TopLeft(MenuStyle.FaceInset, y, buttonWidth, DailyButtonHeight), Palette.Sky, pages.CopyResult, Expression.CopyResult, "icon_copy", MenuStyle.LabelSize);
-        y += DailyButtonHeight;
-        pages.copiedText = kit.Text("Copied", head, HeadBand(y, DailyHeadHeight - y - MenuStyle.TextInset), "", MenuStyle.BodySize, Palette.Ink);
+        var play = kit.Button("Play", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, buttonWidth, DailyButtonHeight), Palette.Grape, ui.buttonTapToPlayDaily, Expression.DailyRun, "icon_daily", MenuStyle.LabelSize, Rgba.White);
+        var copy = kit.Button("Copy", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, buttonWidth, DailyButtonHeight), Palette.Sky, pages.CopyResult, Expression.CopyResult, "icon_copy", MenuStyle.LabelSize);
+        pages.copiedText = kit.Text("Copied", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink);
+        // The head's lines take the room their texts need at the player's size; the buttons and the board follow them.
+        pages.layDailyHead = scale =>
+        {
+            var y = MenuStyle.SmallGap;
+            y = StackText(pages.streakText, y, scale);
+            y = StackText(pages.todayText, y, scale) + MenuStyle.SmallGap;
+            Place(play.Owner, y, DailyButtonHeight);
+            y += DailyButtonHeight + MenuStyle.ListGap;
+            Place(copy.Owner, y, DailyButtonHeight);
+            y += DailyButtonHeight;
+            y = StackText(pages.copiedText, y, scale) + MenuStyle.TextInset;
+            Place(head, 0, y);
+            pages.dailyHeadHeight = y;
+        };
+        pages.layDailyHead(1);
 
         // ---- the figures ----
         var stats = kit.Node("Stats", card, UiRect.Stretch(MenuStyle.CornerInset, MenuStyle.Gap, MenuStyle.CornerInset, BoardPageTop), active: false);
         var (_, figures) = ScrollList(kit, stats);
         pages.statsPage = stats;
-        var top = 0f;
+        var figureRows = new List<(SceneObject Row, UiText Label)>();
         foreach (var (label, _) in RecordsPages.Figures)
         {
-            var row = kit.Panel(label.ToString(), figures, TopBand(top, FigureRowHeight), Palette.Paper, MenuStyle.EntryCorner);
+            var row = kit.Panel(label.ToString(), figures, TopBand(0, FigureRowHeight), Palette.Paper, MenuStyle.EntryCorner);
             row.Require<UiImage>().BlocksPointer = false;
             // Two lines where a label is long; the figure keeps one.
-            kit.Label("Label", row, UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.TextInset, FigureValueWidth + MenuStyle.FaceInset, MenuStyle.TextInset), label, MenuStyle.BodySize, Palette.Ink, HAlign.Left);
+            var text = kit.Label("Label", row, UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.TextInset, FigureValueWidth + MenuStyle.FaceInset, MenuStyle.TextInset), label, MenuStyle.BodySize, Palette.Ink, HAlign.Left);
             var value = kit.Text("Value", row, UiRect.At(new(1, 0.5f), new(-MenuStyle.FaceInset, 0), new(FigureValueWidth, FigureRowHeight - 2 * MenuStyle.TextInset), new(1, 0.5f)), "", MenuStyle.LabelSize, Palette.Ink, HAlign.Right, wrap: false);
             pages.statValues.Add(value);
-            top += FigureRowHeight + MenuStyle.ListGap;
+            figureRows.Add((row, text));
         }
-        kit.Label("CaughtTitle", figures, TopBand(top, FigureRowHeight), Expression.StatCaught, MenuStyle.LabelSize, Palette.Ink, HAlign.Left).Wrap = false;
-        top += FigureRowHeight;
-        var caught = kit.Node("Caught", figures, TopBand(top, 3 * CaughtCell));
+        var caughtTitle = kit.Label("CaughtTitle", figures, TopBand(0, FigureRowHeight), Expression.StatCaught, MenuStyle.LabelSize, Palette.Ink, HAlign.Left);
+        caughtTitle.Wrap = false;
+        var caught = kit.Node("Caught", figures, TopBand(0, 3 * CaughtCell));
         const int caughtColumns = 4;
         const float cellWidth = FullCardListWidth / caughtColumns;
         for (var k = 0; k < ItemKindSprites.Length; k++)
@@ -129,11 +138,44 @@ public static partial class GameBuilder
             kit.Image("Icon", cell, SceneKit.TopCentre(MenuStyle.TextInset, CaughtIcon, CaughtIcon), ItemKindSprites[k]);
             pages.caughtCounts.Add(kit.Text("Count", cell, SceneKit.TopCentre(MenuStyle.TextInset + CaughtIcon, cellWidth, CaughtCell - CaughtIcon - 2 * MenuStyle.TextInset), "0", MenuStyle.BodySize, Palette.Ink, wrap: false));
         }
-        top += 3 * CaughtCell;
-        figures.Rect!.SizeDelta = new Vector2(figures.Rect.SizeDelta.X, top);
+        // A row is as tall as its label needs in the longer language at the player's text size, so no label shrinks below its neighbours'.
+        const float labelWidth = FullCardListWidth - 2 * MenuStyle.FaceInset - FigureValueWidth;
+        void LayFigures(float scale)
+        {
+            var top = 0f;
+            foreach (var (row, label) in figureRows)
+            {
+                var height = MathF.Max(FigureRowHeight, MathF.Ceiling(TextRoom.Needs(label, labelWidth, scale)) + 2 * MenuStyle.TextInset);
+                Place(row, top, height);
+                top += height + MenuStyle.ListGap;
+            }
+            Place(caughtTitle.Owner, top, FigureRowHeight);
+            top += FigureRowHeight;
+            Place(caught, top, 3 * CaughtCell);
+            top += 3 * CaughtCell;
+            figures.Rect!.SizeDelta = new Vector2(figures.Rect.SizeDelta.X, top);
+        }
+        LayFigures(1);
+        kit.Room.Follow(LayFigures);
         return root;
 
         static UiRect HeadBand(float top, float height) => SceneKit.TopLeft(MenuStyle.FaceInset, top, FullCardListWidth - 2 * MenuStyle.FaceInset, height);
+
+        static float StackText(UiText text, float y, float scale)
+        {
+            var lines = text.Font == null ? DailyLineHeight - MenuStyle.TextInset
+                : TextLayout.Measure(text.Font, text.Text.Length == 0 ? " " : text.Text, text.FontSize * scale, FullCardListWidth - 2 * MenuStyle.FaceInset, text.Wrap).Height;
+            var height = MathF.Ceiling(lines) + MenuStyle.TextInset;
+            Place(text.Owner, y, height);
+            return y + height;
+        }
+
+        static void Place(SceneObject o, float top, float height)
+        {
+            var rect = o.Rect!;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -top);
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        }
     }
 
     private const float FigureValueWidth = 300;

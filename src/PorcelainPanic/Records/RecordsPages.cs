@@ -47,6 +47,8 @@ public sealed class RecordsPages : Component
     public float rowHeight;
     public float rowGap;
     public float dailyHeadHeight;
+    /// <summary>Lays the daily run's head out for its texts at a text scale; sets <see cref="dailyHeadHeight"/>.</summary>
+    public Action<float>? layDailyHead;
 
     // The statistics page.
     public SceneObject statsPage = null!;
@@ -112,11 +114,11 @@ public sealed class RecordsPages : Component
     {
         var daily = Open == RecordsTab.Daily;
         dailyHead.SetActive(daily);
+        if (daily) FillDailyHead();
         var top = daily ? dailyHeadHeight + rowGap : 0;
         var shown = 0;
         if (daily)
         {
-            FillDailyHead();
             var days = Boards.BestDays(records.Records.daily);
             for (var i = 0; i < rows.Count; i++)
             {
@@ -174,6 +176,7 @@ public sealed class RecordsPages : Component
         var today = records.Today();
         todayText.Text = today == null ? LocalizationScript.GetExpression(Expression.DailyNotYet)
             : RecordsText.Format(Expression.DailyScored, RecordsText.Number(today.score));
+        layDailyHead?.Invoke(Scene.Ui.TextScale);
     }
 
     private void FillStats()
@@ -211,6 +214,8 @@ public sealed class RecordsPages : Component
         var line = records.ShareLine();
         var ok = line != null && Platform.Clipboard.SetText(line);
         copiedText.Text = LocalizationScript.GetExpression(ok ? Expression.Copied : line == null ? Expression.DailyNotYet : Expression.CopyFailed);
+        // Its line may take more room than the empty one did.
+        if (Open == RecordsTab.Daily) FillBoard();
     }
 
     /// <summary>Clears the word about the last copy when the screen opens again.</summary>

@@ -1,6 +1,8 @@
 using PorcelainPanic.Engine.Testing;
 using PorcelainPanic.Engine.Ui;
 using PorcelainPanic.Localisation;
+using PorcelainPanic.Options;
+using PorcelainPanic.Builders;
 using PorcelainPanic.Records;
 using PorcelainPanic.Session;
 using PorcelainPanic.Tests.UI;
@@ -103,6 +105,53 @@ public class RecordsScreensTests
         {
             Assert.Equal(left, row.Min(t => t.X), 1f);
             Assert.Equal(right, row.Max(t => t.Right), 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.Larger)]
+    public void Achievements_figures_and_the_daily_head_take_the_room_their_texts_need_at_each_size(TextSize size)
+    {
+        var options = new Engine.MemoryPreferences();
+        options.Write("textSize", size.ToString());
+        using var p = new Play(clock: new SettableClock(Day), options: options);
+        ToMenu(p);
+        var texts = new List<string>();
+        foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
+        {
+            if (LocalizationScript.lastSelectLanguage != lang) UIControlScript.ButtonChangeLanguage();
+            p.Click(Paths.MainMenu.Achievements);
+            texts.AddRange(p.Scene.Require("Canvas/Achievements/Card/List/Content").Children.Select(e => Path(e) + "/Description"));
+            Check(lang);
+            p.Click(Paths.Achievements.Close);
+            p.Click(Paths.MainMenu.Boards);
+            p.Click(Paths.Boards.Stats);
+            texts.Clear();
+            texts.AddRange(RecordsPages.Figures.Select(f => Boards + "Stats/Content/" + f.Label + "/Label"));
+            Check(lang);
+            p.Click(Paths.Boards.Daily);
+            texts.Clear();
+            texts.AddRange([Content + "DailyHead/Streak", Content + "DailyHead/Today"]);
+            Check(lang);
+            p.Click(Paths.Boards.Close);
+            texts.Clear();
+        }
+
+        static string Path(Engine.Scenes.SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+        // Each text keeps the player's size, and its box holds no more than its lines and a small margin.
+        void Check(LanguageId lang)
+        {
+            p.Step();
+            foreach (var path in texts)
+            {
+                var text = p.Scene.Require(path).Require<UiText>();
+                var box = UiSystem.RectOf(text.Owner);
+                text.GlyphsFor(box, out var drawn);
+                Assert.True(drawn >= text.ScaledSize - 0.5f, $"{lang} {size}: {path} shrank to {drawn} of {text.ScaledSize}");
+                var lines = Engine.Text.TextLayout.Measure(text.Font!, text.Text, text.ScaledSize, box.W, text.Wrap).Height;
+                Assert.True(box.H - lines < 2 * MenuStyle.TextInset + 1 || path.Contains("/Stats/", StringComparison.Ordinal), $"{lang} {size}: {path} keeps {box.H - lines} empty");
+            }
         }
     }
 
