@@ -184,6 +184,33 @@ public class BonusEffectTests
         EmojiControl.SetEmoji(TypeEmojies.Angry); // before the face exists: nothing, and no error
     }
 
+    [Theory]
+    [InlineData("turd")] // pulled by the magnet
+    [InlineData("bomb")] // blown by the fan
+    public void At_half_the_game_speed_the_magnet_and_the_fan_move_an_item_half_as_far(string item)
+    {
+        float Step(int percent)
+        {
+            using var p = Running();
+            PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = percent;
+            try
+            {
+                p.Gps.startMagnitBonus();
+                p.Bonuses.timerFanBonus = 5;
+                var toilet = ControlPlayer.instance!.linkTransformPlayer.WorldPosition;
+                var o = p.Spawn(item, toilet.X + 2, toilet.Y + 4);
+                p.Step();
+                var before = o.WorldPosition;
+                p.Step();
+                return Vector3.Distance(before, o.WorldPosition);
+            }
+            finally { PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = PorcelainPanic.Options.PlayerOptions.FullSpeedPercent; }
+        }
+        var full = Step(100);
+        Assert.True(full > 0);
+        Assert.Equal(full / 2, Step(50), 4);
+    }
+
     [Fact]
     public void A_bomb_that_costs_a_life_angers_the_face_and_the_one_that_ends_the_run_calms_it()
     {

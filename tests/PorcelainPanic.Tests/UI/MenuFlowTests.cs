@@ -148,19 +148,27 @@ public class MenuFlowTests
             Assert.False(p.Visible(panel), panel);
     }
 
-    [Fact]
-    public void Level_message_is_full_at_3_9_seconds_half_at_4_5_and_gone_from_5()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(50)] // a run slowed to half its pace: its message lasts twice as long
+    public void Level_message_is_full_at_3_9_seconds_half_at_4_5_and_gone_from_5_of_the_runs_own_time(int speedPercent)
     {
         using var p = new Play();
-        p.Start(GameMode.adventure);
-        var text = p.Scene.Require(Play.Message).Require<Engine.Ui.UiText>();
-        Assert.NotEqual("", text.Text);
-        p.StepSeconds(3.9f);
-        Assert.Equal(1f, text.Color.A);
-        p.StepSeconds(0.6f);
-        Assert.InRange(text.Color.A, 0.45f, 0.55f);
-        p.StepSeconds(0.5f);
-        Assert.Equal(0f, text.Color.A);
+        PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = speedPercent;
+        try
+        {
+            var k = 100f / speedPercent;
+            p.Start(GameMode.adventure);
+            var text = p.Scene.Require(Play.Message).Require<Engine.Ui.UiText>();
+            Assert.NotEqual("", text.Text);
+            p.StepSeconds(3.9f * k);
+            Assert.Equal(1f, text.Color.A);
+            p.StepSeconds(0.6f * k);
+            Assert.InRange(text.Color.A, 0.45f, 0.55f);
+            p.StepSeconds(0.5f * k);
+            Assert.Equal(0f, text.Color.A);
+        }
+        finally { PorcelainPanic.Options.PlayerOptions.GameSpeedPercent = PorcelainPanic.Options.PlayerOptions.FullSpeedPercent; }
     }
 
     [Theory]
