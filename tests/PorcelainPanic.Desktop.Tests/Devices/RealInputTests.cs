@@ -182,36 +182,25 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
 
         using var game = RunningGame.Start(data, output);
         var window = game.Window;
-        var step = 0;
-        Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-keys-{name}.png"));
-        Png WaitFor(string name, Widget w) => GameWindow.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
-        void Keys(IEnumerable<string> keys)
-        {
-            foreach (var k in keys)
-            {
-                // A card takes keys once it has been up a moment; keys go one at a time, as a player's do.
-                Thread.Sleep(CardSettles);
-                GameWindow.Key(k);
-            }
-        }
+        var walk = new KeyWalk(window, shots, "keys");
 
-        WaitFor("comic", twin.Widget(Paths.Comix.Continue));
-        Keys(twin.Press("Escape"));
-        WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
-        Keys(twin.To(Paths.MainMenu.Survival));
-        Keys(twin.Press("Return"));
+        walk.WaitFor("comic", twin.Widget(Paths.Comix.Continue));
+        KeyWalk.Keys(twin.Press("Escape"));
+        walk.WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
+        KeyWalk.Keys(twin.To(Paths.MainMenu.Survival));
+        KeyWalk.Keys(twin.Press("Return"));
         Assert.Equal(Session.GameMode.survival, (Session.GameMode)Session.GamePlayScript.instance!.selectMode);
-        WaitFor("run", twin.Widget(Paths.Play.Pause));
-        Keys(twin.Press("p"));
-        WaitFor("paused", twin.Widget(Paths.Pause.Continue));
-        Keys(twin.To(Paths.Pause.Menu));
-        Keys(twin.Press("Return"));
-        WaitFor("menu-again", twin.Widget(Paths.MainMenu.Story));
-        Keys(twin.To(Paths.MainMenu.Shop));
-        Keys(twin.Press("Return"));
-        WaitFor("shop", twin.Widget(Paths.Shop.TabSkins));
-        Keys(twin.Press("Escape"));
-        WaitFor("menu-from-shop", twin.Widget(Paths.MainMenu.Story));
+        walk.WaitFor("run", twin.Widget(Paths.Play.Pause));
+        KeyWalk.Keys(twin.Press("p"));
+        walk.WaitFor("paused", twin.Widget(Paths.Pause.Continue));
+        KeyWalk.Keys(twin.To(Paths.Pause.Menu));
+        KeyWalk.Keys(twin.Press("Return"));
+        walk.WaitFor("menu-again", twin.Widget(Paths.MainMenu.Story));
+        KeyWalk.Keys(twin.To(Paths.MainMenu.Shop));
+        KeyWalk.Keys(twin.Press("Return"));
+        walk.WaitFor("shop", twin.Widget(Paths.Shop.TabSkins));
+        KeyWalk.Keys(twin.Press("Escape"));
+        walk.WaitFor("menu-from-shop", twin.Widget(Paths.MainMenu.Story));
     }
 
     [RealInputTheory]
@@ -259,6 +248,26 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
         // A click meant for it, once it has been up a moment, answers it.
         window.Click(later.At);
         GameWindow.WaitFor(() => Shot("answered"), png => Probe(png, next), StepTimeout);
+    }
+
+    /// <summary>A walk by keys: screenshots numbered in the order they are taken, a wait for a widget to show, keys one at a time.</summary>
+    private sealed class KeyWalk(GameWindow window, string shots, string prefix)
+    {
+        private int _step;
+
+        public Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++_step:00}-{prefix}-{name}.png"));
+
+        public Png WaitFor(string name, Widget w) => GameWindow.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
+
+        public static void Keys(IEnumerable<string> keys)
+        {
+            foreach (var k in keys)
+            {
+                // A card takes keys once it has been up a moment; keys go one at a time, as a player's do.
+                Thread.Sleep(CardSettles);
+                GameWindow.Key(k);
+            }
+        }
     }
 
     /// <summary>

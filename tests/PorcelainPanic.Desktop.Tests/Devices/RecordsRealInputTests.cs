@@ -34,24 +34,14 @@ public sealed partial class RealInputTests
         using (var game = RunningGame.Start(data, output))
         {
             var window = game.Window;
-            var step = 0;
-            Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++step:00}-records-{name}.png"));
-            Png WaitFor(string name, Widget w) => GameWindow.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
-            void Keys(IEnumerable<string> keys)
-            {
-                foreach (var k in keys)
-                {
-                    Thread.Sleep(CardSettles);
-                    GameWindow.Key(k);
-                }
-            }
+            var walk = new KeyWalk(window, shots, "records");
 
-            WaitFor("comic", twin.Widget(Paths.Comix.Continue));
-            Keys(twin.Press("Escape"));
-            WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
-            Keys(twin.To(Paths.MainMenu.Survival));
-            Keys(twin.Press("Return"));
-            WaitFor("run", twin.Widget(Paths.Play.Pause));
+            walk.WaitFor("comic", twin.Widget(Paths.Comix.Continue));
+            KeyWalk.Keys(twin.Press("Escape"));
+            walk.WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
+            KeyWalk.Keys(twin.To(Paths.MainMenu.Survival));
+            KeyWalk.Keys(twin.Press("Return"));
+            walk.WaitFor("run", twin.Widget(Paths.Play.Pause));
 
             // The toilet goes to meet what is coming down lowest: a held pointer steers it, and the bombs end the run.
             var toiletRow = twin.ToiletRow();
@@ -75,23 +65,23 @@ public sealed partial class RealInputTests
             });
             Assert.True(ended, $"the run did not end within {RunLimit.TotalMinutes} minutes");
             // The continue offer counts down by itself and the card follows.
-            var card = WaitFor("game-over", failCard);
+            var card = walk.WaitFor("game-over", failCard);
             Assert.True(InkIn(card, place) > 40, "the game-over card says nothing of the board");
 
             twin.EndRun();
-            Keys(twin.To(Paths.Fail.Menu));
-            Keys(twin.Press("Return"));
-            WaitFor("menu-after-run", twin.Widget(Paths.MainMenu.Story));
-            Keys(twin.To(Paths.MainMenu.Boards));
-            Keys(twin.Press("Return"));
-            WaitFor("boards", twin.Widget(Paths.Boards.Survival));
-            Keys(twin.Press("Escape"));
-            WaitFor("menu-from-boards", twin.Widget(Paths.MainMenu.Story));
-            Keys(twin.To(Paths.MainMenu.Achievements));
-            Keys(twin.Press("Return"));
-            WaitFor("achievements", twin.Widget(Paths.Achievements.Close));
-            Keys(twin.Press("Escape"));
-            WaitFor("menu-from-achievements", twin.Widget(Paths.MainMenu.Story));
+            KeyWalk.Keys(twin.To(Paths.Fail.Menu));
+            KeyWalk.Keys(twin.Press("Return"));
+            walk.WaitFor("menu-after-run", twin.Widget(Paths.MainMenu.Story));
+            KeyWalk.Keys(twin.To(Paths.MainMenu.Boards));
+            KeyWalk.Keys(twin.Press("Return"));
+            walk.WaitFor("boards", twin.Widget(Paths.Boards.Survival));
+            KeyWalk.Keys(twin.Press("Escape"));
+            walk.WaitFor("menu-from-boards", twin.Widget(Paths.MainMenu.Story));
+            KeyWalk.Keys(twin.To(Paths.MainMenu.Achievements));
+            KeyWalk.Keys(twin.Press("Return"));
+            walk.WaitFor("achievements", twin.Widget(Paths.Achievements.Close));
+            KeyWalk.Keys(twin.Press("Escape"));
+            walk.WaitFor("menu-from-achievements", twin.Widget(Paths.MainMenu.Story));
         }
 
         // The game closed as a window does: the run is on the survival board, beside the save.
