@@ -11,7 +11,7 @@ public sealed class NoOpenGlTests
     public void An_x_server_without_glx_gets_one_line_and_exit_1_within_ten_seconds()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
-        using var server = NoGlxServer.Start();
+        using var server = PrivateXServer.Start(glx: false);
         AssertOneLine(new() { ["DISPLAY"] = server.Display }, "offers no OpenGL (its X server has no GLX extension)");
     }
 
@@ -73,34 +73,5 @@ public sealed class NoOpenGlTests
         Assert.StartsWith("Porcelain Panic: cannot open a window: ", ours);
         Assert.Contains(missing, ours);
         Assert.Contains("The game needs OpenGL 3.3", ours);
-    }
-
-    /// <summary>An Xvfb of its own with the GLX extension turned off, on a display number it picks itself.</summary>
-    internal sealed class NoGlxServer : IDisposable
-    {
-        private readonly Process _x;
-
-        private NoGlxServer(Process x, string display) { _x = x; Display = display; }
-
-        public string Display { get; }
-
-        public static NoGlxServer Start()
-        {
-            var psi = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var x = Process.Start(psi)!;
-            x.ErrorDataReceived += (_, _) => { };
-            x.BeginErrorReadLine();
-            var number = x.StandardOutput.ReadLineAsync();
-            Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb did not start");
-            return new NoGlxServer(x, ":" + number.Result);
-        }
-
-        public void Dispose()
-        {
-            if (!_x.HasExited) _x.Kill();
-            _x.WaitForExit();
-            _x.Dispose();
-        }
     }
 }

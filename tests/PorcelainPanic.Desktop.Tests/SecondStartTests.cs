@@ -10,17 +10,19 @@ public sealed class SecondStartTests
     [DisplayFact]
     public void A_second_start_asks_the_running_copys_window_to_the_front_and_says_so()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
         using var tmp = new TempFolder();
+        // A display of its own: no other test's window is in its lists, nor its pointer and keys on this one.
+        using var x = PrivateXServer.Start();
         var data = Path.Combine(tmp.Path, "data");
-        using var first = Start(["--frames", "100000", "--data-dir", data]);
+        using var first = Start(x, ["--frames", "100000", "--data-dir", data]);
         try
         {
-            WaitForWindow(first);
+            WaitForWindow(x, first);
             // What the window manager would be asked: xev on the root window sees the request.
-            using var watch = File.Exists("/usr/bin/xev") ? Start("/usr/bin/xev", ["-root", "-event", "substructure"]) : null;
+            using var watch = File.Exists("/usr/bin/xev") ? Start(x, "/usr/bin/xev", ["-root", "-event", "substructure"]) : null;
             Thread.Sleep(300);
-            var second = GameProcess.Run(["--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data")]);
+            var second = GameProcess.Run(["--frames", "5", "--data-dir", Path.Combine(tmp.Path, "data")], environment: Env(x));
             Assert.Equal(1, second.ExitCode);
             var line = Assert.Single(second.ErrorLines);
             Assert.Equal($"Porcelain Panic: the game is already running on the data folder {data}; its window is brought to the front.", line);
@@ -37,20 +39,22 @@ public sealed class SecondStartTests
     [DisplayFact]
     public void Where_no_window_of_the_running_copy_is_found_a_small_window_says_why_until_the_player_closes_it()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/flock")) return;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/flock") || !File.Exists("/usr/bin/Xvfb")) return;
         using var tmp = new TempFolder();
+        // A display of its own: Enter or Esc that another test sends to the window under the pointer would close this one.
+        using var x = PrivateXServer.Start();
         var data = Directory.CreateDirectory(Path.Combine(tmp.Path, "data")).FullName;
         // The folder's lock held by something with no window (as a copy still starting, or on another display).
-        using var holder = Start("/usr/bin/flock", [Path.Combine(data, "lock"), "sleep", "120"]);
+        using var holder = Start(x, "/usr/bin/flock", [Path.Combine(data, "lock"), "sleep", "120"]);
         try
         {
             Thread.Sleep(300);
             // A player's start: no command-line automation.
-            using var second = Start(["--data-dir", data]);
-            var window = WaitForWindow(second);
+            using var second = Start(x, ["--data-dir", data]);
+            var window = WaitForWindow(x, second);
             Assert.False(second.HasExited, "the second copy ended with only its terminal line");
-            var key = GameProcess.RunProgram("/usr/bin/xdotool", ["key", "--window", window, "Return"], tmp.Path);
-            Assert.True(key.ExitCode == 0, key.StandardError);
+            var key = GameProcess.RunProgram("/usr/bin/xdotool", ["key", "--window", window, "Return"], tmp.Path, Env(x));
+            Assert.True(key.ExitCode == 0, key.StandardError + (second.HasExited ? "\nthe game had ended: " + second.StandardError.ReadToEnd() : ""));
             Assert.True(second.WaitForExit(Limit), "Enter did not close the message window");
             Assert.Equal(1, second.ExitCode);
             Assert.Equal($"Porcelain Panic: the game is already running on the data folder {data}; close that copy first.", second.StandardError.ReadToEnd().Trim());
@@ -58,22 +62,26 @@ public sealed class SecondStartTests
         finally { holder.Kill(); holder.WaitForExit(); }
     }
 
-    private static Process Start(string[] args) => Start(GameProcess.DotnetHost(), [Path.Combine(GameProcess.BuildOutput, GameProcess.DllName), .. args]);
+    private static Dictionary<string, string?> Env(PrivateXServer x) => new() { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null };
 
-    private static Process Start(string program, string[] args)
+    private static Process Start(PrivateXServer x, string[] args) => Start(x, GameProcess.DotnetHost(), [Path.Combine(GameProcess.BuildOutput, GameProcess.DllName), .. args]);
+
+    private static Process Start(PrivateXServer x, string program, string[] args)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         return Process.Start(psi)!;
     }
 
     /// <summary>The X window of <paramref name="p"/>, once it has one.</summary>
-    private static string WaitForWindow(Process p)
+    private static string WaitForWindow(PrivateXServer x, Process p)
     {
         var until = DateTime.UtcNow + Limit;
         while (DateTime.UtcNow < until && !p.HasExited)
         {
-            var r = GameProcess.RunProgram("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], Path.GetTempPath());
+            var r = GameProcess.RunProgram("xdotool", ["search", "--onlyvisible", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], Path.GetTempPath(), Env(x));
             var ids = r.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (ids.Length > 0) return ids[0];
             Thread.Sleep(100);

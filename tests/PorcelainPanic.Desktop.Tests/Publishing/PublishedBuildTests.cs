@@ -55,7 +55,7 @@ public sealed class PublishedBuildTests
         using var tmp = new TempFolder();
         var exe = Path.Combine(Published.Extract("linux-x64", Path.Combine(tmp.Path, "x")), "porcelain-panic");
         var data = Path.Combine(tmp.Path, "data");
-        using (var server = NoOpenGlTests.NoGlxServer.Start())
+        using (var server = PrivateXServer.Start(glx: false))
         {
             var r = GameProcess.RunProgram(exe, ["--data-dir", data], tmp.Path, new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
             Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}\n{r.StandardError}");
