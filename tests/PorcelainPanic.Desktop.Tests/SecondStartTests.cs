@@ -53,8 +53,10 @@ public sealed class SecondStartTests
             using var second = Start(x, ["--data-dir", data]);
             var window = WaitForWindow(x, second);
             Assert.False(second.HasExited, "the second copy ended with only its terminal line");
+            // The window closes on the press, so xdotool's release can meet a window that is gone
+            // (BadWindow): that is the key working. Only a game still up afterwards means it was lost.
             var key = GameProcess.RunProgram("/usr/bin/xdotool", ["key", "--window", window, "Return"], tmp.Path, Env(x));
-            Assert.True(key.ExitCode == 0, key.StandardError + (second.HasExited ? "\nthe game had ended: " + second.StandardError.ReadToEnd() : ""));
+            Assert.True(key.ExitCode == 0 || key.StandardError.Contains("BadWindow", StringComparison.Ordinal) || second.WaitForExit(5000), key.StandardError);
             Assert.True(second.WaitForExit(Limit), "Enter did not close the message window");
             Assert.Equal(1, second.ExitCode);
             Assert.Equal($"Porcelain Panic: the game is already running on the data folder {data}; close that copy first.", second.StandardError.ReadToEnd().Trim());
