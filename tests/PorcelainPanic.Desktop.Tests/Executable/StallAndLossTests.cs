@@ -133,8 +133,8 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
     public void A_sound_config_that_is_a_FIFO_starts_the_game_silent_and_a_polite_kill_still_saves(string where, bool configArrives)
     {
         if (!OperatingSystem.IsLinux()) return;
-        const string AlsaConfig = "/usr/share/alsa/alsa.conf";
-        if (configArrives && !File.Exists(AlsaConfig)) return;
+        // The config only matters to a machine that has the sound library at all.
+        if (configArrives && !NativeLibrary.TryLoad("libasound.so.2", out _)) return;
         var home = Path.Combine(_dir, "home");
         Directory.CreateDirectory(home);
         var fifo = where == "~/.asoundrc" ? Path.Combine(home, ".asoundrc") : Path.Combine(_dir, "asound.conf");
@@ -147,10 +147,12 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
 
         if (configArrives)
         {
-            // The library reads its config a few times over; each read gets the whole file, which
-            // makes the default device one that plays into nothing.
+            // The library reads its config a few times over. A read still open when the next write
+            // starts gets two copies in one, so the config must mean the same however often it is
+            // repeated: the library's own full config does not (its second copy fails the device),
+            // these two lines do, and make the default device one that plays into nothing.
             var config = Path.Combine(_dir, "null.conf");
-            File.WriteAllText(config, File.ReadAllText(AlsaConfig) + "\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
             var feeding = true;
             var feeder = Task.Run(() =>
             {
