@@ -40,9 +40,9 @@ public sealed class SpawnerScript : Component
     public SceneObject templateCoinBonus = null!;
     /// <summary>
     /// World units kept free between the toilet's reach and a good item as it appears, so that a
-    /// toilet left standing catches nothing good; below 0 a good item may appear anywhere. Set by the scene.
+    /// toilet left standing catches nothing good. Set by the scene from the levels file (0 … 1).
     /// </summary>
-    public float goodItemClearance = -1;
+    public float goodItemClearance;
 
     public const float FirstStepSeconds = 0.1f;
     public const float StoryIntervalMin = 0.7f, StoryIntervalMax = 0.9f;
@@ -145,7 +145,7 @@ public sealed class SpawnerScript : Component
     private float ClearOfPlayer(float x, SceneObject template)
     {
         var toilet = ControlPlayer.instance?.linkTransformPlayer.Get<TriggerArea>();
-        if (goodItemClearance < 0 || toilet == null) return x;
+        if (toilet == null) return x;
         var (centre, half) = toilet.WorldBounds();
         var itemRadius = template.Get<TriggerArea>() is { } area ? area.WorldBounds().half.X * SomeBonus.multipleScaleExpiriments : 0;
         var reach = half.X + itemRadius + goodItemClearance;

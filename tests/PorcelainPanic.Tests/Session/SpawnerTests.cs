@@ -65,6 +65,25 @@ public class SpawnerTests
         Assert.InRange(bombs.Max(), border - 0.05f, border);
     }
 
+    [Fact]
+    public void Where_the_toilet_reaches_across_the_whole_field_good_items_fall_anywhere()
+    {
+        using var p = new Play(seed: 5);
+        p.Player.LocalScale *= 12;
+        p.Step();
+        p.Spawner.actionBonuses = Entries(p, ("turd", 1));
+        var (centre, half) = p.Player.Require<TriggerArea>().WorldBounds();
+        var border = GameCamera.Border;
+        Assert.True(centre.X - half.X < -border && centre.X + half.X > border, "the toilet covers the field");
+        for (var i = 0; i < 2000; i++) p.Spawner.spawnBonus();
+        // Better anywhere than nothing, and still spread over the whole field.
+        var xs = p.Falling.Select(o => o.WorldPosition.X).ToList();
+        Assert.Equal(2000, xs.Count);
+        Assert.InRange(xs.Count(x => x < 0) / (float)xs.Count, 0.45f, 0.55f);
+        Assert.InRange(xs.Min(), -border, -border + 0.05f);
+        Assert.InRange(xs.Max(), border - 0.05f, border);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -122,10 +141,14 @@ public class SpawnerTests
         Assert.Equal(spawns, SpawnerScript.spawnCounter > 0);
     }
 
-    [Fact]
-    public void The_star_burst_drops_a_coin_every_tenth_of_a_second_without_counting()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)] // frames that end exactly on the coin's interval
+    [InlineData(10)]
+    public void The_star_burst_drops_a_coin_every_tenth_of_a_second_without_counting(int framesPerSecond)
     {
         using var p = new Play();
+        p.Game.Host.FrameSeconds = 1f / framesPerSecond;
         p.Start(GameMode.time);
         p.StepSeconds(3);
         var counted = SpawnerScript.spawnCounter;
@@ -133,7 +156,7 @@ public class SpawnerTests
         p.Bonuses.timerBitStarBonus = 2;
         SpawnerScript.timerSpawner = 0.001f; // cut the running interval short
         var coinsPerFrame = new List<int>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < framesPerSecond; i++)
         {
             var n = p.Falling.Count(o => o.Name == "coin");
             p.Step();
