@@ -188,16 +188,20 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_quick_bonus_achievement_needs_all_three_kinds_and_an_empty_bonus_spends_nothing()
+    public void The_quick_bonus_achievement_counts_the_kinds_used_needs_all_three_and_an_empty_bonus_spends_nothing()
     {
         using var p = new Play();
         var qbc = QuickBonusControlScript.instance!;
         int Id(typeQuickBonus t) => qbc.listQBonuses.FindIndex(b => b._typeQuickBonus == t);
+        // What the platform's achievement service is told at each press: how many kinds were used so far.
+        var told = $"progress {GPGSIds.achievement} ";
+        List<string> Told() => PorcelainPanic.Tests.Records.RecordsPlay.Hooks(p).Calls.Where(c => c.StartsWith(told, StringComparison.Ordinal)).Select(c => c[told.Length..]).ToList();
         p.Start(GameMode.time);
         qbc.listQBonuses[Id(typeQuickBonus.magnit)].count = 1;
         qbc.listQBonuses[Id(typeQuickBonus.doubleBonus)].count = 1;
         qbc.ButtonApplyQuickBonus(Id(typeQuickBonus.magnit));
         qbc.ButtonApplyQuickBonus(Id(typeQuickBonus.doubleBonus));
+        Assert.Equal(["1", "2"], Told());
         Assert.Equal(0, GPGSworker.UnlockCalls);
         var clean = Id(typeQuickBonus.clean);
         qbc.ButtonApplyQuickBonus(clean); // none to spend
@@ -207,6 +211,7 @@ public class ShopTests
         qbc.listQBonuses[clean].count = 1;
         qbc.ButtonApplyQuickBonus(clean);
         Assert.Equal(1, GPGSworker.UnlockCalls);
+        Assert.Equal(["1", "2", "2", "3"], Told());
     }
 
     private static void AssertBlinksOnce(Play p, params string[] texts)
