@@ -94,20 +94,27 @@ public sealed class DataControlScript : Component
         try
         {
             var read = ReadOrSetAside(Store, DateTime.UtcNow);
-            _datas = read.Record;
-            // With no save yet the game starts in the system's language, where the host knows it.
-            if (_datas.selectLang == 0 && Platform.SystemLanguage is { } system) _datas.selectLang = FirstLanguage(system);
             if (read.Report != null)
                 Report(read.NotSaving == null ? Expression.ErrorSaveDamaged : read.NotSaving == AnotherCopy ? Expression.ErrorAnotherCopy : Expression.ErrorSaveNotUsable, read.Report);
-            Sanitise();
-            OpenData();
+            Apply(read.Record);
             _notSaving = read.NotSaving;
         }
         catch (Exception e)
         {
             // Nothing of a failed load escapes, and what it left half-applied is never saved.
             Report(Expression.ErrorSaveNotUsable, "The save could not be loaded (" + e.Message + "). It is left as it is, and nothing is saved in this session.", "save not loaded");
+            // Play goes on as on a first start, as with a save that cannot be read: the sound the settings show is the sound heard.
+            Apply(new Datas());
         }
+    }
+
+    private void Apply(Datas record)
+    {
+        _datas = record;
+        // With no save yet the game starts in the system's language, where the host knows it.
+        if (_datas.selectLang == 0 && Platform.SystemLanguage is { } system) _datas.selectLang = FirstLanguage(system);
+        Sanitise();
+        OpenData();
     }
 
     /// <summary>What reading the save gave: the record, a report for the player, and why saving must stay off (null when it may go on).</summary>
@@ -175,19 +182,18 @@ public sealed class DataControlScript : Component
     private void Sanitise()
     {
         var items = _shopScript.listCosmetics;
-        if (_datas.selectToiletSkin < 0 || _datas.selectToiletSkin >= items.Count || items[_datas.selectToiletSkin]._typeCosmeticItem != typeCosmeticItem.toilet)
-            _datas.selectToiletSkin = DefaultSelectToiletSkin;
-        if (_datas.selectBackSkin < 0 || _datas.selectBackSkin >= items.Count)
-            _datas.selectBackSkin = DefaultSelectBackSkin;
-        if (_datas.maxLevelInProgress < 0) _datas.maxLevelInProgress = 0;
+        if (!IsOfKind(items, _datas.selectToiletSkin, typeCosmeticItem.toilet)) _datas.selectToiletSkin = DefaultSelectToiletSkin;
+        if (!IsOfKind(items, _datas.selectBackSkin, typeCosmeticItem.background)) _datas.selectBackSkin = DefaultSelectBackSkin;
         // Play never makes these negative; a damaged or edited file must not start the player in debt.
-        if (_datas.coins < 0) _datas.coins = 0;
-        if (_datas.hiScoreTimeMode < 0) _datas.hiScoreTimeMode = 0;
-        for (var i = 0; i < _datas.quickBonuses.Count; i++)
-            if (_datas.quickBonuses[i] < 0) _datas.quickBonuses[i] = 0;
-        var levels = _gamePlayScript.levels.Count;
-        if (levels > 0 && _datas.maxLevelInProgress >= levels) _datas.maxLevelInProgress = levels - 1;
+        _datas.coins = Math.Max(0, _datas.coins);
+        _datas.hiScoreTimeMode = Math.Max(0, _datas.hiScoreTimeMode);
+        for (var i = 0; i < _datas.quickBonuses.Count; i++) _datas.quickBonuses[i] = Math.Max(0, _datas.quickBonuses[i]);
+        // A save of a version with more levels goes on at this one's last.
+        _datas.maxLevelInProgress = Math.Clamp(_datas.maxLevelInProgress, 0, Math.Max(0, _gamePlayScript.levels.Count - 1));
     }
+
+    /// <summary>Whether a selection saved as a position in the shop's list names an item of that kind.</summary>
+    private static bool IsOfKind(List<ItemOfShop> items, int at, typeCosmeticItem kind) => at >= 0 && at < items.Count && items[at]._typeCosmeticItem == kind;
 
     /// <summary>Shows the message under the translated headline on the error panel and in the debug log; with a head, the error log gets it too.</summary>
     private void Report(Expression headline, string message, string? logHead = null)
@@ -227,8 +233,7 @@ public sealed class DataControlScript : Component
         isFirstPlay = _datas.isFirstPlay;
         selectLanguage = _datas.selectLang;
         if (!_datas.showRateUs) UIControlScript.isShowPanelRateUs = false;
-        if (_linkUIControlScript != null) UIControlScript.ApplyDataLang(selectLanguage);
-        else ApplyLanguage();
+        UIControlScript.ApplyDataLang(selectLanguage);
         _gamePlayScript.COINS = _datas.coins;
         _gamePlayScript.currentState = _datas.maxLevelInProgress;
         _gamePlayScript.hiScores = _datas.hiScoreTimeMode;
@@ -250,13 +255,6 @@ public sealed class DataControlScript : Component
     /// <summary>Russian for a Russian system, English for any other.</summary>
     public static LanguageId FirstLanguage(string systemLanguage) =>
         string.Equals(systemLanguage, "ru", StringComparison.OrdinalIgnoreCase) ? LanguageId.Russian : LanguageId.English;
-
-    // Without a menu controller (never in the built game) the language still has to be applied.
-    private static void ApplyLanguage()
-    {
-        if (selectLanguage != LanguageId.English && selectLanguage != LanguageId.Russian) selectLanguage = LanguageId.English;
-        LocalizationScript.ChangeLang(selectLanguage);
-    }
 
     // DataToBytes, DataToString and SaveReadingFile keep their given names for outside callers; the game
     // itself never calls them: Save writes both files through SaveStore.Write, the one writer.

@@ -32,11 +32,11 @@ public sealed class AdsController : Component
     {
         instance = this;
         // A build without an ad network simply has no ads; that is not a failure to report.
-        if (Platform.RewardedAds == null) return;
+        if (Platform.RewardedAds is not { } sdk) return;
         try
         {
             CreateAndLoadAd();
-            Sdk().Initialize(() => { });
+            sdk.Initialize(() => { });
         }
         catch (Exception e)
         {
@@ -44,8 +44,6 @@ public sealed class AdsController : Component
             ShowOnPanel(e.Message + "\r\n" + e.StackTrace);
         }
     }
-
-    private IRewardedAdSdk Sdk() => Platform.RewardedAds ?? throw new InvalidOperationException("no rewarded-ad network is available");
 
     private static void ShowOnPanel(string text) => LogController.Report(text);
 
@@ -63,6 +61,8 @@ public sealed class AdsController : Component
 
     public void CreateAndLoadAd()
     {
+        // Without a network (the simulated panel's close can get here) there is no ad to load, and nothing to report.
+        if (Platform.RewardedAds is not { } sdk) return;
         try
         {
             if (rewardedAd != null)
@@ -71,7 +71,7 @@ public sealed class AdsController : Component
                 rewardedAd.UserEarnedReward -= HandleUserEarnedReward;
                 rewardedAd.Loaded -= HandleAdLoaded;
             }
-            rewardedAd = Sdk().CreateRewardedAd(UnitId);
+            rewardedAd = sdk.CreateRewardedAd(UnitId);
             rewardedAd.Load(AdRequest.Default());
             rewardedAd.UserEarnedReward += HandleUserEarnedReward;
             rewardedAd.Closed += HandleUserOnAdClosed;

@@ -62,6 +62,21 @@ public class SaveGameTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void The_export_for_outside_callers_is_the_save_files_digits_in_dashed_pairs_and_it_rewrites_the_readable_copy()
+    {
+        using var p = new Play();
+        p.Gps.COINS = 321;
+        p.Game.Click(Paths.MainMenu.Settings);
+        p.Game.Click(Paths.Config.Close);
+        var file = File.ReadAllText(SavePath(p.Game));
+        File.Delete(Path.Combine(p.Game.DataDir, "readbl"));
+        var dashed = p.Scene.ComponentsOf<DataControlScript>().Single().DataToString();
+        Assert.Matches("^([0-9A-F]{2}-)+[0-9A-F]{2}$", dashed);
+        Assert.Equal(file, dashed.Replace("-", ""));
+        Assert.Equal(SaveCodec.DecodeText(file), Readable(p.Game));
+    }
+
     private static ShopScript ShopScriptOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
 
     [Fact]
@@ -142,17 +157,19 @@ public class SaveGameTests
 
     /// <summary>
     /// A save field that indexes a list of the game, at −1, at the list's length and one past it
-    /// (a save written by a version with longer lists), and in range: the save still loads whole,
-    /// and the field falls back or is taken as it is.
+    /// (a save written by a version with longer lists), at an item of the other kind, and in range:
+    /// the save still loads whole, and the field falls back or is taken as it is.
     /// </summary>
     [Theory]
     [InlineData("selectToiletSkin", "-1")]
     [InlineData("selectToiletSkin", "count")]
     [InlineData("selectToiletSkin", "count+1")]
+    [InlineData("selectToiletSkin", "a background")]
     [InlineData("selectToiletSkin", "in range")]
     [InlineData("selectBackSkin", "-1")]
     [InlineData("selectBackSkin", "count")]
     [InlineData("selectBackSkin", "count+1")]
+    [InlineData("selectBackSkin", "a toilet")]
     [InlineData("selectBackSkin", "in range")]
     [InlineData("maxLevelInProgress", "-1")]
     [InlineData("maxLevelInProgress", "count")]
@@ -166,7 +183,7 @@ public class SaveGameTests
         var (cosmetics, bonuses) = ContentFiles.ReadShop(AssetCatalog.Default());
         var levels = ContentFiles.ReadLevels(AssetCatalog.Default()).Levels.Count;
         var count = field switch { "maxLevelInProgress" => levels, "quickBonuses" => bonuses.Count, _ => cosmetics.Count };
-        var value = at switch { "-1" => -1, "count-1" => count - 1, "count" => count, "count+1" => count + 1, _ => field == "selectBackSkin" ? 6 : 2 };
+        var value = at switch { "-1" => -1, "count-1" => count - 1, "count" => count, "count+1" => count + 1, "a toilet" => 2, "a background" => 6, _ => field == "selectBackSkin" ? 6 : 2 };
         var record = new Datas { coins = 123, boughtSkins = { 7777, (int)Expression.SkinToiletBrembo } };
         switch (field)
         {

@@ -140,6 +140,11 @@ public sealed class UnusualSaveTests : IDisposable
         public bool TryLockFolder() => fault != "another copy";
         public void WriteAllText(string path, string text)
         {
+            if (Full && fault == "unconfirmed")
+            {
+                _inner.WriteAllText(path, text);
+                throw new UnconfirmedWriteException(Path.GetFileName(path), "Input/output error");
+            }
             if (Full || (fault == "readable copy" && path.EndsWith("readbl", StringComparison.Ordinal))) throw new IOException("No space left on device");
             _inner.WriteAllText(path, text);
         }
@@ -162,6 +167,7 @@ public sealed class UnusualSaveTests : IDisposable
         { "another copy", Expression.ErrorAnotherCopy, @"Another copy of the game is running on this data folder\. This one does not save\.", "" },
         { "readable copy", Expression.ErrorReadableCopy, @"The readable copy could not be written \(No space left on device\); the save itself was written\.", "readable copy not written" },
         { "disk full", Expression.ErrorNotSaved, @"The game could not be saved: No space left on device", "" },
+        { "unconfirmed", Expression.ErrorSomethingWrong, @"The save was written, but the disk reported an error when asked to keep it \(Input/output error\): it may be lost if the computer loses power\. Check the disk\.", "" },
     };
 
     [Theory]
@@ -173,10 +179,10 @@ public sealed class UnusualSaveTests : IDisposable
         FaultyStorage? storage = null;
         using var g = new TestGame(dataDir: _dir, storage: d => storage = new FaultyStorage(d, fault));
         g.Step(2);
-        if (fault is "readable copy" or "disk full")
+        if (fault is "readable copy" or "disk full" or "unconfirmed")
         {
             Assert.False(g.IsVisible(Paths.Error.Root));
-            storage!.Full = fault == "disk full";
+            storage!.Full = fault is "disk full" or "unconfirmed";
             SaveThroughSettings(g);
         }
         Assert.True(g.IsVisible(Paths.Error.Root));
@@ -198,6 +204,24 @@ public sealed class UnusualSaveTests : IDisposable
             Assert.Matches("^Progress is not being saved: .+\\. The save file there is left as it is\\.$", card[1]);
             Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList());
         }
+    }
+
+    [Fact]
+    public void After_a_load_that_throws_the_game_plays_with_a_first_starts_settings_and_the_sound_they_show_is_heard()
+    {
+        var platform = HeadlessHost.CreatePlatform(_dir, systemLanguage: "ru", storage: new FaultyStorage(_dir, "load throws"));
+        var world = GameBuilder.Build(platform, AssetCatalog.Default());
+        var host = new HeadlessHost(platform, world.Scene);
+        host.Step(2);
+        Assert.Contains("could not be loaded", host.TextOf(Paths.Error.Text));
+        Assert.Equal(LocalizationScript.GetExpression(LanguageId.Russian, Expression.StoryMode), host.TextOf(Paths.MainMenu.StoryLabel));
+        host.Click(Paths.Error.Close);
+        if (host.IsVisible(Paths.Comix.Skip)) host.Click(Paths.Comix.Skip);
+        host.Sounds!.Played.Clear();
+        host.Click(Paths.MainMenu.Settings);
+        Assert.True(world.Scene.Require(Paths.Config.Sound).Require<Engine.Ui.UiToggle>().IsOn);
+        Assert.True(world.Scene.Require(Paths.Config.Vibration).Require<Engine.Ui.UiToggle>().IsOn);
+        Assert.Contains("button", host.Sounds.Names);
     }
 
     /// <summary>Reads the save like a file whose reading fails in a way nothing expects (a runaway allocation, say).</summary>

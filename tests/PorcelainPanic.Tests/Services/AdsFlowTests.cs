@@ -277,16 +277,19 @@ public class AdsFlowTests
         using (var p = WithAds(new ScriptedAdSdk { ThrowOnInitialize = true }))
         {
             p.Step(3);
-            Assert.Contains("ad network failed to start", File.ReadAllText(Path.Combine(p.Game.DataDir, "gol")));
+            // The log has the stack trace too, where a maintainer looks for where it failed.
+            var log = File.ReadAllText(Path.Combine(p.Game.DataDir, "gol"));
+            Assert.Contains("ad network failed to start", log);
+            Assert.Contains("ScriptedAdSdk.Initialize", log);
             Assert.True(p.Visible(Paths.Error.Root));
             // Under the panel's line in the player's language, the message and its stack trace.
-            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network failed to start\r\n", p.Text(Paths.Error.Text));
+            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network failed to start\r\n   at ", p.Text(Paths.Error.Text));
         }
         using (var p = WithAds(new ScriptedAdSdk { ThrowOnCreate = true }))
         {
             p.Step(3);
             Assert.False(File.Exists(Path.Combine(p.Game.DataDir, "gol")));
-            Assert.Contains("ad network unavailable", p.Text(Paths.Error.Text));
+            Assert.StartsWith(LocalizationScript.GetExpression(Expression.ErrorSomethingWrong) + "\r\n\r\nad network unavailable\r\n   at ", p.Text(Paths.Error.Text));
         }
     }
 }

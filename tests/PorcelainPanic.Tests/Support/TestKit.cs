@@ -34,7 +34,7 @@ internal static class TestKit
 
     /// <summary>
     /// The record that a game started on <paramref name="d"/> saves next, untouched: the stored values
-    /// with the fallbacks for selections out of range, the language made English unless it is
+    /// with the fallbacks for selections out of range or of the wrong kind, the language made English unless it is
     /// Russian, values below zero raised to zero, and the bought list as the shop keeps it.
     /// </summary>
     public static Datas WithFallbacks(Datas d, IReadOnlyList<ItemOfShop> items, int levels)
@@ -48,7 +48,7 @@ internal static class TestKit
         var toilet = d.selectToiletSkin;
         if (toilet < 0 || toilet >= items.Count || items[toilet]._typeCosmeticItem != typeCosmeticItem.toilet) toilet = DataControlScript.DefaultSelectToiletSkin;
         var back = d.selectBackSkin;
-        if (back < 0 || back >= items.Count) back = DataControlScript.DefaultSelectBackSkin;
+        if (back < 0 || back >= items.Count || items[back]._typeCosmeticItem != typeCosmeticItem.background) back = DataControlScript.DefaultSelectBackSkin;
         return new Datas
         {
             coins = Math.Max(0, d.coins),
