@@ -31,7 +31,7 @@ public enum Move
 public sealed partial class UIControlScript
 {
     /// <summary>The sound a move starts with.</summary>
-    private enum Cue { None, Click, NewGame, LevelComplete }
+    private enum Cue { None, Click, NewGame }
 
     /// <summary>One panel change: shown, hidden, or shown once the story over it has closed.</summary>
     private readonly record struct Step(Screen Screen, StepKind Kind);
@@ -78,7 +78,8 @@ public sealed partial class UIControlScript
         [Move.Repeat] = new(Cue.NewGame, (ui, _) => ui.linkGPS.StartNewGame(ui.linkGPS.selectMode),
             [Show(Screen.Play), Hide(Screen.Fail)]),
         // Leaving for the menu ends the run through the session, which shows the fail card; it goes again here.
-        [Move.Menu] = new(Cue.Click, (ui, _) => ui.linkGPS.EndSession(true, false),
+        // The field is cleared too: the menu shows the sky through its shade, with nothing left hanging in it.
+        [Move.Menu] = new(Cue.Click, (ui, _) => ui.linkGPS.EndSession(true, isClean: true),
             [Hide(Screen.Fail), Hide(Screen.Pause), Show(Screen.MainMenu), Hide(Screen.LevelComplete)]),
         [Move.NextLevel] = new(Cue.Click, (ui, _) => ui.linkGPS.newStage(),
             [Show(Screen.Play), Hide(Screen.LevelComplete)]),
@@ -88,8 +89,9 @@ public sealed partial class UIControlScript
             [Show(Screen.Play), Hide(Screen.Pause)]),
         // A bomb plays the fail sound before it ends the run, so the fail card has no cue of its own.
         [Move.Fail] = new(Cue.None, null, [Show(Screen.Fail), Hide(Screen.Play), Hide(Screen.Pause)], Saves: true),
+        // The session plays the level's fanfare as it completes it, so the card has no cue of its own.
         // The comic and the dialogue after a level are read first; the card comes up when they close.
-        [Move.LevelComplete] = new(Cue.LevelComplete, null, [Hide(Screen.Play), ShowClearOfStory(Screen.LevelComplete)], Saves: true),
+        [Move.LevelComplete] = new(Cue.None, null, [Hide(Screen.Play), ShowClearOfStory(Screen.LevelComplete)], Saves: true),
 
         [Move.OpenConfig] = new(Cue.Click, (ui, _) => ui.ShowSettings(), [Show(Screen.Config)]),
         [Move.CloseConfig] = new(Cue.Click, null, [Hide(Screen.Config)], Saves: true),
@@ -130,7 +132,6 @@ public sealed partial class UIControlScript
         {
             case Cue.Click: Click(); break;
             case Cue.NewGame: AudioController.instance?.PlayButtonNewGame(); break;
-            case Cue.LevelComplete: AudioController.instance?.PlayLevelComplete(); break;
         }
         row.Work?.Invoke(this, arg);
         foreach (var step in row.Steps)

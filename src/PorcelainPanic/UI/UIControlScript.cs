@@ -281,11 +281,10 @@ public sealed partial class UIControlScript : Component
     private void RewardCountdown()
     {
         if (timerShowPanelAds <= 0) return;
-        // With no time pressure the offer waits for the answer, and its close button is there from the start.
+        // With no time pressure the offer waits for the answer; its close button came up with it.
         if (Options.PlayerOptions.NoTimePressure)
         {
             imageTimerPanelReward.FillAmount = 1;
-            if (!GObuttonClosePanelRewardForContinue.ActiveSelf) GObuttonClosePanelRewardForContinue.Show();
             return;
         }
         timerShowPanelAds -= Scene.DeltaSeconds;
@@ -337,7 +336,7 @@ public sealed partial class UIControlScript : Component
     public void ButtonRateLater() => Go(Move.RateLater);
 
     /// <summary>Yes counts only once the store page opened: with nothing to open it, the card says so and asks on.</summary>
-    public void ButtonRateUs(bool isYes) => Go(isYes && !OpenStorePage() ? Move.RateUnreachable : Move.RateAnswered, isYes ? 1 : 0);
+    public void ButtonRateUs(bool isYes) => Go(isYes && !OpenStorePage() ? Move.RateUnreachable : Move.RateAnswered);
 
     /// <summary>The rate-us card's question, which says instead when the page could not be opened.</summary>
     public TextWorkerLocalizationScript? labelRatePrompt;

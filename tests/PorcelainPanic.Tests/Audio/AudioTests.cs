@@ -60,7 +60,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_level_completion_asks_twice_and_is_heard_once()
+    public void A_level_completion_is_heard_once()
     {
         using var p = new Play(developer: true);
         p.Start(GameMode.adventure);

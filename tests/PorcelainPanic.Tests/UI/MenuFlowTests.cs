@@ -132,20 +132,27 @@ public class MenuFlowTests
     [InlineData("pause")]
     [InlineData("fail")]
     [InlineData("complete")]
-    public void The_menu_button_ends_the_run_and_shows_only_the_main_menu(string from)
+    public void The_menu_button_ends_the_run_and_shows_only_the_main_menu_over_an_empty_field(string from)
     {
         using var p = new Play(developer: true);
         p.Start(from == "complete" ? GameMode.adventure : GameMode.survival);
+        // Items in the air as the run stops: the card over the field leaves them there, the menu does not.
+        p.Spawn("turd", 1, 3);
+        p.Spawn("bomb", -1, 4);
+        p.Step();
         string button;
         if (from == "pause") { p.Game.Click(Paths.Play.Pause); button = Paths.Pause.Menu; }
         else if (from == "fail") { p.Catch("bomb"); p.Catch("bomb"); p.Catch("bomb"); button = Paths.Fail.Menu; }
         else { p.Game.Host.PressKey(Key.C); p.Step(); button = Paths.LevelComplete.Menu; }
         p.Step(5);
+        Assert.NotEmpty(p.Falling);
         p.Game.Click(button);
         Assert.True(GamePlayScript.isFail);
         Assert.True(p.Visible(Paths.MainMenu.Root));
         foreach (var panel in new[] { Paths.Pause.Root, Paths.Fail.Root, Paths.LevelComplete.Root, Paths.Play.Root })
             Assert.False(p.Visible(panel), panel);
+        p.Step();
+        Assert.Empty(p.Falling);
     }
 
     [Theory]
@@ -340,7 +347,7 @@ public class MenuFlowTests
         Assert.Equal(["https://porcelainpanic.com/"], opener.Opened);
         Assert.True(p.Visible(Paths.RateUs.Root), "the card closed although nothing opened the page");
         Assert.Contains("porcelainpanic.com", p.Game.TextOf(Paths.RateUs.Title));
-        Assert.Contains(p.Game.Log.Lines, l => l.Contains("could not open the store page https://porcelainpanic.com/"));
+        Assert.Contains(p.Game.Log.Lines, l => l.Contains("could not open the store page https://porcelainpanic.com/: no handler for this address")); // and why, for whoever reads the log
         Assert.True(PorcelainPanic.UI.UIControlScript.isShowPanelRateUs);
         Assert.Equal(save, File.ReadAllText(Path.Combine(p.Game.DataDir, "save23")));
 
