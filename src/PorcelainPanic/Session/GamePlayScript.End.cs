@@ -80,7 +80,6 @@ public sealed partial class GamePlayScript
             if (settle) Records.RecordsController.instance?.RunEnded();
             someToilet.Hide();
             if (isClean) SpawnerScript.cleanBonuses(false);
-            linkPanelTimerMulti.Hide();
             // The run is over: its own holds go; a story still open keeps its own.
             SetPause(PauseHolder.Player | PauseHolder.Offer, false);
             isFail = true;
@@ -98,7 +97,7 @@ public sealed partial class GamePlayScript
     {
         awaitingContinue = false;
         SetPause(PauseHolder.Offer, false);
-        if (Rules.Lives > 0) healths = Rules.Lives;
+        healths = Rules.Lives;
         SpawnerScript.cleanBonuses(true);
         Continued?.Invoke();
         // The hearts show the restored lives at once, not at the next catch.

@@ -144,7 +144,6 @@ public sealed partial class GamePlayScript
         SpawnerScript.cleanBonuses(false);
         isFail = false;
         linkPlayerTransform.LocalScale = BonusesController.instance!.defaultScale;
-        linkPanelTimerMulti.Hide();
         if (gm != GameMode.adventure) Records.RecordsController.instance?.RunStarted(gm);
         UpdateUi();
     }
@@ -171,7 +170,7 @@ public sealed partial class GamePlayScript
     /// <summary>Sets up the lives and the spawn entries of a mode without levels (survival, time).</summary>
     public void StartSurvivalMode()
     {
-        if (Rules.Lives > 0) healths = Rules.Lives;
+        healths = Rules.Lives;
         linkSpawnerScript.applySetBonuses(Rules.Spawns == SpawnSet.Survival ? bonusesSurvivalMode : linkSpawnerScript.bonuses, selectMode);
     }
 

@@ -65,14 +65,11 @@ public sealed class ComixController : Component
 
     protected override void OnFirstEnable()
     {
-        GamePlayScript.SubscribeStartStage(StartLevel);
         GamePlayScript.SubscribeEndStage(EndLevel);
         // Esc (or the pad's B) closes an open comic as Skip does.
         UiBackAction.On(linkComixPanel, () => { ButtonSkip(); return true; });
         StartComix(OpeningComix);
     }
-
-    public static void StartLevel(int currentLevel) { }
 
     public void EndLevel(int currentLevel)
     {

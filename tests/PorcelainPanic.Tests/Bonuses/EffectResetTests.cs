@@ -10,7 +10,7 @@ public sealed class EffectResetTests
     private static readonly string[] EffectObjects = ["World/Player/Fan", "World/Player/Magnet", "World/LightOff", "World/StarBurst", Play.Multiplier];
 
     /// <summary>Each effect started by what starts it in play.</summary>
-    private static void Start(Play p, string effect)
+    internal static void Start(Play p, string effect)
     {
         switch (effect)
         {

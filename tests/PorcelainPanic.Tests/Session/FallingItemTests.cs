@@ -119,6 +119,23 @@ public class FallingItemTests
     }
 
     [Theory]
+    [InlineData("turd")] // pulled by the magnet
+    [InlineData("bomb")] // blown by the fan
+    public void An_item_right_on_the_toilets_centre_has_no_way_to_go_and_leaves_as_any_item_below_the_field(string name)
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        p.Gps.timerMagnitBonus = 100;
+        p.Bonuses.timerFanBonus = 100;
+        p.Game.World.Spawner.LocalPosition = Vector3.Zero; // so the item's place is the toilet's to the last bit
+        var item = Alive(p, name, 0, 0).Owner;
+        item.WorldPosition = p.Player.WorldPosition;
+        p.Step();
+        Assert.Equal(p.Player.WorldPosition, item.WorldPosition);
+        Assert.True(item.IsRemoved);
+    }
+
+    [Theory]
     [InlineData(-3.0f, false, false)]
     [InlineData(-3.01f, false, true)]
     [InlineData(-2.5f, false, false)]

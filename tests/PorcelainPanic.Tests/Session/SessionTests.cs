@@ -225,6 +225,18 @@ public class SessionTests
     }
 
     [Fact]
+    public void A_failure_with_a_cause_shows_the_cause_and_the_message_each_on_a_line_of_its_own()
+    {
+        using var p = new Play();
+        p.Start(GameMode.time);
+        p.Gps.RunFailed += _ => throw new InvalidOperationException("The fail card could not be filled.", new IOException("The disk is full."));
+        p.Catch("bomb");
+        var lines = p.Text(Play.ErrorText).Split("\r\n");
+        Assert.Contains("System.IO.IOException: The disk is full.", lines);
+        Assert.Contains("The fail card could not be filled.", lines);
+    }
+
+    [Fact]
     public void A_run_is_settled_once_however_often_it_is_ended()
     {
         using var p = new Play();

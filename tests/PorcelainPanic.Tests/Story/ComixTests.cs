@@ -198,5 +198,13 @@ public sealed class ComixTests
         GamePlayScript.FireEndStage(0);
         g.Step();
         Assert.Equal((1, 0), Open(g));
+        g.Click(Continue);
+        Assert.False(g.IsVisible(ComixPanel));
+
+        // Level 2 is followed by comix 3, one past the last there is: nothing opens (the level's talk may).
+        GamePlayScript.FireEndStage(2);
+        g.Step();
+        Assert.False(g.IsVisible(ComixPanel));
+        Assert.False(GamePlayScript.pauseHolders.HasFlag(PauseHolder.Comic));
     }
 }
