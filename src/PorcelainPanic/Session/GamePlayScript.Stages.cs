@@ -171,7 +171,8 @@ public sealed partial class GamePlayScript
     public void StartSurvivalMode()
     {
         healths = Rules.Lives;
-        linkSpawnerScript.applySetBonuses(Rules.Spawns == SpawnSet.Survival ? bonusesSurvivalMode : linkSpawnerScript.bonuses, selectMode);
+        // The survival set; by the mode's rules a time run's spawner keeps its own entries instead.
+        linkSpawnerScript.applySetBonuses(bonusesSurvivalMode, selectMode);
     }
 
     /// <summary>Stops the session's and the bonuses' timed effects; the effect fade is left alone.</summary>
