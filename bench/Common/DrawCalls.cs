@@ -18,6 +18,9 @@ public static unsafe class DrawCalls
     /// <summary>Draw calls since the hook was installed.</summary>
     public static long Count { get; private set; }
 
+    /// <summary>Vertices (or indices) handed to those draw calls: what the driver transforms and sets up on the calling thread.</summary>
+    public static long Vertices { get; private set; }
+
     /// <summary>True once the hook is in; false where raylib's loader pointers are not to be found (the count then stays 0).</summary>
     public static bool Installed { get; private set; }
 
@@ -43,6 +46,7 @@ public static unsafe class DrawCalls
     private static void CountedDrawElements(uint mode, int count, uint type, void* indices)
     {
         Count++;
+        Vertices += count;
         _drawElements(mode, count, type, indices);
     }
 
@@ -50,6 +54,7 @@ public static unsafe class DrawCalls
     private static void CountedDrawArrays(uint mode, int first, int count)
     {
         Count++;
+        Vertices += count;
         _drawArrays(mode, first, count);
     }
 }

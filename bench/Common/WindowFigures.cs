@@ -39,8 +39,8 @@ public static class Window
 public sealed class WindowFigures
 {
     private readonly double[] _wholeMs, _cpuMs;
-    private readonly long[] _drawCalls, _allocated;
-    private long _t0, _c0, _d0, _a0;
+    private readonly long[] _drawCalls, _vertices, _allocated;
+    private long _t0, _c0, _d0, _v0, _a0;
     private (int Gen0, int Gen1, int Gen2) _gcBefore, _gcAfter;
     private int _samples = -1;
 
@@ -49,6 +49,7 @@ public sealed class WindowFigures
         _wholeMs = new double[frames];
         _cpuMs = new double[frames];
         _drawCalls = new long[frames];
+        _vertices = new long[frames];
         _allocated = new long[frames];
     }
 
@@ -68,6 +69,7 @@ public sealed class WindowFigures
     {
         _a0 = GC.GetAllocatedBytesForCurrentThread();
         _d0 = DrawCalls.Count;
+        _v0 = DrawCalls.Vertices;
         _c0 = Stats.ThreadCpuNs();
         _t0 = Stopwatch.GetTimestamp();
     }
@@ -80,6 +82,7 @@ public sealed class WindowFigures
         _wholeMs[index] = Stats.TicksToMs(t1 - _t0);
         _cpuMs[index] = (c1 - _c0) / 1e6;
         _drawCalls[index] = DrawCalls.Count - _d0;
+        _vertices[index] = DrawCalls.Vertices - _v0;
         _allocated[index] = GC.GetAllocatedBytesForCurrentThread() - _a0;
         Measured = index + 1;
     }
@@ -94,6 +97,7 @@ public sealed class WindowFigures
             .Add("draw_calls_p50", Stats.Percentile(_drawCalls.AsSpan(0, n), 0.50), 0)
             .Add("draw_calls_max", Stats.Max(_drawCalls.AsSpan(0, n)), 0)
             .Add("draw_calls_counted", DrawCalls.Installed)
+            .Add("vertices_p50", Stats.Percentile(_vertices.AsSpan(0, n), 0.50), 0)
             .Add("msaa_samples", _samples)
             .Add("alloc_bytes_per_frame_median", Stats.Percentile(_allocated.AsSpan(0, n), 0.50), 1)
             .Add("alloc_bytes_per_frame_mean", Stats.Mean(_allocated.AsSpan(0, n)), 1)

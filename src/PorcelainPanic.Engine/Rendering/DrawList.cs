@@ -39,13 +39,15 @@ public readonly struct DrawnSprite
 /// </summary>
 public sealed class DrawList
 {
-    private SpriteRenderer[] _renderers = new SpriteRenderer[256];
+    // The keys in the scene's order, and the same sorted into drawing order; kept from the last frame.
+    private long[] _gathered = new long[256];
     private long[] _keys = new long[256];
     private DrawnSprite[] _sprites = new DrawnSprite[256];
-    private int _count;
+    private int _count, _sorted = -1;
     private const int AheadFar = 16, AheadNear = 8;
     private const int RendererBytes = 192, ObjectBytes = 192;
-    // The low half of a sort key: 12 bits of sprite id over 20 of place in the list (far more than a scene holds).
+    // The low half of a sort key: 12 bits of sprite id over 20 of the renderer's place in the
+    // scene's list, which is far more than a scene holds, and which also says where to find it.
     private const int JoinBits = 20;
     private const int MaxJoinKey = (1 << JoinBits) - 1;
     private const int MaxSpriteKey = (1 << (32 - JoinBits)) - 1;
@@ -85,6 +87,7 @@ public sealed class DrawList
         _count = 0;
         var renderers = scene.renderers;
         var version = scene.hierarchyVersion;
+        var same = true;
         for (var i = 0; i < renderers.Count; i++)
         {
             // Renderers and objects lie all over the heap: those a few places on are fetched meanwhile.
@@ -95,20 +98,32 @@ public sealed class DrawList
             }
             var r = renderers[i];
             if (!Shown(r, version)) continue;
-            if (_count == _renderers.Length)
+            if (_count == _gathered.Length)
             {
-                Array.Resize(ref _renderers, _count * 2);
+                Array.Resize(ref _gathered, _count * 2);
                 Array.Resize(ref _keys, _count * 2);
             }
-            _renderers[_count] = r;
-            _keys[_count] = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite!.Id, MaxSpriteKey) << JoinBits) | (uint)(_count & MaxJoinKey);
+            var key = ((long)r.Order << 32) | ((long)Math.Min(r.Sprite!.Id, MaxSpriteKey) << JoinBits) | (uint)i;
+            if (_gathered[_count] != key)
+            {
+                _gathered[_count] = key;
+                same = false;
+            }
             _count++;
         }
+        same &= _count == _sorted;
 
-        // Order in the high half, then the sprite, then the place in the list: a plain sort of unique keys is stable.
-        Array.Sort(_keys, _renderers, 0, _count);
+        // Order in the high half, then the sprite, then the place in the list: a plain sort of
+        // unique keys is stable. Most frames show the same sprites as the one before, whose
+        // order then still holds.
+        if (!same)
+        {
+            Array.Copy(_gathered, _keys, _count);
+            Array.Sort(_keys, 0, _count);
+            _sorted = _count;
+        }
 
-        if (_sprites.Length < _renderers.Length) Array.Resize(ref _sprites, _renderers.Length);
+        if (_sprites.Length < _keys.Length) Array.Resize(ref _sprites, _keys.Length);
         var step = scene.FrameCount;
         if (!(blend > 0)) blend = 0;
         else if (blend > 1) blend = 1;
@@ -116,11 +131,10 @@ public sealed class DrawList
         {
             if (i + AheadFar < _count)
             {
-                MemoryHint.Fetch(_renderers[i + AheadFar], RendererBytes);
-                MemoryHint.Fetch(_renderers[i + AheadNear].Owner, ObjectBytes);
+                MemoryHint.Fetch(renderers[(int)(_keys[i + AheadFar] & MaxJoinKey)], RendererBytes);
+                MemoryHint.Fetch(renderers[(int)(_keys[i + AheadNear] & MaxJoinKey)].Owner, ObjectBytes);
             }
-            var r = _renderers[i];
-            _renderers[i] = null!;
+            var r = renderers[(int)(_keys[i] & MaxJoinKey)];
             var o = r.Owner;
             r.Note(step);
             var scale = o.WorldScale;
