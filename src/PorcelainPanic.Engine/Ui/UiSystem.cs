@@ -116,7 +116,17 @@ public sealed partial class UiSystem
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            if (LayoutTree(children[i])) holds = true;
+        {
+            var child = children[i];
+            // A hidden subtree is arranged when it is shown (every pass that reads rects lays out
+            // first); meanwhile it counts as holding layout, so that pass still reaches it.
+            if (!child.ActiveSelf)
+            {
+                if (child.holdsLayout || child.layoutVersion != version) holds = true;
+                continue;
+            }
+            if (LayoutTree(child)) holds = true;
+        }
         var list = o.Get<ScrollView>();
         if (list != null)
         {
