@@ -4,10 +4,11 @@ using PorcelainPanic.Shop;
 
 namespace PorcelainPanic.Tests.Shop;
 
-/// <summary>The shop's second page switch, for buttons a scene may wire to it, and the backgrounds, which the shop keeps though no tile sells them.</summary>
+/// <summary>What the shop does for scenes arranged otherwise than ours: its second page switch, one grid of places for both pages, and backgrounds, which no tile of ours sells.</summary>
 public sealed class ShopSwitchAndBackgroundTests
 {
     private static ShopScript ShopOf(Play p) => p.Game.World.Shop.Require<ShopScript>();
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private static Datas Saved(string dir) => SaveCodec.Decode(File.ReadAllText(Path.Combine(dir, "save23")));
 
     [Fact]
@@ -33,6 +34,43 @@ public sealed class ShopSwitchAndBackgroundTests
             Page(skins);
             Assert.Equal(["button"], p.Sounds);
         }
+    }
+
+    [Fact]
+    public void Where_one_grid_of_places_serves_both_pages_the_bonus_page_shows_and_sells_the_quick_bonuses_in_it()
+    {
+        using var p = new Play();
+        var shop = ShopOf(p);
+        var quick = QuickBonusControlScript.instance!.listQBonuses;
+        // A scene of that kind: page objects of their own, no grid of bonuses, the places on screen on both pages.
+        shop.panelCosmetics = p.Scene.Create("SkinsPage", p.Game.World.Shop);
+        shop.panelQuickBonuses = p.Scene.Create("BonusesPage", p.Game.World.Shop);
+        p.Scene.Require(Paths.Shop.QuickBonuses).Hide();
+        for (var i = 0; i < quick.Count; i++) quick[i].count = 2 * i + 1;
+        const string places = "Canvas/Shop/Cosmetics/View/Grid/Place";
+        var placeCount = shop.listPlaces.Count;
+        Assert.True(placeCount > quick.Count);
+
+        p.Click(Paths.MainMenu.Shop);
+        Assert.True(p.Visible(places + "0/Select"));
+        p.Click(Paths.Shop.TabBonuses);
+        for (var i = 0; i < placeCount; i++)
+        {
+            Assert.Equal(i < quick.Count, p.Visible($"{places}{i}/Tile"));
+            Assert.False(p.Visible($"{places}{i}/Select"), "no skin is marked among the bonuses");
+            if (i >= quick.Count) continue;
+            Assert.Equal(Num(quick[i].cost), p.Text($"{places}{i}/Tile/Price/Value"));
+            Assert.Equal(Num(quick[i].count), p.Text($"{places}{i}/Tile/IconBack/Count"));
+        }
+        p.Gps.COINS = quick[1].cost;
+        p.Click(places + "1/Tile");
+        Assert.Equal(4, quick[1].count);
+        Assert.Equal(0, p.Gps.COINS);
+        Assert.All(shop.listCosmetics, c => Assert.Equal(c.Cost == 0, c.isBuy));
+
+        p.Click(Paths.Shop.TabSkins);
+        Assert.True(p.Visible(places + "0/Select"));
+        Assert.Equal(Num(shop.listCosmetics[1].Cost), p.Text(places + "1/Tile/Price/Value"));
     }
 
     [Fact]
