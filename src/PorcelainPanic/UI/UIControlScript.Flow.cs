@@ -53,7 +53,8 @@ public sealed partial class UIControlScript
         // Where the player can quit from inside (the desktop), Back on the main menu asks whether to.
         [Screen.MainMenu] = new(ui => ui.linkMainMenu, Move.AskQuit, ui => ui.Platform.Quit != null),
         [Screen.Play] = new(ui => ui.linkGameplay, Move.Pause, ui => ui.Running),
-        [Screen.Pause] = new(ui => ui.linkPauseMenu, Move.Continue, ui => ui.PauseShownAlone()),
+        // A comic or a dialogue over the card takes Back itself, so Back reaching the card always continues.
+        [Screen.Pause] = new(ui => ui.linkPauseMenu, Move.Continue),
         [Screen.Fail] = new(ui => ui.linkFailMenu),
         [Screen.LevelComplete] = new(ui => ui.linkLevelCompleteMenu),
         [Screen.ContinueOffer] = new(ui => ui.GOpanelRewardsForContinue),

@@ -120,8 +120,6 @@ public sealed partial class UIControlScript : Component
         if (Platform.FocusLost && Running) buttonPause();
     }
 
-    private bool PauseShownAlone() => linkPauseMenu.ActiveSelf && GamePlayScript.isPause && !AnyStoryOpen();
-
     // ---- panels that wait for the story ----
 
     /// <summary>Panels held back while a comic or a dialogue is open, shown in order once both have closed.</summary>
