@@ -87,4 +87,33 @@ public sealed class FairContinueTests
         if (mode == GameMode.survival) Assert.Equal(GamePlayScript.SurvivalLives, p.Gps.healths);
         Assert.True(SpawnerScript.spawnCounter > 1000, "the spawner runs again");
     }
+
+    /// <summary>
+    /// The pause taken in the frame the bomb lands: the offer opens over the pause card. Watched, the
+    /// run plays on as after Continue; unanswered, the fail card comes. Either way no pause is left behind.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_ended_as_the_player_pauses_leaves_no_pause_behind(bool watched)
+    {
+        using var p = ReadyToOffer(GameMode.time);
+        p.Spawn("bomb", p.Player.WorldPosition.X, -2.8f);
+        p.Ui.buttonPause();
+        p.Step();
+        Assert.True(p.Visible(Offer));
+        Assert.True(p.Visible(Paths.Pause.Root));
+
+        if (watched)
+        {
+            p.Click(Watch);
+            for (p.Step(); p.Visible("HouseAd"); p.Step()) { }
+        }
+        else p.StepSeconds(p.Ui.setterTimerShowPanelAds + 0.1f);
+        Assert.Equal(PauseHolder.None, GamePlayScript.pauseHolders);
+        Assert.False(p.Visible(Paths.Pause.Root));
+        Assert.False(p.Visible(Offer));
+        Assert.Equal(watched, p.Visible(Paths.Play.Root));
+        Assert.Equal(!watched, p.Visible(Play.FailScreen));
+    }
 }
