@@ -53,8 +53,9 @@ public sealed class ControlsTable
         new(UiActions.PageDown, Expression.ActionPageDown, ControlPlace.Menus, [Key.PageDown], []),
         new(UiActions.First, Expression.ActionFirst, ControlPlace.Menus, [Key.Home], []),
         new(UiActions.Last, Expression.ActionLast, ControlPlace.Menus, [Key.End], []),
-        new(GameActions.PreviousTab, Expression.ActionPreviousTab, ControlPlace.Menus, [], [PadButton.LeftBumper]),
-        new(GameActions.NextTab, Expression.ActionNextTab, ControlPlace.Menus, [], [PadButton.RightBumper]),
+        // Q and E sit either side of the hand on W, A, S and D, and nothing else in the menus has them.
+        new(GameActions.PreviousTab, Expression.ActionPreviousTab, ControlPlace.Menus, [Key.Q], [PadButton.LeftBumper]),
+        new(GameActions.NextTab, Expression.ActionNextTab, ControlPlace.Menus, [Key.E], [PadButton.RightBumper]),
         new(GameActions.FullScreen, Expression.FullScreen, ControlPlace.Everywhere, [Key.F11, Alt(Key.Enter), Alt(Key.KeypadEnter)], []),
     ];
 
@@ -82,6 +83,8 @@ public sealed class ControlsTable
         [UiActions.PageDown] = [Key.PageDown, Key.Keypad3],
         [UiActions.First] = [Key.Home, Key.Keypad7],
         [UiActions.Last] = [Key.End, Key.Keypad1],
+        [GameActions.PreviousTab] = [Key.KeypadDivide],
+        [GameActions.NextTab] = [Key.KeypadMultiply],
         [GameActions.FullScreen] = [Key.F11, Alt(Key.Enter), Alt(Key.KeypadEnter)],
     };
 
@@ -106,6 +109,9 @@ public sealed class ControlsTable
         [UiActions.PageDown] = [Key.G],
         [UiActions.First] = [Key.Z],
         [UiActions.Last] = [Key.X],
+        // Q and E are Back and Confirm here.
+        [GameActions.PreviousTab] = [Key.C],
+        [GameActions.NextTab] = [Key.V],
         [GameActions.FullScreen] = [Key.F1],
     };
 

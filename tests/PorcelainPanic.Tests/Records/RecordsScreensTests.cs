@@ -38,16 +38,16 @@ public class RecordsScreensTests
 
         player.Press(Boards + "Tabs/Time");
         Assert.True(p.Visible(Content + "Empty"));
-        // The bumpers (or the arrows' own keys) step round the tabs: Time, Daily, and back.
+        // The arrows name their keys or bumpers, and those step round the tabs: Time, Daily, and back.
         var pages = p.Scene.ComponentsOf<RecordsPages>().Single();
-        if (device == Device.Pad)
-        {
-            player.Tap(Engine.Key.None, Engine.PadButton.RightBumper);
-            Assert.Equal(RecordsTab.Daily, pages.Open);
-            player.Tap(Engine.Key.None, Engine.PadButton.LeftBumper);
-            Assert.Equal(RecordsTab.Time, pages.Open);
-        }
-        else
+        var (back, forward) = device == Device.Pad ? ("LB", "RB") : ("Q", "E");
+        Assert.True(p.Visible(Boards + "Tabs/Previous/Glyph") && p.Visible(Boards + "Tabs/Next/Glyph"));
+        Assert.Equal([back, forward], new[] { p.Text(Boards + "Tabs/Previous/Glyph/Label"), p.Text(Boards + "Tabs/Next/Glyph/Label") });
+        player.Tap(Engine.Key.E, Engine.PadButton.RightBumper);
+        Assert.Equal(RecordsTab.Daily, pages.Open);
+        player.Tap(Engine.Key.Q, Engine.PadButton.LeftBumper);
+        Assert.Equal(RecordsTab.Time, pages.Open);
+        if (device == Device.Keyboard)
         {
             player.Press(Boards + "Tabs/Next");
             Assert.Equal(RecordsTab.Daily, pages.Open);
