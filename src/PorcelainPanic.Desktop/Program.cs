@@ -63,7 +63,7 @@ namespace PorcelainPanic.Desktop
             catch (DataFolderInUseException e)
             {
                 // One copy per data folder: a second one would undo the first one's saves and take its temp files.
-                if (Devices.RunningWindow.BringToFront(Path.Combine(e.Folder, DataFolderLock.FileName)))
+                if (Devices.RunningWindow.BringToFront(e.Folder))
                 {
                     errors.WriteLine($"{Name}: the game is already running on the data folder {e.Folder}; its window is brought to the front.");
                     AnsweredOnScreen = true;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PorcelainPanic.Engine;
 
 namespace PorcelainPanic.Desktop.Devices;
 
@@ -14,20 +15,22 @@ public static unsafe partial class RunningWindow
     /// <summary>A live display answers in milliseconds; a search that takes longer is given up.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(3);
 
-    /// <summary>True when the window of the copy that holds <paramref name="lockFile"/> was found and asked to the front.</summary>
-    public static bool BringToFront(string lockFile)
+    /// <summary>True when the window of the copy that holds the data folder <paramref name="folder"/> was found and asked to the front.</summary>
+    public static bool BringToFront(string folder)
     {
         if (OperatingSystem.IsWindows()) return Win32();
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        var held = RealPath(lockFile);
-        if (held == null) return false;
+        // The running copy keeps the folder itself open as well as its lock file, so it is still
+        // found after someone deleted the lock file under it.
+        var held = new[] { RealPath(folder), RealPath(Path.Combine(folder, DataFolderLock.FileName)) }.OfType<string>().ToArray();
+        if (held.Length == 0) return false;
         // A display that takes the connection and never replies must not keep the second copy waiting.
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         new Thread(() => done.SetResult(X11(held))) { IsBackground = true, Name = "running window" }.Start();
         return done.Task.Wait(Limit) && done.Task.Result;
     }
 
-    private static bool X11(string lockFile)
+    private static bool X11(string[] held)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x)) return false;
         nint F(string name) => NativeLibrary.TryGetExport(x, name, out var f) ? f : 0;
@@ -81,7 +84,7 @@ public static unsafe partial class RunningWindow
             var clientList = Atom("_NET_CLIENT_LIST", true);
             var candidates = clientList != 0 ? Longs(root, clientList) : [];
             if (candidates.Count == 0) foreach (var top in Children(root)) { candidates.Add(top); candidates.AddRange(Children(top)); }
-            var target = candidates.FirstOrDefault(w => Longs(w, pidAtom) is [var pid, ..] && HoldsFile((int)pid, lockFile));
+            var target = candidates.FirstOrDefault(w => Longs(w, pidAtom) is [var pid, ..] && HoldsAny((int)pid, held));
             if (target == 0) return false;
 
             byte* e = stackalloc byte[192];
@@ -107,13 +110,13 @@ public static unsafe partial class RunningWindow
         }
     }
 
-    /// <summary>Whether process <paramref name="pid"/> has the file open (the running copy keeps its lock open).</summary>
-    private static bool HoldsFile(int pid, string path)
+    /// <summary>Whether process <paramref name="pid"/> has one of the files open (the running copy keeps its folder and lock open).</summary>
+    private static bool HoldsAny(int pid, string[] paths)
     {
         try
         {
             foreach (var fd in Directory.EnumerateFileSystemEntries($"/proc/{pid}/fd"))
-                if (new FileInfo(fd).LinkTarget == path) return true;
+                if (Array.IndexOf(paths, new FileInfo(fd).LinkTarget) >= 0) return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return false;

@@ -285,7 +285,8 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
         var second = ChildProcesses.Run(ChildProcesses.DotnetHost(), [ChildProcesses.DesktopDll, "--frames", "20", "--data-dir", Data], Env(), Limit);
         output.WriteLine(second.StandardError);
         Assert.Equal(1, second.ExitCode);
-        Assert.Equal($"Porcelain Panic: the game is already running on the data folder {Data}; close that copy first.", Assert.Single(second.ErrorLines));
+        // Refused, and the running copy is still found by the folder it holds: its window comes to the front.
+        Assert.Equal($"Porcelain Panic: the game is already running on the data folder {Data}; its window is brought to the front.", Assert.Single(second.ErrorLines));
 
         first.Signal("TERM");
         Assert.Equal(0, first.WaitForExit(Limit));
