@@ -62,6 +62,8 @@ public static partial class GameBuilder
         var quit = BuildQuit(kit, canvas, ui);
         var boards = BuildBoards(kit, canvas, ui, records.Pages);
         var achievements = BuildAchievements(kit, canvas, ui, records.Pages);
+        // Neither screen has a free band the toast's height: over them it would hide the tabs or the rows the player came to read.
+        records.Controller.toasts!.held = () => boards.ActiveInHierarchy || achievements.ActiveInHierarchy;
         ui.refreshRecords = () =>
         {
             records.Pages.ClearCopied();

@@ -10,6 +10,8 @@ namespace PorcelainPanic.Records;
 /// The small card that says an achievement was unlocked: it slides down at the top of the screen,
 /// stays a moment and slides back; unlocks that come together wait their turn. It takes no press
 /// and no focus, and keeps to the top of the screen, clear of the toilet and what is about to land.
+/// While <see cref="held"/> says so (a screen whose top is its tabs and lists is open) it waits, and
+/// the one that was on show starts over once that screen is gone.
 /// </summary>
 public sealed class AchievementToasts : Component
 {
@@ -21,6 +23,7 @@ public sealed class AchievementToasts : Component
     /// <summary>Where the card rests, and how far above it it starts.</summary>
     public float restY;
     public float hiddenY;
+    public Func<bool> held = () => false;
 
     public const float SlideSeconds = 0.25f;
     public const float ShowSeconds = 3.5f;
@@ -28,6 +31,7 @@ public sealed class AchievementToasts : Component
     private readonly Queue<Achievement> _waiting = new();
     private Achievement? _current;
     private float _elapsed;
+    private bool _onShow;
 
     /// <summary>The one on show, if any; then those waiting, in order.</summary>
     public Achievement? Current => _current;
@@ -41,11 +45,22 @@ public sealed class AchievementToasts : Component
 
     protected override void OnFrame()
     {
+        if (held())
+        {
+            if (!_onShow) return;
+            toast.Hide();
+            _onShow = false;
+            return;
+        }
         if (_current == null)
         {
             if (_waiting.Count == 0) return;
             _current = _waiting.Dequeue();
+        }
+        if (!_onShow)
+        {
             _elapsed = 0;
+            _onShow = true;
             icon.Sprite = spriteOf(_current.Icon);
             title.Text = LocalizationScript.GetExpression(_current.Name);
             toast.Show();
@@ -55,6 +70,7 @@ public sealed class AchievementToasts : Component
         if (_elapsed >= total)
         {
             toast.Hide();
+            _onShow = false;
             _current = null;
             return;
         }

@@ -147,4 +147,37 @@ public class AchievementTests
         Assert.Null(toasts.Current);
         Assert.False(p.Visible(Paths.Toast.Root));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_toast_waits_while_the_boards_or_the_achievements_are_open_and_shows_in_full_once_they_close(bool achievements)
+    {
+        using var p = new Play();
+        p.Start(GameMode.survival);
+        Turds(p, Achievements.SurvivalScore / 10);
+        Bombs(p);
+        ToMenu(p);
+        var toasts = Keeper.toasts!;
+        Assert.True(p.Visible(Paths.Toast.Root));
+        var first = toasts.Current!.Id;
+
+        p.Click(achievements ? Paths.MainMenu.Achievements : Paths.MainMenu.Boards);
+        p.Step();
+        Assert.False(p.Visible(Paths.Toast.Root));
+        p.StepSeconds(2 * (AchievementToasts.ShowSeconds + 2 * AchievementToasts.SlideSeconds));
+        Assert.False(p.Visible(Paths.Toast.Root));
+        Assert.Equal(first, toasts.Current!.Id);
+        Assert.Equal(1, toasts.Waiting);
+
+        // Closed, the one that was cut short starts over and stays its whole time; the next follows.
+        p.Click(achievements ? Paths.Achievements.Close : Paths.Boards.Close);
+        p.Step();
+        Assert.True(p.Visible(Paths.Toast.Root));
+        p.StepSeconds(AchievementToasts.ShowSeconds);
+        Assert.Equal(first, toasts.Current!.Id);
+        p.StepSeconds(3 * AchievementToasts.SlideSeconds);
+        Assert.NotEqual(first, toasts.Current!.Id);
+        Assert.True(p.Visible(Paths.Toast.Root));
+    }
 }
