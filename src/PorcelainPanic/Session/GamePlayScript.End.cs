@@ -115,6 +115,8 @@ public sealed partial class GamePlayScript
         if (currentState == levels.Count) currentState = levels.Count - 1;
         if (currentState is 3 or 7 or 10) RateUsDue?.Invoke(false);
         StopAllTimers();
+        // As at a run's end: a pause taken in the winning frame goes with the level; a story still open keeps its own.
+        SetPause(PauseHolder.Player | PauseHolder.Offer, false);
         isFail = true;
         var reward = levels[currentState].NeedScore;
         COINS = Counts.Add(COINS, reward);

@@ -92,7 +92,7 @@ public sealed partial class UIControlScript
         [Move.Fail] = new(Cue.None, null, [Show(Screen.Fail), Hide(Screen.Play), Hide(Screen.Pause)], Saves: true),
         // The session plays the level's fanfare as it completes it, so the card has no cue of its own.
         // The comic and the dialogue after a level are read first; the card comes up when they close.
-        [Move.LevelComplete] = new(Cue.None, null, [Hide(Screen.Play), ShowClearOfStory(Screen.LevelComplete)], Saves: true),
+        [Move.LevelComplete] = new(Cue.None, null, [Hide(Screen.Play), Hide(Screen.Pause), ShowClearOfStory(Screen.LevelComplete)], Saves: true),
 
         [Move.OpenConfig] = new(Cue.Click, (ui, _) => ui.ShowSettings(), [Show(Screen.Config)]),
         [Move.CloseConfig] = new(Cue.Click, null, [Hide(Screen.Config)], Saves: true),

@@ -50,6 +50,33 @@ public sealed class NextLevelTests
         Assert.False(GamePlayScript.isFail);
     }
 
+    /// <summary>
+    /// The winning turd lands in the frame the player pauses (a catch still counts under the pause):
+    /// the level-complete card comes alone, and Next plays the next level, not a frozen one.
+    /// </summary>
+    [Fact]
+    public void A_level_won_as_the_player_pauses_leaves_no_pause_behind()
+    {
+        using var p = new Play();
+        p.Step(5);
+        p.Start(GameMode.adventure);
+        p.Gps.scores = p.Gps.questScores - 10;
+        p.Spawn("turd", p.Player.WorldPosition.X, -2.8f);
+        p.Ui.buttonPause();
+        p.Step();
+        Assert.True(p.Visible(Play.LevelCompleteScreen));
+        Assert.False(p.Visible(Paths.Pause.Root));
+        Assert.Equal(PauseHolder.None, GamePlayScript.pauseHolders);
+
+        p.Click(Paths.LevelComplete.Next);
+        Assert.True(p.Visible(Paths.Play.Root));
+        Assert.False(p.Visible(Paths.Pause.Root));
+        Assert.Equal(PauseHolder.None, GamePlayScript.pauseHolders);
+        // Past the level's message, the spawner drops the new level's first items.
+        p.StepSeconds(8);
+        Assert.NotEmpty(p.Falling);
+    }
+
     [Fact]
     public void Nothing_spawns_or_falls_while_paused_and_the_spawner_goes_on_after_continue()
     {
