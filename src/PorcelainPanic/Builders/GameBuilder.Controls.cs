@@ -26,16 +26,17 @@ public static partial class GameBuilder
         card.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.CardOutline });
         const float corner = MenuStyle.CornerInset + MenuStyle.CornerButtonSize;
         const float inner = MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + MenuStyle.CornerInset);
-        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner), MenuStyle.CornerButtonSize), Expression.Controls, MenuStyle.TitleSize).Wrap = false;
+        // The title keeps a small gap clear of Close on its right, and as much on its left.
+        kit.Label("Title", card, SceneKit.TopCentre(MenuStyle.CornerInset, MenuStyle.CanvasWidth - 2 * (MenuStyle.ScreenSideMargin + corner + MenuStyle.SmallGap), MenuStyle.CornerButtonSize), Expression.Controls, MenuStyle.TitleSize).Wrap = false;
         var page = root.AddComponent(new ControlsPage { Table = table, Pictures = name => PadNames.PictureOf(name) is { } sprite ? kit.Sprite(sprite) : null });
         var close = kit.Button("Close", card, SceneKit.TopRight(MenuStyle.CornerInset, MenuStyle.CornerInset, MenuStyle.CornerButtonSize, MenuStyle.CornerButtonSize), Palette.Paper, () => { page.StopListening(); ui.buttonControlsClose(); }, icon: "icon_close");
         kit.BackGlyph(close, GlyphPlace.TopRight);
         UiFocusScope.On(root, () => close.Owner);
 
-        // The two presets side by side, the defaults under them: each label wide enough in both languages.
+        // The two presets side by side, a clear gap between them, the defaults under them: each label wide enough in both languages.
         const float presetsHeight = 2 * ControlsPresetHeight + MenuStyle.SmallGap;
         var presets = kit.Node("Presets", card, SceneKit.TopCentre(corner + MenuStyle.SmallGap, inner, presetsHeight));
-        const float presetWidth = (inner - MenuStyle.SmallGap) / 2;
+        const float presetWidth = (inner - MenuStyle.Gap) / 2;
         var presetList = new (string Name, Expression Label, ControlsTable.Preset Preset, UiRect Rect)[]
         {
             ("LeftHand", Expression.PresetLeftHand, ControlsTable.Preset.LeftHand, SceneKit.TopLeft(0, 0, presetWidth, ControlsPresetHeight)),

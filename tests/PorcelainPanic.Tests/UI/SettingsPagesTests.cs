@@ -45,6 +45,35 @@ public class SettingsPagesTests
     };
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_the_largest_text_the_controls_title_keeps_clear_of_Close_and_the_presets_keep_apart_at_full_size(bool russian)
+    {
+        var options = new MemoryPreferences();
+        options.Write("textSize", nameof(PorcelainPanic.Options.TextSize.Larger));
+        using var p = new Play(options: options);
+        p.Click(Paths.MainMenu.Settings);
+        if (russian) p.Click(Paths.Config.Language);
+        p.Click(Paths.Config.Controls);
+        p.Step();
+        Engine.Ui.Rect2 Box(string path) => Engine.Ui.UiSystem.RectOf(p.Scene.Require(Controls + "/Card/" + path));
+        (float Drawn, float Width) Drawn(string path)
+        {
+            var text = p.Scene.Require(Controls + "/Card/" + path).Require<Engine.Ui.UiText>();
+            text.GlyphsFor(Box(path), out var size);
+            return (size / text.ScaledSize, Engine.Text.TextLayout.Measure(text.Font!, text.Text, size, float.PositiveInfinity, false).Width);
+        }
+
+        // The title, centred in its box, ends a small gap short of Close.
+        var (_, titleWidth) = Drawn("Title");
+        Assert.True(Box("Title").Centre.X + titleWidth / 2 <= Box("Close").X - MenuStyle.SmallGap + 0.5f, $"the title reaches {Box("Title").Centre.X + titleWidth / 2}, Close starts at {Box("Close").X}");
+        // The presets keep more than a hair apart, and their labels keep the player's size.
+        Assert.True(Box("Presets/OneHand").X - Box("Presets/LeftHand").Right >= MenuStyle.Gap - 0.5f);
+        foreach (var preset in new[] { "LeftHand", "OneHand", "Defaults" })
+            Assert.True(Drawn("Presets/" + preset + "/Label").Drawn > 0.99f, $"{preset} shrank to {Drawn("Presets/" + preset + "/Label").Drawn:P0}");
+    }
+
+    [Theory]
     [MemberData(nameof(Rows))]
     public void The_controls_page_opens_from_the_settings_in_the_current_language_and_back_closes_it(bool russian, string row, string action, string key, string pad)
     {
