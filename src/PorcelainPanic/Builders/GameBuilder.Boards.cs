@@ -18,8 +18,9 @@ public static partial class GameBuilder
     private const float TabLabelInset = 8;
     private const float BoardTabHeight = 116, BoardTabGap = 16, BoardStepWidth = 92, BoardTabsTop = MenuStyle.CornerInset + MenuStyle.CornerButtonSize + MenuStyle.Gap;
     private const float BoardPageTop = BoardTabsTop + 2 * BoardTabHeight + BoardTabGap + MenuStyle.Gap;
-    // A board's row: the place in a round badge, the score, and the date with the slowed mark at the right.
-    private const float BoardRowHeight = 150, BoardBadge = 100, BoardDateWidth = 400;
+    // A board's row: the place in a round badge, the score across the row, and under it the date with the slowed mark at the right.
+    private const float BoardRowHeight = 150, BoardBadge = 100;
+    private const float BoardTextLeft = MenuStyle.FaceInset + BoardBadge + MenuStyle.SmallGap, BoardTextWidth = FullCardListWidth - BoardTextLeft - MenuStyle.FaceInset;
     // The daily run's head above its board: the streak, today's run, and its two buttons.
     private const float DailyButtonHeight = 130, DailyLineHeight = 130;
     private const float FigureRowHeight = 150, CaughtCell = 210, CaughtIcon = 110;
@@ -83,6 +84,17 @@ public static partial class GameBuilder
         pages.rowHeight = BoardRowHeight;
         pages.rowGap = MenuStyle.ListGap;
         for (var i = 0; i < PlayerRecords.BoardSize; i++) pages.rows.Add(BoardRowOf(kit, content, i));
+        pages.layRows = scale =>
+        {
+            foreach (var row in pages.rows)
+            {
+                if (!row.Root.ActiveSelf) continue;
+                var need = LayBoardRow(row, scale, 0);
+                var height = MathF.Max(BoardRowHeight, need);
+                if (height > need) LayBoardRow(row, scale, (height - need) / 2);
+                row.Root.Rect!.SizeDelta = new Vector2(row.Root.Rect.SizeDelta.X, height);
+            }
+        };
         pages.emptyText = kit.Label("Empty", content, TopBand(0, 2 * BoardRowHeight), Expression.BoardEmpty, MenuStyle.BodySize, Palette.Ink);
 
         var head = kit.Panel("DailyHead", content, TopBand(0, DailyLineHeight), Palette.Paper, MenuStyle.EntryCorner);
@@ -138,14 +150,38 @@ public static partial class GameBuilder
             kit.Image("Icon", cell, SceneKit.TopCentre(MenuStyle.TextInset, CaughtIcon, CaughtIcon), ItemKindSprites[k]);
             pages.caughtCounts.Add(kit.Text("Count", cell, SceneKit.TopCentre(MenuStyle.TextInset + CaughtIcon, cellWidth, CaughtCell - CaughtIcon - 2 * MenuStyle.TextInset), "0", MenuStyle.BodySize, Palette.Ink, wrap: false));
         }
-        // A row is as tall as its label needs in the longer language at the player's text size, so no label shrinks below its neighbours'.
-        const float labelWidth = FullCardListWidth - 2 * MenuStyle.FaceInset - FigureValueWidth;
+        // Each figure keeps its size, its label beside it where the label keeps room for its longest word in
+        // either language, else above it ("2 h 03 min" at the largest text); a row is as tall as its label needs
+        // in the longer language at the player's text size, so no label shrinks below its neighbours'.
+        var labelWords = RecordsPages.Figures
+            .Select(f => new[] { LanguageId.English, LanguageId.Russian }.SelectMany(l => LocalizationScript.GetExpression(l, f.Label).Split(' ')).Distinct().ToArray())
+            .ToArray();
         void LayFigures(float scale)
         {
+            const float full = FullCardListWidth - 2 * MenuStyle.FaceInset;
             var top = 0f;
-            foreach (var (row, label) in figureRows)
+            for (var i = 0; i < figureRows.Count; i++)
             {
-                var height = MathF.Max(FigureRowHeight, MathF.Ceiling(TextRoom.Needs(label, labelWidth, scale)) + 2 * MenuStyle.TextInset);
+                var (row, label) = figureRows[i];
+                var value = pages.statValues[i];
+                float Width(string text, float size) => label.Font == null ? 0 : MathF.Ceiling(TextLayout.Measure(label.Font, text, size * scale, full, false).Width) + 2;
+                var valueWidth = MathF.Min(full, MathF.Max(FigureValueWidth, Width(value.Text, value.FontSize)));
+                var beside = full - valueWidth >= labelWords[i].Max(w => Width(w, label.FontSize));
+                float height;
+                if (beside)
+                {
+                    height = MathF.Max(FigureRowHeight, MathF.Ceiling(TextRoom.Needs(label, full - valueWidth, scale)) + 2 * MenuStyle.TextInset);
+                    label.Owner.Rect = UiRect.Stretch(MenuStyle.FaceInset, MenuStyle.TextInset, valueWidth + MenuStyle.FaceInset, MenuStyle.TextInset);
+                    value.Owner.Rect = UiRect.At(new(1, 0.5f), new(-MenuStyle.FaceInset, 0), new(valueWidth, FigureRowHeight - 2 * MenuStyle.TextInset), new(1, 0.5f));
+                }
+                else
+                {
+                    var labelHeight = MathF.Ceiling(TextRoom.Needs(label, full, scale));
+                    var valueHeight = label.Font == null ? FigureRowHeight : MathF.Ceiling(TextLayout.Measure(label.Font, value.Text, value.FontSize * scale, full, false).Height);
+                    height = labelHeight + valueHeight + 2 * MenuStyle.TextInset;
+                    label.Owner.Rect = UiRect.At(new(0, 1), new(MenuStyle.FaceInset, -MenuStyle.TextInset), new(full, labelHeight), new(0, 1));
+                    value.Owner.Rect = UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, MenuStyle.TextInset), new(valueWidth, valueHeight), new(1, 0));
+                }
                 Place(row, top, height);
                 top += height + MenuStyle.ListGap;
             }
@@ -157,6 +193,7 @@ public static partial class GameBuilder
         }
         LayFigures(1);
         kit.Room.Follow(LayFigures);
+        pages.layFigures = LayFigures;
         return root;
 
         static UiRect HeadBand(float top, float height) => SceneKit.TopLeft(MenuStyle.FaceInset, top, FullCardListWidth - 2 * MenuStyle.FaceInset, height);
@@ -224,14 +261,55 @@ public static partial class GameBuilder
         badge.Require<UiImage>().BlocksPointer = false;
         badge.AddComponent(new UiOutline { Color = Palette.Ink, Thickness = MenuStyle.ThinOutline });
         var place = kit.Text("Place", badge, UiRect.Stretch(), "", MenuStyle.LabelSize, Palette.Ink, wrap: false);
-        const float scoreLeft = MenuStyle.FaceInset + BoardBadge + MenuStyle.SmallGap;
-        var score = kit.Text("Score", row, UiRect.Stretch(scoreLeft, MenuStyle.TextInset, BoardDateWidth + MenuStyle.FaceInset, MenuStyle.TextInset), "", MenuStyle.LabelSize, Palette.Ink, HAlign.Left, wrap: false);
-        const float half = (BoardRowHeight - 2 * MenuStyle.TextInset) / 2;
-        var date = kit.Text("Date", row, UiRect.At(new(1, 1), new(-MenuStyle.FaceInset, -MenuStyle.TextInset), new(BoardDateWidth, half), new(1, 1)), "", MenuStyle.BodySize, Palette.Ink, HAlign.Right, wrap: false);
-        var slowed = kit.Node("Slowed", row, UiRect.At(new(1, 0), new(-MenuStyle.FaceInset, MenuStyle.TextInset), new(BoardDateWidth, half), new(1, 0)), active: false);
+        // Placed by LayBoardRow once the texts are known.
+        // A long story score ("Уровень 12 · 12 345" at the largest text) takes a second line rather than shrink.
+        var score = kit.Text("Score", row, SceneKit.TopLeft(BoardTextLeft, 0, BoardTextWidth, 0), "", MenuStyle.LabelSize, Palette.Ink, HAlign.Left, wrap: true);
+        var date = kit.Text("Date", row, SceneKit.TopLeft(BoardTextLeft, 0, BoardTextWidth, 0), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left, wrap: false);
+        var slowed = kit.Node("Slowed", row, SceneKit.TopRight(MenuStyle.FaceInset, 0, 0, 0), active: false);
         // The snail at the row's end, the figure just before it.
-        kit.Image("Icon", slowed, UiRect.At(new(1, 0.5f), Vector2.Zero, new(half, half), new(1, 0.5f)), "icon_slow", Palette.Sky);
-        var slowedText = kit.Text("Text", slowed, UiRect.Stretch(0, 0, half + MenuStyle.SmallGap / 2, 0), "", MenuStyle.BodySize, Palette.Ink, HAlign.Right, wrap: false);
+        kit.Image("Icon", slowed, UiRect.At(new(1, 0.5f), Vector2.Zero, Vector2.Zero, new(1, 0.5f)), "icon_slow", Palette.Sky);
+        var slowedText = kit.Text("Text", slowed, UiRect.Stretch(), "", MenuStyle.BodySize, Palette.Ink, HAlign.Right, wrap: false);
         return new RecordsPages.BoardRow(row, badge.Require<UiImage>(), place, score, date, slowed, slowedText);
+    }
+
+    /// <summary>
+    /// Lays a row's texts at their full size: the score on its own line, the date under it, and the
+    /// slowed mark beside the date where both fit, else under it; <paramref name="drop"/> lower for a row
+    /// taller than they need. Returns the height they need.
+    /// </summary>
+    private static float LayBoardRow(RecordsPages.BoardRow row, float scale, float drop)
+    {
+        (float W, float H) Size(UiText t)
+        {
+            var (w, h) = t.Font == null ? (0, t.FontSize * scale) : TextLayout.Measure(t.Font, t.Text.Length == 0 ? " " : t.Text, t.FontSize * scale, BoardTextWidth, t.Wrap);
+            return (w, MathF.Ceiling(h));
+        }
+        var y = drop + MenuStyle.TextInset;
+        var score = Size(row.Score);
+        Put(row.Score.Owner, y, BoardTextWidth, score.H);
+        y += score.H;
+        var date = Size(row.Date);
+        // The date's box is as wide as its text, so that the mark beside it can be seen to keep clear of it.
+        Put(row.Date.Owner, y, MathF.Min(BoardTextWidth, MathF.Ceiling(date.W) + 2), date.H);
+        if (row.Slowed.ActiveSelf)
+        {
+            var text = Size(row.SlowedText);
+            var icon = text.H;
+            var width = MathF.Min(BoardTextWidth, MathF.Ceiling(text.W) + 2 + MenuStyle.SmallGap / 2 + icon);
+            if (date.W + MenuStyle.SmallGap + width > BoardTextWidth) y += date.H;
+            Put(row.Slowed, y, width, text.H);
+            row.Slowed.Rect!.AnchoredPosition = new Vector2(-MenuStyle.FaceInset, -y);
+            row.Slowed.Find("Icon")!.Rect!.SizeDelta = new Vector2(icon, icon);
+            row.SlowedText.Owner.Rect = UiRect.Stretch(0, 0, icon + MenuStyle.SmallGap / 2, 0);
+        }
+        y += date.H;
+        return y + MenuStyle.TextInset - drop;
+
+        static void Put(SceneObject o, float top, float width, float height)
+        {
+            var rect = o.Rect!;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -top);
+            rect.SizeDelta = new Vector2(width, height);
+        }
     }
 }

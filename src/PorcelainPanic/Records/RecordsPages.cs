@@ -45,6 +45,10 @@ public sealed class RecordsPages : Component
     public UiText todayText = null!;
     public UiText copiedText = null!;
     public float rowHeight;
+    /// <summary>Gives each shown row the height its texts need at a text scale (at least <see cref="rowHeight"/>).</summary>
+    public Action<float>? layRows;
+    /// <summary>Lays the figures' rows for their values and labels at a text scale.</summary>
+    public Action<float>? layFigures;
     public float rowGap;
     public float dailyHeadHeight;
     /// <summary>Lays the daily run's head out for its texts at a text scale; sets <see cref="dailyHeadHeight"/>.</summary>
@@ -146,15 +150,18 @@ public sealed class RecordsPages : Component
                 shown++;
             }
         }
+        layRows?.Invoke(Scene.Ui.TextScale);
+        var y = top;
         for (var i = 0; i < rows.Count; i++)
         {
             var rect = rows[i].Root.Rect!;
-            rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, -(top + i * (rowHeight + rowGap)));
+            rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, -y);
+            if (rows[i].Root.ActiveSelf) y += rect.SizeDelta.Y + rowGap;
         }
         emptyText.Owner.SetActive(shown == 0);
         var emptyRect = emptyText.Owner.Rect!;
         emptyRect.AnchoredPosition = new System.Numerics.Vector2(emptyRect.AnchoredPosition.X, -top);
-        var height = top + Math.Max(shown, shown == 0 ? 2 : 0) * (rowHeight + rowGap);
+        var height = shown == 0 ? top + 2 * (rowHeight + rowGap) : y;
         boardContent.Rect!.SizeDelta = new System.Numerics.Vector2(boardContent.Rect.SizeDelta.X, height);
     }
 
@@ -184,6 +191,7 @@ public sealed class RecordsPages : Component
         for (var i = 0; i < statValues.Count && i < Figures.Length; i++) statValues[i].Text = Figures[i].Value(records);
         var caught = records.Records.stats.caught;
         for (var k = 0; k < caughtCounts.Count && k < caught.Length; k++) caughtCounts[k].Text = RecordsText.Number(caught[k]);
+        layFigures?.Invoke(Scene.Ui.TextScale);
     }
 
     private void FillAchievements()

@@ -108,15 +108,23 @@ public class RecordsScreensTests
         }
     }
 
+    private static readonly string[] RowTexts = ["Score", "Date", "Slowed/Text"], RowParts = ["Score", "Date", "Slowed"];
+
     [Theory]
     [InlineData(TextSize.Normal)]
     [InlineData(TextSize.Larger)]
-    public void Achievements_figures_and_the_daily_head_take_the_room_their_texts_need_at_each_size(TextSize size)
+    public void Achievements_figures_boards_and_the_daily_head_take_the_room_their_texts_need_at_each_size(TextSize size)
     {
         var options = new Engine.MemoryPreferences();
         options.Write("textSize", size.ToString());
         using var p = new Play(clock: new SettableClock(Day), options: options);
         ToMenu(p);
+        // The longest a board's row and a figure get: a slowed story run far on, and hours played.
+        Keeper.Records.story.Add(new BoardEntry { score = 12345, level = 12, date = "2026-12-30", speedPercent = 75 });
+        Keeper.Records.story.Add(new BoardEntry { score = 120, level = 4, date = "2026-12-31" });
+        Keeper.Records.stats.secondsPlayed = 123 * 3600 + 3 * 60;
+        Keeper.Records.stats.longestSurvivalSeconds = 2 * 3600 + 3 * 60;
+        Keeper.Records.stats.coinsEarned = 1234567;
         var texts = new List<string>();
         foreach (var lang in new[] { LanguageId.English, LanguageId.Russian })
         {
@@ -128,8 +136,21 @@ public class RecordsScreensTests
             p.Click(Paths.MainMenu.Boards);
             p.Click(Paths.Boards.Stats);
             texts.Clear();
-            texts.AddRange(RecordsPages.Figures.Select(f => Boards + "Stats/Content/" + f.Label + "/Label"));
+            texts.AddRange(RecordsPages.Figures.SelectMany(f => new[] { Boards + "Stats/Content/" + f.Label + "/Label", Boards + "Stats/Content/" + f.Label + "/Value" }));
             Check(lang);
+            p.Click(Boards + "Tabs/Story");
+            texts.Clear();
+            texts.AddRange(RowTexts.Select(t => Content + "Row0/" + t).Concat(RowTexts[..2].Select(t => Content + "Row1/" + t)));
+            Check(lang);
+            // The score, the date and the slowed mark keep apart, inside their row.
+            var inRow = RowParts.Select(t => UiSystem.RectOf(p.Scene.Require(Content + "Row0/" + t))).ToArray();
+            var whole = UiSystem.RectOf(p.Scene.Require(Content + "Row0"));
+            for (var i = 0; i < inRow.Length; i++)
+            {
+                Assert.True(inRow[i].X >= whole.X && inRow[i].Right <= whole.Right && inRow[i].Y >= whole.Y && inRow[i].Top <= whole.Top, $"{lang} {size}: {RowParts[i]} {inRow[i]} leaves its row {whole}");
+                for (var j = i + 1; j < inRow.Length; j++)
+                    Assert.False(inRow[i].X < inRow[j].Right && inRow[j].X < inRow[i].Right && inRow[i].Y < inRow[j].Top && inRow[j].Y < inRow[i].Top, $"{lang} {size}: {RowParts[i]} {inRow[i]} overlaps {RowParts[j]} {inRow[j]}");
+            }
             p.Click(Paths.Boards.Daily);
             texts.Clear();
             texts.AddRange([Content + "DailyHead/Streak", Content + "DailyHead/Today"]);
