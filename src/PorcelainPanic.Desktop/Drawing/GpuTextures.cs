@@ -73,8 +73,7 @@ internal sealed class GpuTextures(LoadOrder loaded, MipmapQueue mipmaps, Placeho
             if (!Raylib.IsImageValid(image)) return default;
             image = Halving.Apply(image, halvings);
         }
-        try { return Raylib.LoadTextureFromImage(image); }
-        finally { Raylib.UnloadImage(image); }
+        return Upload(image);
     }
 
     public bool IsLoaded(Sprite sprite) => sprite.Id < _textures.Length && _textures[sprite.Id].Id != 0;
