@@ -60,31 +60,17 @@ public static partial class GameBuilder
             foreach (var row in pages.achievementRows)
             {
                 var y = MenuStyle.SmallGap;
-                y = Stack(row.Name, y, AchievementNameHeight, scale);
-                y = Stack(row.Description, y, AchievementDescHeight, scale);
-                y = Stack(row.Status, y, AchievementStatusHeight, scale);
-                var track = row.Bar.Owner.Parent!.Rect!;
-                track.AnchoredPosition = new(track.AnchoredPosition.X, -y);
+                y = StackText(row.Name, y, textWidth, scale, AchievementNameHeight);
+                y = StackText(row.Description, y, textWidth, scale, AchievementDescHeight);
+                y = StackText(row.Status, y, textWidth, scale, AchievementStatusHeight);
+                Place(row.Bar.Owner.Parent!, y, AchievementBarHeight);
                 y += AchievementBarHeight;
-                var entry = row.Frame.Owner.Parent!.Rect!;
                 var height = AchievementEntryHeight(y);
-                entry.AnchoredPosition = new(entry.AnchoredPosition.X, -top);
-                entry.SizeDelta = new(entry.SizeDelta.X, height);
+                Place(row.Frame.Owner.Parent!, top, height);
                 top += height + MenuStyle.ListGap;
             }
             content.Rect!.SizeDelta = new System.Numerics.Vector2(content.Rect.SizeDelta.X, top);
         };
         return root;
-
-        // The text's box from y, as tall as its lines at this size (its own height when no font is loaded); the next y.
-        static float Stack(UiText text, float y, float fallback, float scale)
-        {
-            var height = text.Font == null ? fallback
-                : MathF.Ceiling(TextLayout.Measure(text.Font, text.Text.Length == 0 ? " " : text.Text, text.FontSize * scale, textWidth, text.Wrap).Height) + MenuStyle.TextInset;
-            var rect = text.Owner.Rect!;
-            rect.AnchoredPosition = new(rect.AnchoredPosition.X, -y);
-            rect.SizeDelta = new(rect.SizeDelta.X, height);
-            return y + height;
-        }
     }
 }

@@ -104,21 +104,20 @@ public static partial class GameBuilder
         pages.streakText = kit.Text("Streak", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
         pages.todayText = kit.Text("Today", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink, HAlign.Left);
         // One above the other, each the head's width: "СКОПИРОВАТЬ" needs the room.
-        const float buttonWidth = FullCardListWidth - 2 * MenuStyle.FaceInset;
-        var play = kit.Button("Play", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, buttonWidth, DailyButtonHeight), Palette.Grape, ui.buttonTapToPlayDaily, Expression.DailyRun, "icon_daily", MenuStyle.LabelSize, Rgba.White);
-        var copy = kit.Button("Copy", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, buttonWidth, DailyButtonHeight), Palette.Sky, pages.CopyResult, Expression.CopyResult, "icon_copy", MenuStyle.LabelSize);
+        var play = kit.Button("Play", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, HeadTextWidth, DailyButtonHeight), Palette.Grape, ui.buttonTapToPlayDaily, Expression.DailyRun, "icon_daily", MenuStyle.LabelSize, Rgba.White);
+        var copy = kit.Button("Copy", head, SceneKit.TopLeft(MenuStyle.FaceInset, 0, HeadTextWidth, DailyButtonHeight), Palette.Sky, pages.CopyResult, Expression.CopyResult, "icon_copy", MenuStyle.LabelSize);
         pages.copiedText = kit.Text("Copied", head, HeadBand(0, DailyLineHeight), "", MenuStyle.BodySize, Palette.Ink);
         // The head's lines take the room their texts need at the player's size; the buttons and the board follow them.
         pages.layDailyHead = scale =>
         {
             var y = MenuStyle.SmallGap;
-            y = StackText(pages.streakText, y, scale);
-            y = StackText(pages.todayText, y, scale) + MenuStyle.SmallGap;
+            y = StackText(pages.streakText, y, HeadTextWidth, scale, DailyLineHeight);
+            y = StackText(pages.todayText, y, HeadTextWidth, scale, DailyLineHeight) + MenuStyle.SmallGap;
             Place(play.Owner, y, DailyButtonHeight);
             y += DailyButtonHeight + MenuStyle.ListGap;
             Place(copy.Owner, y, DailyButtonHeight);
             y += DailyButtonHeight;
-            y = StackText(pages.copiedText, y, scale) + MenuStyle.TextInset;
+            y = StackText(pages.copiedText, y, HeadTextWidth, scale, DailyLineHeight) + MenuStyle.TextInset;
             Place(head, 0, y);
             pages.dailyHeadHeight = y;
         };
@@ -196,23 +195,29 @@ public static partial class GameBuilder
         pages.layFigures = LayFigures;
         return root;
 
-        static UiRect HeadBand(float top, float height) => SceneKit.TopLeft(MenuStyle.FaceInset, top, FullCardListWidth - 2 * MenuStyle.FaceInset, height);
+        static UiRect HeadBand(float top, float height) => SceneKit.TopLeft(MenuStyle.FaceInset, top, HeadTextWidth, height);
+    }
 
-        static float StackText(UiText text, float y, float scale)
-        {
-            var lines = text.Font == null ? DailyLineHeight - MenuStyle.TextInset
-                : TextLayout.Measure(text.Font, text.Text.Length == 0 ? " " : text.Text, text.FontSize * scale, FullCardListWidth - 2 * MenuStyle.FaceInset, text.Wrap).Height;
-            var height = MathF.Ceiling(lines) + MenuStyle.TextInset;
-            Place(text.Owner, y, height);
-            return y + height;
-        }
+    private const float HeadTextWidth = FullCardListWidth - 2 * MenuStyle.FaceInset;
 
-        static void Place(SceneObject o, float top, float height)
-        {
-            var rect = o.Rect!;
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -top);
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        }
+    /// <summary>The size a filled text takes at <paramref name="scale"/> in <paramref name="width"/> (an empty one a line's); none while no font is loaded.</summary>
+    private static (float Width, float Height)? FilledSize(UiText text, float width, float scale) =>
+        text.Font == null ? null : TextLayout.Measure(text.Font, text.Text.Length == 0 ? " " : text.Text, text.FontSize * scale, width, text.Wrap);
+
+    /// <summary>Puts a filled text's box at <paramref name="top"/>, as tall as its lines need (<paramref name="fallback"/> with no font); returns the top of what follows.</summary>
+    private static float StackText(UiText text, float top, float width, float scale, float fallback)
+    {
+        var height = FilledSize(text, width, scale) is { } size ? MathF.Ceiling(size.Height) + MenuStyle.TextInset : fallback;
+        Place(text.Owner, top, height);
+        return top + height;
+    }
+
+    /// <summary>Moves a box in a list to <paramref name="top"/> and gives it <paramref name="height"/>, keeping its width.</summary>
+    private static void Place(SceneObject o, float top, float height)
+    {
+        var rect = o.Rect!;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -top);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
     }
 
     private const float FigureValueWidth = 300;
@@ -281,7 +286,7 @@ public static partial class GameBuilder
     {
         (float W, float H) Size(UiText t)
         {
-            var (w, h) = t.Font == null ? (0, t.FontSize * scale) : TextLayout.Measure(t.Font, t.Text.Length == 0 ? " " : t.Text, t.FontSize * scale, BoardTextWidth, t.Wrap);
+            var (w, h) = FilledSize(t, BoardTextWidth, scale) ?? (0, t.FontSize * scale);
             return (w, MathF.Ceiling(h));
         }
         var y = drop + MenuStyle.TextInset;
