@@ -120,36 +120,14 @@ public sealed class RecordsPages : Component
         dailyHead.SetActive(daily);
         if (daily) FillDailyHead();
         var top = daily ? dailyHeadHeight + rowGap : 0;
-        var shown = 0;
-        if (daily)
+        var entries = daily ? DailyEntries() : ModeEntries();
+        for (var i = 0; i < rows.Count; i++)
         {
-            var days = Boards.BestDays(records.Records.daily);
-            for (var i = 0; i < rows.Count; i++)
-            {
-                var on = i < days.Count;
-                rows[i].Root.SetActive(on);
-                if (!on) continue;
-                Fill(rows[i], i + 1, RecordsText.Number(days[i].score), days[i].date, 100);
-                shown++;
-            }
+            var on = i < entries.Count;
+            rows[i].Root.SetActive(on);
+            if (on) Fill(rows[i], i + 1, entries[i].Score, entries[i].Date, entries[i].SpeedPercent);
         }
-        else
-        {
-            var mode = Open switch { RecordsTab.Story => GameMode.adventure, RecordsTab.Time => GameMode.time, _ => GameMode.survival };
-            var board = records.Records.Board(mode);
-            for (var i = 0; i < rows.Count; i++)
-            {
-                var on = i < board.Count;
-                rows[i].Root.SetActive(on);
-                if (!on) continue;
-                var e = board[i];
-                var score = mode == GameMode.adventure
-                    ? RecordsText.Format(Expression.LevelNumber, RecordsText.Number(e.level)) + " · " + RecordsText.Number(e.score)
-                    : RecordsText.Number(e.score);
-                Fill(rows[i], i + 1, score, e.date, e.speedPercent);
-                shown++;
-            }
-        }
+        var shown = entries.Count;
         layRows?.Invoke(Scene.Ui.TextScale);
         var y = top;
         for (var i = 0; i < rows.Count; i++)
@@ -163,6 +141,18 @@ public sealed class RecordsPages : Component
         emptyRect.AnchoredPosition = new System.Numerics.Vector2(emptyRect.AnchoredPosition.X, -top);
         var height = shown == 0 ? top + 2 * (rowHeight + rowGap) : y;
         boardContent.Rect!.SizeDelta = new System.Numerics.Vector2(boardContent.Rect.SizeDelta.X, height);
+    }
+
+    // What each row of the open board shows: the score as it reads, the date and the speed it was played at.
+    private List<(string Score, string Date, int SpeedPercent)> DailyEntries() =>
+        Boards.BestDays(records.Records.daily).Take(rows.Count).Select(d => (RecordsText.Number(d.score), d.date, 100)).ToList();
+
+    private List<(string Score, string Date, int SpeedPercent)> ModeEntries()
+    {
+        var mode = Open switch { RecordsTab.Story => GameMode.adventure, RecordsTab.Time => GameMode.time, _ => GameMode.survival };
+        return records.Records.Board(mode).Take(rows.Count).Select(e => (mode == GameMode.adventure
+            ? RecordsText.Format(Expression.LevelNumber, RecordsText.Number(e.level)) + " · " + RecordsText.Number(e.score)
+            : RecordsText.Number(e.score), e.date, e.speedPercent)).ToList();
     }
 
     private void Fill(BoardRow row, int place, string score, string date, int speedPercent)
