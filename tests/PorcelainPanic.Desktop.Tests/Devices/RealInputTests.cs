@@ -193,12 +193,8 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
         walk.WaitFor("run", twin.Widget(Paths.Play.Pause));
         KeyWalk.Keys(twin.Press("p"));
         walk.WaitFor("paused", twin.Widget(Paths.Pause.Continue));
-        KeyWalk.Keys(twin.To(Paths.Pause.Menu));
-        KeyWalk.Keys(twin.Press("Return"));
-        walk.WaitFor("menu-again", twin.Widget(Paths.MainMenu.Story));
-        KeyWalk.Keys(twin.To(Paths.MainMenu.Shop));
-        KeyWalk.Keys(twin.Press("Return"));
-        walk.WaitFor("shop", twin.Widget(Paths.Shop.TabSkins));
+        walk.Choose(twin, Paths.Pause.Menu, "menu-again", Paths.MainMenu.Story);
+        walk.Choose(twin, Paths.MainMenu.Shop, "shop", Paths.Shop.TabSkins);
         KeyWalk.Keys(twin.Press("Escape"));
         walk.WaitFor("menu-from-shop", twin.Widget(Paths.MainMenu.Story));
     }
@@ -258,6 +254,14 @@ public sealed partial class RealInputTests(ITestOutputHelper output)
         public Png Shot(string name) => window.Shot(Path.Combine(shots, $"{++_step:00}-{prefix}-{name}.png"));
 
         public Png WaitFor(string name, Widget w) => GameWindow.WaitFor(() => Shot(name), png => Probe(png, w), StepTimeout);
+
+        /// <summary>Takes the focus to a button, presses Return on it and waits for a widget of the screen it opens.</summary>
+        public Png Choose(KeyboardTwin twin, string button, string name, string opens)
+        {
+            Keys(twin.To(button));
+            Keys(twin.Press("Return"));
+            return WaitFor(name, twin.Widget(opens));
+        }
 
         public static void Keys(IEnumerable<string> keys)
         {

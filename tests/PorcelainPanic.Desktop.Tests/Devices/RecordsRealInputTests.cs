@@ -39,9 +39,7 @@ public sealed partial class RealInputTests
             walk.WaitFor("comic", twin.Widget(Paths.Comix.Continue));
             KeyWalk.Keys(twin.Press("Escape"));
             walk.WaitFor("menu", twin.Widget(Paths.MainMenu.Story));
-            KeyWalk.Keys(twin.To(Paths.MainMenu.Survival));
-            KeyWalk.Keys(twin.Press("Return"));
-            walk.WaitFor("run", twin.Widget(Paths.Play.Pause));
+            walk.Choose(twin, Paths.MainMenu.Survival, "run", Paths.Play.Pause);
 
             // The toilet goes to meet what is coming down lowest: a held pointer steers it, and the bombs end the run.
             var toiletRow = twin.ToiletRow();
@@ -69,17 +67,11 @@ public sealed partial class RealInputTests
             Assert.True(InkIn(card, place) > 40, "the game-over card says nothing of the board");
 
             twin.EndRun();
-            KeyWalk.Keys(twin.To(Paths.Fail.Menu));
-            KeyWalk.Keys(twin.Press("Return"));
-            walk.WaitFor("menu-after-run", twin.Widget(Paths.MainMenu.Story));
-            KeyWalk.Keys(twin.To(Paths.MainMenu.Boards));
-            KeyWalk.Keys(twin.Press("Return"));
-            walk.WaitFor("boards", twin.Widget(Paths.Boards.Survival));
+            walk.Choose(twin, Paths.Fail.Menu, "menu-after-run", Paths.MainMenu.Story);
+            walk.Choose(twin, Paths.MainMenu.Boards, "boards", Paths.Boards.Survival);
             KeyWalk.Keys(twin.Press("Escape"));
             walk.WaitFor("menu-from-boards", twin.Widget(Paths.MainMenu.Story));
-            KeyWalk.Keys(twin.To(Paths.MainMenu.Achievements));
-            KeyWalk.Keys(twin.Press("Return"));
-            walk.WaitFor("achievements", twin.Widget(Paths.Achievements.Close));
+            walk.Choose(twin, Paths.MainMenu.Achievements, "achievements", Paths.Achievements.Close);
             KeyWalk.Keys(twin.Press("Escape"));
             walk.WaitFor("menu-from-achievements", twin.Widget(Paths.MainMenu.Story));
         }
