@@ -204,12 +204,12 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(Data);
         var save = Path.Combine(Data, "save23");
         File.WriteAllText(save, SaveCodec.Encode(SaveCodec.ToJson(new Datas { coins = 700, soundOn = true, isFirstPlay = false, selectLang = LanguageId.English })));
-        using var server = OwnDisplay.Start();
+        using var server = PrivateXServer.Start();
         var shot = Path.Combine(_dir, "shot.png");
         // The sound is switched off in the settings, which are left open: only closing them would save.
         using var game = new RunningGame(
             ["--data-dir", Data, "--click", Paths.Comix.Skip, "--click", Paths.MainMenu.Settings, "--click", Paths.Config.Sound, "--screenshot-at", "90", shot],
-            new Dictionary<string, string?> { ["DISPLAY"] = server.Name });
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
         var until = DateTime.UtcNow + Limit;
         while (!File.Exists(shot) && DateTime.UtcNow < until) Thread.Sleep(100);
         Assert.True(File.Exists(shot), "the game did not reach its 90th frame:\n" + game.Said);
@@ -222,56 +222,6 @@ public sealed class StallAndLossTests(ITestOutputHelper output) : IDisposable
         var saved = SaveCodec.Decode(File.ReadAllText(save));
         Assert.False(saved.soundOn);
         Assert.Equal(700, saved.coins);
-    }
-
-    /// <summary>An X server of this test's own, which it may kill.</summary>
-    private sealed class OwnDisplay : IDisposable
-    {
-        private readonly Process _server;
-        public string Name { get; }
-
-        private OwnDisplay(Process server, string name) => (_server, Name) = (server, name);
-
-        public static OwnDisplay Start()
-        {
-            for (var attempt = 0; attempt < 10; attempt++)
-            {
-                var n = 4600 + Random.Shared.Next(3000);
-                var socket = $"/tmp/.X11-unix/X{n}";
-                if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock")) continue;
-                var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-                server.ErrorDataReceived += (_, _) => { };
-                server.OutputDataReceived += (_, _) => { };
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                for (var i = 0; i < 100 && !server.HasExited && !File.Exists(socket); i++) Thread.Sleep(50);
-                if (!server.HasExited && File.Exists(socket)) return new OwnDisplay(server, ":" + n);
-                server.Dispose();
-            }
-            throw new InvalidOperationException("no X server could be started");
-        }
-
-        /// <summary>Dead at once, as a crashed server is: no goodbye to its clients.</summary>
-        public void Kill()
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            try { if (!_server.HasExited) Kill(); } catch (InvalidOperationException) { }
-            var n = Name[1..];
-            // A killed server leaves its socket and lock file behind.
-            foreach (var f in new[] { $"/tmp/.X11-unix/X{n}", $"/tmp/.X{n}-lock" })
-                try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            _server.Dispose();
-        }
     }
 
     [DisplayFact]

@@ -29,10 +29,20 @@ public sealed class PrivateXServer : IDisposable
         return new PrivateXServer(x, ":" + number.Result);
     }
 
+    /// <summary>Dead at once, as a crashed server is: no goodbye to its clients.</summary>
+    public void Kill()
+    {
+        _x.Kill();
+        _x.WaitForExit();
+    }
+
     public void Dispose()
     {
-        if (!_x.HasExited) _x.Kill();
-        _x.WaitForExit();
+        try { if (!_x.HasExited) Kill(); } catch (InvalidOperationException) { }
+        var n = Display[1..];
+        // A killed server leaves its socket and lock file behind.
+        foreach (var f in new[] { $"/tmp/.X11-unix/X{n}", $"/tmp/.X{n}-lock" })
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         _x.Dispose();
     }
 }
